@@ -1,0 +1,487 @@
+namespace ChainSiege.Platform.Entities;
+
+/// <summary>
+/// The entities that carry every included component type and none of the excluded ones. A query keeps its
+/// list of matching archetypes up to date as the world grows, so build it once and keep it in a field.
+/// </summary>
+/// <remarks>
+/// While a ForEach (or a chunk loop) runs, values may be written through the refs but structural changes
+/// (create, destroy, add, remove) throw: record them in a command buffer, which plays them back later.
+/// </remarks>
+public sealed class EntityQuery
+{
+    private readonly World world;
+    private readonly int[] all;
+    private readonly int[] none;
+    private Archetype[] matched = new Archetype[4];
+    private int matchedCount;
+
+    internal EntityQuery(World world, int[] all, int[] none)
+    {
+        this.world = world;
+        this.all = all;
+        this.none = none;
+    }
+
+    public World World => world;
+
+    /// <summary>Number of matching entities now.</summary>
+    public int Count
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < matchedCount; i++)
+            {
+                count += matched[i].Count;
+            }
+
+            return count;
+        }
+    }
+
+    public bool IsEmpty
+    {
+        get
+        {
+            for (int i = 0; i < matchedCount; i++)
+            {
+                if (matched[i].Count > 0)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    public bool Matches(Entity entity) =>
+        world.TryLocate(entity, out var archetype, out _) && MatchesArchetype(archetype);
+
+    /// <summary>The first matching entity in storage order, or <see cref="Entity.Null"/>.</summary>
+    public Entity First()
+    {
+        for (int i = 0; i < matchedCount; i++)
+        {
+            if (matched[i].Count > 0)
+            {
+                return matched[i].Entities[0];
+            }
+        }
+
+        return Entity.Null;
+    }
+
+    /// <summary>The first matching entity and its component, when there is one.</summary>
+    public bool TryGetFirst<T>(out Entity entity, out T value) where T : unmanaged
+    {
+        int typeId = RequireIncluded<T>();
+        for (int i = 0; i < matchedCount; i++)
+        {
+            var archetype = matched[i];
+            if (archetype.Count > 0)
+            {
+                entity = archetype.Entities[0];
+                value = archetype.GetColumn<T>(typeId).Data[0];
+                return true;
+            }
+        }
+
+        entity = Entity.Null;
+        value = default;
+        return false;
+    }
+
+    /// <summary>Appends the matching entities to a list the caller reuses.</summary>
+    public void CopyEntitiesTo(List<Entity> results)
+    {
+        for (int i = 0; i < matchedCount; i++)
+        {
+            var archetype = matched[i];
+            for (int row = 0; row < archetype.Count; row++)
+            {
+                results.Add(archetype.Entities[row]);
+            }
+        }
+    }
+
+    /// <summary>Walks the matching storage one archetype at a time (spans of components).</summary>
+    public ChunkEnumerator GetChunks()
+    {
+        world.BeginIteration();
+        return new ChunkEnumerator(this);
+    }
+
+    public void ForEach(EntityAction action)
+    {
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                var entities = archetype.Entities;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    action(entities[row]);
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEach<T1>(EntityAction<T1> action) where T1 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                var entities = archetype.Entities;
+                var c1 = archetype.GetColumn<T1>(id1).Data;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    action(entities[row], ref c1[row]);
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEach<T1, T2>(EntityAction<T1, T2> action) where T1 : unmanaged where T2 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        int id2 = RequireIncluded<T2>();
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                var entities = archetype.Entities;
+                var c1 = archetype.GetColumn<T1>(id1).Data;
+                var c2 = archetype.GetColumn<T2>(id2).Data;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    action(entities[row], ref c1[row], ref c2[row]);
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEach<T1, T2, T3>(EntityAction<T1, T2, T3> action)
+        where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        int id2 = RequireIncluded<T2>();
+        int id3 = RequireIncluded<T3>();
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                var entities = archetype.Entities;
+                var c1 = archetype.GetColumn<T1>(id1).Data;
+                var c2 = archetype.GetColumn<T2>(id2).Data;
+                var c3 = archetype.GetColumn<T3>(id3).Data;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    action(entities[row], ref c1[row], ref c2[row], ref c3[row]);
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEach<TVisitor, T1>(ref TVisitor visitor)
+        where TVisitor : struct, IEntityVisitor<T1> where T1 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                var entities = archetype.Entities;
+                var c1 = archetype.GetColumn<T1>(id1).Data;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    visitor.Visit(entities[row], ref c1[row]);
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEach<TVisitor, T1, T2>(ref TVisitor visitor)
+        where TVisitor : struct, IEntityVisitor<T1, T2> where T1 : unmanaged where T2 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        int id2 = RequireIncluded<T2>();
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                int count = archetype.Count;
+                var entities = archetype.Entities.AsSpan(0, count);
+                var c1 = archetype.GetColumn<T1>(id1).Data.AsSpan(0, count);
+                var c2 = archetype.GetColumn<T2>(id2).Data.AsSpan(0, count);
+                for (int row = 0; row < entities.Length; row++)
+                {
+                    visitor.Visit(entities[row], ref c1[row], ref c2[row]);
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEach<TVisitor, T1, T2, T3>(ref TVisitor visitor)
+        where TVisitor : struct, IEntityVisitor<T1, T2, T3>
+        where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        int id2 = RequireIncluded<T2>();
+        int id3 = RequireIncluded<T3>();
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                var entities = archetype.Entities;
+                var c1 = archetype.GetColumn<T1>(id1).Data;
+                var c2 = archetype.GetColumn<T2>(id2).Data;
+                var c3 = archetype.GetColumn<T3>(id3).Data;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    visitor.Visit(entities[row], ref c1[row], ref c2[row], ref c3[row]);
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    /// <summary>
+    /// Visits the matching entities that have a linked object of type <typeparamref name="TObject"/>
+    /// (for instance the scene object of a board tile); others are passed over.
+    /// </summary>
+    public void ForEachLinked<TObject>(LinkedEntityAction<TObject> action) where TObject : class
+    {
+        int linkedId = world.LinkedTagId;
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                if (!archetype.Has(linkedId))
+                {
+                    continue;
+                }
+
+                var entities = archetype.Entities;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    if (world.LinkedObjectAt(entities[row].Index) is TObject linked)
+                    {
+                        action(entities[row], linked);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEachLinked<TObject, T1>(LinkedEntityAction<TObject, T1> action)
+        where TObject : class where T1 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        int linkedId = world.LinkedTagId;
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                if (!archetype.Has(linkedId))
+                {
+                    continue;
+                }
+
+                var entities = archetype.Entities;
+                var c1 = archetype.GetColumn<T1>(id1).Data;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    if (world.LinkedObjectAt(entities[row].Index) is TObject linked)
+                    {
+                        action(entities[row], linked, ref c1[row]);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    public void ForEachLinked<TObject, T1, T2>(LinkedEntityAction<TObject, T1, T2> action)
+        where TObject : class where T1 : unmanaged where T2 : unmanaged
+    {
+        int id1 = RequireIncluded<T1>();
+        int id2 = RequireIncluded<T2>();
+        int linkedId = world.LinkedTagId;
+        world.BeginIteration();
+        try
+        {
+            for (int a = 0; a < matchedCount; a++)
+            {
+                var archetype = matched[a];
+                if (!archetype.Has(linkedId))
+                {
+                    continue;
+                }
+
+                var entities = archetype.Entities;
+                var c1 = archetype.GetColumn<T1>(id1).Data;
+                var c2 = archetype.GetColumn<T2>(id2).Data;
+                for (int row = 0; row < archetype.Count; row++)
+                {
+                    if (world.LinkedObjectAt(entities[row].Index) is TObject linked)
+                    {
+                        action(entities[row], linked, ref c1[row], ref c2[row]);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            world.EndIteration();
+        }
+    }
+
+    internal void Consider(Archetype archetype)
+    {
+        if (!MatchesArchetype(archetype))
+        {
+            return;
+        }
+
+        if (matchedCount == matched.Length)
+        {
+            Array.Resize(ref matched, matched.Length * 2);
+        }
+
+        matched[matchedCount++] = archetype;
+    }
+
+    internal int MatchedArchetypeCount => matchedCount;
+
+    internal Archetype MatchedArchetype(int i) => matched[i];
+
+    private bool MatchesArchetype(Archetype archetype)
+    {
+        foreach (int id in all)
+        {
+            if (!archetype.Has(id))
+            {
+                return false;
+            }
+        }
+
+        foreach (int id in none)
+        {
+            if (archetype.Has(id))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private int RequireIncluded<T>() where T : unmanaged
+    {
+        int id = world.Registry.GetId<T>();
+        if (Array.BinarySearch(all, id) < 0)
+        {
+            throw new InvalidOperationException(
+                $"{typeof(T).Name} is not among the components this query includes; add it with With<{typeof(T).Name}>().");
+        }
+
+        return id;
+    }
+
+    /// <summary>Chunk loop over a query; dispose it (foreach does) to end the iteration.</summary>
+    public struct ChunkEnumerator : IDisposable
+    {
+        private readonly EntityQuery query;
+        private int index;
+        private bool disposed;
+
+        internal ChunkEnumerator(EntityQuery query)
+        {
+            this.query = query;
+            index = -1;
+            disposed = false;
+        }
+
+        public readonly EntityChunk Current => new(query.world, query.matched[index]);
+
+        public readonly ChunkEnumerator GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (++index < query.matchedCount)
+            {
+                if (query.matched[index].Count > 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        public void Dispose()
+        {
+            if (!disposed)
+            {
+                disposed = true;
+                query.world.EndIteration();
+            }
+        }
+    }
+}

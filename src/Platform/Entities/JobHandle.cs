@@ -1,0 +1,17 @@
+namespace ChainSiege.Platform.Entities;
+
+/// <summary>A scheduled job. <see cref="Complete"/> waits for it and rethrows whatever it threw.</summary>
+public readonly struct JobHandle
+{
+    private readonly JobWork? work;
+
+    internal JobHandle(JobWork work)
+    {
+        this.work = work;
+    }
+
+    /// <summary>True once the job has finished (a default handle has nothing to wait for).</summary>
+    public bool IsCompleted => work == null || work.IsFinished;
+
+    public void Complete() => work?.Wait();
+}
