@@ -29,6 +29,7 @@ public sealed class World : IDisposable
     private int freeCount;
     private int iterationDepth;
     private int linkedTagId = -1;
+    private readonly List<Entity> destroyAfterIteration = new();
 
     public World(string name = "Default")
     {
@@ -274,7 +275,34 @@ public sealed class World : IDisposable
 
     internal void BeginIteration() => iterationDepth++;
 
-    internal void EndIteration() => iterationDepth--;
+    internal void EndIteration()
+    {
+        if (--iterationDepth == 0 && destroyAfterIteration.Count > 0)
+        {
+            for (int i = 0; i < destroyAfterIteration.Count; i++)
+            {
+                DestroyEntity(destroyAfterIteration[i]);
+            }
+
+            destroyAfterIteration.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Destroys an entity now, or, when a query is being iterated, as soon as the iteration ends. Used where
+    /// destruction follows from something else (a linked object being deactivated inside a ForEach).
+    /// </summary>
+    public void DestroyEntityWhenSafe(Entity entity)
+    {
+        if (iterationDepth == 0)
+        {
+            DestroyEntity(entity);
+        }
+        else if (Exists(entity))
+        {
+            destroyAfterIteration.Add(entity);
+        }
+    }
 
     // ---- systems --------------------------------------------------------------------------------------
 

@@ -1,4 +1,5 @@
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Input;
 using ChainSiege.Platform.Physics;
 using ChainSiege.Platform.Rendering;
@@ -28,6 +29,8 @@ public sealed class Engine : IDisposable
         Physics3D = new Physics3D(this);
         Tweens = new TweenRunner(this);
         Loop = new GameLoop(this);
+        World = new World();
+        EntityPhases = new EngineWorldPhases(this);
         backend.Attach(this);
     }
 
@@ -61,6 +64,8 @@ public sealed class Engine : IDisposable
     public Resources Resources { get; }
     public Prefs Prefs { get; }
     public EngineLog Log { get; }
+    /// <summary>The default entity world, made at start-up; it outlives scene changes.</summary>
+    public World World { get; }
     /// <summary>The entity world's phases, run at frame step 4 once something sets them.</summary>
     public IEntityPhases? EntityPhases { get; set; }
 
@@ -87,5 +92,6 @@ public sealed class Engine : IDisposable
         try { Prefs.Save(); }
         catch (IOException e) { Log.Error($"prefs: could not save {Prefs.FilePath}: {e.Message}"); }
         Backend.Dispose();
+        World.Dispose();
     }
 }
