@@ -1,0 +1,128 @@
+using System.Numerics;
+using ChainSiege.Platform.Entities;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Tests.Entities;
+
+public class EntityLinkTests
+{
+    [Theory]
+    // Steps applied to a linked tile; after each, whether it should have an entity.
+    [InlineData("deactivate", false)]
+    [InlineData("deactivate,activate", true)]
+    [InlineData("deactivate parent", false)]
+    [InlineData("deactivate parent,activate parent", true)]
+    [InlineData("disable link", false)]
+    [InlineData("destroy", false)]
+    public void AnActiveObjectHasAnEntityAndLosesItWhenDeactivated(string steps, bool expectEntity)
+    {
+        using var engine = Engine.CreateHeadless();
+        var world = engine.World;
+        var parent = new SceneObject(engine, "board");
+        var tile = new SceneObject(engine, "tile", parent);
+        tile.Transform.Position = new Vector3(1, 2, 3);
+        var link = tile.AddBehaviour<EntityLink>();
+        var first = link.Entity;
+        Assert.True(world.Exists(first));
+
+        foreach (var step in steps.Split(','))
+        {
+            switch (step)
+            {
+                case "deactivate": tile.SetActive(false); break;
+                case "activate": tile.SetActive(true); break;
+                case "deactivate parent": parent.SetActive(false); break;
+                case "activate parent": parent.SetActive(true); break;
+                case "disable link": link.Enabled = false; break;
+                case "destroy": engine.Objects.Destroy(tile); engine.Step(); break;
+            }
+        }
+
+        // Every case deactivates at least once, so the first entity is gone even if a new one was made.
+        Assert.False(world.Exists(first));
+        Assert.Equal(expectEntity, link.HasEntity);
+        Assert.Equal(expectEntity ? 1 : 0, world.EntityCount);
+        if (expectEntity)
+        {
+            Assert.NotEqual(first, link.Entity);
+            Assert.Same(tile, world.GetLinkedObject<SceneObject>(link.Entity));
+            Assert.Same(link, EntityLink.Of(world, link.Entity));
+            Assert.Equal(new Vector3(1, 2, 3), world.GetComponent<WorldPosition>(link.Entity).Value);
+            Assert.Equal(tile.Transform.LocalToWorldMatrix, world.GetComponent<LocalToWorld>(link.Entity).Value);
+        }
+        else
+        {
+            Assert.Equal(Entity.Null, link.Entity);
+        }
+    }
+
+    [Fact]
+    public void ALinkedObjectThatMovesIsCopiedButOneAtRestKeepsWhatSystemsWrote()
+    {
+        using var engine = Engine.CreateHeadless();
+        var world = engine.World;
+        var moving = new SceneObject(engine, "moving").AddBehaviour<EntityLink>();
+        var resting = new SceneObject(engine, "resting").AddBehaviour<EntityLink>();
+        engine.Step();
+
+        moving.Transform.Position = new Vector3(4, 5, 0);
+        world.SetComponent(resting.Entity, new WorldPosition(0, -3, 0));
+        engine.Step();
+
+        Assert.Equal(new Vector3(4, 5, 0), world.GetComponent<WorldPosition>(moving.Entity).Value);
+        Assert.Equal(new Vector3(4, 5, 0), world.GetComponent<LocalToWorld>(moving.Entity).Position);
+        Assert.Equal(new Vector3(0, -3, 0), world.GetComponent<WorldPosition>(resting.Entity).Value);
+    }
+
+    [Fact]
+    public void SystemsOfTheDefaultWorldRunEachFrameAndReachTheObjectsOfTheirEntities()
+    {
+        using var engine = Engine.CreateHeadless();
+        var names = new List<string>();
+        var system = engine.World.AddSystem(new ReturnFallenToPool { Names = names });
+        var tiles = new List<SceneObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var tile = new SceneObject(engine, $"tile{i}");
+            var link = tile.AddBehaviour<EntityLink>();
+            if (i != 1) engine.World.AddComponent<Falling>(link.Entity);
+            tiles.Add(tile);
+        }
+
+        engine.Step();
+
+        // Deactivating inside the walk takes the entities away once the walk is over.
+        Assert.Equal(new[] { "tile0", "tile2" }, names.Order());
+        Assert.Equal(new[] { false, true, false }, tiles.Select(t => t.ActiveSelf));
+        Assert.Equal(1, engine.World.EntityCount);
+        Assert.Equal(engine.Time.DeltaTime, system.LastDeltaTime);
+    }
+
+    [UpdateInPhase(SystemPhase.Presentation)]
+    private sealed class ReturnFallenToPool : SystemBase
+    {
+        private EntityQuery fallen = null!;
+        private LinkedEntityAction<SceneObject, Falling> deactivate = null!;
+
+        public List<string> Names { get; init; } = new();
+
+        public float LastDeltaTime { get; private set; }
+
+        protected override void OnCreate()
+        {
+            fallen = GetEntityQuery<Falling>();
+            deactivate = (Entity _, SceneObject tile, ref Falling _) =>
+            {
+                Names.Add(tile.Name);
+                tile.SetActive(false);
+            };
+        }
+
+        protected override void OnUpdate()
+        {
+            LastDeltaTime = DeltaTime;
+            fallen.ForEachLinked(deactivate);
+        }
+    }
+}
