@@ -103,7 +103,7 @@ public sealed class EntityCommandBuffer
                     continue;
                 }
 
-                Entity target = command.Target.IsDeferred ? created[-command.Target.Index - 1] : command.Target;
+                Entity target = command.Target.IsDeferred ? Resolve(command.Target) : command.Target;
                 if (!world.Exists(target))
                 {
                     continue;
@@ -140,6 +140,18 @@ public sealed class EntityCommandBuffer
         dataLength = 0;
         Array.Clear(created, 0, createdCount);
         createdCount = 0;
+    }
+
+    private Entity Resolve(Entity placeholder)
+    {
+        int slot = -placeholder.Index - 1;
+        if (slot >= createdCount)
+        {
+            throw new InvalidOperationException(
+                $"{placeholder} is a placeholder this buffer did not make; placeholders only mean something in their own buffer.");
+        }
+
+        return created[slot];
     }
 
     private Entity RecordCreate(int archetypeId)

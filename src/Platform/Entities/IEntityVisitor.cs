@@ -1,6 +1,6 @@
 namespace ChainSiege.Platform.Entities;
 
-// Struct callbacks: the query loop is specialised for the visitor type, so the call inlines and nothing is
+// Struct callbacks: the query loop is compiled for each visitor type, so the call inlines and nothing is
 // allocated or dispatched through a delegate. The visitor is passed by ref so it can accumulate results.
 
 public interface IEntityVisitor<T1> where T1 : unmanaged
