@@ -52,6 +52,15 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
     public void Draw(byte* utf8Zero, Vector2 topLeft, float size, Color color) =>
         RL.DrawTextEx(Font, (sbyte*)utf8Zero, topLeft, size, Spacing(size), color);
 
+    /// <summary>Draws characters (e.g. a formatted number buffer) without making a string.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
+        Span<byte> bytes = stackalloc byte[text.Length * 3 + 1];
+        var n = Encoding.UTF8.GetBytes(text, bytes);
+        bytes[n] = 0;
+        fixed (byte* p = bytes) Draw(p, topLeft, size, color);
+    }
+
     /// <summary>UTF-8 with a terminating zero into <paramref name="buffer"/>; returns the bytes used.</summary>
     public static int Encode(string text, Span<byte> buffer)
     {

@@ -14,5 +14,7 @@ public static class SceneCatalog
     {
         // A scene with nothing in it: smoke runs of the host and its command line.
         engine.Scenes.Register(Empty, static _ => { });
+        // Exercises the window, renderer, UI and audio until the game's own scenes exist.
+        DemoScene.Register(engine);
     }
 }
