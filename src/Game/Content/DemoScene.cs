@@ -29,6 +29,7 @@ public static class DemoScene
         BuildBattle(engine, art, sprites / 3, particles);
         BuildBoard(engine, art, sprites - sprites / 3);
         BuildUi(engine, art);
+        new SceneObject(engine, "Jingle").AddBehaviour<DemoJingle>();
     }
 
     private static void BuildBattle(Engine engine, DemoArt art, int soldiers, int particles)
