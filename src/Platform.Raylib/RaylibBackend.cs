@@ -36,6 +36,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private Engine? engine;
     private Letterbox box;
     private long lastFrameTicks;
+    private long allocatedAtWarm = -1;
     private long frameStartTicks;
     private bool userMuted;
     private bool overlay;
@@ -135,16 +136,23 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     public void Render(Engine engine)
     {
+        // steady-state allocation check: from frame 120 on (textures baked, pools grown)
+        if (engine.Time.FrameCount == 120) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         var renderStart = clock.ElapsedTicks;
         var frame = builder.Build(engine);
+        var built = clock.ElapsedTicks;
         RL.BeginDrawing();
         renderer!.Draw(frame, box);
+        var queued = clock.ElapsedTicks;
         if (overlay) DrawOverlay();
         if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
             WriteScreenshot(engine, options.ScreenshotPath);
+        Rlgl.DrawRenderBatchActive();
+        var submitted = clock.ElapsedTicks;
         RL.EndDrawing();
         var end = clock.ElapsedTicks;
-        Stats.Record(Ms(renderStart - frameStartTicks), Ms(end - renderStart), Ms(end - frameStartTicks));
+        Stats.RecordParts(Ms(built - renderStart), Ms(queued - built));
+        Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }
 
     private void WriteScreenshot(Engine engine, string path)
@@ -169,6 +177,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         Stats.UpdateMs.TryFormat(text[n..], out var w, "0.00"); n += w;
         Append(text, ref n, " ms  render ");
         Stats.RenderMs.TryFormat(text[n..], out w, "0.00"); n += w;
+        Append(text, ref n, " ms  gpu ");
+        Stats.PresentMs.TryFormat(text[n..], out w, "0.00"); n += w;
         Append(text, ref n, " ms  ");
         Stats.Fps.TryFormat(text[n..], out w, "0"); n += w;
         Append(text, ref n, " fps");
@@ -208,12 +218,23 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         engine?.Screen.SetSize(box.Width, box.Height);
     }
 
+    private void ReportFigures()
+    {
+        var e = engine!;
+        var frames = e.Time.FrameCount - 120;
+        var perFrame = allocatedAtWarm >= 0 && frames > 0
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
+            : "";
+        e.Log.Info($"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
+    }
+
     private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;
 
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        ReportFigures();
         rawButtons?.Dispose();
         renderer?.Dispose();
         font?.Dispose();

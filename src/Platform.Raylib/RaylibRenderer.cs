@@ -13,6 +13,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int Quads = 0x0007;
     private const int MaxTextBytes = 1024;
+    private uint currentTexture = uint.MaxValue;
 
     public RaylibRenderer(RaylibFont font)
     {
@@ -37,8 +38,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             foreach (ref readonly var c in pass.Commands)
             {
                 if (c.Kind == DrawKind.Quad) DrawQuad(in c, box);
-                else DrawText(in c, box);
+                else
+                {
+                    EndQuads();
+                    DrawText(in c, box);
+                }
             }
+            EndQuads();
             RL.EndScissorMode();
         }
     }
@@ -49,16 +55,28 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var color = ToColor(c.Color);
         // texture rows run from the top; our uv from the bottom
         float u0 = c.UvMin.X, u1 = c.UvMax.X, v0 = 1f - c.UvMin.Y, v1 = 1f - c.UvMax.Y;
+        // one Begin per run of quads sharing a texture: far fewer native calls and batch entries
+        if (texture != currentTexture)
+        {
+            EndQuads();
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(Quads);
+            currentTexture = texture;
+        }
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(c.P3, u0, v1, box);
         Vertex(c.P0, u0, v0, box);
         Vertex(c.P1, u1, v0, box);
         Vertex(c.P2, u1, v1, box);
+    }
+
+    private void EndQuads()
+    {
+        if (currentTexture == uint.MaxValue) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
+        currentTexture = uint.MaxValue;
     }
 
     private static void Vertex(Vector2 p, float u, float v, Letterbox box)

@@ -4,6 +4,8 @@ namespace ChainSiege.Platform.Rendering;
 public sealed class RenderPass
 {
     private DrawCommand[] commands = new DrawCommand[256];
+    private DrawCommand[] scratch = [];
+    private SortEntry[] order = [];
 
     public ScreenRect Viewport { get; set; }
     public bool ClearsColor { get; set; }
@@ -23,19 +25,26 @@ public sealed class RenderPass
     /// <summary>Stable order by <see cref="DrawCommand.SortKey"/>; equal keys keep the order they were added.</summary>
     public void Sort()
     {
-        // insertion sort: stable, allocation-free, and near-linear since most items arrive in order
-        var span = commands.AsSpan(0, Count);
-        for (var i = 1; i < span.Length; i++)
+        if (Count < 2) return;
+        if (order.Length < Count) order = new SortEntry[commands.Length];
+        var entries = order.AsSpan(0, Count);
+        var sorted = true;
+        for (var i = 0; i < entries.Length; i++)
         {
-            var item = span[i];
-            var j = i - 1;
-            while (j >= 0 && span[j].SortKey > item.SortKey)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = item;
+            entries[i] = new SortEntry(commands[i].SortKey, i);
+            if (i > 0 && commands[i - 1].SortKey > commands[i].SortKey) sorted = false;
         }
+        if (sorted) return;
+        entries.Sort();
+        if (scratch.Length < commands.Length) scratch = new DrawCommand[commands.Length];
+        for (var i = 0; i < entries.Length; i++) scratch[i] = commands[entries[i].Index];
+        (commands, scratch) = (scratch, commands);
+        Array.Clear(scratch, 0, Count);
+    }
+
+    private readonly record struct SortEntry(long Key, int Index) : IComparable<SortEntry>
+    {
+        public int CompareTo(SortEntry other) => Key != other.Key ? Key.CompareTo(other.Key) : Index.CompareTo(other.Index);
     }
 
     public void Reset()
