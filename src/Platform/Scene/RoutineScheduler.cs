@@ -17,6 +17,9 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Engine engine) { this.engine = engine; }
 
+    // Frame times add up in floats; a wait must not slip a frame over rounding.
+    private const float TimeEpsilon = 1e-5f;
+
     public int Count => running.Count;
 
     public Routine Start(Behaviour owner, IEnumerator body)
@@ -66,8 +69,8 @@ public sealed class RoutineScheduler
             bool ready = r.Wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.GameTime => time.Time >= r.ResumeAt,
-                WaitKind.RealTime => time.RealTimeSinceStartup >= r.ResumeAt,
+                WaitKind.GameTime => time.Time + TimeEpsilon >= r.ResumeAt,
+                WaitKind.RealTime => time.RealTimeSinceStartup + TimeEpsilon >= r.ResumeAt,
                 WaitKind.Custom => !r.Custom!.KeepWaiting,
                 WaitKind.Routine => r.Awaited!.IsDone,
                 _ => false,
