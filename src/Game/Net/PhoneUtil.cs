@@ -13,7 +13,7 @@ public static class PhoneUtil
     // Nothing fills it: there is no device id on the platforms this build serves.
     private static readonly StringBuilder deviceId = new();
 
-    public static int GetPlatformIndex() => GetPlatformIndex(StdConsole.Shared);
+    public static int GetPlatformIndex() => GetPlatformIndex(SinkConsole.StandardError);
 
     internal static int GetPlatformIndex(ILogConsole console)
     {
@@ -24,7 +24,7 @@ public static class PhoneUtil
 
     public static StringBuilder GetDeviceID() => deviceId;
 
-    public static string GetMacAddress() => GetMacAddress(ListInterfaces(), StdConsole.Shared);
+    public static string GetMacAddress() => GetMacAddress(ListInterfaces(), SinkConsole.StandardError);
 
     /// <summary>
     /// Walks the interfaces in order, writing each description; stops at "en0" or at the first with
