@@ -22,7 +22,7 @@ public sealed class HttpComponent : IHttpComponent
 
     private readonly HttpClient client;
     private readonly ILogConsole console;
-    private readonly HmacSettings settings;
+    private HmacSettings settings;
 
     public HttpComponent(ILogConsole console, HmacSettings settings)
     {
@@ -35,6 +35,13 @@ public sealed class HttpComponent : IHttpComponent
     }
 
     public string hmac_username => settings.hmac_username;
+
+    /// <summary>User name and key used for signing; tests hand in their own.</summary>
+    internal HmacSettings Settings
+    {
+        get => settings;
+        set => settings = value;
+    }
 
     /// <summary>How long the blocking GET waits for the whole body before returning what it has.</summary>
     internal TimeSpan BlockingGetWait { get; set; } = TimeSpan.FromSeconds(10);
