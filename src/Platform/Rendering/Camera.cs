@@ -18,7 +18,12 @@ public sealed class Camera : Behaviour
     public float FarClip { get; set; } = 1000f;
     public ViewportRect Rect { get; set; } = ViewportRect.Full;
     /// <summary>Cameras draw in ascending depth.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => depth;
+        set { depth = value; if (IsActiveAndEnabled) Engine.Cameras.Sort(); }
+    }
+    private float depth;
     /// <summary>Bit per layer drawn; all layers by default.</summary>
     public int CullingMask { get; set; } = -1;
     public Color4 ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f, 1f);

@@ -17,6 +17,9 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Engine engine) { this.engine = engine; }
 
+    // Frame times add up in floats; a wait must not slip a frame over rounding.
+    private const float TimeEpsilon = 1e-5f;
+
     public int Count => running.Count;
 
     public Routine Start(Behaviour owner, IEnumerator body)
@@ -35,11 +38,18 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>Ends the routine; its pending finally blocks run (now, or as soon as it yields when it stops itself).</summary>
     public void Stop(Routine routine)
     {
         if (routine.IsDone) return;
         routine.IsDone = true;
-        routine.Frames.Clear();
+        if (!routine.Executing) DisposeFrames(routine);
+    }
+
+    private static void DisposeFrames(Routine r)
+    {
+        while (r.Frames.Count > 0)
+            if (r.Frames.Pop() is IDisposable d) d.Dispose();
     }
 
     internal void StopAllOf(Behaviour owner)
@@ -66,8 +76,8 @@ public sealed class RoutineScheduler
             bool ready = r.Wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.GameTime => time.Time >= r.ResumeAt,
-                WaitKind.RealTime => time.RealTimeSinceStartup >= r.ResumeAt,
+                WaitKind.GameTime => time.Time + TimeEpsilon >= r.ResumeAt,
+                WaitKind.RealTime => time.RealTimeSinceStartup + TimeEpsilon >= r.ResumeAt,
                 WaitKind.Custom => !r.Custom!.KeepWaiting,
                 WaitKind.Routine => r.Awaited!.IsDone,
                 _ => false,
@@ -99,18 +109,17 @@ public sealed class RoutineScheduler
         {
             var top = r.Frames.Peek();
             bool moved;
-            if (engine.Objects.RethrowCallbackErrors) moved = top.MoveNext();
-            else
+            r.Executing = true;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) when (!engine.Objects.RethrowCallbackErrors)
             {
-                try { moved = top.MoveNext(); }
-                catch (Exception e)
-                {
-                    engine.Log.Error($"Routine of '{r.OwnerObject?.Name}' failed: {e}");
-                    Stop(r);
-                    return;
-                }
+                engine.Log.Error($"Routine of '{r.OwnerObject?.Name}' failed: {e}");
+                r.Executing = false;
+                Stop(r);
+                return;
             }
-            if (r.IsDone) return; // stopped from inside its own body
+            finally { r.Executing = false; }
+            if (r.IsDone) { DisposeFrames(r); return; } // stopped from inside its own body
             if (!moved) { r.Frames.Pop(); continue; }
             if (SetWait(r, top.Current)) return;
         }

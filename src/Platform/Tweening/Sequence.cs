@@ -53,11 +53,12 @@ public sealed class Sequence : Tween
         if (!IsActive) return dt;
         if (CheckTargetGone()) return 0f;
         AddElapsed(dt);
-        if (Elapsed < Delay) return 0f;
+        if (Elapsed + Epsilon < Delay) return 0f;
         float t = Elapsed - Delay;
-        RunTo(MathF.Min(t, Duration));
+        bool ending = t + Epsilon >= Duration;
+        RunTo(ending ? Duration : t);
         if (!IsActive) return 0f; // a callback killed it
-        if (t < Duration) return 0f;
+        if (!ending) return 0f;
         Finish();
         return t - Duration;
     }
@@ -73,15 +74,15 @@ public sealed class Sequence : Tween
             var e = entries[i];
             if (e.Callback != null)
             {
-                if (!e.Fired && e.Start <= target) { e.Fired = true; e.Callback(); }
+                if (!e.Fired && e.Start <= target + Epsilon) { e.Fired = true; e.Callback(); }
                 continue;
             }
             var tw = e.Tween!;
-            if (!tw.IsActive || target < e.Start) continue;
+            if (!tw.IsActive || target + Epsilon < e.Start) continue;
             float step = target - MathF.Max(from, e.Start);
             // A child reaching its start exactly still needs one step to read its start value.
             tw.Advance(MathF.Max(step, 0f));
-            if (target >= e.Start + e.Span && tw.IsActive) tw.Advance(e.Span);
+            if (target + Epsilon >= e.Start + e.Span && tw.IsActive) tw.Advance(e.Span);
         }
     }
 }

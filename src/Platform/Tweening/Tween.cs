@@ -13,6 +13,9 @@ public abstract class Tween
     private Action? onComplete;
     private Action? onKill;
 
+    // Frame times add up in floats; an end that is due must not slip a frame over rounding.
+    internal const float Epsilon = 1e-5f;
+
     internal TweenRunner? Runner;
     internal bool InSequence;
 
@@ -59,9 +62,9 @@ public abstract class Tween
         if (!IsActive) return dt;
         if (TargetGone) { IsKilled = true; return 0f; }
         Elapsed += dt;
-        if (Elapsed < Delay) return 0f;
+        if (Elapsed + Epsilon < Delay) return 0f;
         float t = Elapsed - Delay;
-        if (Duration > 0f && t < Duration)
+        if (Duration > 0f && t + Epsilon < Duration)
         {
             Apply(EaseCurves.Evaluate(Ease, t / Duration));
             return 0f;
