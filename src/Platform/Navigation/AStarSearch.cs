@@ -7,14 +7,10 @@ namespace ChainSiege.Platform.Navigation;
 /// </summary>
 public sealed class AStarSearch
 {
-    private float[] _g = Array.Empty<float>();
-    private int[] _parent = Array.Empty<int>();
-    private int[] _openStamp = Array.Empty<int>();
-    private int[] _closedStamp = Array.Empty<int>();
-    private int[] _heapIndex = Array.Empty<int>();
-    private int[] _heap = Array.Empty<int>();
-    private float[] _f = Array.Empty<float>();
-    private float[] _h = Array.Empty<float>();
+    // One record per node keeps a node's bookkeeping on one cache line.
+    private NodeRecord[] _nodes = Array.Empty<NodeRecord>();
+    // Keys live in the heap entries themselves: sifting then reads neighbouring memory only.
+    private HeapEntry[] _heap = Array.Empty<HeapEntry>();
     private int _heapCount;
     private int _stamp;
     private int[] _neighbourScratch = Array.Empty<int>();
@@ -54,7 +50,7 @@ public sealed class AStarSearch
         while (_heapCount > 0)
         {
             int current = PopMin();
-            _closedStamp[current] = _stamp;
+            _nodes[current].Closed = _stamp;
             expanded++;
             if (current == goal)
             {
@@ -62,29 +58,32 @@ public sealed class AStarSearch
                 break;
             }
 
-            float h = _h[current];
-            if (h < bestH || (h == bestH && _g[current] < _g[best]))
+            ref var cur = ref _nodes[current];
+            float h = cur.H;
+            if (h < bestH || (h == bestH && cur.G < _nodes[best].G))
             {
                 bestH = h;
                 best = current;
             }
 
-            float gCurrent = _g[current];
-            int count = graph.GetNeighbours(current, neighbours, costs);
+            float gCurrent = cur.G;
+            int count = graph.GetNeighbours(current, cur.Parent, goal, neighbours, costs);
             for (int i = 0; i < count; i++)
             {
                 int next = neighbours[i];
-                if (_closedStamp[next] == _stamp)
+                ref var rec = ref _nodes[next];
+                if (rec.Closed == _stamp)
                     continue;
                 float g = gCurrent + costs[i];
-                if (_openStamp[next] == _stamp)
+                if (rec.Open == _stamp)
                 {
-                    if (g >= _g[next])
+                    if (g >= rec.G)
                         continue;
-                    _g[next] = g;
-                    _parent[next] = current;
-                    _f[next] = g + _h[next];
-                    SiftUp(_heapIndex[next]);
+                    rec.G = g;
+                    rec.Parent = current;
+                    rec.F = g + rec.H;
+                    _heap[rec.HeapIndex].F = rec.F;
+                    SiftUp(rec.HeapIndex);
                 }
                 else
                 {
@@ -95,7 +94,7 @@ public sealed class AStarSearch
 
         LastExpandedCount = expanded;
         int end = reached ? goal : best;
-        for (int node = end; node != -1; node = _parent[node])
+        for (int node = end; node != -1; node = _nodes[node].Parent)
             result.Add(node);
         result.Reverse();
         return reached ? PathStatus.Complete : PathStatus.Partial;
@@ -103,16 +102,10 @@ public sealed class AStarSearch
 
     private void EnsureCapacity(int nodes, int maxNeighbours)
     {
-        if (_g.Length < nodes)
+        if (_nodes.Length < nodes)
         {
-            _g = new float[nodes];
-            _parent = new int[nodes];
-            _openStamp = new int[nodes];
-            _closedStamp = new int[nodes];
-            _heapIndex = new int[nodes];
-            _heap = new int[nodes];
-            _f = new float[nodes];
-            _h = new float[nodes];
+            _nodes = new NodeRecord[nodes];
+            _heap = new HeapEntry[nodes];
             _stamp = 0;
         }
         if (_neighbourScratch.Length < maxNeighbours)
@@ -127,8 +120,7 @@ public sealed class AStarSearch
         _heapCount = 0;
         if (_stamp == int.MaxValue)
         {
-            Array.Clear(_openStamp);
-            Array.Clear(_closedStamp);
+            Array.Clear(_nodes);
             _stamp = 0;
         }
         _stamp++;
@@ -136,28 +128,29 @@ public sealed class AStarSearch
 
     private void Open(int node, int parent, float g, float h)
     {
-        _openStamp[node] = _stamp;
-        _g[node] = g;
-        _h[node] = h;
-        _f[node] = g + h;
-        _parent[node] = parent;
+        ref var rec = ref _nodes[node];
+        rec.Open = _stamp;
+        rec.G = g;
+        rec.H = h;
+        rec.F = g + h;
+        rec.Parent = parent;
         int i = _heapCount++;
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        _heap[i] = new HeapEntry(g + h, h, node);
+        rec.HeapIndex = i;
         SiftUp(i);
     }
 
     // Equal f: prefer the node nearer the goal, which keeps the search from fanning out sideways.
-    private bool Less(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _h[a] < _h[b]);
+    private static bool Less(in HeapEntry a, in HeapEntry b) => a.F < b.F || (a.F == b.F && a.H < b.H);
 
     private int PopMin()
     {
-        int top = _heap[0];
-        int last = _heap[--_heapCount];
+        int top = _heap[0].Node;
+        var last = _heap[--_heapCount];
         if (_heapCount > 0)
         {
             _heap[0] = last;
-            _heapIndex[last] = 0;
+            _nodes[last.Node].HeapIndex = 0;
             SiftDown(0);
         }
         return top;
@@ -165,24 +158,23 @@ public sealed class AStarSearch
 
     private void SiftUp(int i)
     {
-        int node = _heap[i];
+        var entry = _heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int p = _heap[parent];
-            if (!Less(node, p))
+            if (!Less(entry, _heap[parent]))
                 break;
-            _heap[i] = p;
-            _heapIndex[p] = i;
+            _heap[i] = _heap[parent];
+            _nodes[_heap[i].Node].HeapIndex = i;
             i = parent;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        _heap[i] = entry;
+        _nodes[entry.Node].HeapIndex = i;
     }
 
     private void SiftDown(int i)
     {
-        int node = _heap[i];
+        var entry = _heap[i];
         int half = _heapCount >> 1;
         while (i < half)
         {
@@ -190,14 +182,38 @@ public sealed class AStarSearch
             int right = child + 1;
             if (right < _heapCount && Less(_heap[right], _heap[child]))
                 child = right;
-            int c = _heap[child];
-            if (!Less(c, node))
+            if (!Less(_heap[child], entry))
                 break;
-            _heap[i] = c;
-            _heapIndex[c] = i;
+            _heap[i] = _heap[child];
+            _nodes[_heap[i].Node].HeapIndex = i;
             i = child;
         }
-        _heap[i] = node;
-        _heapIndex[node] = i;
+        _heap[i] = entry;
+        _nodes[entry.Node].HeapIndex = i;
+    }
+
+    private struct HeapEntry
+    {
+        public float F;
+        public float H;
+        public int Node;
+
+        public HeapEntry(float f, float h, int node)
+        {
+            F = f;
+            H = h;
+            Node = node;
+        }
+    }
+
+    private struct NodeRecord
+    {
+        public float G;
+        public float H;
+        public float F;
+        public int Parent;
+        public int HeapIndex;
+        public int Open;
+        public int Closed;
     }
 }

@@ -22,7 +22,7 @@ public sealed class GridPathPlanner
 
     public NavGrid Grid { get; }
 
-    /// <summary>Off: paths keep a point per cell, which shows the raw search in debugging.</summary>
+    /// <summary>Off: paths keep every corner the search produced, which shows the raw search in debugging.</summary>
     public bool Smooth { get; set; } = true;
 
     public int LastExpandedCount => _search.LastExpandedCount;

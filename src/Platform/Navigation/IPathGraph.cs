@@ -12,10 +12,12 @@ public interface IPathGraph
     int MaxNeighbours { get; }
 
     /// <summary>
-    /// Writes the nodes reachable in one step from <paramref name="node"/> with the cost of that step.
-    /// Returns how many were written. Blocked nodes are simply never offered as neighbours.
+    /// Writes the successors of <paramref name="node"/> with the cost of getting to each, and returns how
+    /// many were written. Blocked nodes are never offered. <paramref name="parent"/> (-1 at the start) and
+    /// <paramref name="goal"/> let a graph prune and skip ahead, as jump points on a grid do; a plain graph
+    /// ignores both and lists its direct neighbours.
     /// </summary>
-    int GetNeighbours(int node, Span<int> neighbours, Span<float> costs);
+    int GetNeighbours(int node, int parent, int goal, Span<int> neighbours, Span<float> costs);
 
     /// <summary>Estimate of the cost from one node to another; must never overestimate.</summary>
     float EstimateCost(int from, int to);

@@ -12,6 +12,13 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
     private const float Sqrt2 = 1.41421356f;
 
     private readonly int[] _blockers;
+    // Bit d set: the step in direction d is allowed from this cell. Kept up to date on every change so
+    // the search never tests bounds or corners itself.
+    private readonly byte[] _moves;
+    private readonly ushort[] _cellX;
+    private readonly ushort[] _cellZ;
+    private readonly int[] _stepOffset;
+    private readonly float[] _stepCost;
     private readonly int[] _component;
     private readonly int[] _floodStack;
     private readonly List<Obstacle> _obstacles = new();
@@ -20,8 +27,8 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
 
     public NavGrid(int width, int depth, float cellSize, Vector3 origin, float obstaclePadding = 0f)
     {
-        if (width <= 0 || depth <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), "A navigation grid needs at least one cell each way.");
+        if (width <= 0 || depth <= 0 || width > ushort.MaxValue || depth > ushort.MaxValue)
+            throw new ArgumentOutOfRangeException(nameof(width), "A navigation grid needs 1 to 65535 cells each way.");
         if (!(cellSize > 0f))
             throw new ArgumentOutOfRangeException(nameof(cellSize), "Cell size must be positive.");
         Width = width;
@@ -32,6 +39,19 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
         _blockers = new int[width * depth];
         _component = new int[width * depth];
         _floodStack = new int[width * depth];
+        _moves = new byte[width * depth];
+        _cellX = new ushort[width * depth];
+        _cellZ = new ushort[width * depth];
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
+            {
+                _cellX[x + z * width] = (ushort)x;
+                _cellZ[x + z * width] = (ushort)z;
+            }
+        _stepOffset = new[] { -1, 1, -width, width, -width - 1, -width + 1, width - 1, width + 1 };
+        float diag = cellSize * Sqrt2;
+        _stepCost = new[] { cellSize, cellSize, cellSize, cellSize, diag, diag, diag, diag };
+        RefreshMoves(0, 0, width - 1, depth - 1);
     }
 
     public int Width { get; }
@@ -158,39 +178,176 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
             for (int x = x0; x <= x1; x++)
                 _blockers[row + x] += delta;
         }
+        RefreshMoves(x0 - 1, z0 - 1, x1 + 1, z1 + 1);
         _componentsDirty = true;
         Version++;
     }
 
     // ----- graph -----
 
-    public int GetNeighbours(int node, Span<int> neighbours, Span<float> costs)
+    /// <summary>
+    /// On: successors are jump points (straight and diagonal runs are skipped over until something forces
+    /// a turn), which expands far fewer nodes on open ground and gives the same path cost. Off: every cell
+    /// is a node, which is what the cell-by-cell tests and the comparison in the benchmark use.
+    /// </summary>
+    public bool UseJumpPoints { get; set; } = true;
+
+    public int GetNeighbours(int node, int parent, int goal, Span<int> neighbours, Span<float> costs)
     {
-        int x = node % Width;
-        int z = node / Width;
+        if (!UseJumpPoints)
+            return DirectNeighbours(node, neighbours, costs);
+
+        int x = _cellX[node];
+        int z = _cellZ[node];
         int count = 0;
-        float orth = CellSize;
-        float diag = CellSize * Sqrt2;
+        if (parent < 0)
+        {
+            int mask = _moves[node];
+            while (mask != 0)
+            {
+                int d = System.Numerics.BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                AddJump(x, z, StepX[d], StepZ[d], goal, neighbours, costs, ref count);
+            }
+            return count;
+        }
+
+        int dx = Math.Sign(x - _cellX[parent]);
+        int dz = Math.Sign(z - _cellZ[parent]);
+        if (dx != 0 && dz != 0)
+        {
+            bool side = IsWalkable(x + dx, z);
+            bool ahead = IsWalkable(x, z + dz);
+            if (side) AddJump(x, z, dx, 0, goal, neighbours, costs, ref count);
+            if (ahead) AddJump(x, z, 0, dz, goal, neighbours, costs, ref count);
+            if (side && ahead) AddJump(x, z, dx, dz, goal, neighbours, costs, ref count);
+        }
+        else if (dx != 0)
+        {
+            AddJump(x, z, dx, 0, goal, neighbours, costs, ref count);
+            // A wall beside the way just ended: the cells round its end are only reachable through here.
+            for (int side = -1; side <= 1; side += 2)
+                if (IsWalkable(x, z + side) && !IsWalkable(x - dx, z + side))
+                {
+                    AddJump(x, z, 0, side, goal, neighbours, costs, ref count);
+                    AddJump(x, z, dx, side, goal, neighbours, costs, ref count);
+                }
+        }
+        else
+        {
+            AddJump(x, z, 0, dz, goal, neighbours, costs, ref count);
+            for (int side = -1; side <= 1; side += 2)
+                if (IsWalkable(x + side, z) && !IsWalkable(x + side, z - dz))
+                {
+                    AddJump(x, z, side, 0, goal, neighbours, costs, ref count);
+                    AddJump(x, z, side, dz, goal, neighbours, costs, ref count);
+                }
+        }
+        return count;
+    }
+
+    // Direction d of the move mask as a cell step.
+    private static ReadOnlySpan<sbyte> StepX => new sbyte[] { -1, 1, 0, 0, -1, 1, -1, 1 };
+    private static ReadOnlySpan<sbyte> StepZ => new sbyte[] { 0, 0, -1, 1, -1, -1, 1, 1 };
+
+    private int DirectNeighbours(int node, Span<int> neighbours, Span<float> costs)
+    {
+        int mask = _moves[node];
+        int count = 0;
+        while (mask != 0)
+        {
+            int d = System.Numerics.BitOperations.TrailingZeroCount(mask);
+            mask &= mask - 1;
+            neighbours[count] = node + _stepOffset[d];
+            costs[count++] = _stepCost[d];
+        }
+        return count;
+    }
+
+    private void AddJump(int x, int z, int dx, int dz, int goal, Span<int> neighbours, Span<float> costs, ref int count)
+    {
+        int from = x + z * Width;
+        int found = dx != 0 && dz != 0 ? JumpDiagonal(from, dx, dz, goal) : JumpStraight(from, dx, dz, goal);
+        if (found < 0)
+            return;
+        int fx = _cellX[found] - x;
+        int fz = _cellZ[found] - z;
+        neighbours[count] = found;
+        costs[count++] = (fx != 0 && fz != 0 ? Math.Abs(fx) * Sqrt2 : Math.Abs(fx) + Math.Abs(fz)) * CellSize;
+    }
+
+    // Move-mask bits: 1 -x, 2 +x, 4 -z, 8 +z, 16 (-x,-z), 32 (+x,-z), 64 (-x,+z), 128 (+x,+z).
+    // Because a diagonal bit already implies both of its sides are open, "side open but the cell behind it
+    // blocked" (a forced neighbour) reads straight off one cell's mask.
+    private int JumpStraight(int cell, int dx, int dz, int goal)
+    {
+        int move, step, side1, back1, side2, back2;
+        if (dx > 0) { move = 2; step = 1; side1 = 4; back1 = 16; side2 = 8; back2 = 64; }
+        else if (dx < 0) { move = 1; step = -1; side1 = 4; back1 = 32; side2 = 8; back2 = 128; }
+        else if (dz > 0) { move = 8; step = Width; side1 = 1; back1 = 16; side2 = 2; back2 = 32; }
+        else { move = 4; step = -Width; side1 = 1; back1 = 64; side2 = 2; back2 = 128; }
+
+        var moves = _moves;
+        while ((moves[cell] & move) != 0)
+        {
+            cell += step;
+            if (cell == goal)
+                return cell;
+            int m = moves[cell];
+            if (((m & side1) != 0 && (m & back1) == 0) || ((m & side2) != 0 && (m & back2) == 0))
+                return cell;
+        }
+        return -1;
+    }
+
+    private int JumpDiagonal(int cell, int dx, int dz, int goal)
+    {
+        int move = dx < 0 ? (dz < 0 ? 16 : 64) : (dz < 0 ? 32 : 128);
+        int step = dx + dz * Width;
+        var moves = _moves;
+        while ((moves[cell] & move) != 0)
+        {
+            cell += step;
+            if (cell == goal)
+                return cell;
+            if (JumpStraight(cell, dx, 0, goal) >= 0 || JumpStraight(cell, 0, dz, goal) >= 0)
+                return cell;
+        }
+        return -1;
+    }
+
+    private void RefreshMoves(int x0, int z0, int x1, int z1)
+    {
+        x0 = Math.Max(0, x0);
+        z0 = Math.Max(0, z0);
+        x1 = Math.Min(Width - 1, x1);
+        z1 = Math.Min(Depth - 1, z1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                _moves[x + z * Width] = ComputeMoves(x, z);
+    }
+
+    private byte ComputeMoves(int x, int z)
+    {
+        if (!IsWalkable(x, z))
+            return 0;
         bool left = IsWalkable(x - 1, z);
         bool right = IsWalkable(x + 1, z);
         bool down = IsWalkable(x, z - 1);
         bool up = IsWalkable(x, z + 1);
-        if (left) { neighbours[count] = node - 1; costs[count++] = orth; }
-        if (right) { neighbours[count] = node + 1; costs[count++] = orth; }
-        if (down) { neighbours[count] = node - Width; costs[count++] = orth; }
-        if (up) { neighbours[count] = node + Width; costs[count++] = orth; }
+        int mask = (left ? 1 : 0) | (right ? 2 : 0) | (down ? 4 : 0) | (up ? 8 : 0);
         // Diagonals only where both sides are open: no cutting past an obstacle's corner.
-        if (left && down && IsWalkable(x - 1, z - 1)) { neighbours[count] = node - Width - 1; costs[count++] = diag; }
-        if (right && down && IsWalkable(x + 1, z - 1)) { neighbours[count] = node - Width + 1; costs[count++] = diag; }
-        if (left && up && IsWalkable(x - 1, z + 1)) { neighbours[count] = node + Width - 1; costs[count++] = diag; }
-        if (right && up && IsWalkable(x + 1, z + 1)) { neighbours[count] = node + Width + 1; costs[count++] = diag; }
-        return count;
+        if (left && down && IsWalkable(x - 1, z - 1)) mask |= 16;
+        if (right && down && IsWalkable(x + 1, z - 1)) mask |= 32;
+        if (left && up && IsWalkable(x - 1, z + 1)) mask |= 64;
+        if (right && up && IsWalkable(x + 1, z + 1)) mask |= 128;
+        return (byte)mask;
     }
 
     public float EstimateCost(int from, int to)
     {
-        int dx = Math.Abs(from % Width - to % Width);
-        int dz = Math.Abs(from / Width - to / Width);
+        int dx = Math.Abs(_cellX[from] - _cellX[to]);
+        int dz = Math.Abs(_cellZ[from] - _cellZ[to]);
         int min = Math.Min(dx, dz);
         int max = Math.Max(dx, dz);
         return ((max - min) + min * Sqrt2) * CellSize;

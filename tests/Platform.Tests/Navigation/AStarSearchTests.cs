@@ -21,7 +21,7 @@ public class AStarSearchTests
         public int NodeCount => _edges.Length;
         public int MaxNeighbours => 4;
 
-        public int GetNeighbours(int node, Span<int> neighbours, Span<float> costs)
+        public int GetNeighbours(int node, int parent, int goal, Span<int> neighbours, Span<float> costs)
         {
             var list = _edges[node];
             for (int i = 0; i < list.Count; i++)
