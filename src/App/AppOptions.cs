@@ -1,0 +1,22 @@
+using ChainSiege.Platform.Hosting;
+
+namespace ChainSiege.App;
+
+/// <summary>What the command line asked for, checked and parsed.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public int Seed { get; init; } = 1;
+    public int? Level { get; init; }
+    public bool AutoPlay { get; init; }
+    public string? Screenshot { get; init; }
+    public int? AtFrame { get; init; }
+    public string? PrefsFile { get; init; }
+    public bool Mute { get; init; }
+    public string? Scene { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+}

@@ -1,0 +1,130 @@
+using System.CommandLine;
+using System.Globalization;
+using ChainSiege.Platform.Hosting;
+
+namespace ChainSiege.App;
+
+/// <summary>
+/// Parses the command line into <see cref="AppOptions"/>. Every problem becomes one line naming the
+/// option and what was wrong; the caller prints it and exits with 2.
+/// </summary>
+public static class CommandLine
+{
+    public sealed record Result(AppOptions? Options, string? Error, bool HelpShown);
+
+    public static Result Parse(string[] args, TextWriter helpOut)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window" };
+        var frames = new Option<string?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        var seconds = new Option<string?>("--seconds") { Description = "Stop after S seconds of game time", HelpName = "S" };
+        var seed = new Option<string?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
+        var level = new Option<string?>("--level") { Description = "Start at puzzle level N", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the board and presses the battle buttons" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window and exit", HelpName = "FILE" };
+        var atFrame = new Option<string?>("--at-frame") { Description = "Frame of the screenshot (default 60)", HelpName = "N" };
+        var prefs = new Option<string?>("--prefs") { Description = "Preference file (default $XDG_CONFIG_HOME/chainsiege/prefs.json)", HelpName = "FILE" };
+        var mute = new Option<bool>("--mute") { Description = "Start with sound off" };
+        var scene = new Option<string?>("--scene") { Description = "Scene to start in", HelpName = "NAME" };
+        var size = new Option<string?>("--size") { Description = "Window size (default 540x960)", HelpName = "WxH" };
+        var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none", HelpName = "LEVEL" };
+
+        var root = new RootCommand("Chain Siege: chain tiles on the board to send squads into the lane battle.")
+        {
+            headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, prefs, mute, scene, size, logLevel,
+        };
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0) return Fail(parsed.Errors[0].Message);
+
+        bool helpAsked = args.Any(a => a is "--help" or "-h" or "-?" or "--version");
+        if (helpAsked)
+        {
+            parsed.Invoke(new InvocationConfiguration { Output = helpOut });
+            return new Result(null, null, true);
+        }
+
+        try
+        {
+            var (w, h) = ParseSize(parsed.GetValue(size));
+            var options = new AppOptions
+            {
+                Headless = parsed.GetValue(headless),
+                Frames = PositiveInt("--frames", parsed.GetValue(frames), allowZero: true),
+                Seconds = PositiveFloat("--seconds", parsed.GetValue(seconds)),
+                Seed = AnyInt("--seed", parsed.GetValue(seed)) ?? 1,
+                Level = PositiveInt("--level", parsed.GetValue(level), allowZero: false),
+                AutoPlay = parsed.GetValue(autoplay),
+                Screenshot = NonEmpty("--screenshot", parsed.GetValue(screenshot)),
+                AtFrame = PositiveInt("--at-frame", parsed.GetValue(atFrame), allowZero: false),
+                PrefsFile = NonEmpty("--prefs", parsed.GetValue(prefs)),
+                Mute = parsed.GetValue(mute),
+                Scene = NonEmpty("--scene", parsed.GetValue(scene)),
+                Width = w,
+                Height = h,
+                LogLevel = ParseLogLevel(parsed.GetValue(logLevel)),
+            };
+            return new Result(options, null, false);
+        }
+        catch (FormatException e)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    private static Result Fail(string message) => new(null, message, false);
+
+    private static int? PositiveInt(string name, string? text, bool allowZero)
+    {
+        if (text == null) return null;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"{name}: '{text}' is not a whole number");
+        if (v < 0 || (v == 0 && !allowZero))
+            throw new FormatException($"{name}: {v} is out of range (must be {(allowZero ? "0 or more" : "1 or more")})");
+        return v;
+    }
+
+    private static int? AnyInt(string name, string? text)
+    {
+        if (text == null) return null;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
+            : throw new FormatException($"{name}: '{text}' is not a whole number");
+    }
+
+    private static float? PositiveFloat(string name, string? text)
+    {
+        if (text == null) return null;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+            throw new FormatException($"{name}: '{text}' is not a number");
+        if (v <= 0) throw new FormatException($"{name}: {text} is out of range (must be more than 0)");
+        return v;
+    }
+
+    private static string? NonEmpty(string name, string? text) =>
+        text == null ? null : text.Length > 0 ? text : throw new FormatException($"{name}: needs a value");
+
+    private static (int, int) ParseSize(string? text)
+    {
+        if (text == null) return (540, 960);
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 120 and <= 8192 && h is >= 120 and <= 8192)
+            return (w, h);
+        throw new FormatException($"--size: '{text}' is not a size like 540x960 (each side 120 to 8192)");
+    }
+
+    private static LogLevel ParseLogLevel(string? text)
+    {
+        if (text == null) return LogLevel.Info;
+        return text.ToLowerInvariant() switch
+        {
+            "debug" => LogLevel.Debug,
+            "info" => LogLevel.Info,
+            "warning" or "warn" => LogLevel.Warning,
+            "error" => LogLevel.Error,
+            "none" => LogLevel.None,
+            _ => throw new FormatException($"--log-level: '{text}' is not one of debug, info, warning, error, none"),
+        };
+    }
+}

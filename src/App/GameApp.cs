@@ -1,0 +1,38 @@
+using ChainSiege.Game.Content;
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
+
+namespace ChainSiege.App;
+
+/// <summary>Builds the engine the options ask for, loads the first scene and runs until the end.</summary>
+public static class GameApp
+{
+    public static int Run(AppOptions options)
+    {
+        var sink = ConsoleSink.StandardError();
+        var log = new EngineLog(sink, options.LogLevel);
+        var prefs = new Prefs(options.PrefsFile ?? Prefs.DefaultFilePath, line => log.Warning(line));
+
+        IBackend backend = options.Headless ? new HeadlessBackend() : WindowBackend.Create(options, log);
+        using var engine = new Engine(backend, new EngineOptions
+        {
+            Seed = options.Seed,
+            Prefs = prefs,
+            LogLevel = options.LogLevel,
+            Sink = sink,
+        });
+
+        SceneCatalog.RegisterAll(engine);
+        var scene = options.Scene ?? SceneCatalog.Default;
+        if (!engine.Scenes.Has(scene))
+        {
+            Console.Error.WriteLine($"chainsiege: --scene: no scene named '{scene}' (known: {string.Join(", ", engine.Scenes.Names)})");
+            return 2;
+        }
+        engine.Scenes.Load(scene);
+
+        int frames = engine.Loop.Run(options.Frames, options.Seconds);
+        log.Debug($"ran {frames} frames, {engine.Time.Time:0.00} s of game time");
+        return 0;
+    }
+}

@@ -1,0 +1,91 @@
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Input;
+using ChainSiege.Platform.Physics;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Tweening;
+
+namespace ChainSiege.Platform.Hosting;
+
+/// <summary>
+/// One running game: its clocks, input, scene graph, physics, tweens, routines, content and prefs.
+/// Nothing here is static, so tests can run many engines side by side. <see cref="Loop"/> runs frames.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    public Engine(IBackend backend, EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Backend = backend;
+        Log = new EngineLog(options.Sink ?? ConsoleSink.StandardError(), options.LogLevel);
+        Random = new GameRandom(options.Seed);
+        Prefs = options.Prefs ?? new Prefs();
+        Resources = new Resources(options.AssetsRoot ?? Resources.DefaultAssetsRoot);
+        Objects = new SceneGraph(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneLoader(this);
+        Physics2D = new Physics2D();
+        Physics3D = new Physics3D(this);
+        Tweens = new TweenRunner(this);
+        Loop = new GameLoop(this);
+        backend.Attach(this);
+    }
+
+    /// <summary>A headless engine for tests and tools: simulated 1/30 s frames, scripted input, callback errors rethrown.</summary>
+    public static Engine CreateHeadless(int seed = 1, float frameTime = 1f / 30f, string? assetsRoot = null)
+    {
+        var engine = new Engine(new HeadlessBackend(frameTime), new EngineOptions
+        {
+            Seed = seed,
+            AssetsRoot = assetsRoot,
+            Sink = new ConsoleSink(TextWriter.Null, useColour: false),
+        });
+        engine.Objects.RethrowCallbackErrors = true;
+        return engine;
+    }
+
+    public IBackend Backend { get; }
+    public GameLoop Loop { get; }
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Pointer Pointer { get; } = new();
+    public Keys Keys { get; } = new();
+    public Screen Screen { get; } = new();
+    public CameraList Cameras { get; } = new();
+    public SceneGraph Objects { get; }
+    public SceneLoader Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public Physics2D Physics2D { get; }
+    public Physics3D Physics3D { get; }
+    public TweenRunner Tweens { get; }
+    public Resources Resources { get; }
+    public Prefs Prefs { get; }
+    public EngineLog Log { get; }
+    /// <summary>The entity world's phases, run at frame step 4 once something sets them.</summary>
+    public IEntityPhases? EntityPhases { get; set; }
+
+    /// <summary>The scripted input of a headless engine (null with a window).</summary>
+    public ScriptedInput? Script => (Backend as HeadlessBackend)?.Script;
+
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Loop.RunFrame();
+
+    public void Step(int frames) { for (int i = 0; i < frames; i++) Loop.RunFrame(); }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        float end = Time.Time + seconds - 1e-5f;
+        while (Time.Time < end) Loop.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        try { Prefs.Save(); }
+        catch (IOException e) { Log.Error($"prefs: could not save {Prefs.FilePath}: {e.Message}"); }
+        Backend.Dispose();
+    }
+}

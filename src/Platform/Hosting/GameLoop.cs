@@ -1,0 +1,105 @@
+namespace ChainSiege.Platform.Hosting;
+
+/// <summary>
+/// The frame, in order — each step has one named place here:
+/// 1 input; 2 physics steps (contacts and triggers, then FixedUpdate); 3 pending Starts, then Update;
+/// 4 entity world (simulation, then presentation); 5 scene loads, resource loads and routines;
+/// 6 tweens; 7 LateUpdate; 8 render; 9 end-of-frame routines, then deferred destroys.
+/// </summary>
+public sealed class GameLoop
+{
+    private readonly Engine engine;
+    private float physicsDebt;
+
+    internal GameLoop(Engine engine) { this.engine = engine; }
+
+    public void RunFrame()
+    {
+        var time = engine.Time;
+        float dt = engine.Backend.Clock.BeginFrame(time);
+        time.BeginFrame(dt, engine.Backend.Clock.RealTime);
+
+        ReadInput();
+        StepPhysics();
+        UpdateBehaviours();
+        UpdateEntityWorld();
+        RunRoutines();
+        StepTweens();
+        LateUpdateBehaviours();
+        Render();
+        EndFrame();
+    }
+
+    /// <summary>Runs frames until a limit or a quit request; returns the frames run.</summary>
+    public int Run(int? maxFrames = null, float? maxSeconds = null)
+    {
+        int frames = 0;
+        while (!engine.QuitRequested && !engine.Backend.CloseRequested)
+        {
+            if (maxFrames is int f && frames >= f) break;
+            if (maxSeconds is float s && engine.Time.Time >= s - 1e-5f) break;
+            RunFrame();
+            frames++;
+        }
+        return frames;
+    }
+
+    private void ReadInput() => engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
+
+    private void StepPhysics()
+    {
+        var time = engine.Time;
+        physicsDebt += time.DeltaTime;
+        float step = time.FixedDeltaTime;
+        // Never more steps than the longest allowed frame holds, so a slow frame cannot snowball.
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(time.MaximumDeltaTime / step));
+        int steps = 0;
+        while (physicsDebt >= step - 1e-6f && steps < maxSteps)
+        {
+            physicsDebt -= step;
+            steps++;
+            time.InFixedStep = true;
+            try
+            {
+                time.AdvanceFixed();
+                engine.Physics3D.Step(step);
+                engine.Objects.RunFixedUpdate();
+            }
+            finally { time.InFixedStep = false; }
+        }
+        if (steps == maxSteps) physicsDebt = MathF.Min(physicsDebt, step);
+    }
+
+    private void UpdateBehaviours()
+    {
+        engine.Objects.RunStarts();
+        engine.Objects.RunUpdate();
+    }
+
+    private void UpdateEntityWorld()
+    {
+        var phases = engine.EntityPhases;
+        if (phases == null) return;
+        phases.UpdateSimulation();
+        phases.UpdatePresentation();
+    }
+
+    private void RunRoutines()
+    {
+        engine.Scenes.Tick();
+        engine.Resources.Tick();
+        engine.Routines.RunFrame();
+    }
+
+    private void StepTweens() => engine.Tweens.Step();
+
+    private void LateUpdateBehaviours() => engine.Objects.RunLateUpdate();
+
+    private void Render() { if (engine.Backend.Draws) engine.Backend.Render(engine); }
+
+    private void EndFrame()
+    {
+        engine.Routines.RunEndOfFrame();
+        engine.Objects.FlushDestroys();
+    }
+}

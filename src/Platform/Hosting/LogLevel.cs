@@ -1,0 +1,3 @@
+namespace ChainSiege.Platform.Hosting;
+
+public enum LogLevel { Debug, Info, Warning, Error, None }

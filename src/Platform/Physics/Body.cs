@@ -1,0 +1,18 @@
+using System.Numerics;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Physics;
+
+/// <summary>
+/// Makes the colliders of its object (and children) take part in trigger and contact reports. A
+/// non-kinematic body moves by <see cref="Velocity"/> each physics step; a kinematic one is moved by
+/// game code. There are no forces or collision responses.
+/// </summary>
+public sealed class Body : Behaviour
+{
+    public Vector3 Velocity { get; set; }
+    public bool IsKinematic { get; set; }
+
+    protected override void OnEnable() => Engine.Physics3D.Add(this);
+    protected override void OnDisable() => Engine.Physics3D.Remove(this);
+}

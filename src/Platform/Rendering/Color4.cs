@@ -1,0 +1,27 @@
+namespace ChainSiege.Platform.Rendering;
+
+/// <summary>An RGBA colour with channels 0..1.</summary>
+public readonly record struct Color4(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color4 White = new(1, 1, 1, 1);
+    public static readonly Color4 Black = new(0, 0, 0, 1);
+    public static readonly Color4 Clear = new(0, 0, 0, 0);
+
+    public Color4 WithAlpha(float a) => new(R, G, B, a);
+
+    public static Color4 Lerp(Color4 a, Color4 b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    /// <summary>From "#rrggbb", "#rrggbbaa", "rrggbb" or "rrggbbaa"; null when not a colour.</summary>
+    public static Color4? FromHex(string hex)
+    {
+        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        if (s.Length != 6 && s.Length != 8) return null;
+        if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, null, out var v)) return null;
+        if (s.Length == 6) v = (v << 8) | 0xff;
+        return new((v >> 24 & 0xff) / 255f, (v >> 16 & 0xff) / 255f, (v >> 8 & 0xff) / 255f, (v & 0xff) / 255f);
+    }
+}

@@ -1,0 +1,21 @@
+using System.Collections;
+
+namespace ChainSiege.Platform.Scene;
+
+/// <summary>A running routine: a stack of enumerators (nested routines run inside their parent) and what it waits for.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Frames = new(2);
+    internal object? Owner;          // Behaviour, or null for engine-owned routines
+    internal SceneObject? OwnerObject;
+    internal WaitKind Wait;
+    internal float ResumeAt;
+    internal CustomWait? Custom;
+    internal Routine? Awaited;
+
+    internal Routine() { }
+
+    public bool IsDone { get; internal set; }
+}
+
+internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Custom, Routine }

@@ -1,0 +1,141 @@
+using System.Collections;
+using ChainSiege.Platform.Hosting;
+
+namespace ChainSiege.Platform.Scene;
+
+/// <summary>
+/// Steps the routines of every behaviour. A routine runs to its first yield when started, then at
+/// frame step 5 whenever its wait is over; <see cref="WaitForEndOfFrame"/> waits resume at step 9.
+/// A yielded IEnumerator runs nested, to completion, before its parent continues.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Engine engine;
+    private readonly List<Routine> running = new();
+    private readonly List<Routine> endOfFrame = new();
+    private readonly List<Routine> endOfFrameRunning = new();
+
+    internal RoutineScheduler(Engine engine) { this.engine = engine; }
+
+    // Frame times add up in floats; a wait must not slip a frame over rounding.
+    private const float TimeEpsilon = 1e-5f;
+
+    public int Count => running.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine { Owner = owner, OwnerObject = owner.SceneObject };
+        r.Frames.Push(body);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            // Nothing runs on an inactive object; say so instead of silently dropping the work.
+            engine.Log.Warning($"Routine not started: '{owner.SceneObject.Name}' is inactive.");
+            r.IsDone = true;
+            return r;
+        }
+        running.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine routine)
+    {
+        if (routine.IsDone) return;
+        routine.IsDone = true;
+        routine.Frames.Clear();
+    }
+
+    internal void StopAllOf(Behaviour owner)
+    {
+        foreach (var r in running) if (r.Owner == owner) Stop(r);
+        foreach (var r in endOfFrame) if (r.Owner == owner) Stop(r);
+    }
+
+    internal void StopAllOf(SceneObject obj)
+    {
+        foreach (var r in running) if (r.OwnerObject == obj) Stop(r);
+        foreach (var r in endOfFrame) if (r.OwnerObject == obj) Stop(r);
+    }
+
+    /// <summary>Frame step 5.</summary>
+    internal void RunFrame()
+    {
+        var time = engine.Time;
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone || r.Wait == WaitKind.EndOfFrame) continue;
+            bool ready = r.Wait switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.GameTime => time.Time + TimeEpsilon >= r.ResumeAt,
+                WaitKind.RealTime => time.RealTimeSinceStartup + TimeEpsilon >= r.ResumeAt,
+                WaitKind.Custom => !r.Custom!.KeepWaiting,
+                WaitKind.Routine => r.Awaited!.IsDone,
+                _ => false,
+            };
+            if (ready) Advance(r);
+        }
+        running.RemoveAll(static r => r.IsDone);
+    }
+
+    /// <summary>Frame step 9.</summary>
+    internal void RunEndOfFrame()
+    {
+        if (endOfFrame.Count == 0) return;
+        endOfFrameRunning.AddRange(endOfFrame);
+        endOfFrame.Clear();
+        foreach (var r in endOfFrameRunning)
+        {
+            if (r.IsDone) continue;
+            r.Wait = WaitKind.NextFrame;
+            Advance(r);
+        }
+        endOfFrameRunning.Clear();
+        running.RemoveAll(static r => r.IsDone);
+    }
+
+    private void Advance(Routine r)
+    {
+        while (r.Frames.Count > 0)
+        {
+            var top = r.Frames.Peek();
+            bool moved;
+            if (engine.Objects.RethrowCallbackErrors) moved = top.MoveNext();
+            else
+            {
+                try { moved = top.MoveNext(); }
+                catch (Exception e)
+                {
+                    engine.Log.Error($"Routine of '{r.OwnerObject?.Name}' failed: {e}");
+                    Stop(r);
+                    return;
+                }
+            }
+            if (r.IsDone) return; // stopped from inside its own body
+            if (!moved) { r.Frames.Pop(); continue; }
+            if (SetWait(r, top.Current)) return;
+        }
+        r.IsDone = true;
+    }
+
+    /// <summary>Returns false when the yielded value is a nested enumerator to run at once.</summary>
+    private bool SetWait(Routine r, object? yielded)
+    {
+        var time = engine.Time;
+        switch (yielded)
+        {
+            case null: r.Wait = WaitKind.NextFrame; return true;
+            case WaitForSeconds w: r.Wait = WaitKind.GameTime; r.ResumeAt = time.Time + w.Seconds; return true;
+            case WaitForSecondsRealtime w: r.Wait = WaitKind.RealTime; r.ResumeAt = time.RealTimeSinceStartup + w.Seconds; return true;
+            case WaitForEndOfFrame: r.Wait = WaitKind.EndOfFrame; endOfFrame.Add(r); return true;
+            case CustomWait c:
+                if (!c.KeepWaiting) { r.Wait = WaitKind.NextFrame; return true; }
+                r.Wait = WaitKind.Custom; r.Custom = c; return true;
+            case Routine other: r.Wait = WaitKind.Routine; r.Awaited = other; return true;
+            case IEnumerator nested: r.Frames.Push(nested); return false;
+            default: r.Wait = WaitKind.NextFrame; return true;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Tweening;
+
+/// <summary>
+/// Something that plays over time: a value tween or a sequence. Created through <see cref="TweenRunner"/>,
+/// it starts on the next tween step (frame step 6), runs for its delay then its duration in game time
+/// (or real time), calls its completion callbacks and ends. A tween bound to a scene object ends quietly
+/// — no callbacks — when that object is destroyed.
+/// </summary>
+public abstract class Tween
+{
+    private Action? onComplete;
+    private Action? onKill;
+
+    // Frame times add up in floats; an end that is due must not slip a frame over rounding.
+    internal const float Epsilon = 1e-5f;
+
+    internal TweenRunner? Runner;
+    internal bool InSequence;
+
+    public float Duration { get; protected set; }
+    public float Delay { get; private set; }
+    public float Elapsed { get; private set; }
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+    public bool UseRealTime { get; private set; }
+    public SceneObject? Target { get; private set; }
+    public bool IsComplete { get; private set; }
+    public bool IsKilled { get; private set; }
+    public bool IsActive => !IsComplete && !IsKilled;
+    /// <summary>Loops played so far; -1 loops means forever.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
+    public Tween SetRealTime(bool realTime = true) { UseRealTime = realTime; return this; }
+    public Tween SetTarget(SceneObject? target) { Target = target; return this; }
+    public Tween SetLoops(int loops) { Loops = loops == 0 ? 1 : loops; return this; }
+    public Tween OnComplete(Action callback) { onComplete += callback; return this; }
+    public Tween OnKill(Action callback) { onKill += callback; return this; }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and completes.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete && !TargetGone)
+        {
+            Elapsed = Delay + Duration;
+            Apply(1f);
+            Finish();
+            return;
+        }
+        IsKilled = true;
+        onKill?.Invoke();
+    }
+
+    internal bool TargetGone => Target != null && (Target.IsDestroyed || Target.IsDestroyQueued);
+
+    /// <summary>Advances by <paramref name="dt"/>; returns the time left over past the end (for sequences).</summary>
+    internal virtual float Advance(float dt)
+    {
+        if (!IsActive) return dt;
+        if (TargetGone) { IsKilled = true; return 0f; }
+        Elapsed += dt;
+        if (Elapsed + Epsilon < Delay) return 0f;
+        float t = Elapsed - Delay;
+        if (Duration > 0f && t + Epsilon < Duration)
+        {
+            Apply(EaseCurves.Evaluate(Ease, t / Duration));
+            return 0f;
+        }
+        if (Loops < 0 || Loops > 1)
+        {
+            // Replay from the start value; the leftover time carries into the next loop.
+            if (Loops > 1) Loops--;
+            float leftover = Duration > 0f ? (t - Duration) % Duration : 0f;
+            Elapsed = Delay + leftover;
+            Apply(Duration > 0f ? EaseCurves.Evaluate(Ease, leftover / Duration) : 1f);
+            return 0f;
+        }
+        Apply(1f);
+        Finish();
+        return Duration > 0f ? t - Duration : dt;
+    }
+
+    protected void AddElapsed(float dt) => Elapsed += dt;
+
+    protected bool CheckTargetGone()
+    {
+        if (!TargetGone) return false;
+        IsKilled = true;
+        return true;
+    }
+
+    protected void Finish()
+    {
+        IsComplete = true;
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Writes the value for eased progress <paramref name="eased"/> (0..1, may overshoot); the first call reads the start value.</summary>
+    protected internal abstract void Apply(float eased);
+}

@@ -1,0 +1,29 @@
+namespace ChainSiege.EndToEnd;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Headless_run_for_a_number_of_frames_exits_cleanly()
+    {
+        var run = AppRunner.Start("--headless --frames 30 --log-level warning");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--headless --frames abc", "--frames")]
+    [InlineData("--headless --frames -3", "--frames")]
+    [InlineData("--headless --seconds soon", "--seconds")]
+    [InlineData("--size 540by960", "--size")]
+    [InlineData("--log-level loud", "--log-level")]
+    [InlineData("--headless --no-such-option", "--no-such-option")]
+    [InlineData("--headless --frames 1 --scene Nowhere", "Nowhere")]
+    public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
+    {
+        var run = AppRunner.Start(args);
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(named, lines[0]);
+        Assert.StartsWith("chainsiege: ", lines[0]);
+    }
+}

@@ -1,0 +1,62 @@
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
+
+namespace ChainSiege.Platform.Tests.Content;
+
+public sealed class ResourcesTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("assets-test").FullName;
+    private readonly Engine engine;
+
+    public ResourcesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        File.WriteAllText(Path.Combine(root, "Levels", "1.json"), "{ \"width\": 9, \"height\": 9 }");
+        File.WriteAllText(Path.Combine(root, "Levels", "2.json"), "{ \"width\": \"nine\", \"height\": 9 }");
+        File.WriteAllText(Path.Combine(root, "Levels", "3.json"), "{ \"width\": 0, \"height\": 9 }");
+        File.WriteAllText(Path.Combine(root, "notes.txt"), "hello");
+        engine = Engine.CreateHeadless(assetsRoot: root);
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    public sealed class Level : IDataAsset
+    {
+        public int Width;
+        public int Height;
+        public void Validate(List<(string Field, string Problem)> problems)
+        {
+            if (Width <= 0) problems.Add(("width", $"must be at least 1, was {Width}"));
+        }
+    }
+
+    [Fact]
+    public void Templates_come_first_then_data_assets_then_null()
+    {
+        engine.Resources.Register("Levels/1", _ => { });
+        Assert.IsType<Template>(engine.Resources.Load("Levels/1"));
+        Assert.Equal("hello", Assert.IsType<TextAsset>(engine.Resources.Load("notes")).Text);
+        Assert.Null(engine.Resources.Load("Levels/404"));
+        Assert.Null(engine.Resources.Load("../outside"));
+        Assert.Equal(9, engine.Resources.LoadData<Level>("Levels/1")!.Width);
+    }
+
+    [Theory]
+    [InlineData("Levels/2", "assets/Levels/2.json: field 'width'")]
+    [InlineData("Levels/3", "assets/Levels/3.json: field 'width': must be at least 1, was 0")]
+    public void Bad_data_assets_name_the_file_and_field(string path, string expectedStart)
+    {
+        var e = Assert.Throws<DataAssetException>(() => engine.Resources.LoadData<Level>(path));
+        Assert.StartsWith(expectedStart, e.Message);
+    }
+
+    [Fact]
+    public void Async_load_completes_on_a_later_frame()
+    {
+        var request = engine.Resources.LoadAsync("notes");
+        Assert.False(request.IsDone);
+        engine.Step(2);
+        Assert.True(request.IsDone);
+        Assert.IsType<TextAsset>(request.Asset);
+    }
+}

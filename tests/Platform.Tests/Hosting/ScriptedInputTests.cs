@@ -1,0 +1,27 @@
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Input;
+
+namespace ChainSiege.Platform.Tests.Hosting;
+
+public class ScriptedInputTests
+{
+    [Fact]
+    public void Drag_and_click_reach_the_pointer_frame_by_frame()
+    {
+        var engine = Engine.CreateHeadless();
+        var seen = new List<string>();
+        engine.Script!
+            .Drag(new Vector2(10, 10), new[] { new Vector2(20, 10), new Vector2(30, 10) })
+            .Idle()
+            .Click(new Vector2(5, 5))
+            .Tap(Key.Escape);
+        for (int i = 0; i < 7; i++)
+        {
+            engine.Step();
+            var p = engine.Pointer;
+            seen.Add($"{(p.WentDown ? "D" : "")}{(p.Held ? "H" : "")}{(p.WentUp ? "U" : "")}@{p.Position.X}{(engine.Keys.WasPressed(Key.Escape) ? " esc" : "")}");
+        }
+        Assert.Equal(new[] { "DH@10", "H@20", "H@30", "U@30", "@30", "DU@5", "@5 esc" }, seen);
+    }
+}

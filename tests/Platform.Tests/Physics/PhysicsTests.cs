@@ -1,0 +1,109 @@
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Physics;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Tests.Physics;
+
+public class PhysicsTests
+{
+    private readonly Engine engine = Engine.CreateHeadless();
+    private readonly List<string> journal = new();
+
+    private SceneObject Make<T>(string name, Vector3 at, Action<T>? setup = null, bool body = false, bool kinematic = false)
+        where T : Collider3D, new()
+    {
+        var o = new SceneObject(engine, name);
+        o.Transform.Position = at;
+        var p = o.AddBehaviour<Probe>(); p.Journal = journal;
+        if (body) o.AddBehaviour<Body>().IsKinematic = kinematic;
+        var c = o.AddBehaviour<T>();
+        setup?.Invoke(c);
+        return o;
+    }
+
+    [Fact]
+    public void Trigger_pair_is_reported_once_to_both_sides_and_again_after_separating()
+    {
+        var arrow = Make<SphereCollider>("arrow", new Vector3(-3, 0, 0), c => { c.Radius = 0.25f; c.IsTrigger = true; }, body: true, kinematic: true);
+        Make<CapsuleCollider>("soldier", Vector3.Zero, c => { c.Radius = 0.4f; c.Height = 1.8f; });
+        arrow.GetBehaviour<Body>()!.IsKinematic = false;
+        arrow.GetBehaviour<Body>()!.Velocity = new Vector3(5, 0, 0); // reaches the capsule after ~0.47 s
+
+        engine.StepSeconds(1f); // passes through and out the other side (stays overlapping a while)
+        Assert.Equal(new[] { "arrow.Trigger(soldier)", "soldier.Trigger(arrow)" }, journal.Where(j => j.Contains("Trigger")));
+
+        arrow.GetBehaviour<Body>()!.Velocity = new Vector3(-5, 0, 0);
+        engine.StepSeconds(1f);
+        Assert.Equal(4, journal.Count(j => j.Contains("Trigger")));
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]  // a moving body against static scenery
+    [InlineData(true, false, false)]  // kinematic against static: no contacts
+    [InlineData(false, true, true)]   // one dynamic side is enough
+    public void Solid_pairs_report_contacts_when_a_side_is_dynamic(bool aKinematic, bool bHasBody, bool expectContact)
+    {
+        var a = Make<BoxCollider>("a", new Vector3(0, 0, 0), c => c.Size = new Vector3(1, 1, 1), body: true, kinematic: aKinematic);
+        Make<SphereCollider>("b", new Vector3(0.9f, 0, 0), c => c.Radius = 0.5f, body: bHasBody, kinematic: false);
+        engine.Step(3);
+        Assert.Equal(expectContact ? 2 : 0, journal.Count(j => j.Contains("Contact")));
+        if (expectContact) Assert.Contains("a.Contact(b)", journal);
+        _ = a;
+    }
+
+    [Fact]
+    public void Static_colliders_never_pair_and_rotated_boxes_use_their_orientation()
+    {
+        Make<BoxCollider>("wall", Vector3.Zero, c => c.Size = new Vector3(4, 1, 0.2f));
+        Make<BoxCollider>("post", new Vector3(0, 0, 1.5f), c => c.Size = new Vector3(0.2f, 1, 0.2f));
+        engine.Step(2);
+        Assert.Equal(0, engine.Physics3D.TouchingPairs);
+
+        var probe = Make<SphereCollider>("probe", new Vector3(0, 0, 1.5f), c => { c.Radius = 0.1f; c.IsTrigger = true; }, body: true, kinematic: true);
+        engine.Step(2);
+        Assert.Single(journal, j => j == "probe.Trigger(post)");
+        Assert.DoesNotContain("probe.Trigger(wall)", journal);
+
+        // Turn the wall 90 degrees: its long side now reaches the probe.
+        engine.Objects.Find("wall")!.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        engine.Step(2);
+        Assert.Contains("probe.Trigger(wall)", journal);
+        _ = probe;
+    }
+
+    [Fact]
+    public void Point_queries_filter_by_layer_mask_into_the_shared_buffer()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            var tile = new SceneObject(engine, $"tile{i}") { Layer = Layers.Tile };
+            tile.AddBehaviour<BoxCollider2D>().Size = new Vector2(1, 1);
+        }
+        var slot = new SceneObject(engine, "slot") { Layer = Layers.Slot };
+        slot.AddBehaviour<CircleCollider2D>().Radius = 0.5f;
+        var far = new SceneObject(engine, "far") { Layer = Layers.Tile };
+        far.Transform.Position = new Vector3(3, 0, 0);
+        far.AddBehaviour<BoxCollider2D>();
+
+        var p2 = engine.Physics2D;
+        Assert.Equal(8, p2.OverlapPoint(new Vector2(0.1f, 0.1f), 1 << Layers.Tile));
+        Assert.Equal(8, p2.Results.Length);
+        Assert.Equal(1, p2.OverlapPoint(new Vector2(0.1f, 0.1f), 1 << Layers.Slot));
+        Assert.Same(slot, p2.Results[0]!.SceneObject);
+        Assert.Null(p2.Results[1]);
+        Assert.Equal(0, p2.OverlapPoint(new Vector2(0.45f, 0.45f), Layers.GetMask("Slot"))); // outside the circle
+        Assert.Same(far, p2.OverlapPointFirst(new Vector2(3.4f, -0.4f), Layers.GetMask("Tile"))!.SceneObject);
+
+        far.SetActive(false);
+        Assert.Null(p2.OverlapPointFirst(new Vector2(3.4f, -0.4f), -1));
+    }
+
+    [Fact]
+    public void Layer_table_names_and_masks()
+    {
+        Assert.Equal(Layers.Player, Layers.NameToLayer("Player"));
+        Assert.Equal(-1, Layers.NameToLayer("Nope"));
+        Assert.Equal((1 << Layers.Enemy) | (1 << Layers.Building), Layers.GetMask("Enemy", "Building", "Nope"));
+    }
+}

@@ -1,0 +1,155 @@
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Tests.Scene;
+
+public class LifecycleTests
+{
+    private readonly Engine engine = Engine.CreateHeadless();
+    private readonly List<string> journal = new();
+
+    private Probe AddProbe(SceneObject o, string label = "")
+    {
+        // Awake runs inside AddBehaviour on an active object, before the journal is shared: tests that
+        // care about Awake attach to inactive objects.
+        var p = o.AddBehaviour<Probe>();
+        p.Journal = journal;
+        p.Label = label;
+        return p;
+    }
+
+    [Fact]
+    public void First_frames_run_callbacks_in_frame_order_and_creation_order()
+    {
+        var holder = new SceneObject(engine, "holder");
+        holder.SetActive(false);
+        AddProbe(new SceneObject(engine, "a", holder));
+        AddProbe(new SceneObject(engine, "b", holder));
+        holder.SetActive(true);
+        engine.Step(); // 1/30 s: one physics step, but nobody has started yet when it runs
+        engine.Step(); // 2/30 s: two physics steps
+
+        Assert.Equal(new[]
+        {
+            "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable",
+            "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate",
+            "a.FixedUpdate", "b.FixedUpdate", "a.FixedUpdate", "b.FixedUpdate",
+            "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate",
+        }, journal);
+    }
+
+    [Fact]
+    public void Awake_waits_for_first_activation_and_enable_disable_pair_up()
+    {
+        var parent = new SceneObject(engine, "p");
+        parent.SetActive(false);
+        var child = new SceneObject(engine, "c", parent);
+        var probe = AddProbe(child);
+        Assert.Empty(journal);
+
+        parent.SetActive(true);
+        probe.Enabled = false;
+        probe.Enabled = true;
+        child.SetActive(false);
+        child.SetActive(false);
+        parent.SetActive(false);
+        child.SetActive(true); // still inactive in hierarchy: nothing
+        parent.SetActive(true);
+
+        Assert.Equal(new[]
+        {
+            "c.Awake", "c.OnEnable", "c.OnDisable", "c.OnEnable", "c.OnDisable", "c.OnEnable",
+        }, journal);
+    }
+
+    [Fact]
+    public void Destroy_is_deferred_to_end_of_frame_and_takes_children_first()
+    {
+        var parent = new SceneObject(engine, "p");
+        var child = new SceneObject(engine, "c", parent);
+        var neverAwake = new SceneObject(engine, "n", parent);
+        neverAwake.SetActive(false);
+        AddProbe(parent); AddProbe(child); AddProbe(neverAwake);
+        engine.Step();
+        journal.Clear();
+
+        engine.Objects.Destroy(parent);
+        Assert.False(parent.IsDestroyed);
+        Assert.Same(parent, engine.Objects.Find("p"));
+        engine.Step();
+
+        Assert.True(parent.IsDestroyed && child.IsDestroyed && neverAwake.IsDestroyed);
+        Assert.Null(engine.Objects.Find("p"));
+        // The frame still runs for them, then the destroy: children (the never-woken one gets no OnDestroy) before the parent.
+        Assert.Equal(new[]
+        {
+            "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate",
+            "c.OnDisable", "c.OnDestroy", "p.OnDisable", "p.OnDestroy",
+        }, journal.Where(j => !j.EndsWith(".FixedUpdate")));
+    }
+
+    [Fact]
+    public void Behaviour_added_during_update_starts_next_frame()
+    {
+        var o = new SceneObject(engine, "o");
+        var spawner = o.AddBehaviour<SpawnOnUpdate>();
+        spawner.Journal = journal;
+        engine.Step();
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable" }, journal);
+        engine.Step();
+        Assert.Equal(new[] { "late.Awake", "late.OnEnable", "late.Start", "late.Update", "late.LateUpdate" }, journal.Take(5));
+    }
+
+    private sealed class SpawnOnUpdate : Behaviour
+    {
+        public List<string> Journal = new();
+        private bool done;
+        protected override void Update()
+        {
+            if (done) return;
+            done = true;
+            var o = new SceneObject(Engine, "late");
+            o.SetActive(false);
+            var p = o.AddBehaviour<Probe>();
+            p.Journal = Journal;
+            o.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void Find_queries_see_only_active_objects()
+    {
+        var a = new SceneObject(engine, "unit") { Tag = "Enemy" };
+        var b = new SceneObject(engine, "unit") { Tag = "Enemy" };
+        b.AddBehaviour<Probe>();
+        Assert.Same(a, engine.Objects.Find("unit"));
+        a.SetActive(false);
+        Assert.Same(b, engine.Objects.Find("unit"));
+        Assert.Same(b, engine.Objects.FindWithTag("Enemy"));
+        Assert.Same(b.GetBehaviour<Probe>(), engine.Objects.FindObjectOfType<Probe>());
+        b.SetActive(false);
+        Assert.Null(engine.Objects.FindObjectOfType<Probe>());
+        Assert.NotEqual(a.InstanceId, b.InstanceId);
+    }
+
+    [Fact]
+    public void Template_instances_wake_after_the_whole_tree_is_built()
+    {
+        var template = new ChainSiege.Platform.Content.Template("Prefabs/Unit", root =>
+        {
+            var p = root.AddBehaviour<Probe>(); p.Journal = journal;
+            var child = new SceneObject(root.Engine, "Body", root);
+            var q = child.AddBehaviour<Probe>(); q.Journal = journal;
+            journal.Add("built");
+        });
+        var parent = new SceneObject(engine, "Units");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+
+        var unit = engine.Objects.Instantiate(template, parent.Transform);
+
+        Assert.Equal("Unit", unit.Name);
+        Assert.Same(parent, unit.Parent);
+        Assert.Equal(10f, unit.Transform.Position.X, 4);
+        Assert.Equal(new[] { "built", "Unit.Awake", "Unit.OnEnable", "Body.Awake", "Body.OnEnable" }, journal);
+    }
+}

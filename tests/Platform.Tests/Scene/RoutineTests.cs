@@ -1,0 +1,119 @@
+using System.Collections;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Tests.Scene;
+
+public class RoutineTests
+{
+    private readonly Engine engine = Engine.CreateHeadless(); // 1/30 s frames
+    private readonly List<string> log = new();
+    private readonly Host host;
+
+    public RoutineTests() { host = new SceneObject(engine, "host").AddBehaviour<Host>(); }
+
+    private sealed class Host : Behaviour { }
+
+    private string At() => $"f{engine.Time.FrameCount}";
+
+    private IEnumerator Waits()
+    {
+        log.Add("start " + At());
+        yield return null;
+        log.Add("next " + At());
+        yield return new WaitForSeconds(0.1f); // three frames of 1/30 s
+        log.Add("after 0.1s " + At());
+        yield return Nested();
+        log.Add("nested done " + At());
+        int n = 0;
+        yield return new WaitUntil(() => ++n == 3);
+        log.Add("until " + At());
+        yield return WaitForEndOfFrame.Instance;
+        log.Add("end of frame " + At());
+    }
+
+    private IEnumerator Nested()
+    {
+        log.Add("nested " + At());
+        yield return null;
+        log.Add("nested again " + At());
+    }
+
+    [Fact]
+    public void Waits_resume_on_the_expected_frames()
+    {
+        engine.Step(); // f1
+        var r = host.StartRoutine(Waits());
+        engine.Step(10);
+        Assert.True(r.IsDone);
+        Assert.Equal(new[]
+        {
+            "start f1", "next f2", "after 0.1s f5", "nested f5", "nested again f6", "nested done f6",
+            "until f8", "end of frame f8",
+        }, log);
+    }
+
+    [Fact]
+    public void Game_time_waits_follow_time_scale_and_realtime_waits_do_not()
+    {
+        engine.Time.TimeScale = 0f;
+        engine.Step();
+        host.StartRoutine(Wait(new WaitForSeconds(0.05f), "game"));
+        host.StartRoutine(Wait(new WaitForSecondsRealtime(0.05f), "real"));
+        engine.Step(5);
+        Assert.Equal(new[] { "real f3" }, log);
+        engine.Time.TimeScale = 1f;
+        engine.Step(2);
+        Assert.Equal(new[] { "real f3", "game f8" }, log);
+    }
+
+    private IEnumerator Wait(object wait, string label)
+    {
+        yield return wait;
+        log.Add($"{label} {At()}");
+    }
+
+    [Fact]
+    public void Yielding_a_routine_waits_for_it()
+    {
+        engine.Step();
+        var inner = host.StartRoutine(Wait(new WaitForSeconds(0.1f), "inner"));
+        host.StartRoutine(Wait(inner, "outer"));
+        engine.Step(6);
+        Assert.Equal(new[] { "inner f4", "outer f4" }, log);
+    }
+
+    [Fact]
+    public void Routines_end_with_deactivation_destroy_and_stop_all()
+    {
+        var other = new SceneObject(engine, "other").AddBehaviour<Host>();
+        var a = host.StartRoutine(Forever("a"));
+        var b = other.StartRoutine(Forever("b"));
+        var c = other.StartRoutine(Forever("c"));
+
+        host.SceneObject.SetActive(false);
+        other.StopRoutine(c);
+        engine.Step();
+        Assert.True(a.IsDone);
+        Assert.True(c.IsDone);
+        Assert.False(b.IsDone);
+
+        engine.Objects.Destroy(other.SceneObject);
+        engine.Step();
+        Assert.True(b.IsDone);
+        int before = log.Count;
+        engine.Step(3);
+        Assert.Equal(before, log.Count);
+
+        host.SceneObject.SetActive(true);
+        host.StartRoutine(Forever("d"));
+        host.StopAllRoutines();
+        engine.Step();
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    private IEnumerator Forever(string label)
+    {
+        while (true) { log.Add(label); yield return null; }
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Tweening;
+
+namespace ChainSiege.Platform.Tests.Tweening;
+
+public class TweenTests
+{
+    private readonly Engine engine = Engine.CreateHeadless(); // 1/30 s frames
+    private readonly SceneObject tile;
+
+    public TweenTests() { tile = new SceneObject(engine, "tile"); }
+
+    [Fact]
+    public void A_one_second_move_ends_exactly_on_its_thirtieth_step_with_one_callback()
+    {
+        int completions = 0, completedAt = -1;
+        tile.Transform.TweenPosition(new Vector3(0, -3, 0), 1f).OnComplete(() => { completions++; completedAt = engine.Time.FrameCount; });
+        int created = engine.Time.FrameCount;
+
+        engine.Step(29);
+        Assert.Equal(0, completions);
+        Assert.True(tile.Transform.Position.Y is < 0f and > -3f);
+        engine.Step(5);
+        Assert.Equal(1, completions);
+        Assert.Equal(created + 30, completedAt);
+        Assert.Equal(-3f, tile.Transform.Position.Y);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.OutQuad, 0.75f)]
+    [InlineData(Ease.InQuad, 0.25f)]
+    public void Eases_shape_the_midpoint(Ease ease, float expectedAtHalf)
+    {
+        float v = 0f;
+        engine.Tweens.To(() => v, x => v = x, 1f, 0.2f).SetEase(ease);
+        engine.Step(3); // 0.1 s of 0.2 s
+        Assert.Equal(expectedAtHalf, v, 3);
+    }
+
+    [Fact]
+    public void Default_ease_is_out_quad() => Assert.Equal(Ease.OutQuad, engine.Tweens.To(() => 0f, _ => { }, 1f, 1f).Ease);
+
+    [Fact]
+    public void Kill_without_completing_stops_in_place_and_with_completing_jumps_to_the_end()
+    {
+        float a = 0, b = 0; bool aDone = false, bDone = false;
+        var ta = engine.Tweens.To(() => a, x => a = x, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => aDone = true);
+        var tb = engine.Tweens.To(() => b, x => b = x, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => bDone = true);
+        engine.Step(3);
+        ta.Kill();
+        tb.Kill(complete: true);
+        float aAtKill = a;
+        engine.Step(40);
+        Assert.Equal(1f, aAtKill, 3);
+        Assert.Equal(aAtKill, a);
+        Assert.False(aDone);
+        Assert.Equal(10f, b);
+        Assert.True(bDone);
+        Assert.Equal(0, engine.Tweens.Count);
+    }
+
+    [Fact]
+    public void Tween_on_a_destroyed_object_ends_quietly()
+    {
+        bool done = false;
+        tile.Transform.TweenPositionX(5f, 1f).OnComplete(() => done = true);
+        engine.Step(3);
+        engine.Objects.Destroy(tile);
+        engine.Step(60);
+        Assert.False(done);
+        Assert.Equal(0, engine.Tweens.Count);
+    }
+
+    [Fact]
+    public void Sequence_runs_tweens_intervals_and_callbacks_in_order()
+    {
+        var log = new List<string>();
+        float x = 0, y = 0;
+        engine.Tweens.Sequence()
+            .Append(engine.Tweens.To(() => x, v => x = v, 1f, 0.1f).OnComplete(() => log.Add($"x@{engine.Time.FrameCount}")))
+            .Join(engine.Tweens.To(() => y, v => y = v, 1f, 0.2f).OnComplete(() => log.Add($"y@{engine.Time.FrameCount}")))
+            .AppendInterval(0.1f)
+            .AppendCallback(() => log.Add($"cb@{engine.Time.FrameCount}"))
+            .OnComplete(() => log.Add($"seq@{engine.Time.FrameCount}"));
+        engine.Step(12);
+        // Frame 1 is the first step: x ends at 0.1 s (frame 3), y at 0.2 s (frame 6), the callback after the interval (frame 9).
+        Assert.Equal(new[] { "x@3", "y@6", "cb@9", "seq@9" }, log);
+        Assert.Equal(1f, x);
+        Assert.Equal(1f, y);
+    }
+
+    [Fact]
+    public void Move_on_one_axis_leaves_the_others_to_other_code()
+    {
+        tile.Transform.TweenPositionY(4f, 0.1f).SetEase(Ease.Linear);
+        engine.Step();
+        tile.Transform.Position = new Vector3(7, tile.Transform.Position.Y, 2);
+        engine.Step(5);
+        Assert.Equal(new Vector3(7, 4, 2), tile.Transform.Position);
+    }
+}
