@@ -78,7 +78,7 @@ public sealed class PathFollower : Behaviour
         _nextPoint = _path.Count > 1 ? 1 : 0;
         ReachedEndOfPath = !_path.HasPoints;
         _planner ??= GetBehaviour<PathPlanner>();
-        _gridVersionOfPath = NavigationWorld.Resolve(this, _planner?.World)?.Grid?.Version ?? -1;
+        _gridVersionOfPath = _planner?.ActiveWorld?.Grid?.Version ?? -1;
         _lastSearchTime = Engine.Time.Time;
         UpdateReachedEnd(Transform.Position);
     }
@@ -155,7 +155,7 @@ public sealed class PathFollower : Behaviour
             return;
         if (Engine.Time.Time - _lastSearchTime < RepathInterval)
             return;
-        int version = NavigationWorld.Resolve(this, _planner.World)?.Grid?.Version ?? -1;
+        int version = _planner.ActiveWorld?.Grid?.Version ?? -1;
         bool groundChanged = version != _gridVersionOfPath;
         bool stoppedShort = _path.Status is PathStatus.Partial or PathStatus.Failed;
         if (groundChanged || stoppedShort)

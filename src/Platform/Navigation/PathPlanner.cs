@@ -11,13 +11,21 @@ namespace ChainSiege.Platform.Navigation;
 public sealed class PathPlanner : Behaviour
 {
     private NavigationWorld? _world;
+    private NavigationWorld? _found;
 
     /// <summary>The world to plan on; the first one in the scene when left unset.</summary>
     public NavigationWorld? World
     {
         get => _world;
-        set => _world = value;
+        set
+        {
+            _world = value;
+            _found = null;
+        }
     }
+
+    /// <summary>The world requests go to, looked up once and kept.</summary>
+    internal NavigationWorld? ActiveWorld => _found = NavigationWorld.Resolve(this, _world ?? _found);
 
     public NavPath LastPath { get; } = new();
 
@@ -28,7 +36,7 @@ public sealed class PathPlanner : Behaviour
     public PathStatus StartPath(Vector3 start, Vector3 end)
     {
         RequestCount++;
-        var planner = NavigationWorld.Resolve(this, _world)?.Planner;
+        var planner = ActiveWorld?.Planner;
         if (planner == null)
         {
             LastPath.Reset();
