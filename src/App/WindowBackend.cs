@@ -1,14 +1,18 @@
 using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Raylib;
 
 namespace ChainSiege.App;
 
 /// <summary>Picks the windowed backend.</summary>
 public static class WindowBackend
 {
-    public static IBackend Create(AppOptions options, EngineLog log)
+    public static IBackend Create(AppOptions options, EngineLog log) => new RaylibBackend(new RaylibBackendOptions
     {
-        // The window backend is not wired in yet: run without one and say so once.
-        log.Warning("no window backend in this build; running headless");
-        return new HeadlessBackend(width: options.Width, height: options.Height);
-    }
+        Width = options.Width,
+        Height = options.Height,
+        Mute = options.Mute,
+        ScreenshotPath = options.Screenshot,
+        ScreenshotFrame = options.AtFrame ?? 60,
+        NativeLog = options.LogLevel == LogLevel.Debug,
+    });
 }

@@ -1,3 +1,4 @@
+using ChainSiege.Platform.Audio;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Input;
@@ -5,6 +6,7 @@ using ChainSiege.Platform.Physics;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Tweening;
+using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Platform.Hosting;
 
@@ -55,6 +57,12 @@ public sealed class Engine : IDisposable
     public Keys Keys { get; } = new();
     public Screen Screen { get; } = new();
     public CameraList Cameras { get; } = new();
+    /// <summary>Sprites, texts, lines, particles and canvases that are active, for the renderer.</summary>
+    public RenderWorld Renderables { get; } = new();
+    /// <summary>The UI's pointer step (buttons, sliders, pointer triggers), run right after input.</summary>
+    public UiEvents Ui { get; } = new();
+    /// <summary>Where sounds go; silent until the window backend opens a device.</summary>
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public SceneGraph Objects { get; }
     public SceneLoader Scenes { get; }
     public RoutineScheduler Routines { get; }

@@ -2,7 +2,7 @@ namespace ChainSiege.Platform.Hosting;
 
 /// <summary>
 /// The frame, in order — each step has one named place here:
-/// 1 input; 2 physics steps (contacts and triggers, then FixedUpdate); 3 pending Starts, then Update;
+/// 1 input (then the UI's pointer events and audio voices); 2 physics steps (contacts and triggers, then FixedUpdate); 3 pending Starts, then Update;
 /// 4 entity world (simulation, then presentation); 5 scene loads, resource loads and routines;
 /// 6 tweens; 7 LateUpdate; 8 render; 9 end-of-frame routines, then deferred destroys.
 /// </summary>
@@ -44,7 +44,12 @@ public sealed class GameLoop
         return frames;
     }
 
-    private void ReadInput() => engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
+    private void ReadInput()
+    {
+        engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
+        engine.Ui.Process(engine);
+        engine.Audio.Update(engine.Time.UnscaledDeltaTime);
+    }
 
     private void StepPhysics()
     {

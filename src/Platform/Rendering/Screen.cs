@@ -8,6 +8,19 @@ public sealed class Screen
     public bool FullScreen { get; set; }
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
+    /// <summary>Whether the window has the keyboard focus (always true headless).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window loses (false) or regains (true) the focus: the game pauses and mutes.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     public void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);

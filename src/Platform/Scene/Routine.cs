@@ -12,6 +12,7 @@ public sealed class Routine
     internal float ResumeAt;
     internal CustomWait? Custom;
     internal Routine? Awaited;
+    internal bool Executing;
 
     internal Routine() { }
 

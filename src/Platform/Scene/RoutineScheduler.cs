@@ -38,11 +38,18 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>Ends the routine; its pending finally blocks run (now, or as soon as it yields when it stops itself).</summary>
     public void Stop(Routine routine)
     {
         if (routine.IsDone) return;
         routine.IsDone = true;
-        routine.Frames.Clear();
+        if (!routine.Executing) DisposeFrames(routine);
+    }
+
+    private static void DisposeFrames(Routine r)
+    {
+        while (r.Frames.Count > 0)
+            if (r.Frames.Pop() is IDisposable d) d.Dispose();
     }
 
     internal void StopAllOf(Behaviour owner)
@@ -102,18 +109,17 @@ public sealed class RoutineScheduler
         {
             var top = r.Frames.Peek();
             bool moved;
-            if (engine.Objects.RethrowCallbackErrors) moved = top.MoveNext();
-            else
+            r.Executing = true;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) when (!engine.Objects.RethrowCallbackErrors)
             {
-                try { moved = top.MoveNext(); }
-                catch (Exception e)
-                {
-                    engine.Log.Error($"Routine of '{r.OwnerObject?.Name}' failed: {e}");
-                    Stop(r);
-                    return;
-                }
+                engine.Log.Error($"Routine of '{r.OwnerObject?.Name}' failed: {e}");
+                r.Executing = false;
+                Stop(r);
+                return;
             }
-            if (r.IsDone) return; // stopped from inside its own body
+            finally { r.Executing = false; }
+            if (r.IsDone) { DisposeFrames(r); return; } // stopped from inside its own body
             if (!moved) { r.Frames.Pop(); continue; }
             if (SetWait(r, top.Current)) return;
         }

@@ -112,6 +112,41 @@ public class RoutineTests
         Assert.Equal(0, engine.Routines.Count);
     }
 
+    [Fact]
+    public void Stopping_a_routine_runs_its_finally_blocks_nested_ones_too()
+    {
+        var outer = host.StartRoutine(Guarded("outer", Guarded("inner", null)));
+        var self = selfRoutine = host.StartRoutine(StopsItself());
+        engine.Step(2);
+        host.StopRoutine(outer);
+        Assert.Equal(new[] { "self stopped", "inner released", "outer released" }, log);
+        Assert.True(self.IsDone);
+    }
+
+    private IEnumerator Guarded(string label, IEnumerator? nested)
+    {
+        try
+        {
+            if (nested != null) yield return nested;
+            while (true) yield return null;
+        }
+        finally { log.Add($"{label} released"); }
+    }
+
+    private Routine? selfRoutine;
+
+    private IEnumerator StopsItself()
+    {
+        try
+        {
+            yield return null;
+            host.StopRoutine(selfRoutine);
+            yield return null;
+            log.Add("never");
+        }
+        finally { log.Add("self stopped"); }
+    }
+
     private IEnumerator Forever(string label)
     {
         while (true) { log.Add(label); yield return null; }

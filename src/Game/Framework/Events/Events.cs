@@ -1,0 +1,53 @@
+namespace ChainSiege.Game.Framework;
+
+/// <summary>
+/// The class-keyed event bus, one per process. Listeners subscribe by event class; raising an event
+/// calls the listeners of exactly its run-time class (not of its base classes).
+/// </summary>
+public sealed class Events
+{
+    public delegate void EventDelegate<T>(T e) where T : BaseEvent;
+    public delegate void EventDelegate(BaseEvent e);
+
+    private static Events? instanceInternal;
+
+    private readonly Dictionary<Type, EventDelegate> delegates = new();
+    private readonly Dictionary<Delegate, EventDelegate> delegateLookup = new();
+
+    public static Events instance => instanceInternal ??= new Events();
+
+    /// <summary>Drops the process-wide bus so a test starts from a fresh one.</summary>
+    internal static void ResetForTests() => instanceInternal = null;
+
+    public void AddListener<T>(EventDelegate<T> del) where T : BaseEvent
+    {
+        if (delegateLookup.ContainsKey(del))
+            return;
+        EventDelegate internalDelegate = e => del((T)e);
+        delegateLookup[del] = internalDelegate;
+        delegates[typeof(T)] = delegates.TryGetValue(typeof(T), out EventDelegate? existing)
+            ? existing + internalDelegate
+            : internalDelegate;
+    }
+
+    public void RemoveListener<T>(EventDelegate<T> del) where T : BaseEvent
+    {
+        if (!delegateLookup.TryGetValue(del, out EventDelegate? internalDelegate))
+            return;
+        if (delegates.TryGetValue(typeof(T), out EventDelegate? existing))
+        {
+            EventDelegate? rest = existing - internalDelegate;
+            if (rest is null)
+                delegates.Remove(typeof(T));
+            else
+                delegates[typeof(T)] = rest;
+        }
+        delegateLookup.Remove(del);
+    }
+
+    public void Raise(BaseEvent e)
+    {
+        if (delegates.TryGetValue(e.GetType(), out EventDelegate? del))
+            del.Invoke(e);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using kestrel;
+
+namespace ChainSiege.Game.Framework;
+
+/// <summary>
+/// The panel root: carries out the panel service's show and hide requests on five layer roots.
+/// Panels on <see cref="PanelHierarchy.View"/> are made once and re-activated; on the other layers
+/// every show makes a new instance.
+/// </summary>
+public sealed class UIRoot : Behaviour
+{
+    public const string ObjectName = "UIRoot";
+
+    private static UIRoot? _Instance;
+
+    /// <summary>The five layer roots, indexed by <see cref="PanelHierarchy"/> (scene data).</summary>
+    public SceneObject[] uiList = new SceneObject[5];
+
+    /// <summary>Size of the screen canvas in canvas units (scene data).</summary>
+    public Vector2 canvasRect = new(1080f, 1920f);
+
+    private ViewComponent? viewComponent;
+    private EventComponent? eventComponent;
+    private Dictionary<string, SceneObject> uiMaps = new();
+
+    public static UIRoot? Instance => _Instance;
+
+    internal static void ResetForTests() => _Instance = null;
+
+    protected override void Awake()
+    {
+        uiMaps = new Dictionary<string, SceneObject>();
+        ComponentManager? registry = ComponentManager.Instance;
+        viewComponent = registry?.GetKestrelComponent<IGUIComponent>() as ViewComponent;
+        eventComponent = registry?.GetKestrelComponent<IEventComponent>() as EventComponent;
+        eventComponent?.AddListener<string, PanelHierarchy, EventCallback?, int>(CustomEventType.ShowUI, ShowUI);
+        eventComponent?.AddListener<string, EventCallback?>(CustomEventType.HideUI, HideUI);
+        SceneObject.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        _Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        eventComponent?.RemoveListener<string, PanelHierarchy, EventCallback?, int>(CustomEventType.ShowUI, ShowUI);
+        eventComponent?.RemoveListener<string, EventCallback?>(CustomEventType.HideUI, HideUI);
+    }
+
+    public void ShowUI(string path, PanelHierarchy layer, EventCallback? callback, int sortId)
+    {
+        if (layer == PanelHierarchy.View && uiMaps.TryGetValue(path, out SceneObject? shown))
+        {
+            shown.SetActive(true);
+            callback?.Invoke();
+            return;
+        }
+
+        var template = ResourceManager.Instance?.GetUIPrefab(path)
+            ?? throw new InvalidOperationException("No panel template at \"" + path + "\".");
+        SceneObject layerRoot = uiList[(int)layer];
+        SceneObject panel = Engine.Objects.Instantiate(template);
+        panel.Name = path;
+        panel.Layer = LayerTag.LayerUI;
+        panel.Transform.SetParent(layerRoot.Transform, worldPositionStays: true);
+        panel.Transform.LocalPosition = Vector3.Zero;
+        panel.Transform.LocalScale = Vector3.One;
+        panel.SetActive(true);
+        if (layer == PanelHierarchy.View)
+            uiMaps[path] = panel;
+        callback?.Invoke();
+    }
+
+    public void HideUI(string name, EventCallback? callback)
+    {
+        // An unknown name is a programming error: the key-not-found error reaches the caller.
+        SceneObject panel = uiMaps[name];
+        if (panel.IsDestroyed)
+            return;
+        panel.SetActive(false);
+        callback?.Invoke();
+    }
+
+    /// <summary>
+    /// A world position as (x, y) viewport offsets from the screen centre and (z, w) the same
+    /// offsets in canvas units, where the health bars anchor.
+    /// </summary>
+    public Vector4 UIPosition(Vector3 position)
+    {
+        Camera camera = Camera.Main(Engine) ?? throw new InvalidOperationException("UIPosition needs a main camera.");
+        Vector3 viewport = camera.WorldToViewportPoint(position);
+        float x = viewport.X - 0.5f;
+        float y = viewport.Y - 0.5f;
+        return new Vector4(x, y, x * canvasRect.X, y * canvasRect.Y);
+    }
+}

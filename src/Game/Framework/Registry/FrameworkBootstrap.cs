@@ -1,0 +1,89 @@
+using ChainSiege.Game.Net;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Scene;
+using kestrel;
+
+namespace ChainSiege.Game.Framework;
+
+/// <summary>
+/// The framework's share of the first scene: "GameManager" first (so the registry, made by the
+/// first reader, hangs under it), then the resource manager, the analytics forwarder and the panel
+/// root with its five layer roots; the language files are loaded on the way.
+/// </summary>
+public static class FrameworkBootstrap
+{
+    public const string EnglishFile = "Localization/English";
+    public const string ChineseFile = "Localization/Chinese";
+
+    /// <summary>Tells the self-made singletons which engine to live in. Call once, before the first scene.</summary>
+    public static void Bind(Engine engine)
+    {
+        ComponentManager.UseEngine(engine);
+        LanguageManager.UseEngine(engine);
+    }
+
+    public static FrameworkObjects BuildFirstSceneObjects(Engine engine)
+    {
+        var gameManager = new SceneObject(engine, ComponentManager.GameManagerName);
+        gameManager.AddBehaviour<GameManager>();
+
+        var resources = new SceneObject(engine, "ResourceManager");
+        resources.AddBehaviour<ResourceManager>();
+
+        var sdk = new SceneObject(engine, SDKManager.ObjectName);
+        sdk.AddBehaviour<SDKManager>();
+
+        // Built inactive so the layer roots are in place before the panel root wakes.
+        var root = new SceneObject(engine, UIRoot.ObjectName);
+        root.SetActive(false);
+        root.Layer = LayerTag.LayerUI;
+        var panelRoot = root.AddBehaviour<UIRoot>();
+        foreach (PanelHierarchy layer in Enum.GetValues<PanelHierarchy>())
+        {
+            var layerRoot = new SceneObject(engine, layer.ToString(), root) { Layer = LayerTag.LayerUI };
+            panelRoot.uiList[(int)layer] = layerRoot;
+        }
+        root.SetActive(true);
+
+        LanguageManager? languages = LanguageManager.GetManager;
+        if (languages != null)
+            LoadLanguages(engine, languages);
+
+        return new FrameworkObjects(gameManager, resources, sdk, panelRoot);
+    }
+
+    /// <summary>
+    /// Parses the shipped language files and picks the player's language from the environment
+    /// (Chinese for a "zh" locale, English otherwise). A missing file is named once in the log.
+    /// </summary>
+    public static void LoadLanguages(Engine engine, LanguageManager manager)
+    {
+        var languages = new List<LanguageManager.Language>(2);
+        foreach ((string path, LanguageManager.LanguageType type) in new[]
+                 {
+                     (EnglishFile, LanguageManager.LanguageType.English),
+                     (ChineseFile, LanguageManager.LanguageType.Chinese),
+                 })
+        {
+            var asset = engine.Resources.LoadText(path);
+            if (asset == null)
+            {
+                engine.Log.Warning("language file " + path + ".txt not found under " + engine.Resources.AssetsRoot + "; its texts show as keys");
+                continue;
+            }
+            languages.Add(new LanguageManager.Language { m_Type = type, m_Txt = asset });
+        }
+        manager.Init(languages);
+        manager.Setting_LanguageType = PreferredLanguage();
+    }
+
+    internal static LanguageManager.LanguageType PreferredLanguage()
+    {
+        string? locale = Environment.GetEnvironmentVariable("LC_ALL");
+        if (string.IsNullOrEmpty(locale))
+            locale = Environment.GetEnvironmentVariable("LANG");
+        return locale != null && locale.StartsWith("zh", StringComparison.OrdinalIgnoreCase)
+            ? LanguageManager.LanguageType.Chinese
+            : LanguageManager.LanguageType.English;
+    }
+}

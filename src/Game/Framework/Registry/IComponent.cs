@@ -1,0 +1,6 @@
+namespace kestrel;
+
+/// <summary>Marker of every framework service kept by the registry.</summary>
+public interface IComponent
+{
+}

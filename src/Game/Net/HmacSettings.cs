@@ -1,0 +1,86 @@
+using System.Text.Json;
+
+namespace ChainSiege.Game.Net;
+
+/// <summary>
+/// User name and key of the request signature. The key comes only from configuration: the
+/// environment variable first, then the settings file; it is never written anywhere.
+/// </summary>
+public sealed class HmacSettings
+{
+    public const string DefaultUsername = "wrenfield";
+    public const string SecretVariable = "CHAINSIEGE_HMAC_SECRET";
+
+    public HmacSettings(string? hmac_username, string? hmac_secret, string settingsFile, string? problem = null)
+    {
+        Problem = problem;
+        this.hmac_username = string.IsNullOrEmpty(hmac_username) ? DefaultUsername : hmac_username;
+        this.hmac_secret = string.IsNullOrEmpty(hmac_secret) ? null : hmac_secret;
+        SettingsFile = settingsFile;
+    }
+
+    public string hmac_username { get; }
+
+    /// <summary>The shared key, or null when none is configured.</summary>
+    public string? hmac_secret { get; }
+
+    /// <summary>Where the settings file is looked for; named in the message when no key is found.</summary>
+    public string SettingsFile { get; }
+
+    /// <summary>One line saying why the settings file could not be read, or null.</summary>
+    public string? Problem { get; }
+
+    public override string ToString() =>
+        "hmac_username=" + hmac_username + ", hmac_secret=" + (hmac_secret is null ? "(none)" : "(set)");
+
+    /// <summary>"$XDG_CONFIG_HOME/chainsiege/settings.json", else under "~/.config".</summary>
+    public static string DefaultSettingsFile()
+    {
+        string? config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config))
+            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(config, "chainsiege", "settings.json");
+    }
+
+    public static HmacSettings FromConfiguration() =>
+        Load(Environment.GetEnvironmentVariable(SecretVariable), DefaultSettingsFile());
+
+    /// <summary>
+    /// Reads "hmac_username" and "hmac_secret" from the settings file when it exists; a key from the
+    /// environment wins over the file's. A malformed file counts as absent and is named in <see cref="Problem"/>.
+    /// </summary>
+    public static HmacSettings Load(string? secretFromEnvironment, string settingsFile)
+    {
+        string? username = null;
+        string? secret = null;
+        string? problem = null;
+        if (File.Exists(settingsFile))
+        {
+            try
+            {
+                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(settingsFile));
+                if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                {
+                    username = ReadString(doc.RootElement, "hmac_username");
+                    secret = ReadString(doc.RootElement, "hmac_secret");
+                }
+            }
+            catch (JsonException e)
+            {
+                problem = "settings file " + settingsFile + " is not valid JSON (line " + (e.LineNumber + 1) + "); its values are ignored";
+            }
+            catch (IOException e)
+            {
+                problem = "settings file " + settingsFile + " could not be read: " + e.Message;
+            }
+        }
+        if (!string.IsNullOrEmpty(secretFromEnvironment))
+            secret = secretFromEnvironment;
+        return new HmacSettings(username, secret, settingsFile, problem);
+    }
+
+    private static string? ReadString(JsonElement root, string name) =>
+        root.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString()
+            : null;
+}

@@ -1,0 +1,84 @@
+using System.Net.NetworkInformation;
+using System.Text;
+using ChainSiege.Game.Framework;
+
+namespace kestrel;
+
+/// <summary>Which platform the game runs on, and a hardware address of the machine.</summary>
+public static class PhoneUtil
+{
+    /// <summary>0 = not determined or another platform, 1 = Android, 2 = iPhone, 3 = Windows.</summary>
+    private static int platformIndex;
+
+    // Nothing fills it: there is no device id on the platforms this build serves.
+    private static readonly StringBuilder deviceId = new();
+
+    public static int GetPlatformIndex() => GetPlatformIndex(SinkConsole.StandardError);
+
+    internal static int GetPlatformIndex(ILogConsole console)
+    {
+        if (platformIndex == 0)
+            SetPlatformIndex(console);
+        return platformIndex;
+    }
+
+    public static StringBuilder GetDeviceID() => deviceId;
+
+    public static string GetMacAddress() => GetMacAddress(ListInterfaces(), SinkConsole.StandardError);
+
+    /// <summary>
+    /// Walks the interfaces in order, writing each description; stops at "en0" or at the first with
+    /// an address, and returns the last address read.
+    /// </summary>
+    internal static string GetMacAddress(IReadOnlyList<(string Description, string Address)> interfaces, ILogConsole console)
+    {
+        string address = "";
+        foreach ((string description, string mac) in interfaces)
+        {
+            console.WriteLine(description);
+            address = mac;
+            if (description == "en0" || address.Length > 0)
+                break;
+        }
+        console.WriteLine("physicalAddress:" + address);
+        return address;
+    }
+
+    internal static List<(string Description, string Address)> ListInterfaces()
+    {
+        var list = new List<(string, string)>();
+        foreach (NetworkInterface nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            string address;
+            try
+            {
+                address = nic.GetPhysicalAddress().ToString();
+            }
+            catch (NetworkInformationException)
+            {
+                address = "";
+            }
+            list.Add((nic.Description, address));
+        }
+        return list;
+    }
+
+    private static void SetPlatformIndex(ILogConsole console)
+    {
+        if (OperatingSystem.IsAndroid())
+        {
+            platformIndex = 1;
+            console.WriteLine("Android");
+        }
+        else if (OperatingSystem.IsIOS())
+        {
+            platformIndex = 2;
+            console.WriteLine("IOS");
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            platformIndex = 3;
+            console.WriteLine("Window");
+        }
+    }
+}

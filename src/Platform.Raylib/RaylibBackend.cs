@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Input;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace ChainSiege.Platform.Raylib;
+
+/// <summary>
+/// The real window: a resizable portrait window whose game area keeps its aspect with bars, the frame
+/// clock, mouse and keys, sound, the F3 figures, F11 full screen, M mute, and screenshots.
+/// </summary>
+public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
+    [
+        (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.F3, KeyboardKey.F3), (Key.M, KeyboardKey.M),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
+    ];
+
+    private readonly RaylibBackendOptions options;
+    private readonly float aspect;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FrameBuilder builder = new();
+    private readonly PointerLatch latch = new();
+    private readonly char[] overlayText = new char[96];
+    private ButtonTransitions transitions;
+    private X11RawButtons? rawButtons;
+    private RaylibFont? font;
+    private RaylibRenderer? renderer;
+    private Engine? engine;
+    private Letterbox box;
+    private long lastFrameTicks;
+    private long allocatedAtWarm = -1;
+    private long frameStartTicks;
+    private bool userMuted;
+    private bool overlay;
+    private bool open;
+
+    public RaylibBackend(RaylibBackendOptions options)
+    {
+        this.options = options;
+        aspect = (float)options.Width / options.Height;
+        userMuted = options.Mute;
+    }
+
+    public IFrameClock Clock => this;
+    public IInputSource Input => this;
+    public bool Draws => true;
+    public bool CloseRequested => open && RL.WindowShouldClose();
+    public FrameStats Stats { get; } = new();
+    public float RealTime => (float)clock.Elapsed.TotalSeconds;
+    /// <summary>The screenshot was written (the run then ends).</summary>
+    public bool ScreenshotTaken { get; private set; }
+
+    public void Attach(Engine engine)
+    {
+        this.engine = engine;
+        RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.All : TraceLogLevel.Error);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, PlatformInfo.ProductName);
+        open = true;
+        // Esc belongs to the game (pause); closing is the window's close button only
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(120, 120);
+        RL.SetTargetFPS(0);   // we pace frames ourselves from GameTime.TargetFrameRate
+        font = new RaylibFont(FontLocator.FindSans());
+        if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
+        renderer = new RaylibRenderer(font);
+        rawButtons = X11RawButtons.TryOpen();
+        engine.Audio = RaylibAudioBackend.Open(line => engine.Log.Info(line));
+        engine.Audio.Muted = userMuted;
+        UpdateLetterbox();
+        lastFrameTicks = clock.ElapsedTicks;
+    }
+
+    public float BeginFrame(GameTime time)
+    {
+        // screenshot runs go flat out; play waits for the frame rate the game asked for
+        if (time.TargetFrameRate > 0 && options.ScreenshotPath is null)
+        {
+            var frameTicks = Stopwatch.Frequency / time.TargetFrameRate;
+            while (clock.ElapsedTicks - lastFrameTicks < frameTicks)
+            {
+                var leftMs = (frameTicks - (clock.ElapsedTicks - lastFrameTicks)) * 1000 / Stopwatch.Frequency;
+                if (leftMs > 1) Thread.Sleep((int)leftMs - 1);
+                else Thread.SpinWait(50);
+            }
+        }
+        var now = clock.ElapsedTicks;
+        var dt = (float)(now - lastFrameTicks) / Stopwatch.Frequency;
+        lastFrameTicks = now;
+        frameStartTicks = now;
+        return dt;
+    }
+
+    public void Poll(Pointer pointer, Keys keys)
+    {
+        var e = engine!;
+        keys.ClearFrame();
+        foreach (var (key, rk) in KeyMap) keys.Feed(key, RL.IsKeyDown(rk), RL.IsKeyPressed(rk));
+        if (keys.WasPressed(Key.F11)) ToggleFullScreen(e);
+        if (keys.WasPressed(Key.F3)) overlay = !overlay;
+        if (keys.WasPressed(Key.M))
+        {
+            userMuted = !userMuted;
+            ApplyMute(e);
+        }
+        if (RL.IsWindowResized()) UpdateLetterbox();
+        var focused = RL.IsWindowFocused();
+        if (focused != e.Screen.HasFocus)
+        {
+            e.Screen.SetFocus(focused);
+            ApplyMute(e);
+        }
+
+        var window = RL.GetTouchPointCount() > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        var inside = box.Contains(window);
+        if (rawButtons is not null)
+        {
+            transitions.Clear();
+            rawButtons.Drain(ref transitions);
+            latch.Apply(in transitions, inside);
+        }
+        else
+        {
+            latch.Poll(RL.IsMouseButtonDown(MouseButton.Left) && (inside || latch.Held));
+        }
+        pointer.Feed(new PointerSample(latch.Down, latch.Up, latch.Held, box.WindowToScreen(window)));
+    }
+
+    public void Render(Engine engine)
+    {
+        // steady-state allocation check: from frame 120 on (textures baked, pools grown)
+        if (engine.Time.FrameCount == 120) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        var renderStart = clock.ElapsedTicks;
+        var frame = builder.Build(engine);
+        var built = clock.ElapsedTicks;
+        RL.BeginDrawing();
+        renderer!.Draw(frame, box);
+        var queued = clock.ElapsedTicks;
+        if (overlay) DrawOverlay();
+        if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
+            WriteScreenshot(engine, options.ScreenshotPath);
+        Rlgl.DrawRenderBatchActive();
+        var submitted = clock.ElapsedTicks;
+        RL.EndDrawing();
+        var end = clock.ElapsedTicks;
+        Stats.RecordParts(Ms(built - renderStart), Ms(queued - built));
+        Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
+    }
+
+    private void WriteScreenshot(Engine engine, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        ScreenshotTaken = true;
+        if (ok) engine.Log.Info($"screenshot written to {full}");
+        else engine.Log.Error($"could not write the screenshot {full}");
+        engine.Quit();
+    }
+
+    private void DrawOverlay()
+    {
+        Span<char> text = overlayText;
+        var n = 0;
+        Append(text, ref n, "update ");
+        Stats.UpdateMs.TryFormat(text[n..], out var w, "0.00"); n += w;
+        Append(text, ref n, " ms  render ");
+        Stats.RenderMs.TryFormat(text[n..], out w, "0.00"); n += w;
+        Append(text, ref n, " ms  gpu ");
+        Stats.PresentMs.TryFormat(text[n..], out w, "0.00"); n += w;
+        Append(text, ref n, " ms  ");
+        Stats.Fps.TryFormat(text[n..], out w, "0"); n += w;
+        Append(text, ref n, " fps");
+        var size = Math.Max(14f, box.Height / 48f);
+        RL.DrawRectangle(box.X, box.Y, box.Width, (int)(size * 1.6f), new Color(0, 0, 0, 170));
+        font!.Draw(text[..n], new Vector2(box.X + 8, box.Y + size * 0.3f), size, Color.White);
+    }
+
+    private static void Append(Span<char> buffer, ref int n, string s)
+    {
+        s.AsSpan().CopyTo(buffer[n..]);
+        n += s.Length;
+    }
+
+    private void ToggleFullScreen(Engine e)
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(options.Width, options.Height);
+        }
+        e.Screen.FullScreen = RL.IsWindowFullscreen();
+        UpdateLetterbox();
+    }
+
+    private void ApplyMute(Engine e) => e.Audio.Muted = userMuted || !e.Screen.HasFocus;
+
+    private void UpdateLetterbox()
+    {
+        box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
+        engine?.Screen.SetSize(box.Width, box.Height);
+    }
+
+    private void ReportFigures()
+    {
+        var e = engine!;
+        var frames = e.Time.FrameCount - 120;
+        var perFrame = allocatedAtWarm >= 0 && frames > 0
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
+            : "";
+        e.Log.Info($"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
+    }
+
+    private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        ReportFigures();
+        rawButtons?.Dispose();
+        renderer?.Dispose();
+        font?.Dispose();
+        (engine?.Audio as IDisposable)?.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text;
+using ChainSiege.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace ChainSiege.Platform.Raylib;
+
+/// <summary>
+/// The one font the game draws with: a TrueType sans found on the machine, or raylib's built-in font.
+/// Also bakes the glyph layers of sprite recipes.
+/// </summary>
+public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
+{
+    // glyphs are rasterised once at this size and scaled; large enough for headline text to stay crisp
+    private const int BakeSize = 96;
+    private readonly bool owned;
+
+    public RaylibFont(string? path)
+    {
+        Path = path;
+        if (path is not null)
+        {
+            // Latin-1 plus the few symbols our texts use (multiply sign, ellipsis, arrows, stars)
+            var codepoints = new List<int>();
+            for (var c = 32; c < 256; c++) codepoints.Add(c);
+            codepoints.AddRange([0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665]);
+            var loaded = RL.LoadFontEx(path, BakeSize, codepoints.ToArray(), codepoints.Count);
+            if (RL.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            {
+                Font = loaded;
+                owned = true;
+                RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+                return;
+            }
+        }
+        Path = null;
+        Font = RL.GetFontDefault();
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The font file in use, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    /// <summary>Letter spacing in pixels for a given size; the built-in bitmap font needs a little air.</summary>
+    public float Spacing(float size) => Path is null ? size / 10f : 0f;
+
+    public Vector2 Measure(byte* utf8Zero, float size) =>
+        RL.MeasureTextEx(Font, (sbyte*)utf8Zero, size, Spacing(size));
+
+    public void Draw(byte* utf8Zero, Vector2 topLeft, float size, Color color) =>
+        RL.DrawTextEx(Font, (sbyte*)utf8Zero, topLeft, size, Spacing(size), color);
+
+    /// <summary>Draws characters (e.g. a formatted number buffer) without making a string.</summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
+        Span<byte> bytes = stackalloc byte[text.Length * 3 + 1];
+        var n = Encoding.UTF8.GetBytes(text, bytes);
+        bytes[n] = 0;
+        fixed (byte* p = bytes) Draw(p, topLeft, size, color);
+    }
+
+    /// <summary>UTF-8 with a terminating zero into <paramref name="buffer"/>; returns the bytes used.</summary>
+    public static int Encode(string text, Span<byte> buffer)
+    {
+        var max = Math.Min(text.Length, (buffer.Length - 1) / 3);
+        var n = Encoding.UTF8.GetBytes(text.AsSpan(0, max), buffer);
+        buffer[n] = 0;
+        return n + 1;
+    }
+
+    public void DrawGlyph(SpritePixels target, string text, float size, Vector2 center, Color4 color)
+    {
+        Span<byte> utf8 = stackalloc byte[text.Length * 3 + 1];
+        Encode(text, utf8);
+        fixed (byte* p = utf8)
+        {
+            var image = RL.ImageTextEx(Font, (sbyte*)p, size, Spacing(size), Color.White);
+            var pixels = RL.LoadImageColors(image);
+            var x0 = (int)MathF.Round(center.X - image.Width * 0.5f);
+            var y0 = (int)MathF.Round(center.Y - image.Height * 0.5f);
+            for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var a = pixels[y * image.Width + x].A;
+                if (a > 0) target.Blend(x0 + x, y0 + y, color, a / 255f);
+            }
+            RL.UnloadImageColors(pixels);
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (owned) RL.UnloadFont(Font);
+    }
+}

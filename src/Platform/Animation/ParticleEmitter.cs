@@ -1,0 +1,256 @@
+using System.Numerics;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Animation;
+
+/// <summary>
+/// A particle system simulated here, in Update with game time, so a headless run sees the very particles
+/// a window draws. Emission runs in cycles of <see cref="Duration"/> seconds (repeating when
+/// <see cref="Looping"/>): <see cref="RateOverTime"/> per second plus the <see cref="Bursts"/> at their
+/// times. Particles leave from the emitter's world position (within <see cref="ShapeRadius"/>) in a cone
+/// of <see cref="SpreadAngle"/> around <see cref="Direction"/> (local to the object), fall with
+/// <see cref="Gravity"/>, and change size and colour linearly over their life. Live particles sit in a
+/// preallocated array of <see cref="MaxParticles"/>; emission beyond it is dropped.
+/// </summary>
+public sealed class ParticleEmitter : Behaviour
+{
+    private Particle[] _particles = new Particle[64];
+    private int _count;
+    private float _cycleTime;
+    private float _rateDebt;
+    private int _nextBurst;
+    private bool _emitting;
+    private ParticleRandom _random = new(1);
+    private readonly List<ParticleBurst> _bursts = new();
+    private int _maxParticles = 256;
+
+    public float Duration { get; set; } = 1f;
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Starts playing whenever the object becomes active.</summary>
+    public bool PlayOnEnable { get; set; } = true;
+
+    public float RateOverTime { get; set; } = 10f;
+    public FloatRange StartLifetime { get; set; } = 1f;
+    public FloatRange StartSpeed { get; set; } = 1f;
+    public FloatRange StartSize { get; set; } = 0.2f;
+
+    /// <summary>Size at the end of life as a multiple of the start size.</summary>
+    public float EndSizeFactor { get; set; } = 1f;
+
+    public Color4 StartColor { get; set; } = Color4.White;
+    public Color4 EndColor { get; set; } = Color4.White;
+    public Vector3 Gravity { get; set; }
+    public Vector3 Direction { get; set; } = Vector3.UnitY;
+
+    /// <summary>Half-angle of the emission cone in degrees: 0 a beam, 180 every way.</summary>
+    public float SpreadAngle { get; set; } = 25f;
+
+    public float ShapeRadius { get; set; }
+
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set => _maxParticles = Math.Max(0, value);
+    }
+
+    /// <summary>Bursts of each cycle; kept in time order.</summary>
+    public IReadOnlyList<ParticleBurst> Bursts => _bursts;
+
+    /// <summary>Emission is running (a one-shot cycle that ran out, or <see cref="Stop"/>, ends it).</summary>
+    public bool IsPlaying => _emitting;
+
+    /// <summary>Still emitting or with particles alive: an effect is not done before this goes false.</summary>
+    public bool IsAlive => _emitting || _count > 0;
+
+    public int ParticleCount => _count;
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    /// <summary>Seconds into the current emission cycle.</summary>
+    public float CycleTime => _cycleTime;
+
+    public ParticleEmitter AddBurst(float time, int count)
+    {
+        var burst = new ParticleBurst(time, count);
+        int i = 0;
+        while (i < _bursts.Count && _bursts[i].Time <= time)
+            i++;
+        _bursts.Insert(i, burst);
+        return this;
+    }
+
+    public void ClearBursts() => _bursts.Clear();
+
+    protected override void Awake() => _random = new ParticleRandom(Engine.Random.Range(1, int.MaxValue));
+
+    protected override void OnEnable()
+    {
+        if (PlayOnEnable)
+            Play(withChildren: false);
+    }
+
+    protected override void Update() => Simulate(Engine.Time.DeltaTime);
+
+    /// <summary>Starts a fresh emission cycle; particles already alive carry on.</summary>
+    public void Play(bool withChildren = true)
+    {
+        _emitting = true;
+        _cycleTime = 0f;
+        _rateDebt = 0f;
+        _nextBurst = 0;
+        EmitDueBursts();
+        if (withChildren)
+            ForChildren(Transform, ChildAction.Play, false);
+    }
+
+    /// <summary>Ends emission; with <paramref name="clear"/> the live particles vanish too.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        _emitting = false;
+        if (clear)
+            _count = 0;
+        if (withChildren)
+            ForChildren(Transform, clear ? ChildAction.StopAndClear : ChildAction.Stop, false);
+    }
+
+    /// <summary>Removes every live particle; emission, if running, goes on.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        _count = 0;
+        if (withChildren)
+            ForChildren(Transform, ChildAction.Clear, false);
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles now, whether or not the emitter plays.</summary>
+    public void Emit(int count)
+    {
+        EnsureCapacity();
+        var origin = Transform.Position;
+        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(Direction)) : Vector3.UnitY;
+        for (int i = 0; i < count && _count < _maxParticles; i++)
+        {
+            ref var p = ref _particles[_count++];
+            p.Position = origin + (ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero);
+            p.Velocity = RandomInCone(axis) * StartSpeed.Pick(ref _random);
+            p.Age = 0f;
+            p.Lifetime = StartLifetime.Pick(ref _random);
+            p.StartSize = StartSize.Pick(ref _random);
+            p.Size = p.StartSize;
+            p.Color = StartColor;
+        }
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0f)
+            return;
+        StepParticles(dt);
+        if (!_emitting)
+            return;
+
+        _rateDebt += RateOverTime * dt;
+        // A whisker of tolerance so 30 per second at 30 frames per second is one a frame, every frame.
+        int due = (int)(_rateDebt + 1e-4f);
+        if (due > 0)
+        {
+            _rateDebt -= due;
+            Emit(due);
+        }
+
+        _cycleTime += dt;
+        EmitDueBursts();
+        if (!Looping || Duration <= 0f)
+        {
+            if (_cycleTime >= Duration)
+                _emitting = false;
+            return;
+        }
+        while (_cycleTime >= Duration)
+        {
+            _cycleTime -= Duration;
+            _nextBurst = 0;
+            EmitDueBursts();
+        }
+    }
+
+    private void StepParticles(float dt)
+    {
+        var gravity = Gravity * dt;
+        int i = 0;
+        while (i < _count)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                // Order does not matter to the renderer: fill the hole with the last one.
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            float t = p.Age / p.Lifetime;
+            p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
+            p.Color = Color4.Lerp(StartColor, EndColor, t);
+            i++;
+        }
+    }
+
+    private void EmitDueBursts()
+    {
+        while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= _cycleTime + 1e-5f)
+        {
+            Emit(_bursts[_nextBurst].Count);
+            _nextBurst++;
+        }
+    }
+
+    private void EnsureCapacity()
+    {
+        if (_particles.Length < _maxParticles)
+            Array.Resize(ref _particles, _maxParticles);
+    }
+
+    private Vector3 RandomInCone(Vector3 axis)
+    {
+        float spread = Math.Clamp(SpreadAngle, 0f, 180f) * (MathF.PI / 180f);
+        float cosMax = MathF.Cos(spread);
+        float cos = 1f - _random.NextFloat() * (1f - cosMax);
+        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float phi = _random.NextFloat() * MathF.Tau;
+        // Any two directions square to the axis will do for spreading round it.
+        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(helper, axis));
+        var v = Vector3.Cross(axis, u);
+        return axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
+    }
+
+    private Vector3 RandomInSphere()
+    {
+        float y = 2f * _random.NextFloat() - 1f;
+        float ring = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
+        float phi = _random.NextFloat() * MathF.Tau;
+        float r = MathF.Cbrt(_random.NextFloat());
+        return new Vector3(ring * MathF.Cos(phi), y, ring * MathF.Sin(phi)) * r;
+    }
+
+    private enum ChildAction { Play, Stop, StopAndClear, Clear }
+
+    private static void ForChildren(Transform parent, ChildAction action, bool self)
+    {
+        if (self && parent.SceneObject.GetBehaviour<ParticleEmitter>() is { } emitter)
+        {
+            switch (action)
+            {
+                case ChildAction.Play: emitter.Play(false); break;
+                case ChildAction.Stop: emitter.Stop(false); break;
+                case ChildAction.StopAndClear: emitter.Stop(false, clear: true); break;
+                case ChildAction.Clear: emitter.Clear(false); break;
+            }
+        }
+        for (int i = 0; i < parent.ChildCount; i++)
+            ForChildren(parent.GetChild(i), action, true);
+    }
+}

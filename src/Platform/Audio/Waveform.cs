@@ -1,0 +1,10 @@
+namespace ChainSiege.Platform.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    Noise,
+}

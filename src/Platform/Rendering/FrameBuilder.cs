@@ -1,0 +1,209 @@
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Platform.Rendering;
+
+/// <summary>
+/// Turns the scene into a <see cref="RenderFrame"/>: for each camera in depth order, the sprites, world
+/// texts, line segments and particles of its culling mask projected to the screen and sorted by sort
+/// order (then far to near); then the canvases. Backend-neutral, so what is drawn can be checked headless.
+/// </summary>
+public sealed class FrameBuilder
+{
+    private readonly UiLayout layout = new();
+
+    public RenderFrame Frame { get; } = new();
+
+    public RenderFrame Build(Engine engine)
+    {
+        var screen = engine.Screen;
+        Frame.Reset(screen.Width, screen.Height);
+        var cameras = engine.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.IsActiveAndEnabled) AddCamera(engine, camera);
+        }
+        AddUi(engine);
+        return Frame;
+    }
+
+    private readonly struct View
+    {
+        public readonly Matrix4x4 ViewProjection;
+        public readonly ScreenRect Viewport;
+        public readonly Vector3 Up;
+
+        public View(Camera camera, ScreenRect viewport)
+        {
+            ViewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+            Viewport = viewport;
+            Up = camera.Transform.Up;
+        }
+
+        /// <summary>Screen pixel of a world point and its depth; false when behind the camera.</summary>
+        public bool Project(Vector3 world, out Vector2 screen, out float depth)
+        {
+            var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
+            depth = clip.W;
+            if (clip.W <= 1e-5f)
+            {
+                screen = default;
+                return false;
+            }
+            var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+            screen = new Vector2(
+                Viewport.X + (ndc.X * 0.5f + 0.5f) * Viewport.Width,
+                Viewport.Y + (ndc.Y * 0.5f + 0.5f) * Viewport.Height);
+            return true;
+        }
+
+        /// <summary>Pixels covered by <paramref name="worldSize"/> units upright at <paramref name="world"/>.</summary>
+        public float PixelSize(Vector3 world, float worldSize, Vector2 at)
+        {
+            return Project(world + Up * worldSize, out var top, out _) ? Vector2.Distance(at, top) : 0f;
+        }
+    }
+
+    private void AddCamera(Engine engine, Camera camera)
+    {
+        var s = engine.Screen;
+        var r = camera.Rect;
+        var viewport = new ScreenRect(r.X * s.Width, r.Y * s.Height, r.Width * s.Width, r.Height * s.Height);
+        var pass = Frame.BeginPass(viewport);
+        pass.ClearsColor = camera.ClearsBackground;
+        pass.ClearColor = camera.ClearColor;
+        var view = new View(camera, viewport);
+        var world = engine.Renderables;
+        Span<Vector3> corners = stackalloc Vector3[4];
+
+        foreach (var sr in world.Sprites)
+        {
+            if (sr.Sprite is null || !camera.Sees(sr.SceneObject.Layer)) continue;
+            sr.Corners(corners);
+            if (!view.Project(corners[0], out var p0, out var d0) || !view.Project(corners[1], out var p1, out _) ||
+                !view.Project(corners[2], out var p2, out _) || !view.Project(corners[3], out var p3, out _))
+                continue;
+            ref var c = ref pass.Add();
+            c.Kind = DrawKind.Quad;
+            c.Sprite = sr.Sprite;
+            c.P0 = p0; c.P1 = p1; c.P2 = p2; c.P3 = p3;
+            c.UvMin = new Vector2(sr.FlipX ? 1f : 0f, sr.FlipY ? 1f : 0f);
+            c.UvMax = new Vector2(sr.FlipX ? 0f : 1f, sr.FlipY ? 0f : 1f);
+            c.Color = sr.Color;
+            c.SortKey = SortKey(sr.SortingOrder, d0);
+        }
+
+        foreach (var line in world.Lines)
+        {
+            if (!camera.Sees(line.SceneObject.Layer)) continue;
+            var (from, to, width) = line.WorldLine();
+            if (!view.Project(from, out var a, out var depth) || !view.Project(to, out var b, out _)) continue;
+            var px = view.PixelSize(from, width, a);
+            var dir = b - a;
+            var len = dir.Length();
+            if (len < 1e-4f || px <= 0f) continue;
+            var n = new Vector2(-dir.Y, dir.X) / len * (px * 0.5f);
+            ref var c = ref pass.Add();
+            c.Kind = DrawKind.Quad;
+            c.Sprite = line.Sprite;
+            // the picture's bottom edge sits at the start, its top at the end
+            c.P0 = a + n; c.P1 = a - n; c.P2 = b - n; c.P3 = b + n;
+            c.UvMin = Vector2.Zero;
+            c.UvMax = Vector2.One;
+            c.Color = line.Color;
+            c.SortKey = SortKey(line.SortingOrder, depth);
+        }
+
+        foreach (var particles in world.Particles)
+        {
+            if (!camera.Sees(particles.Layer)) continue;
+            var count = particles.ParticleCount;
+            for (var i = 0; i < count; i++)
+            {
+                particles.GetParticle(i, out var position, out var size, out var rotation, out var color);
+                if (color.A <= 0f || !view.Project(position, out var centre, out var depth)) continue;
+                var half = view.PixelSize(position, size, centre) * 0.5f;
+                if (half <= 0f) continue;
+                var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+                var ax = new Vector2(cos, sin) * half;
+                var ay = new Vector2(-sin, cos) * half;
+                ref var c = ref pass.Add();
+                c.Kind = DrawKind.Quad;
+                c.Sprite = particles.ParticleSprite;
+                c.P0 = centre - ax - ay; c.P1 = centre + ax - ay; c.P2 = centre + ax + ay; c.P3 = centre - ax + ay;
+                c.UvMin = Vector2.Zero;
+                c.UvMax = Vector2.One;
+                c.Color = color;
+                c.SortKey = SortKey(particles.SortingOrder, depth);
+            }
+        }
+
+        foreach (var label in world.Texts)
+        {
+            if (string.IsNullOrEmpty(label.Text) || !camera.Sees(label.SceneObject.Layer)) continue;
+            var at = label.Transform.Position;
+            if (!view.Project(at, out var centre, out var depth)) continue;
+            var px = view.PixelSize(at, label.Size * label.Transform.LossyScale.Y, centre);
+            if (px < 1f) continue;
+            ref var c = ref pass.Add();
+            c.Kind = DrawKind.Text;
+            c.Text = label.Text;
+            c.FontSize = px;
+            c.Alignment = label.Alignment;
+            // a zero-width box at the anchor: the alignment picks which side of it the text sits
+            c.P0 = centre; c.P2 = centre;
+            c.Color = label.Color;
+            c.SortKey = SortKey(label.SortingOrder, depth);
+        }
+        pass.Sort();
+    }
+
+    private void AddUi(Engine engine)
+    {
+        layout.Build(engine);
+        if (layout.Count == 0) return;
+        var pass = Frame.BeginPass(new ScreenRect(0, 0, engine.Screen.Width, engine.Screen.Height));
+        var scale = engine.Screen.Width / Canvas.ReferenceWidth;
+        for (var i = 0; i < layout.Count; i++)
+        {
+            var (graphic, r) = layout[i];
+            if (graphic is UiImage image)
+            {
+                var tint = image.SceneObject.TryGetBehaviour<UiButton>(out var button) ? button.CurrentTint : Color4.White;
+                var color = image.Color * tint;
+                if (color.A <= 0f || image.FillAmount <= 0f) continue;
+                var w = r.Width * image.FillAmount;
+                ref var c = ref pass.Add();
+                c.Kind = DrawKind.Quad;
+                c.Sprite = image.Sprite;
+                c.P0 = new Vector2(r.X, r.Y); c.P1 = new Vector2(r.X + w, r.Y);
+                c.P2 = new Vector2(r.X + w, r.YMax); c.P3 = new Vector2(r.X, r.YMax);
+                c.UvMin = Vector2.Zero;
+                c.UvMax = new Vector2(image.FillAmount, 1f);
+                c.Color = color;
+                c.SortKey = i;
+            }
+            else if (graphic is UiText text && !string.IsNullOrEmpty(text.Text) && text.Color.A > 0f)
+            {
+                ref var c = ref pass.Add();
+                c.Kind = DrawKind.Text;
+                c.Text = text.Text;
+                c.FontSize = text.FontSize * scale;
+                c.Alignment = text.Alignment;
+                c.P0 = new Vector2(r.X, r.Y);
+                c.P2 = new Vector2(r.XMax, r.YMax);
+                c.Color = text.Color;
+                c.SortKey = i;
+            }
+        }
+    }
+
+    /// <summary>Sort order first; within an order, farther things first.</summary>
+    private static long SortKey(int order, float depth)
+    {
+        var near = (uint)Math.Clamp(depth * 1024f, 0f, uint.MaxValue);
+        return ((long)order << 32) | (uint.MaxValue - near);
+    }
+}

@@ -1,0 +1,57 @@
+namespace ChainSiege.Platform.Rendering;
+
+/// <summary>What one camera (or the UI) draws: its screen rectangle, how to clear it, and its commands.</summary>
+public sealed class RenderPass
+{
+    private DrawCommand[] commands = new DrawCommand[256];
+    private DrawCommand[] scratch = [];
+    private SortEntry[] order = [];
+
+    public ScreenRect Viewport { get; set; }
+    public bool ClearsColor { get; set; }
+    public Color4 ClearColor { get; set; }
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
+
+    public ref DrawCommand Add()
+    {
+        if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        ref var c = ref commands[Count++];
+        c = default;
+        return ref c;
+    }
+
+    /// <summary>Stable order by <see cref="DrawCommand.SortKey"/>; equal keys keep the order they were added.</summary>
+    public void Sort()
+    {
+        if (Count < 2) return;
+        if (order.Length < Count) order = new SortEntry[commands.Length];
+        var entries = order.AsSpan(0, Count);
+        var sorted = true;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            entries[i] = new SortEntry(commands[i].SortKey, i);
+            if (i > 0 && commands[i - 1].SortKey > commands[i].SortKey) sorted = false;
+        }
+        if (sorted) return;
+        entries.Sort();
+        if (scratch.Length < commands.Length) scratch = new DrawCommand[commands.Length];
+        for (var i = 0; i < entries.Length; i++) scratch[i] = commands[entries[i].Index];
+        (commands, scratch) = (scratch, commands);
+        Array.Clear(scratch, 0, Count);
+    }
+
+    private readonly record struct SortEntry(long Key, int Index) : IComparable<SortEntry>
+    {
+        public int CompareTo(SortEntry other) => Key != other.Key ? Key.CompareTo(other.Key) : Index.CompareTo(other.Index);
+    }
+
+    public void Reset()
+    {
+        // drop references so released sprites and texts can be collected
+        Array.Clear(commands, 0, Count);
+        Count = 0;
+        ClearsColor = false;
+    }
+}

@@ -1,0 +1,10 @@
+namespace ChainSiege.Platform.Ui;
+
+public enum PointerEventKind
+{
+    Click,
+    Down,
+    Up,
+    Enter,
+    Exit,
+}

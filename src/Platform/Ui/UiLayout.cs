@@ -1,0 +1,52 @@
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Ui;
+
+/// <summary>One drawn UI element: its graphic and its rectangle in screen pixels.</summary>
+public readonly record struct UiLayoutEntry(UiGraphic Graphic, UiRect ScreenRect);
+
+/// <summary>
+/// Lays out every active canvas into a flat list in drawing order (canvas sort order, then hierarchy
+/// order). The pointer step and the renderer both read it; the list is reused between frames.
+/// </summary>
+public sealed class UiLayout
+{
+    private readonly List<UiLayoutEntry> entries = new();
+
+    public int Count => entries.Count;
+    public UiLayoutEntry this[int index] => entries[index];
+
+    public void Build(Engine engine)
+    {
+        entries.Clear();
+        var canvases = engine.Renderables.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            Visit(canvas.Transform, canvas.Rect, canvas.ScaleFactor, isRoot: true);
+        }
+    }
+
+    private void Visit(Transform node, UiRect parentRect, float scale, bool isRoot)
+    {
+        var obj = node.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        var rect = parentRect;
+        if (!isRoot && obj.TryGetBehaviour<RectTransform>(out var rt)) rect = rt.Resolve(parentRect);
+        for (var b = 0; b < obj.BehaviourCount; b++)
+        {
+            if (obj.GetBehaviourAt(b) is UiGraphic g && g.IsActiveAndEnabled)
+                entries.Add(new UiLayoutEntry(g, PressedRect(obj, rect).Scaled(scale)));
+        }
+        for (var c = 0; c < node.ChildCount; c++) Visit(node.GetChild(c), rect, scale, isRoot: false);
+    }
+
+    private static UiRect PressedRect(SceneObject obj, UiRect rect)
+    {
+        if (!obj.TryGetBehaviour<UiButton>(out var button) || !button.IsPressed || !button.Interactable) return rect;
+        var s = button.PressedScale;
+        var c = rect.Center;
+        return new UiRect(c.X - rect.Width * s * 0.5f, c.Y - rect.Height * s * 0.5f, rect.Width * s, rect.Height * s);
+    }
+}

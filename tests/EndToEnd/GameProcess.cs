@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace ChainSiege.EndToEnd;
+
+/// <summary>Runs the built game executable, optionally inside a virtual X display, and collects what it printed.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>The game's entry assembly, built next to this test project by its project reference.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+            var root = RepoRoot();
+            return Path.Combine(root, "src", "App", "bin", config, "net10.0", "ChainSiege.dll");
+        }
+    }
+
+    public static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "ChainSiege.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
+    public static bool HasXdotool => FindOnPath("xdotool") is not null;
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? WindowUnavailable => HasXvfbRun || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? null : "neither a display nor xvfb-run is available";
+
+    public static Result Run(string arguments, TimeSpan timeout, IDictionary<string, string>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet", $"\"{GameDll}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        return Start(psi, timeout, env);
+    }
+
+    /// <summary>Runs <paramref name="script"/> with bash inside a fresh virtual display (or the current one).</summary>
+    public static Result RunInDisplay(string script, TimeSpan timeout, IDictionary<string, string>? env = null)
+    {
+        var psi = HasXvfbRun
+            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script])
+            : new ProcessStartInfo("bash", ["-c", script]);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.Environment["GAME_DLL"] = GameDll;
+        return Start(psi, timeout, env);
+    }
+
+    private static Result Start(ProcessStartInfo psi, TimeSpan timeout, IDictionary<string, string>? env)
+    {
+        if (env is not null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var process = Process.Start(psi)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"game did not finish within {timeout.TotalSeconds} s: {psi.FileName} {string.Join(' ', psi.ArgumentList)}");
+        }
+        return new Result(process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var path = Path.Combine(dir, tool);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+}

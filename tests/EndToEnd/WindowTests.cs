@@ -1,0 +1,116 @@
+using ChainSiege.Game.Content;
+using ChainSiege.Platform.Rendering;
+
+namespace ChainSiege.EndToEnd;
+
+/// <summary>
+/// The real executable in a real window under a virtual X display: screenshots checked pixel by pixel,
+/// a click through real pointer events, and sound through a null ALSA device. Skipped (never passed)
+/// where no display can be had.
+/// </summary>
+public class WindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    // Default 540x960 window: half a pixel per canvas reference unit; image y runs down from the top.
+    public static TheoryData<string, int, int, uint> DemoPixels => new()
+    {
+        { "battle camera background", 15, 250, Hex(DemoSceneLayout.BattleClear) },
+        { "board camera background", 10, 500, Hex(DemoSceneLayout.BoardClear) },
+        { "fill bar, filled part", 100, 75, Hex(DemoSceneLayout.BarFill) },
+        { "fill bar, empty part", 480, 75, Hex(DemoSceneLayout.BarBack) },
+        { "swatch before any click", 430, 885, Hex(DemoSceneLayout.SwatchBefore) },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(DemoPixels))]
+    public void Demo_screenshot_shows_each_part_where_it_belongs(string what, int x, int y, uint rgb)
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        var shot = DemoShot.Value;
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        AssertColor(shot, x, y, rgb, what);
+    }
+
+    [SkippableFact]
+    public void Demo_screenshot_is_a_full_picture_not_a_blank()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        var shot = DemoShot.Value;
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < shot.Height; y += 3)
+        for (var x = 0; x < shot.Width; x += 3)
+        {
+            var p = shot[x, y];
+            colours.Add((p.R, p.G, p.B));
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours");
+    }
+
+    [SkippableFact]
+    public void A_real_click_on_the_demo_button_changes_the_swatch()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-click-{Guid.NewGuid():N}.png");
+        // xdotool click sends press and release back to back: both land in one frame of the game
+        var script = $$"""
+            dotnet "$GAME_DLL" --scene Demo --screenshot "{{png}}" --at-frame 600 &
+            game=$!
+            for i in $(seq 1 200); do
+              win=$(xdotool search --name "^Chain Siege$" 2>/dev/null | head -1)
+              [ -n "$win" ] && break
+              sleep 0.05
+            done
+            [ -n "$win" ] || { echo "no window"; kill $game; exit 3; }
+            sleep 1
+            eval $(xdotool getwindowgeometry --shell "$win")
+            xdotool mousemove $((X + 165)) $((Y + 885))
+            sleep 0.3
+            xdotool click 1
+            wait $game
+            """;
+        var result = GameProcess.RunInDisplay(script, Timeout);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var shot = Png.Load(png);
+        File.Delete(png);
+        AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after the click");
+    }
+
+    [SkippableFact]
+    public void With_a_null_sound_device_a_clip_plays_and_ends()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        var home = Directory.CreateTempSubdirectory("chainsiege-alsa").FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var png = Path.Combine(home, "shot.png");
+        var result = GameProcess.RunInDisplay($"dotnet \"$GAME_DLL\" --scene Demo --screenshot \"{png}\" --at-frame 90",
+            Timeout, new Dictionary<string, string> { ["HOME"] = home, ["ALSA_CONFIG_PATH"] = "" });
+        Directory.Delete(home, recursive: true);
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.DoesNotContain("No audio device", result.Output);
+        Assert.Contains("clip DemoJingle playing", result.Output);
+        Assert.Contains("device open", result.Output);
+        Assert.Contains("clip DemoJingle ended", result.Output);
+    }
+
+    private static readonly Lazy<Png> DemoShot = new(() =>
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-demo-{Guid.NewGuid():N}.png");
+        var result = GameProcess.RunInDisplay($"dotnet \"$GAME_DLL\" --scene Demo --screenshot \"{png}\" --at-frame 20", Timeout);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var shot = Png.Load(png);
+        File.Delete(png);
+        return shot;
+    });
+
+    private static uint Hex(Color4 c) => (uint)(c.R8 << 16 | c.G8 << 8 | c.B8);
+
+    private static void AssertColor(Png shot, int x, int y, uint rgb, string what)
+    {
+        var p = shot[x, y];
+        int r = (int)(rgb >> 16) & 255, g = (int)(rgb >> 8) & 255, b = (int)rgb & 255;
+        var close = Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
+        Assert.True(close, $"{what} at ({x},{y}): got #{p.R:X2}{p.G:X2}{p.B:X2}, expected #{rgb:X6}");
+    }
+}

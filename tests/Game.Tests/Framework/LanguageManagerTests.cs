@@ -1,0 +1,72 @@
+using ChainSiege.Game.Framework;
+using static ChainSiege.Game.Framework.LanguageManager;
+
+namespace ChainSiege.Game.Tests.Framework;
+
+[Collection("Registry")]
+public class LanguageManagerTests : FrameworkTestBase
+{
+    private static LanguageManager Manager => GetManager!;
+
+    [Fact]
+    public void The_manager_makes_its_own_persistent_object_and_starts_in_Chinese()
+    {
+        Assert.Same(Manager, GetManager);
+        Assert.Equal("LanguageManager", Manager.SceneObject.Name);
+        Assert.True(Manager.SceneObject.IsPersistent);
+        Assert.Equal((int)LanguageType.Chinese, Manager.GetDefaultLanguageType());
+    }
+
+    [Fact]
+    public void Lookups_use_the_current_language_and_fall_back_to_the_key()
+    {
+        Manager.Init(new[]
+        {
+            new Language(LanguageType.English, "Text hello = Hello\r\nText lines = one\\ntwo\r\n"),
+            new Language { m_Type = LanguageType.Chinese, bytes = System.Text.Encoding.UTF8.GetBytes("Text hello = 你好\r\n") },
+            new Language(LanguageType.English, "Text hello = Again\r\nText bye = Bye\r\n"),
+        });
+
+        Assert.Equal("你好", Manager.GetValueToKey("hello"));
+        Manager.Setting_LanguageType = LanguageType.English;
+        Assert.Equal(("Hello", "one\ntwo", "Bye", "absent"),
+            (Manager.GetValueToKey("hello"), Manager.GetValueToKey("lines"), Manager.GetValueToKey("bye"), Manager.GetValueToKey("absent")));
+        Manager.Setting_LanguageType = LanguageType.Other;
+        Assert.Equal("hello", Manager.GetValueToKey("hello"));
+    }
+
+    [Fact]
+    public void Changing_language_refreshes_each_label_once_in_order_including_late_ones()
+    {
+        var order = new List<string>();
+        Action first = () => order.Add("first");
+        Action late = () => order.Add("late");
+        Action second = () =>
+        {
+            order.Add("second");
+            Manager.Add(late);
+        };
+        Manager.Add(first);
+        Manager.Add(second);
+        Manager.Add(first);
+
+        Manager.Setting_LanguageType = LanguageType.English;
+
+        Assert.Equal(new[] { "first", "second", "late" }, order);
+    }
+
+    [Fact]
+    public void The_shipped_files_give_every_key_in_both_languages()
+    {
+        FrameworkBootstrap.LoadLanguages(Engine, Manager);
+
+        Dictionary<string, string> english = Manager.Dic_Language[LanguageType.English];
+        Dictionary<string, string> chinese = Manager.Dic_Language[LanguageType.Chinese];
+        Assert.NotEmpty(english);
+        Assert.Equal(english.Keys.Order(), chinese.Keys.Order());
+        Manager.Setting_LanguageType = LanguageType.English;
+        Assert.Equal("Play", Manager.GetValueToKey("play"));
+        Manager.Setting_LanguageType = LanguageType.Chinese;
+        Assert.Equal("开始战斗", Manager.GetValueToKey("begin"));
+    }
+}

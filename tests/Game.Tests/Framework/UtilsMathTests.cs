@@ -1,0 +1,68 @@
+using System.Numerics;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Physics;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Game.Tests.Framework;
+
+public class UtilsMathTests
+{
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 30f)]
+    [InlineData(2, 60f)]
+    [InlineData(3, 90f)]
+    public void QuaFromTo_spaces_headings_evenly_on_top_of_the_middle_rotation(int index, float heading)
+    {
+        Quaternion mid = MathUtil.Euler(10f, 20f, 0f);
+
+        Vector3 euler = MathUtil.ToEuler(Utils.QuaFromTo(mid, 0f, 90f, index, 4));
+
+        Assert.Equal(10f, euler.X, 2);
+        Assert.Equal(heading + 20f, euler.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(3f, 5f, 4f, 0.6f, 0.8f)]
+    [InlineData(0f, 7f, -2f, 0f, -1f)]
+    [InlineData(0f, 3f, 0f, 0f, 0f)]
+    public void NormorlizeWithoutY_flattens_to_unit_length(float x, float y, float z, float ex, float ez)
+    {
+        Vector3 n = Utils.NormorlizeWithoutY(new Vector3(x, y, z));
+        Assert.Equal(new Vector3(ex, 0f, ez), n);
+    }
+
+    [Fact]
+    public void Random_helpers_stay_in_range()
+    {
+        var random = new GameRandom(7);
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.InRange(Utils.RandomPlusMinus(random, 2f), -2f, 2f);
+            Vector3 p = Utils.RandomZ0Position(random, 3f);
+            Assert.Equal(0f, p.Y);
+            Assert.InRange(p.X, -3f, 3f);
+            Assert.InRange(p.Z, -3f, 3f);
+            Vector3 e = MathUtil.ToEuler(Utils.RandomQuaternion(random));
+            Assert.Equal((0f, 0f), (MathF.Round(e.X, 3) % 360f, MathF.Round(e.Z, 3) % 360f));
+        }
+    }
+
+    [Fact]
+    public void Lock30FrameRate_turns_vsync_off()
+    {
+        var time = new GameTime();
+        Utils.Lock30FrameRate(time);
+        Assert.Equal((false, 30), (time.VSync, time.TargetFrameRate));
+    }
+
+    [Fact]
+    public void LayerTag_reads_the_layer_table()
+    {
+        Assert.Equal((Layers.Player, 1 << Layers.Player), (LayerTag.LayerPlayer, LayerTag.MaskPlayer));
+        Assert.Equal((Layers.Enemy, 1 << Layers.Enemy), (LayerTag.LayerEnemy, LayerTag.MaskEnemy));
+        Assert.Equal((Layers.UI, 1 << Layers.UI), (LayerTag.LayerUI, LayerTag.MaskUI));
+        Assert.Equal((Layers.Building, 1 << Layers.Building), (LayerTag.LayerBuilding, LayerTag.MaskBuilding));
+        Assert.Equal(0, LayerTag.MaskOf(Layers.NameToLayer("NoSuchLayer")));
+    }
+}

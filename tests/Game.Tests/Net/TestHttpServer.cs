@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace ChainSiege.Game.Tests.Net;
+
+/// <summary>
+/// A real HTTP server on 127.0.0.1 that records what it receives. Paths: /ok answers "hello",
+/// /fail answers 500, /slow waits 3 s before answering, /partial sends "part" and then stalls 3 s,
+/// /cookie sets a cookie, anything else echoes the request body.
+/// </summary>
+public sealed class TestHttpServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly CancellationTokenSource stop = new();
+    private readonly Task loop;
+
+    public TestHttpServer()
+    {
+        int port = FreePort();
+        BaseUrl = "http://127.0.0.1:" + port + "/";
+        listener.Prefixes.Add(BaseUrl);
+        listener.Start();
+        loop = Task.Run(ServeAsync);
+    }
+
+    public string BaseUrl { get; }
+
+    public ConcurrentQueue<Received> Requests { get; } = new();
+
+    public sealed record Received(string Method, string Path, Dictionary<string, string> Headers, string Body);
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception) when (stop.IsCancellationRequested || !listener.IsListening)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        try
+        {
+            HttpListenerRequest request = context.Request;
+            string body = await new StreamReader(request.InputStream, Encoding.UTF8).ReadToEndAsync();
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (string? name in request.Headers.AllKeys)
+                if (name != null)
+                    headers[name] = request.Headers[name]!;
+            string path = request.Url!.AbsolutePath;
+            Requests.Enqueue(new Received(request.HttpMethod, path, headers, body));
+
+            HttpListenerResponse response = context.Response;
+            switch (path)
+            {
+                case "/fail":
+                    response.StatusCode = 500;
+                    await Write(response, "server broke");
+                    break;
+                case "/slow":
+                    await Task.Delay(3000, stop.Token);
+                    await Write(response, "late");
+                    break;
+                case "/partial":
+                    response.SendChunked = true;
+                    byte[] part = Encoding.UTF8.GetBytes("part");
+                    await response.OutputStream.WriteAsync(part);
+                    await response.OutputStream.FlushAsync();
+                    await Task.Delay(3000, stop.Token);
+                    await Write(response, "rest");
+                    break;
+                case "/cookie":
+                    response.AppendHeader("Set-Cookie", "session=abc123; Path=/");
+                    await Write(response, "cookie set");
+                    break;
+                case "/ok":
+                    await Write(response, "hello");
+                    break;
+                default:
+                    await Write(response, "echo:" + body);
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+            // The client gave up or the server is stopping.
+        }
+    }
+
+    private static async Task Write(HttpListenerResponse response, string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        await response.OutputStream.WriteAsync(bytes);
+        response.Close();
+    }
+
+    public void Dispose()
+    {
+        if (stop.IsCancellationRequested)
+            return;
+        stop.Cancel();
+        listener.Stop();
+        listener.Close();
+        try
+        {
+            loop.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+}

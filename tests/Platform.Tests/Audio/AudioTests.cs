@@ -1,0 +1,47 @@
+using ChainSiege.Platform.Audio;
+
+namespace ChainSiege.Platform.Tests.Audio;
+
+public class AudioTests
+{
+    [Fact]
+    public void Synthesised_clip_spans_its_latest_tone_and_stays_in_range()
+    {
+        var clip = ClipSynth.Render("mix", 1000,
+            new Tone(Waveform.Sine, 100, 100, 0.5f, Volume: 0.9f),
+            new Tone(Waveform.Square, 50, 200, 0.25f, Volume: 0.9f, Delay: 0.5f),
+            new Tone(Waveform.Noise, 0, 0, 0.1f, Volume: 0.9f, Delay: 0.1f));
+        Assert.Equal(750, clip.Samples.Length);
+        Assert.Equal(0.75f, clip.Length, 3);
+        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.5f);
+    }
+
+    [Fact]
+    public void Sine_tone_has_the_requested_pitch()
+    {
+        var clip = ClipSynth.Render("a", 8000, new Tone(Waveform.Sine, 440, 440, 1f, Attack: 0, Release: 0));
+        var crossings = 0;
+        for (var i = 1; i < clip.Samples.Length; i++)
+            if (clip.Samples[i - 1] < 0 && clip.Samples[i] >= 0) crossings++;
+        Assert.InRange(crossings, 438, 441);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0.3f, true)]
+    [InlineData(false, false, 0.6f, false)]
+    [InlineData(true, false, 5f, true)]
+    [InlineData(false, true, 0.1f, false)]
+    [InlineData(true, true, 0.1f, false)]
+    public void Silent_voice_lasts_its_clip_unless_looping_or_stopped(bool loop, bool stop, float elapsed, bool playing)
+    {
+        var audio = new SilentAudioBackend();
+        var clip = new AudioClip("half", new float[500], 1000);
+        var voice = audio.Play(clip, 1f, loop);
+        var other = audio.Play(clip, 1f, false);
+        Assert.NotEqual(voice, other);
+        if (stop) audio.Stop(voice);
+        for (var t = 0f; t < elapsed - 1e-4f; t += 0.1f) audio.Update(0.1f);
+        Assert.Equal(playing, audio.IsPlaying(voice));
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Navigation;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Platform.Tests.Navigation;
+
+public class NavigationBehaviourTests : IDisposable
+{
+    private readonly Engine engine = Engine.CreateHeadless();
+    private readonly NavigationWorld world;
+
+    public NavigationBehaviourTests()
+    {
+        engine.Objects.RethrowCallbackErrors = true;
+        world = new SceneObject(engine, "navigation").AddBehaviour<NavigationWorld>();
+        world.Build(40, 40, 1f, Vector3.Zero);
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    private PathFollower Unit(string name, Vector3 at, float speed = 4f, float radius = 0.5f, bool avoid = false)
+    {
+        var o = new SceneObject(engine, name);
+        o.Transform.Position = at;
+        o.AddBehaviour<PathPlanner>();
+        var follower = o.AddBehaviour<PathFollower>();
+        follower.MaxSpeed = speed;
+        follower.Radius = radius;
+        if (avoid)
+            o.AddBehaviour<AvoidanceAgent>();
+        return follower;
+    }
+
+    private static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+
+    [Theory]
+    [InlineData(4f, 0.5f)]
+    [InlineData(9f, 1.5f)]
+    [InlineData(2.5f, 0.1f)]
+    public void FollowerArrivesWithinItsRadiusAndFacesItsWay(float speed, float radius)
+    {
+        var unit = Unit("u", new Vector3(5.5f, 0.3f, 5.5f), speed, radius);
+        var end = new Vector3(30.5f, 0, 20.5f);
+        unit.GetBehaviour<PathPlanner>()!.StartPath(unit.Transform.Position, end);
+
+        engine.StepSeconds(Ground(unit.Transform.Position, end) / speed + 1f);
+
+        Assert.True(unit.ReachedEndOfPath);
+        Assert.True(unit.ReachedDestination);
+        float left = Ground(unit.Transform.Position, end);
+        Assert.InRange(left, radius - 0.01f, radius + 0.01f);
+        Assert.Equal(0.3f, unit.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, unit.Velocity);
+        var facing = Vector3.Normalize(end - new Vector3(5.5f, 0, 5.5f));
+        Assert.True(Vector3.Dot(unit.Transform.Forward, facing) > 0.99f);
+    }
+
+    [Fact]
+    public void FollowerKeepsToItsSpeedAndHonoursItsSwitches()
+    {
+        var unit = Unit("u", new Vector3(5.5f, 0, 5.5f), speed: 3f);
+        var start = unit.Transform.Position;
+        unit.EnableRotation = false;
+        unit.GetBehaviour<PathPlanner>()!.StartPath(start, new Vector3(35.5f, 0, 5.5f));
+
+        engine.Step(30);
+        Assert.Equal(3f, Ground(start, unit.Transform.Position), 2);
+        Assert.Equal(Quaternion.Identity, unit.Transform.Rotation);
+
+        unit.CanMove = false;
+        var held = unit.Transform.Position;
+        engine.Step(10);
+        Assert.Equal(held, unit.Transform.Position);
+        Assert.False(unit.IsWalking);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ClosedGateStopsTheUnitAndOpeningItLetsASearchingUnitThrough(bool canSearch)
+    {
+        // A wall across z 20..21 whose only gap is the gate at x 18..22.
+        var wall = new SceneObject(engine, "wall").AddBehaviour<NavObstacle>();
+        wall.Transform.Position = new Vector3(9f, 0, 20.5f);
+        wall.Size = new Vector2(18f, 1f);
+        var wall2 = new SceneObject(engine, "wall2").AddBehaviour<NavObstacle>();
+        wall2.Transform.Position = new Vector3(31f, 0, 20.5f);
+        wall2.Size = new Vector2(18f, 1f);
+        var gate = new SceneObject(engine, "gate").AddBehaviour<NavObstacle>();
+        gate.Transform.Position = new Vector3(20f, 0, 20.5f);
+        gate.Size = new Vector2(4f, 1f);
+
+        var unit = Unit("u", new Vector3(5.5f, 0, 5.5f), speed: 6f);
+        unit.CanSearch = canSearch;
+        var end = new Vector3(30.5f, 0, 35.5f);
+        Assert.Equal(PathStatus.Partial, unit.GetBehaviour<PathPlanner>()!.StartPath(unit.Transform.Position, end));
+        engine.StepSeconds(6f);
+        Assert.True(unit.Transform.Position.Z < 20f, "walked through a closed gate");
+        Assert.False(unit.ReachedDestination);
+
+        gate.Enabled = false;
+        engine.StepSeconds(6f);
+        Assert.Equal(canSearch, unit.ReachedDestination);
+    }
+
+    [Fact]
+    public void ObstacleMovedWithItsObjectBlocksTheNewCells()
+    {
+        var box = new SceneObject(engine, "box").AddBehaviour<NavObstacle>();
+        box.Transform.Position = new Vector3(10f, 0, 10f);
+        box.Size = new Vector2(2f, 2f);
+        Assert.False(world.Grid!.IsWalkable(new Vector3(10.5f, 0, 10.5f)));
+
+        box.Transform.Position = new Vector3(30f, 0, 10f);
+        box.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        box.Size = new Vector2(4f, 2f);
+        box.Place();
+        Assert.True(world.Grid.IsWalkable(new Vector3(10.5f, 0, 10.5f)));
+        Assert.False(world.Grid.IsWalkable(new Vector3(30.5f, 0, 11.5f)));
+        Assert.True(world.Grid.IsWalkable(new Vector3(31.5f, 0, 10.5f)));
+    }
+
+    [Theory]
+    [InlineData(true, 1.0f)]
+    [InlineData(false, 0.2f)]
+    public void AvoidanceSeparatesOverlappingAgentsOnlyWhileEnabled(bool enabled, float expectedGap)
+    {
+        var a = new SceneObject(engine, "a").AddBehaviour<AvoidanceAgent>();
+        var b = new SceneObject(engine, "b").AddBehaviour<AvoidanceAgent>();
+        a.Transform.Position = new Vector3(10f, 0, 10f);
+        b.Transform.Position = new Vector3(10.2f, 0, 10f);
+        a.Enabled = enabled;
+
+        engine.Step();
+
+        Assert.Equal(expectedGap, Ground(a.Transform.Position, b.Transform.Position), 3);
+        Assert.Equal(enabled ? 2 : 1, world.AgentCount);
+    }
+
+    [Fact]
+    public void WalkersMeetingHeadOnPassWithoutOverlappingAndBothArrive()
+    {
+        var east = Unit("east", new Vector3(5.5f, 0, 20.5f), avoid: true);
+        var west = Unit("west", new Vector3(35.5f, 0, 20.5f), avoid: true);
+        east.GetBehaviour<PathPlanner>()!.StartPath(east.Transform.Position, new Vector3(35.5f, 0, 20.5f));
+        west.GetBehaviour<PathPlanner>()!.StartPath(west.Transform.Position, new Vector3(5.5f, 0, 20.5f));
+
+        float closest = float.MaxValue;
+        for (int frame = 0; frame < 30 * 14; frame++)
+        {
+            engine.Step();
+            closest = MathF.Min(closest, Ground(east.Transform.Position, west.Transform.Position));
+        }
+
+        Assert.True(closest >= 1f - 1e-3f, $"agents overlapped: closest {closest}");
+        Assert.True(east.ReachedDestination && west.ReachedDestination);
+    }
+
+    [Fact]
+    public void WalkerGoesRoundAStandingAgentInsteadOfShovingIt()
+    {
+        var guard = new SceneObject(engine, "guard").AddBehaviour<AvoidanceAgent>();
+        guard.Transform.Position = new Vector3(20.5f, 0, 20.5f);
+        var walker = Unit("walker", new Vector3(10.5f, 0, 20.5f), avoid: true);
+        walker.GetBehaviour<PathPlanner>()!.StartPath(walker.Transform.Position, new Vector3(30.5f, 0, 20.5f));
+
+        engine.StepSeconds(8f);
+
+        Assert.Equal(new Vector3(20.5f, 0, 20.5f), guard.Transform.Position);
+        Assert.True(walker.ReachedDestination);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Platform.Tests.Rendering;
+
+public class FrameBuilderTests
+{
+    private static readonly Sprite Square = new("square", 100, 100, 100);   // one world unit
+
+    private static Camera AddCamera(Engine engine, string name, float depth, ViewportRect rect, int mask)
+    {
+        var obj = new SceneObject(engine, name);
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        var camera = obj.AddBehaviour<Camera>();
+        camera.OrthographicSize = 5;
+        camera.Depth = depth;
+        camera.Rect = rect;
+        camera.CullingMask = mask;
+        return camera;
+    }
+
+    private static SpriteRenderer AddSprite(Engine engine, string name, int layer, int order, Vector3 at)
+    {
+        var obj = new SceneObject(engine, name) { Layer = layer };
+        obj.Transform.Position = at;
+        var sr = obj.AddBehaviour<SpriteRenderer>();
+        sr.Sprite = Square;
+        sr.SortingOrder = order;
+        return sr;
+    }
+
+    [Fact]
+    public void Cameras_draw_in_depth_order_into_their_viewports_with_only_their_layers_sorted_by_order()
+    {
+        var engine = Engine.CreateHeadless();   // 540x960
+        AddCamera(engine, "top", depth: 2, new ViewportRect(0, 0.5f, 1, 0.5f), mask: 1 << 3);
+        AddCamera(engine, "bottom", depth: 1, new ViewportRect(0, 0, 1, 0.5f), mask: 1 << 4);
+        AddSprite(engine, "front", 3, order: 5, Vector3.Zero);
+        AddSprite(engine, "back", 3, order: -1, new Vector3(1, 0, 0));
+        AddSprite(engine, "board", 4, order: 0, Vector3.Zero);
+        var frame = new FrameBuilder().Build(engine);
+
+        Assert.Equal(2, frame.PassCount);
+        Assert.Equal(new ScreenRect(0, 0, 540, 480), frame[0].Viewport);
+        Assert.Equal(1, frame[0].Count);
+        Assert.Equal(new ScreenRect(0, 480, 540, 480), frame[1].Viewport);
+        var top = frame[1].Commands;
+        Assert.Equal(2, top.Length);
+        // the back sprite sits one unit right of centre: 48 px per unit in a 480 px tall, 10-unit view
+        Assert.Equal(270f + 48f - 24f, top[0].P0.X, 3);
+        Assert.Equal(720f - 24f, top[1].P0.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, false)]
+    [InlineData(90f, 2f, 1f, false)]
+    [InlineData(0f, 1f, 1f, true)]
+    public void Sprite_bounds_follow_rotation_and_scale_and_flips_swap_texture_edges(float degrees, float scaleX, float width, bool flip)
+    {
+        var engine = Engine.CreateHeadless();
+        AddCamera(engine, "cam", 0, ViewportRect.Full, -1);
+        var sr = AddSprite(engine, "s", 0, 0, new Vector3(2, 3, 0));
+        sr.FlipX = flip;
+        sr.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+        sr.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
+        var b = sr.Bounds;
+        var expected = degrees == 90f ? new Vector3(width, scaleX, 0) : new Vector3(scaleX, width, 0);
+        Assert.True(Vector3.Distance(expected, b.Size) < 1e-4f, $"{b.Size}");
+        Assert.True(Vector3.Distance(new Vector3(2, 3, 0), b.Center) < 1e-4f);
+        var quad = new FrameBuilder().Build(engine)[0].Commands[0];
+        Assert.Equal(flip ? 1f : 0f, quad.UvMin.X);
+    }
+
+    [Fact]
+    public void Ui_image_fill_cuts_the_quad_and_its_texture_from_the_right()
+    {
+        var engine = Engine.CreateHeadless();
+        var canvas = new SceneObject(engine, "Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var bar = new SceneObject(engine, "Bar", canvas);
+        bar.AddBehaviour<RectTransform>().Stretch();
+        var image = bar.AddBehaviour<UiImage>();
+        image.FillAmount = 0.25f;
+        var c = new FrameBuilder().Build(engine)[0].Commands[0];
+        Assert.Equal(new Vector2(0, 0), c.P0);
+        Assert.Equal(new Vector2(135, 960), c.P2);
+        Assert.Equal(0.25f, c.UvMax.X);
+    }
+}

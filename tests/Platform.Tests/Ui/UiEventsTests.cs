@@ -1,0 +1,98 @@
+using System.Numerics;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Platform.Tests.Ui;
+
+public class UiEventsTests
+{
+    // A 540x960 screen: canvas reference units are twice the pixels. The button spans pixels x 50..150, y 50..150.
+    private static (Engine, UiButton, PointerTrigger, List<string>) Fixture()
+    {
+        var engine = Engine.CreateHeadless();
+        var canvas = new SceneObject(engine, "Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var obj = new SceneObject(engine, "Button", canvas);
+        var rt = obj.AddBehaviour<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(200, 200);
+        rt.SizeDelta = new Vector2(200, 200);
+        obj.AddBehaviour<UiImage>();
+        var button = obj.AddBehaviour<UiButton>();
+        var trigger = obj.AddBehaviour<PointerTrigger>();
+        var log = new List<string>();
+        button.OnClick.AddListener(() => log.Add("onClick"));
+        foreach (var kind in Enum.GetValues<PointerEventKind>())
+            trigger.Add(kind, _ => log.Add(kind.ToString()));
+        return (engine, button, trigger, log);
+    }
+
+    private static readonly Vector2 Inside = new(100, 100);
+    private static readonly Vector2 Outside = new(400, 600);
+
+    [Theory]
+    [InlineData("click in one frame", true, "Enter Down Up Click onClick")]
+    [InlineData("press, hold, release", true, "Enter Down Up Click onClick")]
+    [InlineData("press inside, release outside", true, "Enter Down Exit Up")]
+    [InlineData("click in one frame", false, "Enter Down Up Click")]
+    public void Pointer_sequences_raise_the_expected_events(string gesture, bool interactable, string expected)
+    {
+        var (engine, button, _, log) = Fixture();
+        button.Interactable = interactable;
+        var script = engine.Script!;
+        switch (gesture)
+        {
+            case "click in one frame": script.Click(Inside); break;
+            case "press, hold, release": script.Press(Inside).Idle(2).Release(); break;
+            default: script.Press(Inside).MoveTo(Outside).Release(); break;
+        }
+        engine.Step(6);
+        Assert.Equal(expected, string.Join(' ', log));
+    }
+
+    [Fact]
+    public void Pressed_button_draws_tinted_and_shrunk_until_released()
+    {
+        var (engine, button, _, _) = Fixture();
+        var builder = new FrameBuilder();
+        engine.Script!.Press(Inside);
+        engine.Step();
+        Assert.True(button.IsPressed);
+        var pressed = builder.Build(engine)[0].Commands[0];
+        Assert.Equal(button.PressedColor, pressed.Color);
+        Assert.True(pressed.P1.X - pressed.P0.X < 100f);
+        engine.Script.Release();
+        engine.Step();
+        var normal = builder.Build(engine)[0].Commands[0];
+        Assert.Equal(Color4.White, normal.Color);
+        Assert.Equal(new Vector2(50, 50), normal.P0);
+        Assert.Equal(new Vector2(150, 150), normal.P2);
+    }
+
+    [Fact]
+    public void Slider_follows_the_dragging_pointer_and_drives_its_fill()
+    {
+        var (engine, _, _, _) = Fixture();
+        var canvas = engine.Objects.Find("Canvas")!;
+        var obj = new SceneObject(engine, "Slider", canvas);
+        var rt = obj.AddBehaviour<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(600, 1000);
+        rt.SizeDelta = new Vector2(400, 100);   // pixels x 200..400
+        obj.AddBehaviour<UiImage>();
+        var slider = obj.AddBehaviour<UiSlider>();
+        slider.Fill = obj.GetBehaviour<UiImage>();
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        engine.Script!.Press(new Vector2(260, 500)).MoveTo(new Vector2(360, 500)).MoveTo(new Vector2(900, 500)).Release();
+        engine.Step();
+        Assert.Equal(3f, slider.Value);
+        engine.Step();
+        Assert.Equal(8f, slider.Value);
+        engine.Step(2);
+        Assert.Equal(10f, slider.Value);
+        Assert.Equal(1f, slider.Fill!.FillAmount);
+    }
+}
