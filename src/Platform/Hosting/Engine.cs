@@ -32,7 +32,6 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Loop = new GameLoop(this);
         World = new World();
-        EntityPhases = new EngineWorldPhases(this);
         backend.Attach(this);
     }
 
@@ -74,8 +73,6 @@ public sealed class Engine : IDisposable
     public EngineLog Log { get; }
     /// <summary>The default entity world, made at start-up; it outlives scene changes.</summary>
     public World World { get; }
-    /// <summary>The entity world's phases, run at frame step 4 once something sets them.</summary>
-    public IEntityPhases? EntityPhases { get; set; }
 
     /// <summary>The scripted input of a headless engine (null with a window).</summary>
     public ScriptedInput? Script => (Backend as HeadlessBackend)?.Script;

@@ -83,10 +83,12 @@ public sealed class GameLoop
 
     private void UpdateEntityWorld()
     {
-        var phases = engine.EntityPhases;
-        if (phases == null) return;
-        phases.UpdateSimulation();
-        phases.UpdatePresentation();
+        var world = engine.World;
+        if (!world.IsCreated) return;
+        world.DeltaTime = engine.Time.DeltaTime;
+        world.Time = engine.Time.Time;
+        world.UpdateSimulation();
+        world.UpdatePresentation();
     }
 
     private void RunRoutines()

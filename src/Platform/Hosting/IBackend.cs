@@ -29,9 +29,3 @@ public interface IFrameClock
     float RealTime { get; }
 }
 
-/// <summary>The entity world's two phases, run by the host at frame step 4.</summary>
-public interface IEntityPhases
-{
-    void UpdateSimulation();
-    void UpdatePresentation();
-}
