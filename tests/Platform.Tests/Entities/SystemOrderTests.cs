@@ -35,11 +35,12 @@ public class SystemOrderTests
     [MemberData(nameof(InsertionOrders))]
     public void BoardSystemsRunInTheBoardOrderWhateverOrderTheyWereAddedIn(string insertion)
     {
+        var shuffle = new Random(20261223); // fixed, so a failure can be replayed
         var types = insertion switch
         {
             "declared" => BoardSystemsAsDeclared,
             "reversed" => BoardSystemsAsDeclared.Reverse().ToArray(),
-            _ => BoardSystemsAsDeclared.OrderBy(_ => Guid.NewGuid()).ToArray(),
+            _ => BoardSystemsAsDeclared.OrderBy(_ => shuffle.Next()).ToArray(),
         };
         using var world = new World();
         var journal = new List<string>();
