@@ -23,6 +23,11 @@ public static class SceneCatalog
         DemoScene.Register(engine);
 
         // The play scene: the framework's start-up objects first, so the registry hangs under "GameManager".
-        engine.Scenes.Register(Game, static e => FrameworkBootstrap.BuildFirstSceneObjects(e));
+        // Until the board and the battle move in, it shows the window demo.
+        engine.Scenes.Register(Game, static e =>
+        {
+            FrameworkBootstrap.BuildFirstSceneObjects(e);
+            DemoScene.Build(e, DemoSceneLayout.Tiles, DemoSceneLayout.Particles);
+        });
     }
 }
