@@ -2,10 +2,12 @@ namespace ChainSiege.EndToEnd;
 
 public class CommandLineTests
 {
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
     [Fact]
     public void Headless_run_for_a_number_of_frames_exits_cleanly()
     {
-        var run = AppRunner.Start("--headless --frames 30 --log-level warning");
+        var run = GameProcess.Run("--headless --frames 30 --log-level warning", Timeout);
         Assert.True(run.ExitCode == 0, run.Stderr);
     }
 
@@ -19,7 +21,7 @@ public class CommandLineTests
     [InlineData("--headless --frames 1 --scene Nowhere", "Nowhere")]
     public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
     {
-        var run = AppRunner.Start(args);
+        var run = GameProcess.Run(args, Timeout);
         Assert.Equal(2, run.ExitCode);
         var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);

@@ -5,7 +5,10 @@ namespace ChainSiege.EndToEnd;
 /// <summary>Runs the built game executable, optionally inside a virtual X display, and collects what it printed.</summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output);
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string Output => Stdout + Stderr;
+    }
 
     /// <summary>The game's entry assembly, built next to this test project by its project reference.</summary>
     public static string GameDll
@@ -39,6 +42,7 @@ public static class GameProcess
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(), // the game must find its assets from anywhere
         };
         return Start(psi, timeout, env);
     }
@@ -58,6 +62,8 @@ public static class GameProcess
 
     private static Result Start(ProcessStartInfo psi, TimeSpan timeout, IDictionary<string, string>? env)
     {
+        // Keep the player's real preferences out of test runs.
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "chainsiege-e2e-" + Guid.NewGuid().ToString("N"));
         if (env is not null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
         using var process = Process.Start(psi)!;
@@ -68,7 +74,7 @@ public static class GameProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"game did not finish within {timeout.TotalSeconds} s: {psi.FileName} {string.Join(' ', psi.ArgumentList)}");
         }
-        return new Result(process.ExitCode, stdout.Result + stderr.Result);
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
     private static string? FindOnPath(string tool)
