@@ -30,6 +30,7 @@ public static class GameProcess
 
     public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
     public static bool HasXdotool => FindOnPath("xdotool") is not null;
+    public static bool Has(string tool) => FindOnPath(tool) is not null;
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
     public static string? WindowUnavailable => HasXvfbRun || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
