@@ -32,6 +32,8 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Loop = new GameLoop(this);
         World = new World();
+        Pause = new PauseControl(Time);
+        Screen.FocusChanged += focused => Pause.Set(PauseReason.Focus, !focused);
         backend.Attach(this);
     }
 
@@ -55,6 +57,7 @@ public sealed class Engine : IDisposable
     public Pointer Pointer { get; } = new();
     public Keys Keys { get; } = new();
     public Screen Screen { get; } = new();
+    public PauseControl Pause { get; }
     public CameraList Cameras { get; } = new();
     /// <summary>Sprites, texts, lines, particles and canvases that are active, for the renderer.</summary>
     public RenderWorld Renderables { get; } = new();

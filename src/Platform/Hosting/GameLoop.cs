@@ -47,6 +47,7 @@ public sealed class GameLoop
     private void ReadInput()
     {
         engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
+        if (engine.Keys.WasPressed(Input.Key.Escape)) engine.Pause.TogglePlayerPause();
         engine.Ui.Process(engine);
         engine.Audio.Update(engine.Time.UnscaledDeltaTime);
     }

@@ -24,12 +24,14 @@ public sealed class GameTime
     public int TargetFrameRate { get; set; } = -1;
     public bool VSync { get; set; } = true;
     public bool InFixedStep { get; internal set; }
+    /// <summary>While paused, game time stands still; real and unscaled time go on.</summary>
+    public bool Paused { get; internal set; }
 
     internal void BeginFrame(float unscaledDelta, float realTime)
     {
         unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
-        deltaTime = unscaledDelta * TimeScale;
+        deltaTime = Paused ? 0f : unscaledDelta * TimeScale;
         Time += deltaTime;
         UnscaledTime += unscaledDelta;
         RealTimeSinceStartup = realTime;
