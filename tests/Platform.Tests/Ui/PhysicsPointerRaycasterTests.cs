@@ -121,4 +121,24 @@ public class PhysicsPointerRaycasterTests
         engine.Step(3);
         Assert.Equal(expected, string.Join(' ', w.Log));
     }
+
+    [Fact]
+    public void Pointing_and_clicking_at_the_world_allocates_nothing_once_warm()
+    {
+        var w = Fixture(perspective: true);
+        var trigger = w.Engine.Objects.Find("Target")!.GetBehaviour<PointerTrigger>()!;
+        int clicks = 0;
+        trigger.Entries.Clear();
+        trigger.Add(PointerEventKind.Click, _ => clicks++);
+        var on = w.ScreenOf(w.Box);
+        for (var i = 0; i < 200; i++) w.Engine.Script!.Click(on).MoveTo(on + new Vector2(0, 150));
+        w.Engine.Step(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Engine.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((20 + 300) / 2, clicks); // one click every two frames
+    }
 }
