@@ -9,13 +9,14 @@ namespace ChainSiege.Platform.Ui;
 /// The UI's pointer step, run by the host right after input is read (headless too, so tests press
 /// buttons through the pointer). The topmost raycast target under the pointer is hit; its nearest
 /// button, slider or pointer trigger (itself or an ancestor) handles the event. A click needs the
-/// press and the release on the same handler.
+/// press and the release on the same handler. Enabled <see cref="PhysicsPointerRaycaster"/>s then
+/// route the pointer to 3D colliders in the world.
 /// </summary>
 public sealed class UiEvents
 {
     private readonly UiLayout layout = new();
-    private SceneObject? hovered;
-    private SceneObject? pressed;
+    private readonly PointerRouting routing = new();
+    private readonly List<PhysicsPointerRaycaster> raycasters = new();
 
     /// <summary>True when the pointer went down on a UI element this frame (the board should ignore it).</summary>
     public bool PointerOverUi { get; private set; }
@@ -27,36 +28,21 @@ public sealed class UiEvents
         var target = HandlerAt(pointer.Position);
         PointerOverUi = target is not null;
 
-        if (!ReferenceEquals(target, hovered))
-        {
-            if (hovered is { IsDestroyed: false }) Trigger(hovered, PointerEventKind.Exit, pointer.Position);
-            hovered = target;
-            if (target is not null) Trigger(target, PointerEventKind.Enter, pointer.Position);
-        }
+        routing.Hover(target, pointer.Position);
+        if (pointer.WentDown && target is not null) routing.Down(target, pointer.Position);
+        if (routing.Pressed is { } pressed && (pointer.Held || pointer.WentDown)) Drag(pressed, pointer.Position);
+        if (pointer.WentUp) routing.Up(target, pointer.Position);
 
-        if (pointer.WentDown && target is not null)
-        {
-            pressed = target;
-            if (target.TryGetBehaviour<UiButton>(out var b) && b.Interactable) b.IsPressed = true;
-            Trigger(target, PointerEventKind.Down, pointer.Position);
-        }
-
-        if (pressed is not null && (pointer.Held || pointer.WentDown)) Drag(pressed, pointer.Position);
-
-        if (pointer.WentUp && pressed is not null)
-        {
-            var was = pressed;
-            pressed = null;
-            var button = was.TryGetBehaviour<UiButton>(out var b) ? b : null;
-            if (button is not null) button.IsPressed = false;
-            if (!was.IsDestroyed) Trigger(was, PointerEventKind.Up, pointer.Position);
-            if (ReferenceEquals(was, target) && !was.IsDestroyed)
-            {
-                Trigger(was, PointerEventKind.Click, pointer.Position);
-                if (button is { Interactable: true } && button.IsActiveAndEnabled) button.OnClick.Invoke();
-            }
-        }
+        // The world behind the canvases: a canvas element under the pointer hides it, as UI draws on top.
+        for (var i = 0; i < raycasters.Count; i++) raycasters[i].Process(pointer, blockedByUi: PointerOverUi);
     }
+
+    internal void Add(PhysicsPointerRaycaster raycaster)
+    {
+        if (!raycasters.Contains(raycaster)) raycasters.Add(raycaster);
+    }
+
+    internal void Remove(PhysicsPointerRaycaster raycaster) => raycasters.Remove(raycaster);
 
     private void Drag(SceneObject obj, Vector2 position)
     {
@@ -88,10 +74,5 @@ public sealed class UiEvents
             return null;
         }
         return null;
-    }
-
-    private static void Trigger(SceneObject obj, PointerEventKind kind, Vector2 position)
-    {
-        if (obj.TryGetBehaviour<PointerTrigger>(out var trigger) && trigger.IsActiveAndEnabled) trigger.Raise(kind, position);
     }
 }
