@@ -140,6 +140,11 @@ public sealed class FrameBuilder
             }
         }
 
+        foreach (var strip in world.Strips)
+        {
+            if (camera.Sees(strip.Layer)) AddStrip(pass, in view, strip);
+        }
+
         foreach (var label in world.Texts)
         {
             if (string.IsNullOrEmpty(label.Text) || !camera.Sees(label.SceneObject.Layer)) continue;
@@ -158,6 +163,57 @@ public sealed class FrameBuilder
             c.SortKey = SortKey(label.SortingOrder, depth);
         }
         pass.Sort();
+    }
+
+    /// <summary>
+    /// A ribbon through the projected points, each widened across its screen direction so it always faces
+    /// the camera. Points behind the camera or on top of the previous one are left out.
+    /// </summary>
+    private static void AddStrip(RenderPass pass, in View view, IStripDrawer strip)
+    {
+        var n = strip.StripPointCount;
+        if (n < 2) return;
+        var points = pass.AddStripVertices(n, out var first);
+        var kept = 0;
+        var headDepth = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            strip.GetStripPoint(i, out var position, out var width, out var color);
+            if (!view.Project(position, out var at, out var depth)) continue;
+            if (kept > 0 && Vector2.DistanceSquared(at, points[kept - 1].Left) < 0.25f) continue;
+            ref var p = ref points[kept++];
+            p.Left = at;
+            // half the width in pixels rides in Right until the directions are known
+            p.Right = new Vector2(view.PixelSize(position, width, at) * 0.5f, 0f);
+            p.Color = color;
+            p.V = n > 1 ? i / (float)(n - 1) : 0f;
+            headDepth = depth;
+        }
+        if (kept < 2)
+        {
+            pass.TrimStripVertices(first);
+            return;
+        }
+        var along = Vector2.Zero;
+        var behind = points[0].Left;
+        for (var i = 0; i < kept; i++)
+        {
+            var centre = points[i].Left;
+            var ahead = (i + 1 < kept ? points[i + 1].Left : centre) - behind;
+            if (ahead.LengthSquared() > 1e-8f) along = Vector2.Normalize(ahead);
+            var across = new Vector2(-along.Y, along.X) * points[i].Right.X;
+            points[i].Left = centre + across;
+            points[i].Right = centre - across;
+            behind = centre;
+        }
+        pass.TrimStripVertices(first + kept);
+        ref var c = ref pass.Add();
+        c.Kind = DrawKind.Strip;
+        c.Sprite = strip.StripSprite;
+        c.StripFirst = first;
+        c.StripCount = kept;
+        c.Color = Color4.White;
+        c.SortKey = SortKey(strip.SortingOrder, headDepth);
     }
 
     private void AddUi(Engine engine)
