@@ -142,8 +142,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var frame = builder.Build(engine);
         var built = clock.ElapsedTicks;
         RL.BeginDrawing();
-        renderer!.Draw(frame, box);
+        renderer!.Queue(frame, box);
         var queued = clock.ElapsedTicks;
+        renderer.Submit(RL.GetScreenWidth(), RL.GetScreenHeight());
         if (overlay) DrawOverlay();
         if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
             WriteScreenshot(engine, options.ScreenshotPath);
@@ -151,7 +152,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var submitted = clock.ElapsedTicks;
         RL.EndDrawing();
         var end = clock.ElapsedTicks;
-        Stats.RecordParts(Ms(built - renderStart), Ms(queued - built));
+        Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }
 
@@ -225,7 +226,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var perFrame = allocatedAtWarm >= 0 && frames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
             : "";
-        e.Log.Info($"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
+        e.Log.Info($"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
     }
 
     private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;
