@@ -146,12 +146,17 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var queued = clock.ElapsedTicks;
         renderer.Submit(RL.GetScreenWidth(), RL.GetScreenHeight());
         if (overlay) DrawOverlay();
-        if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
-            WriteScreenshot(engine, options.ScreenshotPath);
         Rlgl.DrawRenderBatchActive();
         var submitted = clock.ElapsedTicks;
+        // reading the picture back and writing a PNG is no part of a frame: keep it out of the figures
+        var shotTicks = 0L;
+        if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
+        {
+            WriteScreenshot(engine, options.ScreenshotPath);
+            shotTicks = clock.ElapsedTicks - submitted;
+        }
         RL.EndDrawing();
-        var end = clock.ElapsedTicks;
+        var end = clock.ElapsedTicks - shotTicks;
         Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }

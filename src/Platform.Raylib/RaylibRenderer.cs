@@ -8,8 +8,8 @@ namespace ChainSiege.Platform.Raylib;
 
 /// <summary>
 /// Draws a <see cref="RenderFrame"/> into the window's letterbox in two steps. <see cref="Queue"/> turns
-/// quads and ribbons into triangles in one managed vertex array, grouped into runs per atlas page, with
-/// no native call per quad. <see cref="Submit"/> uploads that array once and issues one draw per run,
+/// quads and ribbon segments into four vertices each in one managed vertex array, grouped into runs per
+/// atlas page, with no native call per quad. <see cref="Submit"/> uploads that array once and issues one draw per run,
 /// each pass clipped to its viewport and cleared by the GPU; texts go through raylib's own batch.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
@@ -18,6 +18,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
     private const int UniformVec4 = 3;
+    // 16-bit indices reach 65,536 vertices: longer runs draw in chunks, the attributes moved along
+    private const int QuadsPerChunk = 65536 / 4;
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Vertex
@@ -26,17 +28,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         public uint Rgba;
     }
 
-    private enum RunKind : byte { Pass, Triangles, Text }
+    private enum RunKind : byte { Pass, Quads, Text }
 
     private struct Run
     {
         public RunKind Kind;
         public uint Texture;
+        /// <summary>First vertex and number of quads.</summary>
         public int First, Count;
         public int Pass, Command;
     }
 
-    private Vertex[] vertices = new Vertex[6 * 1024];
+    private Vertex[] vertices = new Vertex[4 * 1024];
     private int vertexCount;
     private Run[] runs = new Run[64];
     private int runCount;
@@ -45,7 +48,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Sprite? lastSprite;
     private AtlasRegion lastRegion;
 
-    private uint vao, vbo;
+    private uint vao, vbo, ebo;
     private int vboCapacity;
     private bool raylibPending;
     private bool ownBound;
@@ -59,7 +62,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibFont Font { get; }
     public SpriteAtlas Atlas { get; }
 
-    /// <summary>Triangles queued by the last <see cref="Queue"/>, and the GPU draws it asked for.</summary>
+    /// <summary>Vertices queued by the last <see cref="Queue"/>, and the GPU draws it asked for.</summary>
     public int QueuedVertices => vertexCount;
     public int DrawCalls { get; private set; }
 
@@ -112,15 +115,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void QueueQuad(in DrawCommand c, Letterbox box)
     {
         var r = Region(c.Sprite);
-        var v = Reserve(r.Texture, 6);
+        var v = Reserve(r.Texture, 1);
         var rgba = Pack(c.Color);
         float u0 = r.U(c.UvMin.X), u1 = r.U(c.UvMax.X), v0 = r.V(c.UvMin.Y), v1 = r.V(c.UvMax.Y);
         Put(ref v[0], c.P3, u0, v1, rgba, box);
         Put(ref v[1], c.P0, u0, v0, rgba, box);
         Put(ref v[2], c.P1, u1, v0, rgba, box);
-        v[3] = v[0];
-        v[4] = v[2];
-        Put(ref v[5], c.P2, u1, v1, rgba, box);
+        Put(ref v[3], c.P2, u1, v1, rgba, box);
     }
 
     private void QueueStrip(in DrawCommand c, ReadOnlySpan<StripVertex> all, Letterbox box)
@@ -129,7 +130,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var points = all.Slice(c.StripFirst, c.StripCount);
         var r = Region(c.Sprite);
         var tint = c.Color;
-        var v = Reserve(r.Texture, 6 * (points.Length - 1));
+        var v = Reserve(r.Texture, points.Length - 1);
         float uLeft = r.U(0f), uRight = r.U(1f);
         for (var i = 0; i + 1 < points.Length; i++)
         {
@@ -137,13 +138,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
             ref readonly var b = ref points[i + 1];
             uint ca = Pack(a.Color * tint), cb = Pack(b.Color * tint);
             float va = r.V(a.V), vb = r.V(b.V);
-            var q = v.Slice(i * 6, 6);
-            Put(ref q[0], a.Left, uLeft, va, ca, box);
-            Put(ref q[1], a.Right, uRight, va, ca, box);
-            Put(ref q[2], b.Right, uRight, vb, cb, box);
-            q[3] = q[0];
-            q[4] = q[2];
-            Put(ref q[5], b.Left, uLeft, vb, cb, box);
+            var q = v.Slice(i * 4, 4);
+            Put(ref q[0], b.Left, uLeft, vb, cb, box);
+            Put(ref q[1], a.Left, uLeft, va, ca, box);
+            Put(ref q[2], a.Right, uRight, va, ca, box);
+            Put(ref q[3], b.Right, uRight, vb, cb, box);
         }
     }
 
@@ -158,14 +157,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private static uint Pack(Color4 c) => (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
 
-    /// <summary>Room for <paramref name="count"/> vertices drawn with <paramref name="texture"/>, joining the open run when it can.</summary>
-    private Span<Vertex> Reserve(uint texture, int count)
+    /// <summary>
+    /// Room for <paramref name="quads"/> quads drawn with <paramref name="texture"/>, joining the open run
+    /// when it can. Corners go top-left, bottom-left, bottom-right, top-right of the picture.
+    /// </summary>
+    private Span<Vertex> Reserve(uint texture, int quads)
     {
+        var count = quads * 4;
         if (vertexCount + count > vertices.Length)
             Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + count));
-        if (runCount == 0 || runs[runCount - 1].Kind != RunKind.Triangles || runs[runCount - 1].Texture != texture)
-            AddRun(RunKind.Triangles, texture).First = vertexCount;
-        runs[runCount - 1].Count += count;
+        if (runCount == 0 || runs[runCount - 1].Kind != RunKind.Quads || runs[runCount - 1].Texture != texture)
+            AddRun(RunKind.Quads, texture).First = vertexCount;
+        runs[runCount - 1].Count += quads;
         var span = vertices.AsSpan(vertexCount, count);
         vertexCount += count;
         return span;
@@ -204,7 +207,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     BeginPass(frame[run.Pass], box);
                     scissored = true;
                     break;
-                case RunKind.Triangles:
+                case RunKind.Quads:
                     if (raylibPending)
                     {
                         Rlgl.DrawRenderBatchActive();
@@ -212,8 +215,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
                     }
                     Bind();
                     Rlgl.EnableTexture(run.Texture);
-                    Rlgl.DrawVertexArray(run.First, run.Count);
-                    DrawCalls++;
+                    // raylib's text batch may have bound its own buffer since: attributes follow the bound one
+                    Rlgl.EnableVertexBuffer(vbo);
+                    for (var done = 0; done < run.Count; done += QuadsPerChunk)
+                    {
+                        PointAttributes(run.First + done * 4);
+                        Rlgl.DrawVertexArrayElements(0, Math.Min(QuadsPerChunk, run.Count - done) * 6, null);
+                        DrawCalls++;
+                    }
                     break;
                 case RunKind.Text:
                     Unbind();
@@ -255,24 +264,53 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private void CreateBuffers(int capacity)
     {
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Vertex), true);
+        PointAttributes(0);
         var locs = Rlgl.GetShaderLocsDefault();
-        var stride = sizeof(Vertex);
-        Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 2, GlFloat, false, stride, 0);
-        Attribute(locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, stride, 8);
-        Attribute(locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, stride, 16);
+        Enable(locs[(int)ShaderLocationIndex.VertexPosition]);
+        Enable(locs[(int)ShaderLocationIndex.VertexTexcoord01]);
+        Enable(locs[(int)ShaderLocationIndex.VertexColor]);
+        // two triangles a quad, the same for every chunk: the chunk's vertices are moved under them
+        var indices = new ushort[QuadsPerChunk * 6];
+        for (var q = 0; q < QuadsPerChunk; q++)
+        {
+            var v = (ushort)(q * 4);
+            var i = q * 6;
+            indices[i] = v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
+        }
+        fixed (ushort* data = indices) ebo = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         vboCapacity = capacity;
     }
 
+    /// <summary>Points the vertex attributes at the array from <paramref name="firstVertex"/> on (the VAO must be bound).</summary>
+    private static void PointAttributes(int firstVertex)
+    {
+        var locs = Rlgl.GetShaderLocsDefault();
+        var stride = sizeof(Vertex);
+        var at = firstVertex * stride;
+        Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 2, GlFloat, false, stride, at);
+        Attribute(locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, stride, at + 8);
+        Attribute(locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, stride, at + 16);
+    }
+
     private static void Attribute(int location, int size, int type, bool normalized, int stride, int offset)
     {
-        if (location < 0) return;
-        Rlgl.SetVertexAttribute((uint)location, size, type, normalized, stride, offset);
-        Rlgl.EnableVertexAttribute((uint)location);
+        if (location >= 0) Rlgl.SetVertexAttribute((uint)location, size, type, normalized, stride, offset);
+    }
+
+    private static void Enable(int location)
+    {
+        if (location >= 0) Rlgl.EnableVertexAttribute((uint)location);
     }
 
     private void Bind()
@@ -321,8 +359,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
-        vao = vbo = 0;
+        vao = vbo = ebo = 0;
         Atlas.Dispose();
     }
 }
