@@ -111,7 +111,9 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // the nearest mip level, filtered: blending two levels as well costs a software rasteriser about a
+        // fifth more and shows no difference at the sizes our sprites are drawn
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         Rlgl.TextureParameters(texture.Id, GlTextureMaxLevel, MaxMipLevel);
         var page = new Page { Texture = texture, Packer = new AtlasPacker(width, height, Alignment) };

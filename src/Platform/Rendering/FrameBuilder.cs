@@ -7,7 +7,7 @@ namespace ChainSiege.Platform.Rendering;
 /// <summary>
 /// Turns the scene into a <see cref="RenderFrame"/>: for each camera in depth order, the sprites, world
 /// texts, line segments and particles of its culling mask projected to the screen and sorted by sort
-/// order (then far to near); then the canvases. Backend-neutral, so what is drawn can be checked headless.
+/// order (then far to near), leaving out what falls wholly outside the viewport; then the canvases. Backend-neutral, so what is drawn can be checked headless.
 /// </summary>
 public sealed class FrameBuilder
 {
@@ -59,6 +59,10 @@ public sealed class FrameBuilder
             return true;
         }
 
+        /// <summary>True when a screen box lies wholly outside the viewport: nothing of it would show.</summary>
+        public bool Misses(Vector2 min, Vector2 max) =>
+            max.X < Viewport.X || min.X > Viewport.XMax || max.Y < Viewport.Y || min.Y > Viewport.YMax;
+
         /// <summary>Pixels covered by <paramref name="worldSize"/> units upright at <paramref name="world"/>.</summary>
         public float PixelSize(Vector3 world, float worldSize, Vector2 at)
         {
@@ -84,6 +88,8 @@ public sealed class FrameBuilder
             sr.Corners(corners);
             if (!view.Project(corners[0], out var p0, out var d0) || !view.Project(corners[1], out var p1, out _) ||
                 !view.Project(corners[2], out var p2, out _) || !view.Project(corners[3], out var p3, out _))
+                continue;
+            if (view.Misses(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3))))
                 continue;
             ref var c = ref pass.Add();
             c.Kind = DrawKind.Quad;
@@ -125,7 +131,8 @@ public sealed class FrameBuilder
                 particles.GetParticle(i, out var position, out var size, out var rotation, out var color);
                 if (color.A <= 0f || !view.Project(position, out var centre, out var depth)) continue;
                 var half = view.PixelSize(position, size, centre) * 0.5f;
-                if (half <= 0f) continue;
+                // a square turned any way stays within 1.5 half-sizes of its centre
+                if (half <= 0f || view.Misses(centre - new Vector2(half * 1.5f), centre + new Vector2(half * 1.5f))) continue;
                 var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
                 var ax = new Vector2(cos, sin) * half;
                 var ay = new Vector2(-sin, cos) * half;
