@@ -66,12 +66,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public int QueuedVertices => vertexCount;
     public int DrawCalls { get; private set; }
 
-    public void Draw(RenderFrame frame, Letterbox box, int windowWidth, int windowHeight)
-    {
-        Queue(frame, box);
-        Submit(windowWidth, windowHeight);
-    }
-
     /// <summary>Lays out the frame's geometry; bakes sprites seen for the first time (the only GPU work here).</summary>
     public void Queue(RenderFrame frame, Letterbox box)
     {
