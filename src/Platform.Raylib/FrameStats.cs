@@ -10,14 +10,19 @@ public sealed class FrameStats
     /// <summary>Rasterising and swapping (EndDrawing): the GPU's share, which is the CPU's under software GL.</summary>
     public float PresentMs { get; private set; }
     public float FrameMs { get; private set; }
-    /// <summary>Parts of the render figure: building the draw list, and queuing it in raylib's batch.</summary>
+    /// <summary>
+    /// Parts of the render figure: building the draw list, laying it out as vertices, and handing those to
+    /// GL (with software GL, submit includes rasterising whatever GL does not defer to the swap).
+    /// </summary>
     public float BuildMs { get; private set; }
     public float QueueMs { get; private set; }
+    public float SubmitMs { get; private set; }
 
-    public void RecordParts(float buildMs, float queueMs)
+    public void RecordParts(float buildMs, float queueMs, float submitMs)
     {
         BuildMs += (buildMs - BuildMs) * (BuildMs == 0f ? 1f : Smoothing);
         QueueMs += (queueMs - QueueMs) * (QueueMs == 0f ? 1f : Smoothing);
+        SubmitMs += (submitMs - SubmitMs) * (SubmitMs == 0f ? 1f : Smoothing);
     }
     public float Fps => FrameMs > 0f ? 1000f / FrameMs : 0f;
 

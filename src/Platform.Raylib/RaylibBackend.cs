@@ -142,16 +142,22 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var frame = builder.Build(engine);
         var built = clock.ElapsedTicks;
         RL.BeginDrawing();
-        renderer!.Draw(frame, box);
+        renderer!.Queue(frame, box);
         var queued = clock.ElapsedTicks;
+        renderer.Submit(RL.GetScreenWidth(), RL.GetScreenHeight());
         if (overlay) DrawOverlay();
-        if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
-            WriteScreenshot(engine, options.ScreenshotPath);
         Rlgl.DrawRenderBatchActive();
         var submitted = clock.ElapsedTicks;
+        // reading the picture back and writing a PNG is no part of a frame: keep it out of the figures
+        var shotTicks = 0L;
+        if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
+        {
+            WriteScreenshot(engine, options.ScreenshotPath);
+            shotTicks = clock.ElapsedTicks - submitted;
+        }
         RL.EndDrawing();
-        var end = clock.ElapsedTicks;
-        Stats.RecordParts(Ms(built - renderStart), Ms(queued - built));
+        var end = clock.ElapsedTicks - shotTicks;
+        Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }
 
@@ -225,7 +231,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var perFrame = allocatedAtWarm >= 0 && frames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
             : "";
-        e.Log.Info($"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
+        e.Log.Info($"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
     }
 
     private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;

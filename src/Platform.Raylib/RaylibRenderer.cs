@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ChainSiege.Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -6,83 +7,330 @@ using RL = Raylib_cs.Raylib;
 namespace ChainSiege.Platform.Raylib;
 
 /// <summary>
-/// Draws a <see cref="RenderFrame"/> into the window's letterbox: each pass clipped to its viewport,
-/// quads through raylib's batched immediate mode, texts with the game font.
+/// Draws a <see cref="RenderFrame"/> into the window's letterbox in two steps. <see cref="Queue"/> turns
+/// quads and ribbon segments into four vertices each in one managed vertex array, grouped into runs per
+/// atlas page, with no native call per quad. <see cref="Submit"/> uploads that array once and issues one draw per run,
+/// each pass clipped to its viewport and cleared by the GPU; texts go through raylib's own batch.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IDisposable
 {
-    private const int Quads = 0x0007;
     private const int MaxTextBytes = 1024;
-    private uint currentTexture = uint.MaxValue;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+    private const int UniformVec4 = 3;
+    // 16-bit indices reach 65,536 vertices: longer runs draw in chunks, the attributes moved along
+    private const int QuadsPerChunk = 65536 / 4;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public float X, Y, U, V;
+        public uint Rgba;
+    }
+
+    private enum RunKind : byte { Pass, Quads, Text }
+
+    private struct Run
+    {
+        public RunKind Kind;
+        public uint Texture;
+        /// <summary>First vertex and number of quads.</summary>
+        public int First, Count;
+        public int Pass, Command;
+    }
+
+    private Vertex[] vertices = new Vertex[4 * 1024];
+    private int vertexCount;
+    private Run[] runs = new Run[64];
+    private int runCount;
+    private RenderFrame? queuedFrame;
+    private Letterbox queuedBox;
+    private Sprite? lastSprite;
+    private AtlasRegion lastRegion;
+
+    private uint vao, vbo, ebo;
+    private int vboCapacity;
+    private bool raylibPending;
+    private bool ownBound;
 
     public RaylibRenderer(RaylibFont font)
     {
         Font = font;
-        Textures = new TextureCache(font);
+        Atlas = new SpriteAtlas(font);
     }
 
     public RaylibFont Font { get; }
-    public TextureCache Textures { get; }
+    public SpriteAtlas Atlas { get; }
 
-    public void Draw(RenderFrame frame, Letterbox box)
+    /// <summary>Vertices queued by the last <see cref="Queue"/>, and the GPU draws it asked for.</summary>
+    public int QueuedVertices => vertexCount;
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Lays out the frame's geometry; bakes sprites seen for the first time (the only GPU work here).</summary>
+    public void Queue(RenderFrame frame, Letterbox box)
     {
-        RL.ClearBackground(Color.Black);   // the bars
+        vertexCount = 0;
+        runCount = 0;
+        queuedFrame = frame;
+        queuedBox = box;
         for (var p = 0; p < frame.PassCount; p++)
         {
             var pass = frame[p];
-            var v = pass.Viewport;
-            int x = box.X + (int)MathF.Round(v.X), w = (int)MathF.Round(v.Width), h = (int)MathF.Round(v.Height);
-            var top = box.Y + box.Height - (int)MathF.Round(v.Y + v.Height);
-            RL.BeginScissorMode(x, top, Math.Max(w, 1), Math.Max(h, 1));
-            if (pass.ClearsColor) RL.DrawRectangle(x, top, w, h, ToColor(pass.ClearColor));
-            foreach (ref readonly var c in pass.Commands)
+            AddRun(RunKind.Pass, 0).Pass = p;
+            var commands = pass.Commands;
+            for (var i = 0; i < commands.Length; i++)
             {
-                if (c.Kind == DrawKind.Quad) DrawQuad(in c, box);
-                else
+                ref readonly var c = ref commands[i];
+                switch (c.Kind)
                 {
-                    EndQuads();
-                    DrawText(in c, box);
+                    case DrawKind.Quad: QueueQuad(in c, box); break;
+                    case DrawKind.Strip: QueueStrip(in c, pass.StripVertices, box); break;
+                    default:
+                        ref var run = ref AddRun(RunKind.Text, 0);
+                        run.Pass = p;
+                        run.Command = i;
+                        break;
                 }
             }
-            EndQuads();
-            RL.EndScissorMode();
         }
     }
 
-    private void DrawQuad(in DrawCommand c, Letterbox box)
+    private AtlasRegion Region(Sprite? sprite)
     {
-        var texture = c.Sprite is null ? Rlgl.GetTextureIdDefault() : Textures.Get(c.Sprite).Id;
-        var color = ToColor(c.Color);
-        // texture rows run from the top; our uv from the bottom
-        float u0 = c.UvMin.X, u1 = c.UvMax.X, v0 = 1f - c.UvMin.Y, v1 = 1f - c.UvMax.Y;
-        // one Begin per run of quads sharing a texture: far fewer native calls and batch entries
-        if (texture != currentTexture)
+        if (sprite is null) return Atlas.White;
+        if (!ReferenceEquals(sprite, lastSprite))
         {
-            EndQuads();
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(Quads);
-            currentTexture = texture;
+            lastRegion = Atlas.Get(sprite);
+            lastSprite = sprite;
         }
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(c.P3, u0, v1, box);
-        Vertex(c.P0, u0, v0, box);
-        Vertex(c.P1, u1, v0, box);
-        Vertex(c.P2, u1, v1, box);
+        return lastRegion;
     }
 
-    private void EndQuads()
+    private void QueueQuad(in DrawCommand c, Letterbox box)
     {
-        if (currentTexture == uint.MaxValue) return;
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        currentTexture = uint.MaxValue;
+        var r = Region(c.Sprite);
+        var v = Reserve(r.Texture, 1);
+        var rgba = Pack(c.Color);
+        float u0 = r.U(c.UvMin.X), u1 = r.U(c.UvMax.X), v0 = r.V(c.UvMin.Y), v1 = r.V(c.UvMax.Y);
+        Put(ref v[0], c.P3, u0, v1, rgba, box);
+        Put(ref v[1], c.P0, u0, v0, rgba, box);
+        Put(ref v[2], c.P1, u1, v0, rgba, box);
+        Put(ref v[3], c.P2, u1, v1, rgba, box);
     }
 
-    private static void Vertex(Vector2 p, float u, float v, Letterbox box)
+    private void QueueStrip(in DrawCommand c, ReadOnlySpan<StripVertex> all, Letterbox box)
     {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(box.X + p.X, box.Y + box.Height - p.Y);
+        if (c.StripCount < 2) return;
+        var points = all.Slice(c.StripFirst, c.StripCount);
+        var r = Region(c.Sprite);
+        var tint = c.Color;
+        var v = Reserve(r.Texture, points.Length - 1);
+        float uLeft = r.U(0f), uRight = r.U(1f);
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            ref readonly var a = ref points[i];
+            ref readonly var b = ref points[i + 1];
+            uint ca = Pack(a.Color * tint), cb = Pack(b.Color * tint);
+            float va = r.V(a.V), vb = r.V(b.V);
+            var q = v.Slice(i * 4, 4);
+            Put(ref q[0], b.Left, uLeft, vb, cb, box);
+            Put(ref q[1], a.Left, uLeft, va, ca, box);
+            Put(ref q[2], a.Right, uRight, va, ca, box);
+            Put(ref q[3], b.Right, uRight, vb, cb, box);
+        }
+    }
+
+    private static void Put(ref Vertex v, Vector2 p, float u, float t, uint rgba, Letterbox box)
+    {
+        v.X = box.X + p.X;
+        v.Y = box.Y + box.Height - p.Y;
+        v.U = u;
+        v.V = t;
+        v.Rgba = rgba;
+    }
+
+    private static uint Pack(Color4 c) => (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+
+    /// <summary>
+    /// Room for <paramref name="quads"/> quads drawn with <paramref name="texture"/>, joining the open run
+    /// when it can. Corners go top-left, bottom-left, bottom-right, top-right of the picture.
+    /// </summary>
+    private Span<Vertex> Reserve(uint texture, int quads)
+    {
+        var count = quads * 4;
+        if (vertexCount + count > vertices.Length)
+            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + count));
+        if (runCount == 0 || runs[runCount - 1].Kind != RunKind.Quads || runs[runCount - 1].Texture != texture)
+            AddRun(RunKind.Quads, texture).First = vertexCount;
+        runs[runCount - 1].Count += quads;
+        var span = vertices.AsSpan(vertexCount, count);
+        vertexCount += count;
+        return span;
+    }
+
+    private ref Run AddRun(RunKind kind, uint texture)
+    {
+        if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+        ref var run = ref runs[runCount++];
+        run = default;
+        run.Kind = kind;
+        run.Texture = texture;
+        return ref run;
+    }
+
+    /// <summary>Sends what <see cref="Queue"/> laid out to the GPU, in order.</summary>
+    public void Submit(int windowWidth, int windowHeight)
+    {
+        var frame = queuedFrame;
+        if (frame is null) return;
+        var box = queuedBox;
+        DrawCalls = 0;
+        Atlas.Commit();
+        // the passes usually tile the whole window; only letterbox bars or gaps need the black clear
+        var fillsWindow = box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
+        if (!fillsWindow || !frame.ClearsWholeScreen()) RL.ClearBackground(Color.Black);
+        Upload();
+        var scissored = false;
+        for (var i = 0; i < runCount; i++)
+        {
+            ref readonly var run = ref runs[i];
+            switch (run.Kind)
+            {
+                case RunKind.Pass:
+                    Unbind();
+                    BeginPass(frame[run.Pass], box);
+                    scissored = true;
+                    break;
+                case RunKind.Quads:
+                    if (raylibPending)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        raylibPending = false;
+                    }
+                    Bind();
+                    Rlgl.EnableTexture(run.Texture);
+                    // raylib's text batch may have bound its own buffer since: attributes follow the bound one
+                    Rlgl.EnableVertexBuffer(vbo);
+                    for (var done = 0; done < run.Count; done += QuadsPerChunk)
+                    {
+                        PointAttributes(run.First + done * 4);
+                        Rlgl.DrawVertexArrayElements(0, Math.Min(QuadsPerChunk, run.Count - done) * 6, null);
+                        DrawCalls++;
+                    }
+                    break;
+                case RunKind.Text:
+                    Unbind();
+                    DrawText(in frame[run.Pass].Commands[run.Command], box);
+                    raylibPending = true;
+                    break;
+            }
+        }
+        Unbind();
+        if (scissored) RL.EndScissorMode();
+        raylibPending = false;
+        queuedFrame = null;
+    }
+
+    private static void BeginPass(RenderPass pass, Letterbox box)
+    {
+        var v = pass.Viewport;
+        int x = box.X + (int)MathF.Round(v.X), w = (int)MathF.Round(v.Width), h = (int)MathF.Round(v.Height);
+        var top = box.Y + box.Height - (int)MathF.Round(v.Y + v.Height);
+        // flushes whatever raylib holds from the pass before
+        RL.BeginScissorMode(x, top, Math.Max(w, 1), Math.Max(h, 1));
+        if (!pass.ClearsColor) return;
+        var c = pass.ClearColor;
+        // a scissored clear: no blending, no texture, far cheaper than a full-viewport quad
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void Upload()
+    {
+        if (vertexCount == 0) return;
+        var bytes = vertexCount * sizeof(Vertex);
+        if (vao == 0 || vertexCount > vboCapacity) CreateBuffers(Math.Max(vertexCount, vertices.Length));
+        Rlgl.EnableVertexArray(vao);
+        fixed (Vertex* data = vertices) Rlgl.UpdateVertexBuffer(vbo, data, bytes, 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    private void CreateBuffers(int capacity)
+    {
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        vbo = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Vertex), true);
+        PointAttributes(0);
+        var locs = Rlgl.GetShaderLocsDefault();
+        Enable(locs[(int)ShaderLocationIndex.VertexPosition]);
+        Enable(locs[(int)ShaderLocationIndex.VertexTexcoord01]);
+        Enable(locs[(int)ShaderLocationIndex.VertexColor]);
+        // two triangles a quad, the same for every chunk: the chunk's vertices are moved under them
+        var indices = new ushort[QuadsPerChunk * 6];
+        for (var q = 0; q < QuadsPerChunk; q++)
+        {
+            var v = (ushort)(q * 4);
+            var i = q * 6;
+            indices[i] = v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
+        }
+        fixed (ushort* data = indices) ebo = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        vboCapacity = capacity;
+    }
+
+    /// <summary>Points the vertex attributes at the array from <paramref name="firstVertex"/> on (the VAO must be bound).</summary>
+    private static void PointAttributes(int firstVertex)
+    {
+        var locs = Rlgl.GetShaderLocsDefault();
+        var stride = sizeof(Vertex);
+        var at = firstVertex * stride;
+        Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 2, GlFloat, false, stride, at);
+        Attribute(locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, stride, at + 8);
+        Attribute(locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, stride, at + 16);
+    }
+
+    private static void Attribute(int location, int size, int type, bool normalized, int stride, int offset)
+    {
+        if (location >= 0) Rlgl.SetVertexAttribute((uint)location, size, type, normalized, stride, offset);
+    }
+
+    private static void Enable(int location)
+    {
+        if (location >= 0) Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    private void Bind()
+    {
+        if (ownBound) return;
+        var locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = Vector4.One;
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, UniformVec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(vao);
+        // ribbons and mirrored sprites wind either way
+        Rlgl.DisableBackfaceCulling();
+        ownBound = true;
+    }
+
+    private void Unbind()
+    {
+        if (!ownBound) return;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        ownBound = false;
     }
 
     private void DrawText(in DrawCommand c, Letterbox box)
@@ -102,5 +350,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public static Color ToColor(Color4 c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose() => Textures.Dispose();
+    public void Dispose()
+    {
+        if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
+        if (ebo != 0) Rlgl.UnloadVertexBuffer(ebo);
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        vao = vbo = ebo = 0;
+        Atlas.Dispose();
+    }
 }

@@ -11,6 +11,7 @@ public sealed class DemoArt
     public Sprite Soldier { get; }
     public Sprite Lane { get; }
     public Sprite Spark { get; }
+    public Sprite Comet { get; }
     public Sprite Panel { get; }
     public Sprite Button { get; }
 
@@ -35,6 +36,9 @@ public sealed class DemoArt
             .RoundedRect(0, 0, 60, 126, 14, Paint.Vertical(Color4.FromHex(0xC9B48A), Color4.FromHex(0xA8905F)));
         Spark = new Sprite("Spark", 32, 32, 32)
             .Circle(0, 0, 16, Paint.Radial(Color4.White, new Color4(1f, 1f, 1f, 0f)));
+        Comet = new Sprite("Comet", 48, 48, 96)
+            .Circle(0, 0, 24, Paint.Radial(new Color4(1f, 1f, 1f, 0.9f), new Color4(0.6f, 0.95f, 1f, 0f)))
+            .Circle(0, 0, 10, Color4.White);
         Panel = new Sprite("Panel", 128, 96, 100)
             .RoundedRect(0, 0, 128, 96, 22, Color4.White, 6, new Color4(0.85f, 0.85f, 0.85f, 1f));
         Button = new Sprite("Button", 240, 80, 100)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainSiege.Platform.Animation;
 using ChainSiege.Platform.Audio;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Physics;
@@ -12,7 +13,7 @@ namespace ChainSiege.Game.Content;
 /// <summary>
 /// A scene that exercises the window: a tilted battle camera over a ground of sprites in the top half,
 /// a straight-on board camera with spinning tinted tiles, a selection line and world text in the
-/// bottom half, sparks, and a canvas with a title, a fill bar, a button and the swatch it switches.
+/// bottom half, a spark fountain, a comet with a trail, and a canvas with a title, a fill bar, a button and the swatch it switches.
 /// </summary>
 public static class DemoScene
 {
@@ -61,12 +62,30 @@ public static class DemoScene
             soldier.Transform.Rotation = ground * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, engine.Random.Range(0f, MathF.Tau));
             soldier.SceneObject.AddBehaviour<DemoSpinner>().DegreesPerSecond = side ? 90f : -90f;
         }
+        BuildFountain(engine, art, particles);
+    }
+
+    /// <summary>Sparks thrown up from the middle lane, enough of them alive at once to keep <paramref name="particles"/> in the air.</summary>
+    private static void BuildFountain(Engine engine, DemoArt art, int particles)
+    {
         var sparks = new SceneObject(engine, "Sparks") { Layer = Layers.Player };
-        sparks.Transform.Position = new Vector3(0f, 0.2f, 2f);
-        var emitter = sparks.AddBehaviour<DemoSparks>();
-        emitter.Capacity = particles;
+        sparks.Transform.Position = L.FountainAt;
+        var emitter = sparks.AddBehaviour<ParticleEmitter>();
         emitter.ParticleSprite = art.Spark;
-        emitter.Color = Color4.FromHex(0xFFE08A);
+        emitter.SortingOrder = 10;
+        emitter.MaxParticles = particles;
+        // a little over what the cap holds, so the cap, not the rate, sets how many fly
+        emitter.RateOverTime = particles * 1.1f / ((L.SparkLifeMin + L.SparkLifeMax) * 0.5f);
+        emitter.StartLifetime = new FloatRange(L.SparkLifeMin, L.SparkLifeMax);
+        emitter.StartSpeed = new FloatRange(5f, 8f);
+        emitter.SpreadAngle = 22f;
+        emitter.Gravity = new Vector3(0f, -6f, 0f);
+        emitter.StartSize = 0.35f;
+        emitter.EndSizeFactor = 0.4f;
+        emitter.StartColor = L.SparkColor;
+        emitter.EndColor = L.SparkColor.WithAlpha(0f);
+        // start with the fountain in full flow rather than rising from nothing
+        for (var t = 0f; t < L.SparkLifeMax; t += 1f / 30f) emitter.Simulate(1f / 30f);
     }
 
     private static void BuildBoard(Engine engine, DemoArt art, int tiles)
@@ -115,6 +134,20 @@ public static class DemoScene
         text.Text = "board camera";
         text.Size = 0.4f;
         text.Color = new Color4(1f, 1f, 1f, 0.8f);
+
+        var comet = Sprite(engine, "Comet", art.Comet, Color4.White, 7, Layers.Tile);
+        var orbit = comet.SceneObject.AddBehaviour<DemoOrbit>();
+        orbit.Centre = L.CometOrbitCentre;
+        orbit.Radii = L.CometOrbitRadii;
+        comet.Transform.Position = L.CometOrbitCentre + new Vector3(L.CometOrbitRadii.X, 0f, 0f);
+        var trail = comet.SceneObject.AddBehaviour<Trail>();
+        trail.Time = 0.7f;
+        trail.MinVertexDistance = 0.08f;
+        trail.StartWidth = 0.3f;
+        trail.EndWidth = 0.02f;
+        trail.StartColor = L.CometTrailColor.WithAlpha(0.9f);
+        trail.EndColor = L.CometTrailColor.WithAlpha(0f);
+        trail.SortingOrder = 6;
     }
 
     private static void BuildUi(Engine engine, DemoArt art)

@@ -15,6 +15,17 @@ public static class DemoSceneLayout
     public const int StressSprites = 500;
     public const int StressParticles = 1000;
 
+    /// <summary>The spark fountain of the battle view: how long a spark lives and its colour as it leaves.</summary>
+    public static readonly Vector3 FountainAt = new(0f, 0.2f, 2f);
+    public const float SparkLifeMin = 0.8f;
+    public const float SparkLifeMax = 1.6f;
+    public static readonly Color4 SparkColor = Color4.FromHex(0xFFE08A);
+
+    /// <summary>The comet that circles the board with a trail behind it.</summary>
+    public static readonly Vector3 CometOrbitCentre = new(0f, 0.4f, -0.2f);
+    public static readonly Vector2 CometOrbitRadii = new(3.2f, 1.9f);
+    public static readonly Color4 CometTrailColor = Color4.FromHex(0x9FF3FF);
+
     public static readonly Color4 BattleClear = Color4.FromHex(0x2F6B3A);
     public static readonly Color4 BoardClear = Color4.FromHex(0x1B2340);
     public static readonly ViewportRect BattleViewport = new(0f, 0.5f, 1f, 0.5f);

@@ -13,7 +13,7 @@ namespace ChainSiege.Platform.Animation;
 /// <see cref="Gravity"/>, and change size and colour linearly over their life. Live particles sit in a
 /// preallocated array of <see cref="MaxParticles"/>; emission beyond it is dropped.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IParticleDrawer
 {
     private Particle[] _particles = new Particle[64];
     private int _count;
@@ -67,6 +67,23 @@ public sealed class ParticleEmitter : Behaviour
     public int ParticleCount => _count;
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Picture every particle is drawn with; plain squares when null.</summary>
+    public Sprite? ParticleSprite { get; set; }
+
+    /// <summary>Drawn among the camera's other renderers by this order, like a sprite's.</summary>
+    public int SortingOrder { get; set; }
+
+    int IParticleDrawer.Layer => SceneObject.Layer;
+
+    void IParticleDrawer.GetParticle(int index, out Vector3 position, out float size, out float rotation, out Color4 color)
+    {
+        ref readonly var p = ref _particles[index];
+        position = p.Position;
+        size = p.Size;
+        rotation = 0f;
+        color = p.Color;
+    }
+
     /// <summary>Seconds into the current emission cycle.</summary>
     public float CycleTime => _cycleTime;
 
@@ -86,9 +103,12 @@ public sealed class ParticleEmitter : Behaviour
 
     protected override void OnEnable()
     {
+        Engine.Renderables.Add(this);
         if (PlayOnEnable)
             Play(withChildren: false);
     }
+
+    protected override void OnDisable() => Engine.Renderables.Remove(this);
 
     protected override void Update() => Simulate(Engine.Time.DeltaTime);
 

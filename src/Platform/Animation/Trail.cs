@@ -11,7 +11,7 @@ namespace ChainSiege.Platform.Animation;
 /// LateUpdate, after tweens have moved the object for the frame. Points live in a fixed ring of
 /// <see cref="MaxPoints"/>; the oldest is overwritten when it is full.
 /// </summary>
-public sealed class Trail : Behaviour
+public sealed class Trail : Behaviour, IStripDrawer
 {
     private Vector3[] _positions = new Vector3[64];
     private float[] _births = new float[64];
@@ -54,13 +54,47 @@ public sealed class Trail : Behaviour
     public float GetWidth(int index) => StartWidth + (EndWidth - StartWidth) * GetAge(index);
     public Color4 GetColor(int index) => Color4.Lerp(StartColor, EndColor, GetAge(index));
 
+    /// <summary>Drawn among the camera's other renderers by this order, like a sprite's.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Optional picture stretched along the ribbon.</summary>
+    public Sprite? Sprite { get; set; }
+
+    int IStripDrawer.Layer => SceneObject.Layer;
+    Sprite? IStripDrawer.StripSprite => Sprite;
+
+    // While emitting, the ribbon runs on to the object itself so it never lags a step behind it.
+    private bool DrawsHead => Emitting && _count > 0 && Transform.Position != GetPoint(_count - 1);
+
+    int IStripDrawer.StripPointCount => _count == 0 ? 0 : _count + (DrawsHead ? 1 : 0);
+
+    void IStripDrawer.GetStripPoint(int index, out Vector3 position, out float width, out Color4 color)
+    {
+        if (index == _count)
+        {
+            position = Transform.Position;
+            width = StartWidth;
+            color = StartColor;
+            return;
+        }
+        position = GetPoint(index);
+        width = GetWidth(index);
+        color = GetColor(index);
+    }
+
     public void Clear()
     {
         _head = 0;
         _count = 0;
     }
 
-    protected override void OnEnable() => Clear();
+    protected override void OnEnable()
+    {
+        Clear();
+        Engine.Renderables.Add(this);
+    }
+
+    protected override void OnDisable() => Engine.Renderables.Remove(this);
 
     protected override void LateUpdate()
     {

@@ -18,6 +18,8 @@ public struct DrawCommand
     public string? Text;
     public float FontSize;
     public TextAlignment Alignment;
+    /// <summary>Where a strip's points sit in <see cref="RenderPass.StripVertices"/>.</summary>
+    public int StripFirst, StripCount;
     /// <summary>Order key within the pass: lower draws first.</summary>
     public long SortKey;
 }

@@ -6,4 +6,6 @@ public enum DrawKind : byte
     Quad,
     /// <summary>A line of text laid out in a box.</summary>
     Text,
+    /// <summary>A ribbon: <see cref="DrawCommand.StripCount"/> points of the pass's strip vertices from <see cref="DrawCommand.StripFirst"/>.</summary>
+    Strip,
 }

@@ -7,7 +7,7 @@ namespace ChainSiege.Platform.Rendering;
 /// <summary>
 /// Turns the scene into a <see cref="RenderFrame"/>: for each camera in depth order, the sprites, world
 /// texts, line segments and particles of its culling mask projected to the screen and sorted by sort
-/// order (then far to near); then the canvases. Backend-neutral, so what is drawn can be checked headless.
+/// order (then far to near), leaving out what falls wholly outside the viewport; then the canvases. Backend-neutral, so what is drawn can be checked headless.
 /// </summary>
 public sealed class FrameBuilder
 {
@@ -59,6 +59,10 @@ public sealed class FrameBuilder
             return true;
         }
 
+        /// <summary>True when a screen box lies wholly outside the viewport: nothing of it would show.</summary>
+        public bool Misses(Vector2 min, Vector2 max) =>
+            max.X < Viewport.X || min.X > Viewport.XMax || max.Y < Viewport.Y || min.Y > Viewport.YMax;
+
         /// <summary>Pixels covered by <paramref name="worldSize"/> units upright at <paramref name="world"/>.</summary>
         public float PixelSize(Vector3 world, float worldSize, Vector2 at)
         {
@@ -84,6 +88,8 @@ public sealed class FrameBuilder
             sr.Corners(corners);
             if (!view.Project(corners[0], out var p0, out var d0) || !view.Project(corners[1], out var p1, out _) ||
                 !view.Project(corners[2], out var p2, out _) || !view.Project(corners[3], out var p3, out _))
+                continue;
+            if (view.Misses(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3))))
                 continue;
             ref var c = ref pass.Add();
             c.Kind = DrawKind.Quad;
@@ -125,7 +131,8 @@ public sealed class FrameBuilder
                 particles.GetParticle(i, out var position, out var size, out var rotation, out var color);
                 if (color.A <= 0f || !view.Project(position, out var centre, out var depth)) continue;
                 var half = view.PixelSize(position, size, centre) * 0.5f;
-                if (half <= 0f) continue;
+                // a square turned any way stays within 1.5 half-sizes of its centre
+                if (half <= 0f || view.Misses(centre - new Vector2(half * 1.5f), centre + new Vector2(half * 1.5f))) continue;
                 var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
                 var ax = new Vector2(cos, sin) * half;
                 var ay = new Vector2(-sin, cos) * half;
@@ -138,6 +145,11 @@ public sealed class FrameBuilder
                 c.Color = color;
                 c.SortKey = SortKey(particles.SortingOrder, depth);
             }
+        }
+
+        foreach (var strip in world.Strips)
+        {
+            if (camera.Sees(strip.Layer)) AddStrip(pass, in view, strip);
         }
 
         foreach (var label in world.Texts)
@@ -158,6 +170,57 @@ public sealed class FrameBuilder
             c.SortKey = SortKey(label.SortingOrder, depth);
         }
         pass.Sort();
+    }
+
+    /// <summary>
+    /// A ribbon through the projected points, each widened across its screen direction so it always faces
+    /// the camera. Points behind the camera or on top of the previous one are left out.
+    /// </summary>
+    private static void AddStrip(RenderPass pass, in View view, IStripDrawer strip)
+    {
+        var n = strip.StripPointCount;
+        if (n < 2) return;
+        var points = pass.AddStripVertices(n, out var first);
+        var kept = 0;
+        var headDepth = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            strip.GetStripPoint(i, out var position, out var width, out var color);
+            if (!view.Project(position, out var at, out var depth)) continue;
+            if (kept > 0 && Vector2.DistanceSquared(at, points[kept - 1].Left) < 0.25f) continue;
+            ref var p = ref points[kept++];
+            p.Left = at;
+            // half the width in pixels rides in Right until the directions are known
+            p.Right = new Vector2(view.PixelSize(position, width, at) * 0.5f, 0f);
+            p.Color = color;
+            p.V = n > 1 ? i / (float)(n - 1) : 0f;
+            headDepth = depth;
+        }
+        if (kept < 2)
+        {
+            pass.TrimStripVertices(first);
+            return;
+        }
+        var along = Vector2.Zero;
+        var behind = points[0].Left;
+        for (var i = 0; i < kept; i++)
+        {
+            var centre = points[i].Left;
+            var ahead = (i + 1 < kept ? points[i + 1].Left : centre) - behind;
+            if (ahead.LengthSquared() > 1e-8f) along = Vector2.Normalize(ahead);
+            var across = new Vector2(-along.Y, along.X) * points[i].Right.X;
+            points[i].Left = centre + across;
+            points[i].Right = centre - across;
+            behind = centre;
+        }
+        pass.TrimStripVertices(first + kept);
+        ref var c = ref pass.Add();
+        c.Kind = DrawKind.Strip;
+        c.Sprite = strip.StripSprite;
+        c.StripFirst = first;
+        c.StripCount = kept;
+        c.Color = Color4.White;
+        c.SortKey = SortKey(strip.SortingOrder, headDepth);
     }
 
     private void AddUi(Engine engine)

@@ -23,6 +23,34 @@ public sealed class RenderFrame
         return pass;
     }
 
+    /// <summary>
+    /// True when the passes that clear their background tile the screen between them (whole pixels, no
+    /// overlaps), so the backend need not clear it first. Overlapping passes answer false: a cheap,
+    /// safe no.
+    /// </summary>
+    public bool ClearsWholeScreen()
+    {
+        long covered = 0;
+        for (var i = 0; i < PassCount; i++)
+        {
+            var a = passes[i];
+            if (!a.ClearsColor) continue;
+            var ra = Pixels(a.Viewport);
+            for (var j = 0; j < i; j++)
+            {
+                if (!passes[j].ClearsColor) continue;
+                var rb = Pixels(passes[j].Viewport);
+                if (ra.X0 < rb.X1 && rb.X0 < ra.X1 && ra.Y0 < rb.Y1 && rb.Y0 < ra.Y1) return false;
+            }
+            covered += (long)(ra.X1 - ra.X0) * (ra.Y1 - ra.Y0);
+        }
+        return covered >= (long)ScreenWidth * ScreenHeight;
+    }
+
+    private (int X0, int Y0, int X1, int Y1) Pixels(ScreenRect r) => (
+        Math.Clamp((int)MathF.Round(r.X), 0, ScreenWidth), Math.Clamp((int)MathF.Round(r.Y), 0, ScreenHeight),
+        Math.Clamp((int)MathF.Round(r.X + r.Width), 0, ScreenWidth), Math.Clamp((int)MathF.Round(r.Y + r.Height), 0, ScreenHeight));
+
     public void Reset(int screenWidth, int screenHeight)
     {
         for (var i = 0; i < PassCount; i++) passes[i].Reset();

@@ -6,6 +6,8 @@ public sealed class RenderPass
     private DrawCommand[] commands = new DrawCommand[256];
     private DrawCommand[] scratch = [];
     private SortEntry[] order = [];
+    private StripVertex[] strips = new StripVertex[64];
+    private int stripCount;
 
     public ScreenRect Viewport { get; set; }
     public bool ClearsColor { get; set; }
@@ -14,6 +16,18 @@ public sealed class RenderPass
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
+    /// <summary>Points of every strip of the pass; commands of kind <see cref="DrawKind.Strip"/> index into it.</summary>
+    public ReadOnlySpan<StripVertex> StripVertices => strips.AsSpan(0, stripCount);
+
+    /// <summary>Room for <paramref name="count"/> strip points; <paramref name="first"/> is where they start.</summary>
+    public Span<StripVertex> AddStripVertices(int count, out int first)
+    {
+        if (stripCount + count > strips.Length) Array.Resize(ref strips, Math.Max(strips.Length * 2, stripCount + count));
+        first = stripCount;
+        stripCount += count;
+        return strips.AsSpan(first, count);
+    }
+
     public ref DrawCommand Add()
     {
         if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);
@@ -21,6 +35,9 @@ public sealed class RenderPass
         c = default;
         return ref c;
     }
+
+    /// <summary>Gives back strip points reserved past <paramref name="end"/>.</summary>
+    public void TrimStripVertices(int end) => stripCount = Math.Clamp(end, 0, stripCount);
 
     /// <summary>Stable order by <see cref="DrawCommand.SortKey"/>; equal keys keep the order they were added.</summary>
     public void Sort()
@@ -52,6 +69,7 @@ public sealed class RenderPass
         // drop references so released sprites and texts can be collected
         Array.Clear(commands, 0, Count);
         Count = 0;
+        stripCount = 0;
         ClearsColor = false;
     }
 }

@@ -12,6 +12,7 @@ public sealed class RenderWorld
     internal readonly List<TextLabel> Texts = new();
     internal readonly List<LineSegment> Lines = new();
     internal readonly List<IParticleDrawer> Particles = new();
+    internal readonly List<IStripDrawer> Strips = new();
     internal readonly List<Canvas> Canvases = new();
 
     public int SpriteCount => Sprites.Count;
@@ -19,6 +20,10 @@ public sealed class RenderWorld
     /// <summary>Particle systems and trails register here while they are active.</summary>
     public void Add(IParticleDrawer drawer) { if (!Particles.Contains(drawer)) Particles.Add(drawer); }
     public void Remove(IParticleDrawer drawer) => Particles.Remove(drawer);
+
+    /// <summary>Trails and other ribbons register here while they are active.</summary>
+    public void Add(IStripDrawer drawer) => AddOnce(Strips, drawer);
+    public void Remove(IStripDrawer drawer) => Strips.Remove(drawer);
 
     internal static void AddOnce<T>(List<T> list, T item) where T : class
     {

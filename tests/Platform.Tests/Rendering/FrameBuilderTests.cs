@@ -74,6 +74,20 @@ public class FrameBuilderTests
         Assert.Equal(flip ? 1f : 0f, quad.UvMin.X);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1)]
+    [InlineData(3.2f, 0f, 1)]    // half a unit over the right edge (2.8125 units): still partly seen
+    [InlineData(3.4f, 0f, 0)]
+    [InlineData(0f, -5.6f, 0)]
+    [InlineData(-3.3f, 5.4f, 1)] // only a corner shows
+    public void Sprites_wholly_outside_the_viewport_are_left_out(float x, float y, int drawn)
+    {
+        var engine = Engine.CreateHeadless();   // 540x960: 2.8125 units either side, 5 above and below
+        AddCamera(engine, "cam", 0, ViewportRect.Full, -1);
+        AddSprite(engine, "s", 0, 0, new Vector3(x, y, 0));
+        Assert.Equal(drawn, new FrameBuilder().Build(engine)[0].Count);
+    }
+
     [Fact]
     public void Ui_image_fill_cuts_the_quad_and_its_texture_from_the_right()
     {

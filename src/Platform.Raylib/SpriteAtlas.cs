@@ -1,0 +1,141 @@
+using ChainSiege.Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace ChainSiege.Platform.Raylib;
+
+/// <summary>
+/// Bakes each sprite recipe once, on first draw, into a shared page texture, so quads of different
+/// sprites go to the GPU in one draw. Every page keeps a white cell for plain quads. Pictures sit in
+/// aligned cells with their edge pixels repeated into a gutter, so filtering and the page's mipmaps
+/// never pull in a neighbour's colours.
+/// </summary>
+public sealed unsafe class SpriteAtlas : IDisposable
+{
+    public const int PageSize = 1024;
+    private const int Gutter = 8;
+    private const int Alignment = 16;
+    // beyond this the gutters no longer keep neighbours apart
+    private const int MaxMipLevel = 4;
+    private const int GlTextureMaxLevel = 0x813D;
+
+    private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Page> pages = new();
+    private readonly IGlyphRasterizer glyphs;
+
+    private sealed class Page
+    {
+        public Texture2D Texture;
+        public AtlasPacker Packer = null!;
+        public AtlasRegion White;
+        public bool Dirty;
+    }
+
+    public SpriteAtlas(IGlyphRasterizer glyphs) => this.glyphs = glyphs;
+
+    public int SpriteCount => regions.Count;
+    public int PageCount => pages.Count;
+
+    /// <summary>The white cell of the first page: plain quads drawn from it batch with sprites.</summary>
+    public AtlasRegion White => (pages.Count > 0 ? pages[0] : NewPage(PageSize, PageSize)).White;
+
+    public AtlasRegion Get(Sprite sprite)
+    {
+        if (regions.TryGetValue(sprite, out var region)) return region;
+        region = Bake(sprite);
+        regions[sprite] = region;
+        return region;
+    }
+
+    /// <summary>Brings the mipmaps of pages that took new sprites up to date; before anything samples them.</summary>
+    public void Commit()
+    {
+        foreach (var page in pages)
+        {
+            if (!page.Dirty) continue;
+            RL.GenTextureMipmaps(ref page.Texture);
+            page.Dirty = false;
+        }
+    }
+
+    private AtlasRegion Bake(Sprite sprite)
+    {
+        int w = sprite.PixelWidth, h = sprite.PixelHeight;
+        int cellW = w + 2 * Gutter, cellH = h + 2 * Gutter;
+        Page? page = null;
+        int x = 0, y = 0;
+        foreach (var p in pages)
+        {
+            if (p.Packer.TryPlace(cellW, cellH, out x, out y))
+            {
+                page = p;
+                break;
+            }
+        }
+        if (page is null)
+        {
+            // pictures bigger than a page get a page of their own
+            page = NewPage(Math.Max(PageSize, Round(cellW)), Math.Max(PageSize, Round(cellH)));
+            if (!page.Packer.TryPlace(cellW, cellH, out x, out y))
+                throw new InvalidOperationException($"{sprite} does not fit an atlas page");
+        }
+        var rgba = SpriteRasterizer.Rasterize(sprite, glyphs).ToRgba8();
+        var cell = Extrude(rgba, w, h, Gutter);
+        fixed (byte* data = cell)
+            Rlgl.UpdateTexture(page.Texture.Id, x, y, cellW, cellH, PixelFormat.UncompressedR8G8B8A8, data);
+        page.Dirty = true;
+        float pw = page.Texture.Width, ph = page.Texture.Height;
+        return new AtlasRegion(page.Texture.Id, (x + Gutter) / pw, (y + Gutter) / ph, (x + Gutter + w) / pw, (y + Gutter + h) / ph);
+    }
+
+    /// <summary>The picture in the middle of a cell <paramref name="gutter"/> pixels wider each way, its edge pixels repeated outwards.</summary>
+    internal static byte[] Extrude(byte[] rgba, int width, int height, int gutter)
+    {
+        int cw = width + 2 * gutter, ch = height + 2 * gutter;
+        var cell = new byte[cw * ch * 4];
+        for (var y = 0; y < ch; y++)
+        {
+            var sy = Math.Clamp(y - gutter, 0, height - 1);
+            for (var x = 0; x < cw; x++)
+            {
+                var sx = Math.Clamp(x - gutter, 0, width - 1);
+                Buffer.BlockCopy(rgba, (sy * width + sx) * 4, cell, (y * cw + x) * 4, 4);
+            }
+        }
+        return cell;
+    }
+
+    private Page NewPage(int width, int height)
+    {
+        var image = RL.GenImageColor(width, height, Color.Blank);
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.GenTextureMipmaps(ref texture);
+        // the nearest mip level, filtered: blending two levels as well costs a software rasteriser about a
+        // fifth more and shows no difference at the sizes our sprites are drawn
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        Rlgl.TextureParameters(texture.Id, GlTextureMaxLevel, MaxMipLevel);
+        var page = new Page { Texture = texture, Packer = new AtlasPacker(width, height, Alignment) };
+        page.Packer.TryPlace(Alignment, Alignment, out var x, out var y);
+        var white = new byte[Alignment * Alignment * 4];
+        Array.Fill(white, (byte)255);
+        fixed (byte* data = white)
+            Rlgl.UpdateTexture(texture.Id, x, y, Alignment, Alignment, PixelFormat.UncompressedR8G8B8A8, data);
+        // plain quads sample one texel in the middle of the cell at every size
+        var mid = (x + Alignment * 0.5f) / width;
+        page.White = new AtlasRegion(texture.Id, mid, (y + Alignment * 0.5f) / height, mid, (y + Alignment * 0.5f) / height);
+        page.Dirty = true;
+        pages.Add(page);
+        return page;
+    }
+
+    private static int Round(int v) => (v + Alignment - 1) / Alignment * Alignment;
+
+    public void Dispose()
+    {
+        foreach (var p in pages) RL.UnloadTexture(p.Texture);
+        pages.Clear();
+        regions.Clear();
+    }
+}
