@@ -74,7 +74,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         renderer = new RaylibRenderer(font);
         rawButtons = X11RawButtons.TryOpen();
         engine.Audio = RaylibAudioBackend.Open(line => engine.Log.Info(line));
-        engine.Audio.Muted = userMuted;
+        ApplyMute(engine);
+        engine.Pause.Changed += _ => ApplyMute(engine);
         UpdateLetterbox();
         lastFrameTicks = clock.ElapsedTicks;
     }
@@ -113,11 +114,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         }
         if (RL.IsWindowResized()) UpdateLetterbox();
         var focused = RL.IsWindowFocused();
-        if (focused != e.Screen.HasFocus)
-        {
-            e.Screen.SetFocus(focused);
-            ApplyMute(e);
-        }
+        if (focused != e.Screen.HasFocus) e.Screen.SetFocus(focused); // pauses, and so mutes, through the engine
 
         var window = RL.GetTouchPointCount() > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         var inside = box.Contains(window);
@@ -145,6 +142,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         renderer!.Queue(frame, box);
         var queued = clock.ElapsedTicks;
         renderer.Submit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (engine.Pause.IsPaused) DrawPaused();
         if (overlay) DrawOverlay();
         Rlgl.DrawRenderBatchActive();
         var submitted = clock.ElapsedTicks;
@@ -193,6 +191,20 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         font!.Draw(text[..n], new Vector2(box.X + 8, box.Y + size * 0.3f), size, Color.White);
     }
 
+    private static readonly byte[] PausedText = "Paused - press Esc to play"u8.ToArray().Append((byte)0).ToArray();
+
+    /// <summary>A dim veil over the game view and one line saying how to go on.</summary>
+    private unsafe void DrawPaused()
+    {
+        RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, new Color(0, 0, 0, 140));
+        var size = Math.Max(16f, box.Height / 26f);
+        fixed (byte* text = PausedText)
+        {
+            var extent = font!.Measure(text, size);
+            font.Draw(text, new Vector2(box.X + (box.Width - extent.X) / 2f, box.Y + (box.Height - extent.Y) / 2f), size, Color.White);
+        }
+    }
+
     private static void Append(Span<char> buffer, ref int n, string s)
     {
         s.AsSpan().CopyTo(buffer[n..]);
@@ -216,7 +228,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         UpdateLetterbox();
     }
 
-    private void ApplyMute(Engine e) => e.Audio.Muted = userMuted || !e.Screen.HasFocus;
+    private void ApplyMute(Engine e) => e.Audio.Muted = userMuted || e.Pause.IsPaused;
 
     private void UpdateLetterbox()
     {

@@ -28,6 +28,21 @@ public static class GameProcess
         return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
     }
 
+    /// <summary>
+    /// Shell lines that wait for the game started just before (pid in $game) to open its window, leave
+    /// its id in $win and its geometry in $X, $Y, $WIDTH, $HEIGHT, and give it a second to settle.
+    /// </summary>
+    public const string AwaitWindow = """
+        for i in $(seq 1 200); do
+          win=$(xdotool search --name "^Chain Siege$" 2>/dev/null | head -1)
+          [ -n "$win" ] && break
+          sleep 0.05
+        done
+        [ -n "$win" ] || { echo "no window"; kill $game; exit 3; }
+        sleep 1
+        eval $(xdotool getwindowgeometry --shell "$win")
+        """;
+
     public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
     public static bool HasXdotool => FindOnPath("xdotool") is not null;
     public static bool Has(string tool) => FindOnPath(tool) is not null;

@@ -41,13 +41,7 @@ public class WindowCloseTests
         var script = $$"""
             dotnet "$GAME_DLL" --scene Demo --mute &
             game=$!
-            for i in $(seq 1 200); do
-              win=$(xdotool search --name "^Chain Siege$" 2>/dev/null | head -1)
-              [ -n "$win" ] && break
-              sleep 0.05
-            done
-            [ -n "$win" ] || { echo "no window"; kill $game; exit 3; }
-            sleep 1
+            {{GameProcess.AwaitWindow}}
             python3 "{{helper}}" "$win"
             wait $game
             """;

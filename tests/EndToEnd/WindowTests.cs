@@ -57,14 +57,7 @@ public class WindowTests
         var script = $$"""
             dotnet "$GAME_DLL" --scene Demo --screenshot "{{png}}" --at-frame 600 &
             game=$!
-            for i in $(seq 1 200); do
-              win=$(xdotool search --name "^Chain Siege$" 2>/dev/null | head -1)
-              [ -n "$win" ] && break
-              sleep 0.05
-            done
-            [ -n "$win" ] || { echo "no window"; kill $game; exit 3; }
-            sleep 1
-            eval $(xdotool getwindowgeometry --shell "$win")
+            {{GameProcess.AwaitWindow}}
             xdotool mousemove $((X + 165)) $((Y + 885))
             sleep 0.3
             xdotool click 1
@@ -75,6 +68,33 @@ public class WindowTests
         var shot = Png.Load(png);
         File.Delete(png);
         AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after the click");
+    }
+
+    [SkippableFact]
+    public void Esc_pauses_the_game_under_a_dim_veil()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-pause-{Guid.NewGuid():N}.png");
+        // The keyboard follows the pointer on a bare X server: put it over the window first.
+        var script = $$"""
+            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 600 &
+            game=$!
+            {{GameProcess.AwaitWindow}}
+            xdotool mousemove $((X + 100)) $((Y + 100))
+            sleep 0.2
+            xdotool keydown Escape
+            sleep 0.1
+            xdotool keyup Escape
+            wait $game
+            """;
+        var result = GameProcess.RunInDisplay(script, Timeout);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var shot = Png.Load(png);
+        File.Delete(png);
+        var c = DemoSceneLayout.BattleClear;
+        const float through = 1f - 140f / 255f; // the veil's alpha
+        AssertColor(shot, 15, 250, Hex(new Color4(c.R * through, c.G * through, c.B * through)), "battle background under the veil");
     }
 
     [SkippableFact]

@@ -122,8 +122,8 @@ public static class DemoScene
             var segment = new SceneObject(engine, "Line" + i) { Layer = Layers.Tile };
             var line = segment.AddBehaviour<LineSegment>();
             line.UseTransform = false;
-            line.Start = from;
-            line.End = to;
+            line.From = from;
+            line.To = to;
             line.Width = 0.16f;
             line.Color = new Color4(1f, 1f, 1f, 0.9f);
             line.SortingOrder = 5;
