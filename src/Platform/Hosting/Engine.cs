@@ -98,7 +98,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         try { Prefs.Save(); }
-        catch (IOException e) { Log.Error($"prefs: could not save {Prefs.FilePath}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"prefs: could not save {Prefs.FilePath}: {e.Message}"); }
         Backend.Dispose();
         World.Dispose();
     }
