@@ -229,7 +229,17 @@ public sealed class HttpComponent : IHttpComponent
             if (response.Headers.TryGetValues("Set-Cookie", out IEnumerable<string>? setCookies))
             {
                 foreach (string setCookie in setCookies)
-                    cookie.SetCookies(uri, setCookie);
+                {
+                    // A cookie the store refuses (another domain, a bad attribute) is dropped, as a
+                    // browser would; it must not cost the caller the body of a good answer.
+                    try
+                    {
+                        cookie.SetCookies(uri, setCookie);
+                    }
+                    catch (CookieException)
+                    {
+                    }
+                }
             }
             using var reader = new StreamReader(response.Content.ReadAsStream(limit.Token), encoding);
             return reader.ReadToEnd();

@@ -108,6 +108,21 @@ public class TimerComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_spent_time_out_leaves_by_itself_not_an_earlier_one_sharing_its_callback()
+    {
+        var later = new TimerAction(1f, A, 1);
+        var sooner = new TimerAction(0.2f, A, 1);
+        timer.AddTimeOutDo(later);
+        timer.AddTimeOutDo(sooner);
+
+        Ticks(8);
+
+        Assert.Equal(new[] { "A@2", "A@6" }, runs);
+        Assert.Empty(timer.TimeOuts);
+        Assert.Equal((-1f, -1f), (later.Interval, sooner.Interval));
+    }
+
+    [Fact]
     public void A_task_removing_itself_makes_the_next_entry_skip_one_tick()
     {
         Action self = null!;

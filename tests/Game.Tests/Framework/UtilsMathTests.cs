@@ -8,15 +8,16 @@ namespace ChainSiege.Game.Tests.Framework;
 public class UtilsMathTests
 {
     [Theory]
-    [InlineData(0, 0f)]
-    [InlineData(1, 30f)]
-    [InlineData(2, 60f)]
-    [InlineData(3, 90f)]
-    public void QuaFromTo_spaces_headings_evenly_on_top_of_the_middle_rotation(int index, float heading)
+    [InlineData(0, 4, 0f)]
+    [InlineData(1, 4, 30f)]
+    [InlineData(2, 4, 60f)]
+    [InlineData(3, 4, 90f)]
+    [InlineData(0, 1, 0f)]
+    public void QuaFromTo_spaces_headings_evenly_on_top_of_the_middle_rotation(int index, int max, float heading)
     {
         Quaternion mid = MathUtil.Euler(10f, 20f, 0f);
 
-        Vector3 euler = MathUtil.ToEuler(Utils.QuaFromTo(mid, 0f, 90f, index, 4));
+        Vector3 euler = MathUtil.ToEuler(Utils.QuaFromTo(mid, 0f, 90f, index, max));
 
         Assert.Equal(10f, euler.X, 2);
         Assert.Equal(heading + 20f, euler.Y, 2);

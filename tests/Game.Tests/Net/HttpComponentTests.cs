@@ -157,6 +157,18 @@ public class HttpComponentTests : FrameworkTestBase
         Assert.Equal("session=abc123", got[1].Headers["Cookie"]);
     }
 
+    [Fact]
+    public void A_cookie_the_store_refuses_is_dropped_and_the_body_still_returned()
+    {
+        var cookies = new CookieContainer();
+
+        string body = http.SendHttpPost(server.BaseUrl + "foreign-cookie", new { a = 1 }, cookie: cookies);
+        http.SendHttpPost(server.BaseUrl + "echo", new { a = 1 }, cookie: cookies);
+
+        Assert.Equal("cookie set", body);
+        Assert.Equal("session=def456", server.Requests.ToArray()[1].Headers["Cookie"]);
+    }
+
     [Theory]
     [InlineData("slow", "The operation has timed out.")]
     [InlineData("fail", "Response status code does not indicate success: 500 (Internal Server Error).")]

@@ -8,7 +8,7 @@ namespace ChainSiege.Game.Tests.Net;
 /// <summary>
 /// A real HTTP server on 127.0.0.1 that records what it receives. Paths: /ok answers "hello",
 /// /fail answers 500, /slow waits 3 s before answering, /partial sends "part" and then stalls 3 s,
-/// /cookie sets a cookie, anything else echoes the request body.
+/// /cookie sets a cookie, /foreign-cookie also sets one for another domain, anything else echoes the request body.
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
@@ -91,6 +91,11 @@ public sealed class TestHttpServer : IDisposable
                     break;
                 case "/cookie":
                     response.AppendHeader("Set-Cookie", "session=abc123; Path=/");
+                    await Write(response, "cookie set");
+                    break;
+                case "/foreign-cookie":
+                    response.AppendHeader("Set-Cookie", "elsewhere=1; Domain=other.example; Path=/");
+                    response.AppendHeader("Set-Cookie", "session=def456; Path=/");
                     await Write(response, "cookie set");
                     break;
                 case "/ok":

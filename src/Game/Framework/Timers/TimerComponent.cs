@@ -57,8 +57,19 @@ public sealed class TimerComponent : ITimerComponent
             TimerAction action = list[i];
             action.TimerTick = action.TimerTick + TickLength;
             if (removeSpentTimeOuts && action.InvokeNum >= action.InvokeTimes)
-                RemoveTimeOutDo(action.TaskFun);
+                RemoveSpent(list, i, action);
         }
+    }
+
+    // The spent entry itself leaves: removing by callback would take out an earlier time-out that
+    // shares it, before that one ever ran, and leave this one behind.
+    private static void RemoveSpent(List<TimerAction> list, int position, TimerAction action)
+    {
+        int at = position < list.Count && ReferenceEquals(list[position], action) ? position : list.IndexOf(action);
+        if (at < 0)
+            return;
+        action.Interval = -1f;
+        list.RemoveAt(at);
     }
 
     public override void AddTask(TimerAction timerAction) => AddOrRetime(listTimerActions, timerAction);

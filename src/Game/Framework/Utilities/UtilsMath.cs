@@ -38,7 +38,9 @@ public static partial class Utils
     public static Quaternion QuaFromTo(Quaternion quaMid, float startRotY, float endRotY, int index, int max)
     {
         Vector3 euler = MathUtil.ToEuler(quaMid);
-        euler.Y = startRotY + (endRotY - startRotY) / (max - 1) * index + euler.Y;
+        // A spread of one heading is just the start; dividing by max - 1 = 0 would give a NaN rotation.
+        float step = max > 1 ? (endRotY - startRotY) / (max - 1) : 0f;
+        euler.Y = startRotY + step * index + euler.Y;
         return MathUtil.Euler(euler);
     }
 
