@@ -165,7 +165,13 @@ public sealed class SceneObject
             Transform.GetChild(i).SceneObject.DestroyNow();
         for (int i = 0; i < behaviours.Count; i++) behaviours[i].Deactivate();
         activeInHierarchy = false;
-        for (int i = 0; i < behaviours.Count; i++) behaviours[i].DestroyNow();
+        // Each destroyed behaviour leaves the list, so take them from the front.
+        while (behaviours.Count > 0)
+        {
+            var b = behaviours[0];
+            b.DestroyNow();
+            behaviours.Remove(b);
+        }
         Engine.Routines.StopAllOf(this);
         IsDestroyed = true;
         Transform.DetachFromParentForDestroy();

@@ -89,6 +89,18 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroying_an_object_reaches_every_one_of_its_behaviours_in_order()
+    {
+        var o = new SceneObject(engine, "o");
+        var probes = new[] { AddProbe(o, "a"), AddProbe(o, "b"), AddProbe(o, "c") };
+        engine.Objects.Destroy(o);
+        engine.Step();
+        Assert.All(probes, p => Assert.True(p.IsDestroyed));
+        Assert.Equal(new[] { "a.OnDestroy", "b.OnDestroy", "c.OnDestroy" }, journal.Where(j => j.EndsWith(".OnDestroy")));
+        Assert.Equal(0, o.BehaviourCount);
+    }
+
+    [Fact]
     public void Behaviour_added_during_update_starts_next_frame()
     {
         var o = new SceneObject(engine, "o");
