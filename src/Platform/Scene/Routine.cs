@@ -10,6 +10,7 @@ public sealed class Routine
     internal SceneObject? OwnerObject;
     internal WaitKind Wait;
     internal float ResumeAt;
+    internal int WaitFrame;          // frame in which the current wait began
     internal CustomWait? Custom;
     internal Routine? Awaited;
     internal bool Executing;

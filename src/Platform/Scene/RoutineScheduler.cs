@@ -72,7 +72,8 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = running[i];
-            if (r.IsDone || r.Wait == WaitKind.EndOfFrame) continue;
+            // A wait begun this frame (a routine started in Update) is over next frame at the soonest.
+            if (r.IsDone || r.Wait == WaitKind.EndOfFrame || r.WaitFrame == time.FrameCount) continue;
             bool ready = r.Wait switch
             {
                 WaitKind.NextFrame => true,
@@ -121,7 +122,7 @@ public sealed class RoutineScheduler
             finally { r.Executing = false; }
             if (r.IsDone) { DisposeFrames(r); return; } // stopped from inside its own body
             if (!moved) { r.Frames.Pop(); continue; }
-            if (SetWait(r, top.Current)) return;
+            if (SetWait(r, top.Current)) { r.WaitFrame = engine.Time.FrameCount; return; }
         }
         r.IsDone = true;
     }

@@ -53,6 +53,36 @@ public class RoutineTests
         }, log);
     }
 
+    public static TheoryData<string> WaitsBegunInUpdate => new() { "null", "zero seconds", "routine done" };
+
+    [Theory]
+    [MemberData(nameof(WaitsBegunInUpdate))]
+    public void A_wait_begun_in_update_ends_on_a_later_frame(string wait)
+    {
+        var starter = new SceneObject(engine, "starter").AddBehaviour<StartsInUpdate>();
+        starter.Body = () => Wait(wait switch
+        {
+            "null" => null!,
+            "zero seconds" => new WaitForSeconds(0f),
+            _ => host.StartRoutine(Empty()),
+        }, "resumed");
+        engine.Step(3);
+        Assert.Equal(new[] { "resumed f2" }, log);
+    }
+
+    private static IEnumerator Empty() { yield break; }
+
+    private sealed class StartsInUpdate : Behaviour
+    {
+        public Func<IEnumerator>? Body;
+        protected override void Update()
+        {
+            if (Body == null) return;
+            StartRoutine(Body());
+            Body = null;
+        }
+    }
+
     [Fact]
     public void Game_time_waits_follow_time_scale_and_realtime_waits_do_not()
     {
