@@ -43,7 +43,13 @@ public sealed class Physics3D
             var b = bodies[i];
             if (!b.IsKinematic && b.Velocity != Vector3.Zero) b.Transform.Position += b.Velocity * dt;
         }
-        for (int i = 0; i < colliders.Count; i++) colliders[i].UpdateShape();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            // Looked up each step: the body may be added after the collider, or the collider reparented.
+            c.AttachedBody = c.SceneObject.GetBehaviourInParent<Body>();
+            c.UpdateShape();
+        }
         SortByMinX();
 
         touchingNext.Clear();

@@ -39,6 +39,28 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData("collider then body")]
+    [InlineData("collider on a child, then a body on the parent")]
+    [InlineData("collider moved under a body")]
+    public void A_collider_pairs_through_its_body_whatever_order_they_came_in(string layout)
+    {
+        Make<BoxCollider>("wall", Vector3.Zero);
+        var arrow = new SceneObject(engine, "arrow");
+        var p = arrow.AddBehaviour<Probe>(); p.Journal = journal;
+        var holder = layout == "collider then body" ? arrow : new SceneObject(engine, "tip", layout.StartsWith("collider on a child") ? arrow : null);
+        holder.AddBehaviour<SphereCollider>().IsTrigger = true;
+        if (layout == "collider moved under a body")
+        {
+            arrow.AddBehaviour<Body>().IsKinematic = true;
+            engine.Step(2);
+            holder.Transform.SetParent(arrow.Transform);
+        }
+        else arrow.AddBehaviour<Body>().IsKinematic = true;
+        engine.Step(2);
+        Assert.Single(journal, j => j == "arrow.Trigger(wall)");
+    }
+
+    [Theory]
     [InlineData(false, false, true)]  // a moving body against static scenery
     [InlineData(true, false, false)]  // kinematic against static: no contacts
     [InlineData(false, true, true)]   // one dynamic side is enough
