@@ -70,7 +70,8 @@ public sealed class Prefs
         var root = new JsonObject
         {
             ["int"] = ToObject(ints, static v => JsonValue.Create(v)),
-            ["float"] = ToObject(floats, static v => JsonValue.Create(v)),
+            // JSON has no NaN or infinity; those go as text, which the reader takes back.
+            ["float"] = ToObject(floats, static v => float.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture))),
             ["string"] = ToObject(strings, static v => JsonValue.Create(v)),
         };
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
@@ -107,7 +108,7 @@ public sealed class Prefs
             foreach (var (key, node) in Section(root, "float")) floats[key] = ReadFloat(node);
             foreach (var (key, node) in Section(root, "string")) strings[key] = node.GetValue<string>();
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
             var bad = FilePath + ".bad";

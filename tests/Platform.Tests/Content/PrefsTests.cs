@@ -30,6 +30,22 @@ public sealed class PrefsTests : IDisposable
         Assert.False(File.Exists(File_ + ".tmp"));
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(-0.7f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Floats_come_back_bit_for_bit(float value)
+    {
+        var prefs = new Prefs(File_);
+        prefs.SetFloat("f", value);
+        prefs.Save();
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(new Prefs(File_).GetFloat("f")));
+    }
+
     [Fact]
     public void A_key_holds_the_type_it_was_last_set_with()
     {
@@ -44,6 +60,7 @@ public sealed class PrefsTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("{\"int\": {\"num_coins\": \"lots\"}}")]
+    [InlineData("{\"int\": {\"num_coins\": 1, \"num_coins\": 2}}")]
     public void A_corrupt_file_is_set_aside_reported_once_and_play_goes_on(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
