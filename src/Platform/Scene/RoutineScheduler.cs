@@ -52,16 +52,17 @@ public sealed class RoutineScheduler
             if (r.Frames.Pop() is IDisposable d) d.Dispose();
     }
 
+    // By index: a stopped routine's finally blocks may start routines of their own.
     internal void StopAllOf(Behaviour owner)
     {
-        foreach (var r in running) if (r.Owner == owner) Stop(r);
-        foreach (var r in endOfFrame) if (r.Owner == owner) Stop(r);
+        for (int i = 0; i < running.Count; i++) if (running[i].Owner == owner) Stop(running[i]);
+        for (int i = 0; i < endOfFrame.Count; i++) if (endOfFrame[i].Owner == owner) Stop(endOfFrame[i]);
     }
 
     internal void StopAllOf(SceneObject obj)
     {
-        foreach (var r in running) if (r.OwnerObject == obj) Stop(r);
-        foreach (var r in endOfFrame) if (r.OwnerObject == obj) Stop(r);
+        for (int i = 0; i < running.Count; i++) if (running[i].OwnerObject == obj) Stop(running[i]);
+        for (int i = 0; i < endOfFrame.Count; i++) if (endOfFrame[i].OwnerObject == obj) Stop(endOfFrame[i]);
     }
 
     /// <summary>Frame step 5.</summary>

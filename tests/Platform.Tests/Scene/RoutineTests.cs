@@ -153,6 +153,30 @@ public class RoutineTests
         Assert.True(self.IsDone);
     }
 
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("stop all")]
+    public void A_finally_block_may_start_a_routine_elsewhere_while_its_own_are_stopped(string how)
+    {
+        var other = new SceneObject(engine, "other").AddBehaviour<Host>();
+        host.StartRoutine(HandsOver(other));
+        host.StartRoutine(Forever("second"));
+        engine.Step();
+        if (how == "deactivate") host.SceneObject.SetActive(false);
+        else if (how == "destroy") engine.Objects.DestroyImmediate(host.SceneObject);
+        else host.StopAllRoutines();
+        log.Clear();
+        engine.Step();
+        Assert.Equal(new[] { "handed over" }, log);
+    }
+
+    private IEnumerator HandsOver(Host heir)
+    {
+        try { while (true) yield return null; }
+        finally { heir.StartRoutine(Forever("handed over")); }
+    }
+
     private IEnumerator Guarded(string label, IEnumerator? nested)
     {
         try
