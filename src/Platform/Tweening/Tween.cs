@@ -47,7 +47,7 @@ public abstract class Tween
         {
             Elapsed = Delay + Duration;
             Apply(1f);
-            Finish();
+            if (IsActive) Finish(); // unless a sequence callback on the way killed it
             return;
         }
         IsKilled = true;
@@ -71,12 +71,18 @@ public abstract class Tween
         }
         if (Loops < 0 || Loops > 1)
         {
-            // Replay from the start value; the leftover time carries into the next loop.
-            if (Loops > 1) Loops--;
-            float leftover = Duration > 0f ? (t - Duration) % Duration : 0f;
-            Elapsed = Delay + leftover;
-            Apply(Duration > 0f ? EaseCurves.Evaluate(Ease, leftover / Duration) : 1f);
-            return 0f;
+            // Replay from the start value; the time past the end counts through as many loops as it covers.
+            int played = Duration > 0f ? Math.Max(1, (int)((t + Epsilon) / Duration)) : 1;
+            if (Loops < 0 || played < Loops)
+            {
+                if (Loops > 0) Loops -= played;
+                float leftover = Duration > 0f ? MathF.Max(0f, t - played * Duration) : 0f;
+                Elapsed = Delay + leftover;
+                Apply(Duration > 0f ? EaseCurves.Evaluate(Ease, leftover / Duration) : 1f);
+                return 0f;
+            }
+            t -= (Loops - 1) * Duration;
+            Loops = 1;
         }
         Apply(1f);
         Finish();

@@ -92,6 +92,39 @@ public class TweenTests
         Assert.Equal(1f, y);
     }
 
+    [Theory]
+    [InlineData(2, 0.1f, 6)]
+    [InlineData(3, 0.01f, 1)]   // shorter than a frame: all three loops fit in the first step
+    [InlineData(4, 0.02f, 3)]
+    public void Loops_complete_when_their_total_time_has_passed(int loops, float duration, int frames)
+    {
+        float x = 0; int completedAt = -1;
+        engine.Tweens.To(() => x, v => x = v, 1f, duration).SetLoops(loops).OnComplete(() => completedAt = engine.Time.FrameCount);
+        engine.Step(frames + 3);
+        Assert.Equal(frames, completedAt);
+        Assert.Equal(1f, x);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sequence_killed_by_its_own_callback_does_not_complete(bool completedByKill)
+    {
+        var log = new List<string>();
+        Sequence? seq = null;
+        seq = engine.Tweens.Sequence()
+            .AppendInterval(0.1f)
+            .AppendCallback(() => { log.Add("callback"); seq!.Kill(); })
+            .AppendInterval(0.1f);
+        seq.OnComplete(() => log.Add("complete"));
+        engine.Step();
+        if (completedByKill) seq.Kill(complete: true);
+        engine.Step(10);
+        Assert.Equal(new[] { "callback" }, log);
+        Assert.True(seq.IsKilled);
+        Assert.False(seq.IsComplete);
+    }
+
     [Fact]
     public void Move_on_one_axis_leaves_the_others_to_other_code()
     {
