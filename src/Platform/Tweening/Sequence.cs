@@ -59,8 +59,28 @@ public sealed class Sequence : Tween
         RunTo(ending ? Duration : t);
         if (!IsActive) return 0f; // a callback killed it
         if (!ending) return 0f;
+        if (Loops < 0 || Loops > 1)
+        {
+            if (Loops > 0) Loops--;
+            float leftover = MathF.Max(0f, t - Duration);
+            Rewind();
+            AddElapsed(Delay + leftover);
+            RunTo(leftover);
+            return 0f;
+        }
         Finish();
         return t - Duration;
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        time = 0f;
+        foreach (var e in entries)
+        {
+            e.Fired = false;
+            if (e.Tween is { IsKilled: false } tw) tw.Rewind();
+        }
     }
 
     protected internal override void Apply(float eased) => RunTo(eased * Duration);

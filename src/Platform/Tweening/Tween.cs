@@ -28,8 +28,8 @@ public abstract class Tween
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
     public bool IsActive => !IsComplete && !IsKilled;
-    /// <summary>Loops played so far; -1 loops means forever.</summary>
-    public int Loops { get; private set; } = 1;
+    /// <summary>Plays still to go, the current one included; -1 loops forever.</summary>
+    public int Loops { get; protected set; } = 1;
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
@@ -90,6 +90,13 @@ public abstract class Tween
     }
 
     protected void AddElapsed(float dt) => Elapsed += dt;
+
+    /// <summary>Back to the start of its timeline for another loop of the sequence that holds it; the start value stays.</summary>
+    internal virtual void Rewind()
+    {
+        Elapsed = 0f;
+        IsComplete = false;
+    }
 
     protected bool CheckTargetGone()
     {

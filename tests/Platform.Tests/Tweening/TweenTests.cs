@@ -105,6 +105,23 @@ public class TweenTests
         Assert.Equal(1f, x);
     }
 
+    [Fact]
+    public void A_looping_sequence_replays_its_tweens_and_callbacks()
+    {
+        var log = new List<string>();
+        float x = 0;
+        engine.Tweens.Sequence()
+            .Append(engine.Tweens.To(() => x, v => x = v, 1f, 0.1f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"cb@{engine.Time.FrameCount}"))
+            .SetLoops(2)
+            .OnComplete(() => log.Add($"seq@{engine.Time.FrameCount}"));
+        engine.Step(4);
+        Assert.Equal(1f / 3f, x, 3); // a third into the second loop, from the start value again
+        engine.Step(6);
+        Assert.Equal(new[] { "cb@3", "cb@6", "seq@6" }, log);
+        Assert.Equal(1f, x);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
