@@ -112,8 +112,10 @@ public sealed class Prefs
         {
             ints.Clear(); floats.Clear(); strings.Clear();
             var bad = FilePath + ".bad";
-            File.Move(FilePath, bad, overwrite: true);
-            report?.Invoke($"prefs: {FilePath} could not be read ({Short(e.Message)}); kept it as {bad} and started from defaults");
+            string kept;
+            try { File.Move(FilePath, bad, overwrite: true); kept = $"kept it as {bad}"; }
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { kept = $"could not keep it as {bad} either ({Short(m.Message)})"; }
+            report?.Invoke($"prefs: {FilePath} could not be read ({Short(e.Message)}); {kept} and started from defaults");
         }
     }
 

@@ -30,6 +30,21 @@ public sealed class PrefsTests : IDisposable
         Assert.False(File.Exists(File_ + ".tmp"));
     }
 
+    [Fact]
+    public void A_corrupt_file_that_cannot_be_set_aside_is_still_reported_and_play_goes_on()
+    {
+        Directory.CreateDirectory(File_ + ".bad"); // stands in for a folder that refuses the rename
+        File.WriteAllText(File_, "{ not json");
+        var reports = new List<string>();
+
+        var prefs = new Prefs(File_, reports.Add);
+
+        Assert.Single(reports);
+        Assert.Contains("could not keep it", reports[0]);
+        Assert.DoesNotContain("\n", reports[0]);
+        Assert.Equal(0, prefs.GetInt("num_coins"));
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(float.MaxValue)]
