@@ -161,8 +161,9 @@ public sealed class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        for (int i = Transform.ChildCount - 1; i >= 0; i--)
-            Transform.GetChild(i).SceneObject.DestroyNow();
+        // Each child leaves as it goes, and an OnDestroy may take a sibling with it: always the last one left.
+        while (Transform.ChildCount > 0)
+            Transform.GetChild(Transform.ChildCount - 1).SceneObject.DestroyNow();
         for (int i = 0; i < behaviours.Count; i++) behaviours[i].Deactivate();
         activeInHierarchy = false;
         // Each destroyed behaviour leaves the list, so take them from the front.

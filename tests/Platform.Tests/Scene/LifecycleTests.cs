@@ -101,6 +101,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_child_that_destroys_a_sibling_in_its_on_destroy_leaves_the_rest_of_the_tree_to_go()
+    {
+        var parent = new SceneObject(engine, "p");
+        var first = new SceneObject(engine, "first", parent);
+        var middle = new SceneObject(engine, "middle", parent);
+        var last = new SceneObject(engine, "last", parent);
+        last.AddBehaviour<DestroysNow>().Victim = first;
+        engine.Objects.Destroy(parent);
+        engine.Step();
+        Assert.All(new[] { parent, first, middle, last }, o => Assert.True(o.IsDestroyed));
+        Assert.Equal(0, engine.Objects.Count);
+    }
+
+    private sealed class DestroysNow : Behaviour
+    {
+        public SceneObject? Victim;
+        protected override void OnDestroy() { if (Victim != null) Engine.Objects.DestroyImmediate(Victim); }
+    }
+
+    [Fact]
     public void Behaviour_added_during_update_starts_next_frame()
     {
         var o = new SceneObject(engine, "o");
