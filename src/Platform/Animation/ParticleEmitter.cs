@@ -112,14 +112,21 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
 
     protected override void Update() => Simulate(Engine.Time.DeltaTime);
 
-    /// <summary>Starts a fresh emission cycle; particles already alive carry on.</summary>
+    /// <summary>
+    /// Starts a fresh emission cycle unless one is running; particles already alive carry on. An emitter
+    /// that already plays (it started itself when its object woke) keeps its cycle, so its opening burst
+    /// is not thrown twice.
+    /// </summary>
     public void Play(bool withChildren = true)
     {
-        _emitting = true;
-        _cycleTime = 0f;
-        _rateDebt = 0f;
-        _nextBurst = 0;
-        EmitDueBursts();
+        if (!_emitting)
+        {
+            _emitting = true;
+            _cycleTime = 0f;
+            _rateDebt = 0f;
+            _nextBurst = 0;
+            EmitDueBursts();
+        }
         if (withChildren)
             ForChildren(Transform, ChildAction.Play, false);
     }

@@ -109,6 +109,23 @@ public class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void PlayingAnEmitterThatStartedOnWakingDoesNotThrowItsOpeningBurstAgain()
+    {
+        // A pooled effect: its object is switched on (the emitter starts itself), then the effect plays it.
+        var o = new SceneObject(engine, "fx");
+        o.SetActive(false);
+        var e = o.AddBehaviour<ParticleEmitter>();
+        e.RateOverTime = 0;
+        e.Looping = false;
+        e.StartLifetime = 5f;
+        e.AddBurst(0f, 10);
+        o.SetActive(true);
+        e.Play();
+        Assert.Equal(10, e.ParticleCount);
+        Assert.True(e.IsPlaying);
+    }
+
+    [Fact]
     public void ParticlesMoveGrowAndChangeColourOverTheirLife()
     {
         var e = Emitter(play: false);
