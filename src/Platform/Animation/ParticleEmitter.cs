@@ -104,8 +104,10 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
     protected override void OnEnable()
     {
         Engine.Renderables.Add(this);
+        // Particles still alive when the object was switched off belong to its last use (a pooled effect).
+        _count = 0;
         if (PlayOnEnable)
-            Play(withChildren: false);
+            StartCycle();
     }
 
     protected override void OnDisable() => Engine.Renderables.Remove(this);
@@ -120,15 +122,18 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
     public void Play(bool withChildren = true)
     {
         if (!_emitting)
-        {
-            _emitting = true;
-            _cycleTime = 0f;
-            _rateDebt = 0f;
-            _nextBurst = 0;
-            EmitDueBursts();
-        }
+            StartCycle();
         if (withChildren)
             ForChildren(Transform, ChildAction.Play, false);
+    }
+
+    private void StartCycle()
+    {
+        _emitting = true;
+        _cycleTime = 0f;
+        _rateDebt = 0f;
+        _nextBurst = 0;
+        EmitDueBursts();
     }
 
     /// <summary>Ends emission; with <paramref name="clear"/> the live particles vanish too.</summary>

@@ -126,6 +126,32 @@ public class ParticleEmitterTests : IDisposable
     }
 
     [Fact]
+    public void AnEmitterReusedFromThePoolStartsAFreshCycleWhereItNowStands()
+    {
+        var o = new SceneObject(engine, "fx");
+        o.SetActive(false);
+        var e = o.AddBehaviour<ParticleEmitter>();
+        e.RateOverTime = 0;
+        e.Looping = false;
+        e.StartLifetime = 5f;
+        e.StartSpeed = 0f;
+        e.AddBurst(0f, 10);
+        o.SetActive(true);
+        e.Play();
+        engine.Step(3);
+
+        // Sent back to the pool while its particles still fly, then spawned somewhere else.
+        o.SetActive(false);
+        e.Transform.Position = new Vector3(20f, 0f, 0f);
+        o.SetActive(true);
+        e.Play();
+
+        Assert.Equal(10, e.ParticleCount);
+        foreach (var p in e.Particles)
+            Assert.Equal(20f, p.Position.X, 3);
+    }
+
+    [Fact]
     public void ParticlesMoveGrowAndChangeColourOverTheirLife()
     {
         var e = Emitter(play: false);

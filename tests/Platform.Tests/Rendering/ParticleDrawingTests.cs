@@ -84,7 +84,8 @@ public class ParticleDrawingTests : IDisposable
         {
             case "object switched off": e.SceneObject.SetActive(false); break;
             case "emitter disabled": e.Enabled = false; break;
-            case "switched off and on again": e.SceneObject.SetActive(false); e.SceneObject.SetActive(true); break;
+            // particles do not outlive a switch-off (a pooled effect's last use); new ones draw again
+            case "switched off and on again": e.SceneObject.SetActive(false); e.SceneObject.SetActive(true); e.Emit(5); break;
             case "cleared": e.Clear(); break;
         }
         engine.Step();
