@@ -127,13 +127,14 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
             ForChildren(Transform, ChildAction.Play, false);
     }
 
+    // The bursts due at the start come out at the next step, from wherever the object stands by then:
+    // a pool hands out an active object and its caller places it afterwards.
     private void StartCycle()
     {
         _emitting = true;
         _cycleTime = 0f;
         _rateDebt = 0f;
         _nextBurst = 0;
-        EmitDueBursts();
     }
 
     /// <summary>Ends emission; with <paramref name="clear"/> the live particles vanish too.</summary>

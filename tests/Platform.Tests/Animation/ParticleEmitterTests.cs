@@ -108,25 +108,7 @@ public class ParticleEmitterTests : IDisposable
         Assert.True(child.IsPlaying);
     }
 
-    [Fact]
-    public void PlayingAnEmitterThatStartedOnWakingDoesNotThrowItsOpeningBurstAgain()
-    {
-        // A pooled effect: its object is switched on (the emitter starts itself), then the effect plays it.
-        var o = new SceneObject(engine, "fx");
-        o.SetActive(false);
-        var e = o.AddBehaviour<ParticleEmitter>();
-        e.RateOverTime = 0;
-        e.Looping = false;
-        e.StartLifetime = 5f;
-        e.AddBurst(0f, 10);
-        o.SetActive(true);
-        e.Play();
-        Assert.Equal(10, e.ParticleCount);
-        Assert.True(e.IsPlaying);
-    }
-
-    [Fact]
-    public void AnEmitterReusedFromThePoolStartsAFreshCycleWhereItNowStands()
+    private ParticleEmitter PooledBurst()
     {
         var o = new SceneObject(engine, "fx");
         o.SetActive(false);
@@ -136,19 +118,43 @@ public class ParticleEmitterTests : IDisposable
         e.StartLifetime = 5f;
         e.StartSpeed = 0f;
         e.AddBurst(0f, 10);
-        o.SetActive(true);
+        return e;
+    }
+
+    [Fact]
+    public void PlayingAnEmitterThatStartedOnWakingDoesNotThrowItsOpeningBurstAgain()
+    {
+        // A pooled effect: its object is switched on (the emitter starts itself), then the effect plays it.
+        var e = PooledBurst();
+        e.SceneObject.SetActive(true);
         e.Play();
+        engine.Step();
+        Assert.Equal(10, e.ParticleCount);
+        Assert.True(e.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true)]  // the effect manager places an instance before switching it on
+    [InlineData(false)] // a pool hands out an active object and the caller places it afterwards
+    public void AnEmitterReusedFromThePoolStartsAFreshCycleWhereItNowStands(bool placedFirst)
+    {
+        var e = PooledBurst();
+        e.SceneObject.SetActive(true);
         engine.Step(3);
 
         // Sent back to the pool while its particles still fly, then spawned somewhere else.
-        o.SetActive(false);
-        e.Transform.Position = new Vector3(20f, 0f, 0f);
-        o.SetActive(true);
-        e.Play();
+        e.SceneObject.SetActive(false);
+        var there = new Vector3(20f, 0f, 0f);
+        if (placedFirst)
+            e.Transform.Position = there;
+        e.SceneObject.SetActive(true);
+        if (!placedFirst)
+            e.Transform.Position = there;
+        engine.Step();
 
         Assert.Equal(10, e.ParticleCount);
         foreach (var p in e.Particles)
-            Assert.Equal(20f, p.Position.X, 3);
+            Assert.Equal(there.X, p.Position.X, 3);
     }
 
     [Fact]
