@@ -33,7 +33,7 @@ public sealed class GridPathPlanner
         path.Begin(start, end);
         var grid = Grid;
 
-        int startCell = grid.NearestWalkable(grid.WorldToCell(start));
+        int startCell = grid.NearestWalkable(start);
         if (startCell < 0)
         {
             path.Status = PathStatus.Failed;
@@ -45,7 +45,7 @@ public sealed class GridPathPlanner
         bool exactEnd = grid.IsWalkable(end);
         var status = PathStatus.Complete;
         if (!grid.IsWalkable(endCell))
-            endCell = grid.NearestWalkable(endCell);
+            endCell = grid.NearestWalkable(end);
         if (grid.RegionOf(endCell) != region)
         {
             endCell = grid.ClosestCellInRegion(region, end);

@@ -364,17 +364,31 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
     }
 
     /// <summary>The walkable cell nearest to <paramref name="cell"/> (itself when walkable), or -1 if none.</summary>
-    public int NearestWalkable(int cell, int region = -1)
+    public int NearestWalkable(int cell, int region = -1) => NearestWalkable(CellCenter(cell), region);
+
+    /// <summary>
+    /// The walkable cell whose centre is nearest to a world point (the point's own cell when walkable), or
+    /// -1 if none. Measured from the point, not its cell, so a unit caught in a gate that closes steps out
+    /// on the side it is nearer to. Points off the grid are measured from the nearest edge.
+    /// </summary>
+    public int NearestWalkable(Vector3 world, int region = -1)
     {
+        int cell = WorldToCell(world);
         if (Accepts(cell, region))
             return cell;
+        float px = Math.Clamp((world.X - Origin.X) / CellSize, 0f, Width);
+        float pz = Math.Clamp((world.Z - Origin.Z) / CellSize, 0f, Depth);
         int cx = cell % Width;
         int cz = cell / Width;
         int maxRing = Math.Max(Width, Depth);
+        int best = -1;
+        float bestD = float.MaxValue;
         for (int r = 1; r <= maxRing; r++)
         {
-            int best = -1;
-            int bestD = int.MaxValue;
+            // Every centre on ring r is at least r - 0.5 cells from the point: nothing nearer lies further out.
+            float reach = r - 0.5f;
+            if (best >= 0 && reach * reach >= bestD)
+                break;
             for (int dz = -r; dz <= r; dz++)
             {
                 bool edgeRow = dz == -r || dz == r;
@@ -384,7 +398,8 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
                     if (!InBounds(x, z))
                         continue;
                     int c = x + z * Width;
-                    int d = dx * dx + dz * dz;
+                    float ex = x + 0.5f - px, ez = z + 0.5f - pz;
+                    float d = ex * ex + ez * ez;
                     if (d < bestD && Accepts(c, region))
                     {
                         best = c;
@@ -392,10 +407,8 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
                     }
                 }
             }
-            if (best >= 0)
-                return best;
         }
-        return -1;
+        return best;
     }
 
     /// <summary>The cell of <paramref name="region"/> closest to a world point, for ends that cannot be reached.</summary>

@@ -108,6 +108,20 @@ public class GridPathPlannerTests
             Assert.True(grid.IsClear(path[i - 1], path[i]));
     }
 
+    [Theory]
+    // A unit caught in the gate when it closes steps out on the side it is nearer to.
+    [InlineData(10.8f, PathStatus.Complete)]
+    [InlineData(10.2f, PathStatus.Partial)]
+    public void AUnitCaughtInAClosingGateLeavesItOnItsNearerSide(float startZ, PathStatus expected)
+    {
+        var (grid, _) = WalledField();
+        var path = new NavPath();
+        var status = new GridPathPlanner(grid).FindPath(new Vector3(10.5f, 0, startZ), new Vector3(10.5f, 0, 18.5f), path);
+
+        Assert.Equal(expected, status);
+        Assert.Equal(startZ > 10.5f, path[1].Z > 11f);
+    }
+
     [Fact]
     public void FullyBlockedGroundFails()
     {
