@@ -20,7 +20,11 @@ public sealed class NavObstacle : Behaviour
     public NavigationWorld? World
     {
         get => _world;
-        set => _world = value;
+        set
+        {
+            _world = value;
+            Reshape();
+        }
     }
 
     private Vector2 _size = Vector2.One;

@@ -121,6 +121,23 @@ public class NavigationBehaviourTests : IDisposable
         Assert.True(world.Grid.IsWalkable(new Vector3(31.5f, 0, 10.5f)));
     }
 
+    [Fact]
+    public void ObstacleHandedAnotherWorldMovesItsFootprintThere()
+    {
+        var other = new SceneObject(engine, "next battlefield").AddBehaviour<NavigationWorld>();
+        other.Build(40, 40, 1f, Vector3.Zero);
+        var box = new SceneObject(engine, "box").AddBehaviour<NavObstacle>();
+        box.Transform.Position = new Vector3(10f, 0, 10f);
+        box.Size = new Vector2(2f, 2f);
+        var cell = new Vector3(10.5f, 0, 10.5f);
+        Assert.False(world.Grid!.IsWalkable(cell));
+
+        box.World = other;
+
+        Assert.True(world.Grid.IsWalkable(cell));
+        Assert.False(other.Grid!.IsWalkable(cell));
+    }
+
     [Theory]
     [InlineData(true, 1.0f)]
     [InlineData(false, 0.2f)]
