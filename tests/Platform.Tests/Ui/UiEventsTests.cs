@@ -95,4 +95,67 @@ public class UiEventsTests
         Assert.Equal(10f, slider.Value);
         Assert.Equal(1f, slider.Fill!.FillAmount);
     }
+
+    // The first listener takes itself off (a one-time handler) and adds a newcomer: the listener after it
+    // must still hear this event, the newcomer only the next one.
+    [Theory]
+    [InlineData("pointer trigger")]
+    [InlineData("button click")]
+    [InlineData("slider change")]
+    public void Listeners_changed_during_dispatch_leave_the_others_of_that_dispatch_alone(string source)
+    {
+        var log = new List<string>();
+        Action raise;
+        switch (source)
+        {
+            case "pointer trigger":
+            {
+                var trigger = new SceneObject(Engine.CreateHeadless(), "t").AddBehaviour<PointerTrigger>();
+                PointerTriggerEntry? once = null;
+                once = trigger.Add(PointerEventKind.Click, _ =>
+                {
+                    log.Add("once");
+                    trigger.Remove(once!);
+                    trigger.Add(PointerEventKind.Click, _ => log.Add("new"));
+                });
+                trigger.Add(PointerEventKind.Click, _ => log.Add("second"));
+                raise = () => trigger.Raise(PointerEventKind.Click, Vector2.Zero);
+                break;
+            }
+            case "button click":
+            {
+                var action = new UiAction();
+                Action? once = null;
+                once = () =>
+                {
+                    log.Add("once");
+                    action.RemoveListener(once!);
+                    action.AddListener(() => log.Add("new"));
+                };
+                action.AddListener(once);
+                action.AddListener(() => log.Add("second"));
+                raise = action.Invoke;
+                break;
+            }
+            default:
+            {
+                var slider = new SceneObject(Engine.CreateHeadless(), "s").AddBehaviour<UiSlider>();
+                Action<float>? once = null;
+                once = _ =>
+                {
+                    log.Add("once");
+                    slider.RemoveListener(once!);
+                    slider.AddListener(_ => log.Add("new"));
+                };
+                slider.AddListener(once);
+                slider.AddListener(_ => log.Add("second"));
+                raise = () => slider.Value = slider.Value > 0.5f ? 0f : 1f;
+                break;
+            }
+        }
+        raise();
+        Assert.Equal("once second", string.Join(' ', log));
+        raise();
+        Assert.Equal("once second second new", string.Join(' ', log));
+    }
 }
