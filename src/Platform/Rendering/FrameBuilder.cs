@@ -232,9 +232,12 @@ public sealed class FrameBuilder
         for (var i = 0; i < layout.Count; i++)
         {
             var (graphic, r) = layout[i];
+            var button = graphic.SceneObject.TryGetBehaviour<UiButton>(out var b) ? b : null;
+            // drawn smaller while held; the pointer still hits the full rectangle, so a press near the edge can be released there
+            if (button is { IsPressed: true, Interactable: true }) r = Shrunk(r, button.PressedScale);
             if (graphic is UiImage image)
             {
-                var tint = image.SceneObject.TryGetBehaviour<UiButton>(out var button) ? button.CurrentTint : Color4.White;
+                var tint = button?.CurrentTint ?? Color4.White;
                 var color = image.Color * tint;
                 if (color.A <= 0f || image.FillAmount <= 0f) continue;
                 var w = r.Width * image.FillAmount;
@@ -261,6 +264,12 @@ public sealed class FrameBuilder
                 c.SortKey = i;
             }
         }
+    }
+
+    private static UiRect Shrunk(UiRect rect, float s)
+    {
+        var c = rect.Center;
+        return new UiRect(c.X - rect.Width * s * 0.5f, c.Y - rect.Height * s * 0.5f, rect.Width * s, rect.Height * s);
     }
 
     /// <summary>Sort order first; within an order, farther things first.</summary>

@@ -37,16 +37,8 @@ public sealed class UiLayout
         for (var b = 0; b < obj.BehaviourCount; b++)
         {
             if (obj.GetBehaviourAt(b) is UiGraphic g && g.IsActiveAndEnabled)
-                entries.Add(new UiLayoutEntry(g, PressedRect(obj, rect).Scaled(scale)));
+                entries.Add(new UiLayoutEntry(g, rect.Scaled(scale)));
         }
         for (var c = 0; c < node.ChildCount; c++) Visit(node.GetChild(c), rect, scale, isRoot: false);
-    }
-
-    private static UiRect PressedRect(SceneObject obj, UiRect rect)
-    {
-        if (!obj.TryGetBehaviour<UiButton>(out var button) || !button.IsPressed || !button.Interactable) return rect;
-        var s = button.PressedScale;
-        var c = rect.Center;
-        return new UiRect(c.X - rect.Width * s * 0.5f, c.Y - rect.Height * s * 0.5f, rect.Width * s, rect.Height * s);
     }
 }

@@ -35,6 +35,7 @@ public class UiEventsTests
     [Theory]
     [InlineData("click in one frame", true, "Enter Down Up Click onClick")]
     [InlineData("press, hold, release", true, "Enter Down Up Click onClick")]
+    [InlineData("press, hold, release at the very edge", true, "Enter Down Up Click onClick")]
     [InlineData("press inside, release outside", true, "Enter Down Exit Up")]
     [InlineData("click in one frame", false, "Enter Down Up Click")]
     public void Pointer_sequences_raise_the_expected_events(string gesture, bool interactable, string expected)
@@ -46,6 +47,8 @@ public class UiEventsTests
         {
             case "click in one frame": script.Click(Inside); break;
             case "press, hold, release": script.Press(Inside).Idle(2).Release(); break;
+            // the pressed look shrinks the drawing, not the place that takes the pointer
+            case "press, hold, release at the very edge": script.Press(new Vector2(51, 100)).Idle(2).Release(); break;
             default: script.Press(Inside).MoveTo(Outside).Release(); break;
         }
         engine.Step(6);
