@@ -103,4 +103,29 @@ public class FrameBuilderTests
         Assert.Equal(new Vector2(135, 960), c.P2);
         Assert.Equal(0.25f, c.UvMax.X);
     }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_set_at_any_time_and_their_elements_in_hierarchy_order()
+    {
+        var engine = Engine.CreateHeadless();
+        SceneObject Element(SceneObject parent, string name, float red)
+        {
+            var obj = new SceneObject(engine, name, parent);
+            obj.AddBehaviour<RectTransform>().Stretch();
+            obj.AddBehaviour<UiImage>().Color = new Color4(red, 0, 0);
+            return obj;
+        }
+        var main = new SceneObject(engine, "Main");
+        main.AddBehaviour<Canvas>();
+        Element(main, "back", 0.2f);
+        Element(main, "front", 0.3f).Transform.SetSiblingIndex(0);
+        var backdrop = new SceneObject(engine, "Backdrop");
+        backdrop.AddBehaviour<Canvas>().SortOrder = -1;   // set after the canvas is already enabled
+        Element(backdrop, "sky", 0.1f);
+
+        var commands = new FrameBuilder().Build(engine)[0].Commands;
+        var reds = new List<float>();
+        foreach (var c in commands) reds.Add(c.Color.R);
+        Assert.Equal(new[] { 0.1f, 0.3f, 0.2f }, reds);
+    }
 }
