@@ -161,4 +161,42 @@ public class UiEventsTests
         raise();
         Assert.Equal("once second second new", string.Join(' ', log));
     }
+
+    // A popup centred on the canvas, scaled as its open animation would, holding a button offset from its centre.
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1080, 1080, 0.5f)]
+    [InlineData(300, 900, 2f)]
+    public void A_scaled_panel_scales_the_size_and_offset_of_what_it_holds_when_drawn_and_hit(int width, int height, float scale)
+    {
+        var engine = Engine.CreateHeadless();
+        engine.Screen.SetSize(width, height);
+        var canvas = new SceneObject(engine, "Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var popup = new SceneObject(engine, "Popup", canvas);
+        popup.AddBehaviour<RectTransform>().SizeDelta = new Vector2(800, 800);
+        popup.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var obj = new SceneObject(engine, "Button", popup);
+        var rt = obj.AddBehaviour<RectTransform>();
+        rt.AnchoredPosition = new Vector2(200, 100);
+        rt.SizeDelta = new Vector2(200, 100);
+        obj.AddBehaviour<UiImage>().Color = Color4.Red;
+        var clicks = 0;
+        obj.AddBehaviour<UiButton>().OnClick.AddListener(() => clicks++);
+
+        var px = width / Canvas.ReferenceWidth;
+        var centre = new Vector2(540 + 200 * scale, 1080f * height / width / 2 + 100 * scale) * px;
+        var half = new Vector2(100, 50) * scale * px;
+        DrawCommand drawn = default;
+        foreach (var c in new FrameBuilder().Build(engine)[0].Commands)
+            if (c.Color == Color4.Red) drawn = c;
+        Assert.True(Vector2.Distance(centre - half, drawn.P0) < 1e-2f, $"{drawn.P0} vs {centre - half}");
+        Assert.True(Vector2.Distance(centre + half, drawn.P2) < 1e-2f, $"{drawn.P2} vs {centre + half}");
+
+        // just inside its far corner, which an unscaled offset or size would miss or overshoot
+        engine.Script!.Click(centre + half * 0.9f).Click(centre + half * 1.1f);
+        engine.Step(4);
+        Assert.Equal(1, clicks);
+    }
 }
