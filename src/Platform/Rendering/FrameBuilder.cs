@@ -34,19 +34,24 @@ public sealed class FrameBuilder
         public readonly Matrix4x4 ViewProjection;
         public readonly ScreenRect Viewport;
         public readonly Vector3 Up;
+        public readonly Vector3 Eye;
+        public readonly Vector3 Forward;
 
         public View(Camera camera, ScreenRect viewport)
         {
             ViewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
             Viewport = viewport;
             Up = camera.Transform.Up;
+            Eye = camera.Transform.Position;
+            Forward = camera.Transform.Forward;
         }
 
-        /// <summary>Screen pixel of a world point and its depth; false when behind the camera.</summary>
+        /// <summary>Screen pixel of a world point and its distance along the view; false when behind the camera.</summary>
         public bool Project(Vector3 world, out Vector2 screen, out float depth)
         {
             var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
-            depth = clip.W;
+            // not clip.W: an orthographic view keeps that at 1 and would lose far-to-near order
+            depth = Vector3.Dot(world - Eye, Forward);
             if (clip.W <= 1e-5f)
             {
                 screen = default;

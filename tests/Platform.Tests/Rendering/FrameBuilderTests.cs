@@ -128,4 +128,20 @@ public class FrameBuilderTests
         foreach (var c in commands) reds.Add(c.Color.R);
         Assert.Equal(new[] { 0.1f, 0.3f, 0.2f }, reds);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Within_one_sort_order_farther_sprites_draw_first_and_equals_keep_their_order(bool orthographic)
+    {
+        var engine = Engine.CreateHeadless();
+        AddCamera(engine, "cam", 0, ViewportRect.Full, -1).Orthographic = orthographic;
+        AddSprite(engine, "near", 0, 0, new Vector3(0, 0, 0)).Color = new Color4(0.1f, 0, 0);
+        AddSprite(engine, "far", 0, 0, new Vector3(0, 0, 5)).Color = new Color4(0.2f, 0, 0);
+        AddSprite(engine, "near twin", 0, 0, new Vector3(0.5f, 0, 0)).Color = new Color4(0.3f, 0, 0);
+        AddSprite(engine, "behind all", 0, -1, new Vector3(0, 0, -5)).Color = new Color4(0.4f, 0, 0);
+        var reds = new List<float>();
+        foreach (var c in new FrameBuilder().Build(engine)[0].Commands) reds.Add(c.Color.R);
+        Assert.Equal(new[] { 0.4f, 0.2f, 0.1f, 0.3f }, reds);
+    }
 }
