@@ -27,6 +27,15 @@ public class AudioTests
         Assert.InRange(crossings, 438, 441);
     }
 
+    [Fact]
+    public void Noise_of_a_named_clip_is_the_same_in_every_run()
+    {
+        var clip = ClipSynth.Render("hiss", 1000, new Tone(Waveform.Noise, 0, 0, 0.01f, Volume: 1f, Attack: 0, Release: 0));
+        // fixed values: a seed taken from the runtime's per-process string hash would change them every run
+        float[] expected = [-0.252211154f, -0.0844429135f, -0.674438357f, 0.247385502f];
+        for (var i = 0; i < expected.Length; i++) Assert.Equal(expected[i], clip.Samples[i], 5);
+    }
+
     [Theory]
     [InlineData(false, false, 0.3f, true)]
     [InlineData(false, false, 0.6f, false)]
