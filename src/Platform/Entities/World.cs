@@ -29,6 +29,7 @@ public sealed class World : IDisposable
     private int freeCount;
     private int iterationDepth;
     private int linkedTagId = -1;
+    private int placeholderStamp;
     private readonly List<Entity> destroyAfterIteration = new();
 
     public World(string name = "Default")
@@ -393,6 +394,14 @@ public sealed class World : IDisposable
     }
 
     internal Archetype ArchetypeFromId(int id) => archetypes[id];
+
+    /// <summary>A positive number not handed out recently, marking the placeholders of one recording.</summary>
+    internal int NewPlaceholderStamp()
+    {
+        int next = placeholderStamp + 1;
+        placeholderStamp = next <= 0 ? 1 : next;
+        return placeholderStamp;
+    }
 
     internal void AddComponentRaw(Entity entity, int typeId, ReadOnlySpan<byte> value)
     {
