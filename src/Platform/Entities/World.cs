@@ -28,13 +28,15 @@ public sealed class World : IDisposable
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int iterationDepth;
-    private int linkedTagId = -1;
+    private readonly int linkedTagId;
     private int placeholderStamp;
     private readonly List<Entity> destroyAfterIteration = new();
 
     public World(string name = "Default")
     {
         Name = name;
+        // Known from the start: removing the tag must drop the link even before anything asked for the id.
+        linkedTagId = Registry.GetId<LinkedObjectTag>();
         emptyArchetype = GetOrCreateArchetype(Array.Empty<int>());
         EndSimulationCommands = new CommandBarrier(this);
         systems = new SystemRunner(this);
@@ -232,7 +234,7 @@ public sealed class World : IDisposable
 
     internal object? LinkedObjectAt(int index) => linkedObjects[index];
 
-    internal int LinkedTagId => linkedTagId >= 0 ? linkedTagId : linkedTagId = Registry.GetId<LinkedObjectTag>();
+    internal int LinkedTagId => linkedTagId;
 
     // ---- queries --------------------------------------------------------------------------------------
 
