@@ -292,8 +292,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Destroys an entity now, or, when a query is being iterated, as soon as the iteration ends. Used where
-    /// destruction follows from something else (a linked object being deactivated inside a ForEach).
+    /// Destroys an entity now, or, when a query is being iterated, as soon as the iteration ends (its linked
+    /// object is dropped at once). Used where destruction follows from something else (a linked object being
+    /// deactivated inside a ForEach).
     /// </summary>
     public void DestroyEntityWhenSafe(Entity entity)
     {
@@ -303,6 +304,8 @@ public sealed class World : IDisposable
         }
         else if (Exists(entity))
         {
+            // Unlinked at once: the rest of the walk must not be handed an object that is already gone.
+            linkedObjects[entity.Index] = null;
             destroyAfterIteration.Add(entity);
         }
     }
