@@ -15,6 +15,7 @@ public class EntityLinkTests
     [InlineData("deactivate parent,activate parent", true)]
     [InlineData("disable link", false)]
     [InlineData("destroy", false)]
+    [InlineData("load scene", false)]
     public void AnActiveObjectHasAnEntityAndLosesItWhenDeactivated(string steps, bool expectEntity)
     {
         using var engine = Engine.CreateHeadless();
@@ -36,6 +37,7 @@ public class EntityLinkTests
                 case "activate parent": parent.SetActive(true); break;
                 case "disable link": link.Enabled = false; break;
                 case "destroy": engine.Objects.Destroy(tile); engine.Step(); break;
+                case "load scene": engine.Scenes.Register("next", _ => { }); engine.Scenes.Load("next"); break;
             }
         }
 
