@@ -144,4 +144,29 @@ public class FrameBuilderTests
         foreach (var c in new FrameBuilder().Build(engine)[0].Commands) reds.Add(c.Color.R);
         Assert.Equal(new[] { 0.4f, 0.2f, 0.1f, 0.3f }, reds);
     }
+
+    [Fact]
+    public void A_ground_sprite_reaching_behind_a_perspective_camera_still_draws_the_part_in_front()
+    {
+        var engine = Engine.CreateHeadless();
+        var eye = new SceneObject(engine, "battle camera");
+        eye.Transform.Position = new Vector3(0, 4, 0);
+        eye.Transform.EulerAngles = new Vector3(30, 0, 0);
+        var camera = eye.AddBehaviour<Camera>();
+        camera.Orthographic = false;
+        // 40 x 40 units of ground centred under the camera: its near half lies behind it.
+        var ground = AddSprite(engine, "ground", 0, order: 0, Vector3.Zero);
+        ground.Transform.EulerAngles = new Vector3(90, 0, 0);
+        ground.Transform.LocalScale = new Vector3(40, 40, 1);
+
+        var quads = new FrameBuilder().Build(engine)[0].Commands;
+
+        Assert.NotEmpty(quads.ToArray());
+        foreach (var q in quads)
+        {
+            // each piece maps its own part of the picture, inside the whole
+            Assert.InRange(q.UvMin.X, 0f, 1f); Assert.InRange(q.UvMax.X, 0f, 1f);
+            Assert.True(q.UvMax.X - q.UvMin.X < 0.2f && q.UvMax.Y - q.UvMin.Y < 0.2f);
+        }
+    }
 }
