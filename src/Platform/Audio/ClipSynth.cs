@@ -8,7 +8,7 @@ public static class ClipSynth
         var length = 0f;
         foreach (var t in tones) length = Math.Max(length, t.Delay + t.Duration);
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * sampleRate))];
-        var noise = (uint)name.GetHashCode(StringComparison.Ordinal) | 1u;
+        var noise = Seed(name);
         foreach (var t in tones)
         {
             var start = (int)(t.Delay * sampleRate);
@@ -42,6 +42,14 @@ public static class ClipSynth
     }
 
     public static AudioClip Render(string name, params Tone[] tones) => Render(name, AudioClip.DefaultSampleRate, tones);
+
+    /// <summary>FNV-1a of the name: string hash codes change from run to run, this does not.</summary>
+    private static uint Seed(string name)
+    {
+        var h = 2166136261u;
+        foreach (var ch in name) h = (h ^ ch) * 16777619u;
+        return h | 1u;
+    }
 
     private static float Envelope(in Tone t, float time)
     {

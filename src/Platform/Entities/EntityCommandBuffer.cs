@@ -26,9 +26,14 @@ public sealed class EntityCommandBuffer
     private int createdCount;
     private bool playing;
 
+    // Placeholders carry the stamp of the recording they came from, so one from another buffer, or from
+    // before this buffer's last playback, is refused instead of resolving to an unrelated new entity.
+    private int stamp;
+
     public EntityCommandBuffer(World world)
     {
         this.world = world;
+        stamp = world.NewPlaceholderStamp();
     }
 
     private enum Kind : byte
@@ -138,17 +143,21 @@ public sealed class EntityCommandBuffer
     {
         count = 0;
         dataLength = 0;
-        Array.Clear(created, 0, createdCount);
-        createdCount = 0;
+        if (createdCount > 0)
+        {
+            Array.Clear(created, 0, createdCount);
+            createdCount = 0;
+            stamp = world.NewPlaceholderStamp();
+        }
     }
 
     private Entity Resolve(Entity placeholder)
     {
         int slot = -placeholder.Index - 1;
-        if (slot >= createdCount)
+        if (slot >= createdCount || placeholder.Version != stamp)
         {
             throw new InvalidOperationException(
-                $"{placeholder} is a placeholder this buffer did not make; placeholders only mean something in their own buffer.");
+                $"{placeholder} is a placeholder this buffer did not make since its last playback; placeholders only mean something in their own buffer until it plays back.");
         }
 
         return created[slot];
@@ -164,7 +173,7 @@ public sealed class EntityCommandBuffer
         int slot = createdCount++;
         // The create command keeps its slot in Version; the placeholder handed out carries it in Index.
         Record(Kind.Create, new Entity(0, slot), archetypeId, 0, 0);
-        return new Entity(-slot - 1, 1);
+        return new Entity(-slot - 1, stamp);
     }
 
     private void RecordValue<T>(Kind kind, Entity entity, T value) where T : unmanaged

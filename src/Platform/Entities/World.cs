@@ -28,12 +28,15 @@ public sealed class World : IDisposable
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int iterationDepth;
-    private int linkedTagId = -1;
+    private readonly int linkedTagId;
+    private int placeholderStamp;
     private readonly List<Entity> destroyAfterIteration = new();
 
     public World(string name = "Default")
     {
         Name = name;
+        // Known from the start: removing the tag must drop the link even before anything asked for the id.
+        linkedTagId = Registry.GetId<LinkedObjectTag>();
         emptyArchetype = GetOrCreateArchetype(Array.Empty<int>());
         EndSimulationCommands = new CommandBarrier(this);
         systems = new SystemRunner(this);
@@ -231,7 +234,7 @@ public sealed class World : IDisposable
 
     internal object? LinkedObjectAt(int index) => linkedObjects[index];
 
-    internal int LinkedTagId => linkedTagId >= 0 ? linkedTagId : linkedTagId = Registry.GetId<LinkedObjectTag>();
+    internal int LinkedTagId => linkedTagId;
 
     // ---- queries --------------------------------------------------------------------------------------
 
@@ -289,8 +292,9 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Destroys an entity now, or, when a query is being iterated, as soon as the iteration ends. Used where
-    /// destruction follows from something else (a linked object being deactivated inside a ForEach).
+    /// Destroys an entity now, or, when a query is being iterated, as soon as the iteration ends (its linked
+    /// object is dropped at once). Used where destruction follows from something else (a linked object being
+    /// deactivated inside a ForEach).
     /// </summary>
     public void DestroyEntityWhenSafe(Entity entity)
     {
@@ -300,6 +304,8 @@ public sealed class World : IDisposable
         }
         else if (Exists(entity))
         {
+            // Unlinked at once: the rest of the walk must not be handed an object that is already gone.
+            linkedObjects[entity.Index] = null;
             destroyAfterIteration.Add(entity);
         }
     }
@@ -393,6 +399,14 @@ public sealed class World : IDisposable
     }
 
     internal Archetype ArchetypeFromId(int id) => archetypes[id];
+
+    /// <summary>A positive number not handed out recently, marking the placeholders of one recording.</summary>
+    internal int NewPlaceholderStamp()
+    {
+        int next = placeholderStamp + 1;
+        placeholderStamp = next <= 0 ? 1 : next;
+        return placeholderStamp;
+    }
 
     internal void AddComponentRaw(Entity entity, int typeId, ReadOnlySpan<byte> value)
     {

@@ -34,19 +34,24 @@ public sealed class FrameBuilder
         public readonly Matrix4x4 ViewProjection;
         public readonly ScreenRect Viewport;
         public readonly Vector3 Up;
+        public readonly Vector3 Eye;
+        public readonly Vector3 Forward;
 
         public View(Camera camera, ScreenRect viewport)
         {
             ViewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
             Viewport = viewport;
             Up = camera.Transform.Up;
+            Eye = camera.Transform.Position;
+            Forward = camera.Transform.Forward;
         }
 
-        /// <summary>Screen pixel of a world point and its depth; false when behind the camera.</summary>
+        /// <summary>Screen pixel of a world point and its distance along the view; false when behind the camera.</summary>
         public bool Project(Vector3 world, out Vector2 screen, out float depth)
         {
             var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
-            depth = clip.W;
+            // not clip.W: an orthographic view keeps that at 1 and would lose far-to-near order
+            depth = Vector3.Dot(world - Eye, Forward);
             if (clip.W <= 1e-5f)
             {
                 screen = default;
@@ -59,6 +64,9 @@ public sealed class FrameBuilder
             return true;
         }
 
+        /// <summary>True when the point lies in front of the camera.</summary>
+        public bool Ahead(Vector3 world) => Vector4.Transform(new Vector4(world, 1f), ViewProjection).W > 1e-5f;
+
         /// <summary>True when a screen box lies wholly outside the viewport: nothing of it would show.</summary>
         public bool Misses(Vector2 min, Vector2 max) =>
             max.X < Viewport.X || min.X > Viewport.XMax || max.Y < Viewport.Y || min.Y > Viewport.YMax;
@@ -68,6 +76,31 @@ public sealed class FrameBuilder
         {
             return Project(world + Up * worldSize, out var top, out _) ? Vector2.Distance(at, top) : 0f;
         }
+    }
+
+    /// <summary>Cells per side of the grid a sprite is cut into when part of it lies behind the camera.</summary>
+    private const int BehindCameraCells = 8;
+
+    private static Vector3 Bilerp(ReadOnlySpan<Vector3> c, float s, float t) =>
+        Vector3.Lerp(Vector3.Lerp(c[0], c[1], s), Vector3.Lerp(c[3], c[2], s), t);
+
+    /// <summary>Adds one sprite quad; false when a corner lies behind the camera (nothing added), true otherwise.</summary>
+    private static bool AddSpriteQuad(RenderPass pass, in View view, SpriteRenderer sr, Vector3 w0, Vector3 w1, Vector3 w2, Vector3 w3, Vector2 uvMin, Vector2 uvMax)
+    {
+        if (!view.Project(w0, out var p0, out var d0) || !view.Project(w1, out var p1, out _) ||
+            !view.Project(w2, out var p2, out _) || !view.Project(w3, out var p3, out _))
+            return false;
+        if (view.Misses(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3))))
+            return true;
+        ref var c = ref pass.Add();
+        c.Kind = DrawKind.Quad;
+        c.Sprite = sr.Sprite;
+        c.P0 = p0; c.P1 = p1; c.P2 = p2; c.P3 = p3;
+        c.UvMin = uvMin;
+        c.UvMax = uvMax;
+        c.Color = sr.Color;
+        c.SortKey = SortKey(sr.SortingOrder, d0);
+        return true;
     }
 
     private void AddCamera(Engine engine, Camera camera)
@@ -86,19 +119,22 @@ public sealed class FrameBuilder
         {
             if (sr.Sprite is null || !camera.Sees(sr.SceneObject.Layer)) continue;
             sr.Corners(corners);
-            if (!view.Project(corners[0], out var p0, out var d0) || !view.Project(corners[1], out var p1, out _) ||
-                !view.Project(corners[2], out var p2, out _) || !view.Project(corners[3], out var p3, out _))
-                continue;
-            if (view.Misses(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3))))
-                continue;
-            ref var c = ref pass.Add();
-            c.Kind = DrawKind.Quad;
-            c.Sprite = sr.Sprite;
-            c.P0 = p0; c.P1 = p1; c.P2 = p2; c.P3 = p3;
-            c.UvMin = new Vector2(sr.FlipX ? 1f : 0f, sr.FlipY ? 1f : 0f);
-            c.UvMax = new Vector2(sr.FlipX ? 0f : 1f, sr.FlipY ? 0f : 1f);
-            c.Color = sr.Color;
-            c.SortKey = SortKey(sr.SortingOrder, d0);
+            var uvMin = new Vector2(sr.FlipX ? 1f : 0f, sr.FlipY ? 1f : 0f);
+            var uvMax = new Vector2(sr.FlipX ? 0f : 1f, sr.FlipY ? 0f : 1f);
+            if (AddSpriteQuad(pass, view, sr, corners[0], corners[1], corners[2], corners[3], uvMin, uvMax)) continue;
+            if (!view.Ahead(corners[0]) && !view.Ahead(corners[1]) && !view.Ahead(corners[2]) && !view.Ahead(corners[3])) continue;
+            // Part of the sprite lies behind a perspective camera (a big ground close under it): draw the
+            // cells of a grid over it that lie in front, each with its share of the picture.
+            for (var j = 0; j < BehindCameraCells; j++)
+            for (var i = 0; i < BehindCameraCells; i++)
+            {
+                float s0 = (float)i / BehindCameraCells, s1 = (float)(i + 1) / BehindCameraCells;
+                float t0 = (float)j / BehindCameraCells, t1 = (float)(j + 1) / BehindCameraCells;
+                AddSpriteQuad(pass, view, sr,
+                    Bilerp(corners, s0, t0), Bilerp(corners, s1, t0), Bilerp(corners, s1, t1), Bilerp(corners, s0, t1),
+                    uvMin + (uvMax - uvMin) * new Vector2(s0, t0),
+                    uvMin + (uvMax - uvMin) * new Vector2(s1, t1));
+            }
         }
 
         foreach (var line in world.Lines)
@@ -232,9 +268,12 @@ public sealed class FrameBuilder
         for (var i = 0; i < layout.Count; i++)
         {
             var (graphic, r) = layout[i];
+            var button = graphic.SceneObject.TryGetBehaviour<UiButton>(out var b) ? b : null;
+            // drawn smaller while held; the pointer still hits the full rectangle, so a press near the edge can be released there
+            if (button is { IsPressed: true, Interactable: true }) r = Shrunk(r, button.PressedScale);
             if (graphic is UiImage image)
             {
-                var tint = image.SceneObject.TryGetBehaviour<UiButton>(out var button) ? button.CurrentTint : Color4.White;
+                var tint = button?.CurrentTint ?? Color4.White;
                 var color = image.Color * tint;
                 if (color.A <= 0f || image.FillAmount <= 0f) continue;
                 var w = r.Width * image.FillAmount;
@@ -261,6 +300,12 @@ public sealed class FrameBuilder
                 c.SortKey = i;
             }
         }
+    }
+
+    private static UiRect Shrunk(UiRect rect, float s)
+    {
+        var c = rect.Center;
+        return new UiRect(c.X - rect.Width * s * 0.5f, c.Y - rect.Height * s * 0.5f, rect.Width * s, rect.Height * s);
     }
 
     /// <summary>Sort order first; within an order, farther things first.</summary>

@@ -12,7 +12,22 @@ public sealed class Canvas : Behaviour
 {
     public const float ReferenceWidth = 1080f;
 
-    public int SortOrder { get; set; }
+    private int sortOrder;
+    private bool listed;
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (value == sortOrder) return;
+            sortOrder = value;
+            // an enabled canvas takes its new place in the drawing order at once
+            if (!listed) return;
+            Engine.Renderables.Canvases.Remove(this);
+            Insert();
+        }
+    }
 
     /// <summary>Screen pixels per reference unit.</summary>
     public float ScaleFactor => Engine.Screen.Width / ReferenceWidth;
@@ -22,12 +37,22 @@ public sealed class Canvas : Behaviour
 
     protected override void OnEnable()
     {
+        if (listed) return;
+        listed = true;
+        Insert();
+    }
+
+    protected override void OnDisable()
+    {
+        listed = false;
+        Engine.Renderables.Canvases.Remove(this);
+    }
+
+    private void Insert()
+    {
         var list = Engine.Renderables.Canvases;
-        if (list.Contains(this)) return;
         var i = list.Count;
         while (i > 0 && list[i - 1].SortOrder > SortOrder) i--;
         list.Insert(i, this);
     }
-
-    protected override void OnDisable() => Engine.Renderables.Canvases.Remove(this);
 }

@@ -22,8 +22,9 @@ public sealed class PointerTrigger : Behaviour
     /// <summary>Calls every entry of <paramref name="kind"/> with the pointer's screen position.</summary>
     public void Raise(PointerEventKind kind, Vector2 position)
     {
-        for (var i = 0; i < Entries.Count; i++)
-            if (Entries[i].Kind == kind) Entries[i].Callback(position);
+        using var entries = new ListenerSnapshot<PointerTriggerEntry>(Entries);
+        for (var i = 0; i < entries.Count; i++)
+            if (entries[i].Kind == kind) entries[i].Callback(position);
     }
 }
 

@@ -7,7 +7,7 @@ namespace ChainSiege.Platform.Ui;
 /// Places a UI element inside its parent's rectangle: anchors (0–1 of the parent) pick a point or a
 /// stretch area, <see cref="AnchoredPosition"/> moves the pivot from there, <see cref="SizeDelta"/> is
 /// the size (or the growth of a stretch area). Units are canvas reference units. The transform's local
-/// scale scales the rectangle about its pivot.
+/// scale scales the rectangle about its pivot, and everything inside it with it.
 /// </summary>
 public sealed class RectTransform : Behaviour
 {
@@ -26,15 +26,29 @@ public sealed class RectTransform : Behaviour
         AnchoredPosition = Vector2.Zero;
     }
 
-    public UiRect Resolve(UiRect parent)
+    public UiRect Resolve(UiRect parent) => Resolve(parent, Vector2.One);
+
+    /// <summary>
+    /// The rectangle inside <paramref name="parent"/> as drawn, where <paramref name="parentScale"/> is the
+    /// scale the ancestors below the canvas apply: offsets and sizes in units shrink and grow with them.
+    /// </summary>
+    public UiRect Resolve(UiRect parent, Vector2 parentScale)
     {
         var parentSize = new Vector2(parent.Width, parent.Height);
         var parentMin = new Vector2(parent.X, parent.Y);
-        var size = (AnchorMax - AnchorMin) * parentSize + SizeDelta;
-        var scale = Transform.LocalScale;
-        size *= new Vector2(scale.X, scale.Y);
+        var size = (AnchorMax - AnchorMin) * parentSize + SizeDelta * parentScale;
+        size *= OwnScale;
         var anchorPoint = parentMin + Vector2.Lerp(AnchorMin, AnchorMax, Pivot) * parentSize;
-        var min = anchorPoint + AnchoredPosition - Pivot * size;
+        var min = anchorPoint + AnchoredPosition * parentScale - Pivot * size;
         return new UiRect(min.X, min.Y, size.X, size.Y);
+    }
+
+    internal Vector2 OwnScale
+    {
+        get
+        {
+            var scale = Transform.LocalScale;
+            return new Vector2(scale.X, scale.Y);
+        }
     }
 }

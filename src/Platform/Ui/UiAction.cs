@@ -12,6 +12,7 @@ public sealed class UiAction
 
     public void Invoke()
     {
-        for (var i = 0; i < listeners.Count; i++) listeners[i]();
+        using var called = new ListenerSnapshot<Action>(listeners);
+        for (var i = 0; i < called.Count; i++) called[i]();
     }
 }

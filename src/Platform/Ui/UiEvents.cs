@@ -18,15 +18,15 @@ public sealed class UiEvents
     private readonly PointerRouting routing = new();
     private readonly List<PhysicsPointerRaycaster> raycasters = new();
 
-    /// <summary>True when the pointer went down on a UI element this frame (the board should ignore it).</summary>
+    /// <summary>True when a UI element takes the pointer this frame, handled or not (the board and the world should ignore it).</summary>
     public bool PointerOverUi { get; private set; }
 
     public void Process(Engine engine)
     {
         var pointer = engine.Pointer;
         layout.Build(engine);
-        var target = HandlerAt(pointer.Position);
-        PointerOverUi = target is not null;
+        var target = HandlerAt(pointer.Position, out var overUi);
+        PointerOverUi = overUi;
 
         routing.Hover(target, pointer.Position);
         if (pointer.WentDown && target is not null) routing.Down(target, pointer.Position);
@@ -57,12 +57,14 @@ public sealed class UiEvents
         }
     }
 
-    private SceneObject? HandlerAt(Vector2 position)
+    private SceneObject? HandlerAt(Vector2 position, out bool hit)
     {
+        hit = false;
         for (var i = layout.Count - 1; i >= 0; i--)
         {
             var e = layout[i];
             if (!e.Graphic.RaycastTarget || !e.ScreenRect.Contains(position)) continue;
+            hit = true;
             // the topmost target takes the pointer even when nothing handles it, as a panel blocks what is behind it
             for (var t = e.Graphic.Transform; t is not null; t = t.Parent)
             {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
@@ -24,29 +25,27 @@ public sealed class UiLayout
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            Visit(canvas.Transform, canvas.Rect, canvas.ScaleFactor, isRoot: true);
+            Visit(canvas.Transform, canvas.Rect, Vector2.One, canvas.ScaleFactor, isRoot: true);
         }
     }
 
-    private void Visit(Transform node, UiRect parentRect, float scale, bool isRoot)
+    /// <param name="parentScale">What the ancestors below the canvas scale by, applied to this node's units.</param>
+    private void Visit(Transform node, UiRect parentRect, Vector2 parentScale, float scale, bool isRoot)
     {
         var obj = node.SceneObject;
         if (!obj.ActiveInHierarchy) return;
         var rect = parentRect;
-        if (!isRoot && obj.TryGetBehaviour<RectTransform>(out var rt)) rect = rt.Resolve(parentRect);
+        var childScale = parentScale;
+        if (!isRoot && obj.TryGetBehaviour<RectTransform>(out var rt))
+        {
+            rect = rt.Resolve(parentRect, parentScale);
+            childScale *= rt.OwnScale;
+        }
         for (var b = 0; b < obj.BehaviourCount; b++)
         {
             if (obj.GetBehaviourAt(b) is UiGraphic g && g.IsActiveAndEnabled)
-                entries.Add(new UiLayoutEntry(g, PressedRect(obj, rect).Scaled(scale)));
+                entries.Add(new UiLayoutEntry(g, rect.Scaled(scale)));
         }
-        for (var c = 0; c < node.ChildCount; c++) Visit(node.GetChild(c), rect, scale, isRoot: false);
-    }
-
-    private static UiRect PressedRect(SceneObject obj, UiRect rect)
-    {
-        if (!obj.TryGetBehaviour<UiButton>(out var button) || !button.IsPressed || !button.Interactable) return rect;
-        var s = button.PressedScale;
-        var c = rect.Center;
-        return new UiRect(c.X - rect.Width * s * 0.5f, c.Y - rect.Height * s * 0.5f, rect.Width * s, rect.Height * s);
+        for (var c = 0; c < node.ChildCount; c++) Visit(node.GetChild(c), rect, childScale, scale, isRoot: false);
     }
 }

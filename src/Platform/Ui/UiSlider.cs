@@ -25,7 +25,8 @@ public sealed class UiSlider : Behaviour
             if (v == this.value) return;
             this.value = v;
             if (Fill is not null) Fill.FillAmount = NormalizedValue;
-            for (var i = 0; i < listeners.Count; i++) listeners[i](v);
+            using var called = new ListenerSnapshot<Action<float>>(listeners);
+            for (var i = 0; i < called.Count; i++) called[i](v);
         }
     }
 

@@ -83,6 +83,39 @@ public class CommandBufferTests
         Assert.Equal(expectedHealth, healthy.TryGetFirst(out _, out Health health) ? health.Value : null);
     }
 
+    [Theory]
+    [InlineData("from another buffer that made none")]
+    [InlineData("from another buffer that made its own")]
+    [InlineData("from before this buffer's last playback")]
+    public void APlaceholderUsedOutsideItsOwnRecordingIsRefusedNotResolvedToSomeOtherEntity(string origin)
+    {
+        using var world = new World();
+        var buffer = new EntityCommandBuffer(world);
+        var other = new EntityCommandBuffer(world);
+        Entity placeholder;
+        switch (origin)
+        {
+            case "from another buffer that made none":
+                placeholder = other.CreateEntity();
+                break;
+            case "from another buffer that made its own":
+                placeholder = other.CreateEntity();
+                buffer.CreateEntity();
+                break;
+            default:
+                placeholder = buffer.CreateEntity();
+                buffer.Playback();
+                buffer.CreateEntity();
+                break;
+        }
+
+        buffer.AddComponent(placeholder, new Health { Value = 1 });
+
+        var error = Assert.Throws<InvalidOperationException>(buffer.Playback);
+        Assert.Contains("placeholder", error.Message);
+        Assert.True(world.Query<Health>().IsEmpty);
+    }
+
     [Fact]
     public void SettingAComponentTheEntityLacksFailsAtPlaybackAndLeavesTheBufferEmpty()
     {

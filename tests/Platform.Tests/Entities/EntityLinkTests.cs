@@ -15,6 +15,7 @@ public class EntityLinkTests
     [InlineData("deactivate parent,activate parent", true)]
     [InlineData("disable link", false)]
     [InlineData("destroy", false)]
+    [InlineData("load scene", false)]
     public void AnActiveObjectHasAnEntityAndLosesItWhenDeactivated(string steps, bool expectEntity)
     {
         using var engine = Engine.CreateHeadless();
@@ -36,6 +37,7 @@ public class EntityLinkTests
                 case "activate parent": parent.SetActive(true); break;
                 case "disable link": link.Enabled = false; break;
                 case "destroy": engine.Objects.Destroy(tile); engine.Step(); break;
+                case "load scene": engine.Scenes.Register("next", _ => { }); engine.Scenes.Load("next"); break;
             }
         }
 
@@ -97,6 +99,37 @@ public class EntityLinkTests
         Assert.Equal(new[] { false, true, false }, tiles.Select(t => t.ActiveSelf));
         Assert.Equal(1, engine.World.EntityCount);
         Assert.Equal(engine.Time.DeltaTime, system.LastDeltaTime);
+    }
+
+    [Fact]
+    public void AnObjectReturnedToItsPoolDuringAWalkIsNotHandedOutLaterInThatWalk()
+    {
+        using var engine = Engine.CreateHeadless();
+        var world = engine.World;
+        var tiles = new List<SceneObject>();
+        var entities = new List<Entity>();
+        for (int i = 0; i < 3; i++)
+        {
+            var tile = new SceneObject(engine, $"tile{i}");
+            entities.Add(tile.AddBehaviour<EntityLink>().Entity);
+            tiles.Add(tile);
+        }
+
+        // Visiting a tile returns the next one to its pool, as a blast takes out a neighbour.
+        var visited = new List<string>();
+        world.QueryBuilder().WithLinkedObject().Build().ForEachLinked((Entity _, SceneObject tile) =>
+        {
+            visited.Add(tile.Name);
+            int next = tiles.IndexOf(tile) + 1;
+            if (next < tiles.Count && tiles[next].ActiveSelf)
+            {
+                tiles[next].SetActive(false);
+                Assert.Null(world.GetLinkedObject(entities[next]));
+            }
+        });
+
+        Assert.Equal(new[] { "tile0", "tile2" }, visited);
+        Assert.False(world.Exists(entities[1]));
     }
 
     [UpdateInPhase(SystemPhase.Presentation)]

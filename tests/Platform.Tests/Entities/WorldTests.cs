@@ -108,6 +108,31 @@ public class WorldTests
         Assert.Same(withHealth, world.Query<Health>());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RemovingTheLinkTagDropsTheLinkedObjectForGood(bool throughCommandBuffer)
+    {
+        using var world = new World();
+        var entity = world.CreateEntity();
+        world.SetLinkedObject(entity, "tile");
+
+        if (throughCommandBuffer)
+        {
+            var buffer = new EntityCommandBuffer(world);
+            buffer.RemoveComponent<LinkedObjectTag>(entity);
+            buffer.Playback();
+        }
+        else
+        {
+            world.RemoveComponent<LinkedObjectTag>(entity);
+        }
+
+        Assert.Null(world.GetLinkedObject(entity));
+        world.AddComponent<LinkedObjectTag>(entity);
+        Assert.Null(world.GetLinkedObject(entity));
+    }
+
     [Fact]
     public void ForEachGivesRefsThatWriteThroughToStorage()
     {

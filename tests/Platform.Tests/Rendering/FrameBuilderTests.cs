@@ -103,4 +103,70 @@ public class FrameBuilderTests
         Assert.Equal(new Vector2(135, 960), c.P2);
         Assert.Equal(0.25f, c.UvMax.X);
     }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_set_at_any_time_and_their_elements_in_hierarchy_order()
+    {
+        var engine = Engine.CreateHeadless();
+        SceneObject Element(SceneObject parent, string name, float red)
+        {
+            var obj = new SceneObject(engine, name, parent);
+            obj.AddBehaviour<RectTransform>().Stretch();
+            obj.AddBehaviour<UiImage>().Color = new Color4(red, 0, 0);
+            return obj;
+        }
+        var main = new SceneObject(engine, "Main");
+        main.AddBehaviour<Canvas>();
+        Element(main, "back", 0.2f);
+        Element(main, "front", 0.3f).Transform.SetSiblingIndex(0);
+        var backdrop = new SceneObject(engine, "Backdrop");
+        backdrop.AddBehaviour<Canvas>().SortOrder = -1;   // set after the canvas is already enabled
+        Element(backdrop, "sky", 0.1f);
+
+        var commands = new FrameBuilder().Build(engine)[0].Commands;
+        var reds = new List<float>();
+        foreach (var c in commands) reds.Add(c.Color.R);
+        Assert.Equal(new[] { 0.1f, 0.3f, 0.2f }, reds);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Within_one_sort_order_farther_sprites_draw_first_and_equals_keep_their_order(bool orthographic)
+    {
+        var engine = Engine.CreateHeadless();
+        AddCamera(engine, "cam", 0, ViewportRect.Full, -1).Orthographic = orthographic;
+        AddSprite(engine, "near", 0, 0, new Vector3(0, 0, 0)).Color = new Color4(0.1f, 0, 0);
+        AddSprite(engine, "far", 0, 0, new Vector3(0, 0, 5)).Color = new Color4(0.2f, 0, 0);
+        AddSprite(engine, "near twin", 0, 0, new Vector3(0.5f, 0, 0)).Color = new Color4(0.3f, 0, 0);
+        AddSprite(engine, "behind all", 0, -1, new Vector3(0, 0, -5)).Color = new Color4(0.4f, 0, 0);
+        var reds = new List<float>();
+        foreach (var c in new FrameBuilder().Build(engine)[0].Commands) reds.Add(c.Color.R);
+        Assert.Equal(new[] { 0.4f, 0.2f, 0.1f, 0.3f }, reds);
+    }
+
+    [Fact]
+    public void A_ground_sprite_reaching_behind_a_perspective_camera_still_draws_the_part_in_front()
+    {
+        var engine = Engine.CreateHeadless();
+        var eye = new SceneObject(engine, "battle camera");
+        eye.Transform.Position = new Vector3(0, 4, 0);
+        eye.Transform.EulerAngles = new Vector3(30, 0, 0);
+        var camera = eye.AddBehaviour<Camera>();
+        camera.Orthographic = false;
+        // 40 x 40 units of ground centred under the camera: its near half lies behind it.
+        var ground = AddSprite(engine, "ground", 0, order: 0, Vector3.Zero);
+        ground.Transform.EulerAngles = new Vector3(90, 0, 0);
+        ground.Transform.LocalScale = new Vector3(40, 40, 1);
+
+        var quads = new FrameBuilder().Build(engine)[0].Commands;
+
+        Assert.NotEmpty(quads.ToArray());
+        foreach (var q in quads)
+        {
+            // each piece maps its own part of the picture, inside the whole
+            Assert.InRange(q.UvMin.X, 0f, 1f); Assert.InRange(q.UvMax.X, 0f, 1f);
+            Assert.True(q.UvMax.X - q.UvMin.X < 0.2f && q.UvMax.Y - q.UvMin.Y < 0.2f);
+        }
+    }
 }

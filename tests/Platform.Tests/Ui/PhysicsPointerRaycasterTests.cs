@@ -82,6 +82,7 @@ public class PhysicsPointerRaycasterTests
     [InlineData("box on a layer outside the event mask", "")]
     [InlineData("box on a layer the camera does not draw", "")]
     [InlineData("canvas element over the box", "Panel.Enter Panel.Down Panel.Up Panel.Click")]
+    [InlineData("dim panel with no handler over the box", "")]
     [InlineData("nearer box in front", "Front.Enter Front.Down Front.Up Front.Click")]
     [InlineData("raycaster disabled", "")]
     public void Only_the_first_thing_under_the_pointer_that_the_ray_may_hit_hears_it(string setup, string expected)
@@ -100,12 +101,13 @@ public class PhysicsPointerRaycasterTests
                 w.Camera.CullingMask = ~(1 << Layers.Enemy);
                 break;
             case "canvas element over the box":
+            case "dim panel with no handler over the box":
                 var canvas = new SceneObject(engine, "Canvas");
                 canvas.AddBehaviour<Canvas>();
                 var panel = new SceneObject(engine, "Panel", canvas);
                 panel.AddBehaviour<RectTransform>().Stretch();
                 panel.AddBehaviour<UiImage>();
-                w.Listen(panel);
+                if (setup == "canvas element over the box") w.Listen(panel);
                 break;
             case "nearer box in front":
                 var front = new SceneObject(engine, "Front");

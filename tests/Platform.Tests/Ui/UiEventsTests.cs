@@ -35,6 +35,7 @@ public class UiEventsTests
     [Theory]
     [InlineData("click in one frame", true, "Enter Down Up Click onClick")]
     [InlineData("press, hold, release", true, "Enter Down Up Click onClick")]
+    [InlineData("press, hold, release at the very edge", true, "Enter Down Up Click onClick")]
     [InlineData("press inside, release outside", true, "Enter Down Exit Up")]
     [InlineData("click in one frame", false, "Enter Down Up Click")]
     public void Pointer_sequences_raise_the_expected_events(string gesture, bool interactable, string expected)
@@ -46,6 +47,8 @@ public class UiEventsTests
         {
             case "click in one frame": script.Click(Inside); break;
             case "press, hold, release": script.Press(Inside).Idle(2).Release(); break;
+            // the pressed look shrinks the drawing, not the place that takes the pointer
+            case "press, hold, release at the very edge": script.Press(new Vector2(51, 100)).Idle(2).Release(); break;
             default: script.Press(Inside).MoveTo(Outside).Release(); break;
         }
         engine.Step(6);
@@ -94,5 +97,106 @@ public class UiEventsTests
         engine.Step(2);
         Assert.Equal(10f, slider.Value);
         Assert.Equal(1f, slider.Fill!.FillAmount);
+    }
+
+    // The first listener takes itself off (a one-time handler) and adds a newcomer: the listener after it
+    // must still hear this event, the newcomer only the next one.
+    [Theory]
+    [InlineData("pointer trigger")]
+    [InlineData("button click")]
+    [InlineData("slider change")]
+    public void Listeners_changed_during_dispatch_leave_the_others_of_that_dispatch_alone(string source)
+    {
+        var log = new List<string>();
+        Action raise;
+        switch (source)
+        {
+            case "pointer trigger":
+            {
+                var trigger = new SceneObject(Engine.CreateHeadless(), "t").AddBehaviour<PointerTrigger>();
+                PointerTriggerEntry? once = null;
+                once = trigger.Add(PointerEventKind.Click, _ =>
+                {
+                    log.Add("once");
+                    trigger.Remove(once!);
+                    trigger.Add(PointerEventKind.Click, _ => log.Add("new"));
+                });
+                trigger.Add(PointerEventKind.Click, _ => log.Add("second"));
+                raise = () => trigger.Raise(PointerEventKind.Click, Vector2.Zero);
+                break;
+            }
+            case "button click":
+            {
+                var action = new UiAction();
+                Action? once = null;
+                once = () =>
+                {
+                    log.Add("once");
+                    action.RemoveListener(once!);
+                    action.AddListener(() => log.Add("new"));
+                };
+                action.AddListener(once);
+                action.AddListener(() => log.Add("second"));
+                raise = action.Invoke;
+                break;
+            }
+            default:
+            {
+                var slider = new SceneObject(Engine.CreateHeadless(), "s").AddBehaviour<UiSlider>();
+                Action<float>? once = null;
+                once = _ =>
+                {
+                    log.Add("once");
+                    slider.RemoveListener(once!);
+                    slider.AddListener(_ => log.Add("new"));
+                };
+                slider.AddListener(once);
+                slider.AddListener(_ => log.Add("second"));
+                raise = () => slider.Value = slider.Value > 0.5f ? 0f : 1f;
+                break;
+            }
+        }
+        raise();
+        Assert.Equal("once second", string.Join(' ', log));
+        raise();
+        Assert.Equal("once second second new", string.Join(' ', log));
+    }
+
+    // A popup centred on the canvas, scaled as its open animation would, holding a button offset from its centre.
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1080, 1080, 0.5f)]
+    [InlineData(300, 900, 2f)]
+    public void A_scaled_panel_scales_the_size_and_offset_of_what_it_holds_when_drawn_and_hit(int width, int height, float scale)
+    {
+        var engine = Engine.CreateHeadless();
+        engine.Screen.SetSize(width, height);
+        var canvas = new SceneObject(engine, "Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var popup = new SceneObject(engine, "Popup", canvas);
+        popup.AddBehaviour<RectTransform>().SizeDelta = new Vector2(800, 800);
+        popup.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var obj = new SceneObject(engine, "Button", popup);
+        var rt = obj.AddBehaviour<RectTransform>();
+        rt.AnchoredPosition = new Vector2(200, 100);
+        rt.SizeDelta = new Vector2(200, 100);
+        obj.AddBehaviour<UiImage>().Color = Color4.Red;
+        var clicks = 0;
+        obj.AddBehaviour<UiButton>().OnClick.AddListener(() => clicks++);
+
+        var px = width / Canvas.ReferenceWidth;
+        var centre = new Vector2(540 + 200 * scale, 1080f * height / width / 2 + 100 * scale) * px;
+        var half = new Vector2(100, 50) * scale * px;
+        DrawCommand drawn = default;
+        foreach (var c in new FrameBuilder().Build(engine)[0].Commands)
+            if (c.Color == Color4.Red) drawn = c;
+        Assert.True(Vector2.Distance(centre - half, drawn.P0) < 1e-2f, $"{drawn.P0} vs {centre - half}");
+        Assert.True(Vector2.Distance(centre + half, drawn.P2) < 1e-2f, $"{drawn.P2} vs {centre + half}");
+
+        // just inside its far corner, which an unscaled offset or size would miss or overshoot
+        engine.Script!.Click(centre + half * 0.9f).Click(centre + half * 1.1f);
+        engine.Step(4);
+        Assert.Equal(1, clicks);
     }
 }
