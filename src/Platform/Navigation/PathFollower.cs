@@ -103,6 +103,9 @@ public sealed class PathFollower : Behaviour
 
     protected override void Awake() => _planner = GetBehaviour<PathPlanner>();
 
+    // A unit going back to its pool forgets where it was walking, so its next life starts standing.
+    protected override void OnDisable() => ClearPath();
+
     protected override void Update()
     {
         float dt = Engine.Time.DeltaTime;

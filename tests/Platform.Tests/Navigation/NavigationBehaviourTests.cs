@@ -57,6 +57,20 @@ public class NavigationBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void PooledUnitDoesNotWalkItsLastLifesPath()
+    {
+        var unit = Unit("u", new Vector3(5.5f, 0, 5.5f));
+        unit.GetBehaviour<PathPlanner>()!.StartPath(unit.Transform.Position, new Vector3(30.5f, 0, 5.5f));
+        engine.Step(5);
+        unit.SceneObject.SetActive(false);   // back to the pool
+        unit.Transform.Position = new Vector3(10.5f, 0, 30.5f);
+        unit.SceneObject.SetActive(true);    // the next life, before it is given a path
+        engine.Step(10);
+        Assert.Equal(new Vector3(10.5f, 0, 30.5f), unit.Transform.Position);
+        Assert.False(unit.IsWalking);
+    }
+
+    [Fact]
     public void FollowerKeepsToItsSpeedAndHonoursItsSwitches()
     {
         var unit = Unit("u", new Vector3(5.5f, 0, 5.5f), speed: 3f);
