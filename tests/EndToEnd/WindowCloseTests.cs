@@ -1,6 +1,7 @@
 namespace ChainSiege.EndToEnd;
 
 /// <summary>Closing the window the way a window manager asks (WM_DELETE_WINDOW) ends the game cleanly.</summary>
+[Collection("Window")]
 public class WindowCloseTests
 {
     // Sends WM_DELETE_WINDOW to a window through libX11, as the close button of a window manager does.

@@ -8,6 +8,7 @@ namespace ChainSiege.EndToEnd;
 /// a click through real pointer events, and sound through a null ALSA device. Skipped (never passed)
 /// where no display can be had.
 /// </summary>
+[Collection("Window")] // one virtual display at a time: parallel xvfb-run -a can pick the same display number
 public class WindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
