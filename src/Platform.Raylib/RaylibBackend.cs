@@ -117,7 +117,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         if (focused != e.Screen.HasFocus) e.Screen.SetFocus(focused); // pauses, and so mutes, through the engine
 
         var window = RL.GetTouchPointCount() > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
-        var inside = box.Contains(window);
+        // raw events come from the whole desktop, and the position stays where the cursor left the window
+        var inside = RL.IsCursorOnScreen() && box.Contains(window);
         if (rawButtons is not null)
         {
             transitions.Clear();

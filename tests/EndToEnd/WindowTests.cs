@@ -70,6 +70,39 @@ public class WindowTests
         AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after the click");
     }
 
+    // a click inside one frame, and one held across frames
+    [SkippableTheory]
+    [InlineData("xdotool click 1")]
+    [InlineData("xdotool mousedown 1; sleep 0.2; xdotool mouseup 1")]
+    public void A_click_outside_the_window_is_not_a_click_in_the_game(string click)
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-outside-{Guid.NewGuid():N}.png");
+        // The pointer was last seen over the button when it left the window to click on the desktop.
+        // One real click on the button follows, so a picture taken too early cannot pass.
+        var script = $$"""
+            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 2400 &
+            game=$!
+            {{GameProcess.AwaitWindow}}
+            xdotool mousemove $((X + 165)) $((Y + 885))
+            sleep 0.3
+            xdotool mousemove 5 5
+            sleep 0.3
+            {{click}}
+            sleep 0.3
+            xdotool mousemove $((X + 165)) $((Y + 885))
+            sleep 0.3
+            xdotool click 1
+            wait $game
+            """;
+        var result = GameProcess.RunInDisplay(script, Timeout);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var shot = Png.Load(png);
+        File.Delete(png);
+        AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after one click outside and one on the button");
+    }
+
     [SkippableFact]
     public void Esc_pauses_the_game_under_a_dim_veil()
     {
