@@ -32,6 +32,24 @@ public class WindowTests
         AssertColor(shot, x, y, rgb, what);
     }
 
+    [SkippableTheory]
+    [InlineData("shot.png")]
+    [InlineData("not/made/yet/shot.png")]
+    [InlineData("not/made/yet/shot")]
+    public void A_screenshot_path_relative_to_the_working_folder_gets_a_png(string path)
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        var work = Directory.CreateTempSubdirectory("chainsiege-shot").FullName;
+        try
+        {
+            var result = GameProcess.RunInDisplay($"cd \"{work}\" && dotnet \"$GAME_DLL\" --scene Demo --mute --screenshot \"{path}\" --at-frame 5", Timeout);
+            Assert.True(result.ExitCode == 0, result.Output);
+            var shot = Png.Load(Path.Combine(work, path));
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+        }
+        finally { Directory.Delete(work, recursive: true); }
+    }
+
     [SkippableFact]
     public void Demo_screenshot_is_a_full_picture_not_a_blank()
     {
