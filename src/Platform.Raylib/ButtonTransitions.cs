@@ -1,27 +1,33 @@
 namespace ChainSiege.Platform.Raylib;
 
-/// <summary>The button's presses and releases within one frame, in order (at most a few a frame).</summary>
+/// <summary>The button's presses and releases, oldest first; beyond 64 waiting the newest are dropped.</summary>
 internal struct ButtonTransitions
 {
+    private const int Capacity = 64;
+    private ulong presses;   // bit i: transition i (from the oldest) was a press
     private int count;
-    private bool first;
-    private bool last;
-    private bool sawPress;
-    private bool sawRelease;
 
     public int Count => count;
-    public bool First => first;
-    public bool Last => last;
-    public bool SawPress => sawPress;
-    public bool SawRelease => sawRelease;
 
     public void Add(bool pressed)
     {
-        if (count == 0) first = pressed;
-        last = pressed;
+        if (count == Capacity) return;
+        if (pressed) presses |= 1UL << count;
         count++;
-        if (pressed) sawPress = true;
-        else sawRelease = true;
+    }
+
+    /// <summary>The oldest transition: true for a press.</summary>
+    public bool Peek() => (presses & 1UL) != 0;
+
+    public void Dequeue()
+    {
+        presses >>= 1;
+        count--;
+    }
+
+    public void AddAll(in ButtonTransitions more)
+    {
+        for (var i = 0; i < more.count; i++) Add((more.presses >> i & 1UL) != 0);
     }
 
     public void Clear() => this = default;

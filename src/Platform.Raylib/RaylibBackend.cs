@@ -117,7 +117,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         if (focused != e.Screen.HasFocus) e.Screen.SetFocus(focused); // pauses, and so mutes, through the engine
 
         var window = RL.GetTouchPointCount() > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
-        var inside = box.Contains(window);
+        // raw events come from the whole desktop, and the position stays where the cursor left the window
+        var inside = RL.IsCursorOnScreen() && box.Contains(window);
         if (rawButtons is not null)
         {
             transitions.Clear();
@@ -159,17 +160,40 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }
 
-    private void WriteScreenshot(Engine engine, string path)
+    private static readonly byte[] PngExtension = ".png"u8.ToArray().Append((byte)0).ToArray();
+
+    private unsafe void WriteScreenshot(Engine engine, string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var ok = RL.ExportImage(image, full);
+        // encoded here rather than by raylib's file export, which picks the format from the file's extension
+        // and writes nothing for a name without ".png"
+        int size;
+        byte* png;
+        fixed (byte* extension = PngExtension) png = RL.ExportImageToMemory(image, (sbyte*)extension, &size);
         RL.UnloadImage(image);
+        string? failure = png is null || size <= 0 ? "the picture could not be encoded" : null;
+        try
+        {
+            if (failure is null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                using var file = File.Create(full);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+        }
+        finally
+        {
+            if (png is not null) RL.MemFree(png);
+        }
         ScreenshotTaken = true;
-        if (ok) engine.Log.Info($"screenshot written to {full}");
-        else engine.Log.Error($"could not write the screenshot {full}");
+        if (failure is null) engine.Log.Info($"screenshot written to {full}");
+        else engine.Log.Error($"could not write the screenshot {full}: {failure}");
         engine.Quit();
     }
 

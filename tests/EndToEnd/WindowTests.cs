@@ -33,6 +33,24 @@ public class WindowTests
         AssertColor(shot, x, y, rgb, what);
     }
 
+    [SkippableTheory]
+    [InlineData("shot.png")]
+    [InlineData("not/made/yet/shot.png")]
+    [InlineData("not/made/yet/shot")]
+    public void A_screenshot_path_relative_to_the_working_folder_gets_a_png(string path)
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        var work = Directory.CreateTempSubdirectory("chainsiege-shot").FullName;
+        try
+        {
+            var result = GameProcess.RunInDisplay($"cd \"{work}\" && dotnet \"$GAME_DLL\" --scene Demo --mute --screenshot \"{path}\" --at-frame 5", Timeout);
+            Assert.True(result.ExitCode == 0, result.Output);
+            var shot = Png.Load(Path.Combine(work, path));
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+        }
+        finally { Directory.Delete(work, recursive: true); }
+    }
+
     [SkippableFact]
     public void Demo_screenshot_is_a_full_picture_not_a_blank()
     {
@@ -69,6 +87,39 @@ public class WindowTests
         var shot = Png.Load(png);
         File.Delete(png);
         AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after the click");
+    }
+
+    // a click inside one frame, and one held across frames
+    [SkippableTheory]
+    [InlineData("xdotool click 1")]
+    [InlineData("xdotool mousedown 1; sleep 0.2; xdotool mouseup 1")]
+    public void A_click_outside_the_window_is_not_a_click_in_the_game(string click)
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-outside-{Guid.NewGuid():N}.png");
+        // The pointer was last seen over the button when it left the window to click on the desktop.
+        // One real click on the button follows, so a picture taken too early cannot pass.
+        var script = $$"""
+            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 2400 &
+            game=$!
+            {{GameProcess.AwaitWindow}}
+            xdotool mousemove $((X + 165)) $((Y + 885))
+            sleep 0.3
+            xdotool mousemove 5 5
+            sleep 0.3
+            {{click}}
+            sleep 0.3
+            xdotool mousemove $((X + 165)) $((Y + 885))
+            sleep 0.3
+            xdotool click 1
+            wait $game
+            """;
+        var result = GameProcess.RunInDisplay(script, Timeout);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var shot = Png.Load(png);
+        File.Delete(png);
+        AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after one click outside and one on the button");
     }
 
     [SkippableFact]
