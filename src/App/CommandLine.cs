@@ -63,6 +63,8 @@ public static class CommandLine
                 Height = h,
                 LogLevel = ParseLogLevel(parsed.GetValue(logLevel)),
             };
+            if (options.Headless && options.Screenshot != null)
+                throw new FormatException("--screenshot: needs the window; leave out --headless");
             return new Result(options, null, false);
         }
         catch (FormatException e)

@@ -7,6 +7,18 @@ namespace ChainSiege.App;
 /// <summary>Builds the engine the options ask for, loads the first scene and runs until the end.</summary>
 public static class GameApp
 {
+    /// <summary>A screenshot that was asked for and not written is a failed run, not a quiet success.</summary>
+    private static int ScreenshotOutcome(AppOptions options, IBackend backend)
+    {
+        if (options.Screenshot == null || backend is not Platform.Raylib.RaylibBackend window) return 0;
+        string? problem = !window.ScreenshotTaken
+            ? $"the run ended before frame {options.AtFrame ?? 60}, so no picture was taken"
+            : window.ScreenshotError;
+        if (problem == null) return 0;
+        Console.Error.WriteLine($"chainsiege: --screenshot: {problem}");
+        return 1;
+    }
+
     public static int Run(AppOptions options)
     {
         var sink = ConsoleSink.StandardError();
@@ -33,6 +45,6 @@ public static class GameApp
 
         int frames = engine.Loop.Run(options.Frames, options.Seconds);
         log.Debug($"ran {frames} frames, {engine.Time.Time:0.00} s of game time");
-        return 0;
+        return ScreenshotOutcome(options, backend);
     }
 }

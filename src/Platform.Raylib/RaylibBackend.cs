@@ -57,6 +57,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public float RealTime => (float)clock.Elapsed.TotalSeconds;
     /// <summary>The screenshot was written (the run then ends).</summary>
     public bool ScreenshotTaken { get; private set; }
+    /// <summary>Why the screenshot could not be written, or null.</summary>
+    public string? ScreenshotError { get; private set; }
 
     public void Attach(Engine engine)
     {
@@ -77,15 +79,21 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         ApplyMute(engine);
         engine.Pause.Changed += _ => ApplyMute(engine);
         UpdateLetterbox();
+        var hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        refreshRate = hz is >= 24 and <= 480 ? hz : 60;
         lastFrameTicks = clock.ElapsedTicks;
     }
 
+    private int refreshRate = 60;
+
     public float BeginFrame(GameTime time)
     {
-        // screenshot runs go flat out; play waits for the frame rate the game asked for
-        if (time.TargetFrameRate > 0 && options.ScreenshotPath is null)
+        // screenshot runs go flat out; play waits for the frame rate the game asked for, or with none
+        // asked for, for the display's refresh when vsync is on (so an idle menu does not burn a core)
+        var fps = time.TargetFrameRate > 0 ? time.TargetFrameRate : time.VSync ? refreshRate : 0;
+        if (fps > 0 && options.ScreenshotPath is null)
         {
-            var frameTicks = Stopwatch.Frequency / time.TargetFrameRate;
+            var frameTicks = Stopwatch.Frequency / fps;
             while (clock.ElapsedTicks - lastFrameTicks < frameTicks)
             {
                 var leftMs = (frameTicks - (clock.ElapsedTicks - lastFrameTicks)) * 1000 / Stopwatch.Frequency;
@@ -192,8 +200,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
             if (png is not null) RL.MemFree(png);
         }
         ScreenshotTaken = true;
+        // a failure is the run's outcome: the app reports it once, as its last line
         if (failure is null) engine.Log.Info($"screenshot written to {full}");
-        else engine.Log.Error($"could not write the screenshot {full}: {failure}");
+        else ScreenshotError = $"could not write {full}: {failure}";
         engine.Quit();
     }
 

@@ -19,6 +19,7 @@ public class CommandLineTests
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--headless --no-such-option", "--no-such-option")]
     [InlineData("--headless --frames 1 --scene Nowhere", "Nowhere")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot")]
     public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
     {
         var run = GameProcess.Run(args, Timeout);

@@ -74,7 +74,7 @@ public class WindowTests
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-click-{Guid.NewGuid():N}.png");
         // xdotool click sends press and release back to back: both land in one frame of the game
         var script = $$"""
-            dotnet "$GAME_DLL" --scene Demo --screenshot "{{png}}" --at-frame 600 &
+            dotnet "$GAME_DLL" --scene Demo --screenshot "{{png}}" --at-frame 2400 &
             game=$!
             {{GameProcess.AwaitWindow}}
             xdotool mousemove $((X + 165)) $((Y + 885))
@@ -130,7 +130,7 @@ public class WindowTests
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-pause-{Guid.NewGuid():N}.png");
         // The keyboard follows the pointer on a bare X server: put it over the window first.
         var script = $$"""
-            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 600 &
+            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 2400 &
             game=$!
             {{GameProcess.AwaitWindow}}
             xdotool mousemove $((X + 100)) $((Y + 100))
@@ -147,6 +147,19 @@ public class WindowTests
         var c = DemoSceneLayout.BattleClear;
         const float through = 1f - 140f / 255f; // the veil's alpha
         AssertColor(shot, 15, 250, Hex(new Color4(c.R * through, c.G * through, c.B * through)), "battle background under the veil");
+    }
+
+    [SkippableTheory]
+    [InlineData("/proc/chainsiege/shot.png", "--at-frame 5", "could not")]                  // nowhere to write it
+    [InlineData("shot.png", "--frames 3 --at-frame 50", "ended before frame 50")]            // the run stops first
+    public void A_screenshot_that_is_not_written_fails_the_run_with_one_line(string path, string more, string says)
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        var work = Directory.CreateTempSubdirectory("chainsiege-noshot").FullName;
+        var result = GameProcess.RunInDisplay($"cd \"{work}\" && dotnet \"$GAME_DLL\" --scene Demo --mute --screenshot \"{path}\" {more}", Timeout);
+        Directory.Delete(work, recursive: true);
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Output}");
+        Assert.Single(result.Stderr.Split('\n'), l => l.StartsWith("chainsiege: --screenshot: ") && l.Contains(says));
     }
 
     [SkippableFact]
