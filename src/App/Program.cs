@@ -11,6 +11,11 @@ try
 {
     return GameApp.Run(parsed.Options!);
 }
+catch (ChainSiege.Platform.Raylib.WindowUnavailableException e)
+{
+    Console.Error.WriteLine($"chainsiege: cannot open the window: {e.Message}; run with --headless, or under xvfb-run");
+    return 1;
+}
 catch (ChainSiege.Platform.Content.DataAssetException e)
 {
     Console.Error.WriteLine($"chainsiege: bad content: {e.Message}");

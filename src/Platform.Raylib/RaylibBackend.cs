@@ -65,7 +65,16 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         this.engine = engine;
         RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.All : TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without a display the native window layer fails and later calls crash the process: say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display)) throw new WindowUnavailableException("no display (DISPLAY is not set)");
+            if (!X11RawButtons.DisplayAnswers()) throw new WindowUnavailableException($"no X server answers at DISPLAY={display}");
+        }
         RL.InitWindow(options.Width, options.Height, PlatformInfo.ProductName);
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("the display refused an OpenGL window");
         open = true;
         // Esc belongs to the game (pause); closing is the window's close button only
         RL.SetExitKey(KeyboardKey.Null);

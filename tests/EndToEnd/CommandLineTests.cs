@@ -29,4 +29,16 @@ public class CommandLineTests
         Assert.Contains(named, lines[0]);
         Assert.StartsWith("chainsiege: ", lines[0]);
     }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":97", "no X server answers")]
+    public void Without_a_display_the_window_run_says_so_in_one_line_and_exits_1(string display, string says)
+    {
+        var run = GameProcess.Run("--frames 5", Timeout, new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line);
+        Assert.Contains("--headless", line);
+    }
 }
