@@ -70,7 +70,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY");
             if (string.IsNullOrEmpty(display)) throw new WindowUnavailableException("no display (DISPLAY is not set)");
-            if (!X11RawButtons.DisplayAnswers()) throw new WindowUnavailableException($"no X server answers at DISPLAY={display}");
+            if (!LocalDisplayExists(display)) throw new WindowUnavailableException($"no X server answers at DISPLAY={display}");
         }
         RL.InitWindow(options.Width, options.Height, PlatformInfo.ProductName);
         if (!RL.IsWindowReady())
@@ -94,6 +94,17 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     }
 
     private int refreshRate = 60;
+
+    /// <summary>
+    /// For a local display (":0", "unix:1.0") whether its server's socket is there. Checked on the file
+    /// system: opening an X connection ourselves before the window layer sets Xlib up for threads is unsafe.
+    /// Remote displays are left to the window layer.
+    /// </summary>
+    internal static bool LocalDisplayExists(string display)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(display, @"^(?:unix)?:(\d+)(?:\.\d+)?$");
+        return !m.Success || File.Exists("/tmp/.X11-unix/X" + m.Groups[1].Value);
+    }
 
     public float BeginFrame(GameTime time)
     {

@@ -31,19 +31,6 @@ internal sealed unsafe class X11RawButtons : IDisposable
     }
 
     /// <summary>Opens the listener, or returns null where raw X input is not to be had.</summary>
-    /// <summary>True when an X server answers at $DISPLAY (false also when libX11 is missing).</summary>
-    public static bool DisplayAnswers()
-    {
-        try
-        {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException) { return false; }
-    }
-
     public static X11RawButtons? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
