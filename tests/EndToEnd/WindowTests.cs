@@ -71,21 +71,12 @@ public class WindowTests
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
-        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-click-{Guid.NewGuid():N}.png");
         // xdotool click sends press and release back to back: both land in one frame of the game
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene Demo --screenshot "{{png}}" --at-frame 2400 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var shot = ShotAfter("""
             xdotool mousemove $((X + 165)) $((Y + 885))
             sleep 0.3
             xdotool click 1
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
-        Assert.True(result.ExitCode == 0, result.Output);
-        var shot = Png.Load(png);
-        File.Delete(png);
+            """);
         AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after the click");
     }
 
@@ -97,13 +88,9 @@ public class WindowTests
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
-        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-outside-{Guid.NewGuid():N}.png");
         // The pointer was last seen over the button when it left the window to click on the desktop.
         // One real click on the button follows, so a picture taken too early cannot pass.
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 2400 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var shot = ShotAfter($$"""
             xdotool mousemove $((X + 165)) $((Y + 885))
             sleep 0.3
             xdotool mousemove 5 5
@@ -113,12 +100,7 @@ public class WindowTests
             xdotool mousemove $((X + 165)) $((Y + 885))
             sleep 0.3
             xdotool click 1
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
-        Assert.True(result.ExitCode == 0, result.Output);
-        var shot = Png.Load(png);
-        File.Delete(png);
+            """);
         AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after one click outside and one on the button");
     }
 
@@ -127,23 +109,14 @@ public class WindowTests
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
-        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-pause-{Guid.NewGuid():N}.png");
         // The keyboard follows the pointer on a bare X server: put it over the window first.
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 2400 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var shot = ShotAfter("""
             xdotool mousemove $((X + 100)) $((Y + 100))
             sleep 0.2
             xdotool keydown Escape
             sleep 0.1
             xdotool keyup Escape
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
-        Assert.True(result.ExitCode == 0, result.Output);
-        var shot = Png.Load(png);
-        File.Delete(png);
+            """);
         var c = DemoSceneLayout.BattleClear;
         const float through = 1f - 140f / 255f; // the veil's alpha
         AssertColor(shot, 15, 250, Hex(new Color4(c.R * through, c.G * through, c.B * through)), "battle background under the veil");
@@ -188,6 +161,27 @@ public class WindowTests
         File.Delete(png);
         return shot;
     });
+
+    /// <summary>
+    /// Starts the demo in a window, runs the xdotool <paramref name="drive"/> lines once it is up
+    /// ($X, $Y: its corner), and returns the screenshot taken at frame 2400.
+    /// </summary>
+    private static Png ShotAfter(string drive)
+    {
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-driven-{Guid.NewGuid():N}.png");
+        var script = $$"""
+            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 2400 &
+            game=$!
+            {{GameProcess.AwaitWindow}}
+            {{drive}}
+            wait $game
+            """;
+        var result = GameProcess.RunInDisplay(script, Timeout);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var shot = Png.Load(png);
+        File.Delete(png);
+        return shot;
+    }
 
     private static uint Hex(Color4 c) => (uint)(c.R8 << 16 | c.G8 << 8 | c.B8);
 
