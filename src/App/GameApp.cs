@@ -34,7 +34,7 @@ public static class GameApp
             Sink = sink,
         });
 
-        SceneCatalog.RegisterAll(engine);
+        SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level });
         var scene = options.Scene ?? SceneCatalog.Default;
         if (!engine.Scenes.Has(scene))
         {

@@ -1,3 +1,4 @@
+using ChainSiege.Game.Content.Board;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Hosting;
 
@@ -13,9 +14,11 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Binds the framework's singletons to <paramref name="engine"/> and registers the scenes. Once per engine, before the first load.</summary>
-    public static void RegisterAll(Engine engine)
+    public static void RegisterAll(Engine engine, LaunchOptions? launch = null)
     {
         FrameworkBootstrap.Bind(engine);
+        // The puzzle alone, with a stand-in for the battle (--scene Board --level N).
+        BoardScene.Register(engine, launch?.Level);
 
         // A scene with nothing in it: smoke runs of the host and its command line.
         engine.Scenes.Register(Empty, static _ => { });
