@@ -159,6 +159,54 @@ public class RoutineTests
         Assert.Equal(0, engine.Routines.Count);
     }
 
+    private sealed class LateLogger : Behaviour
+    {
+        public Action? Late;
+        protected override void LateUpdate() => Late?.Invoke();
+    }
+
+    private IEnumerator GoesOnAfterEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        log.Add("resumed " + At());
+        while (true)
+        {
+            yield return null;
+            log.Add("next " + At());
+        }
+    }
+
+    [Fact]
+    public void A_routine_going_on_after_the_end_of_frame_resumes_there_once_then_with_the_frame()
+    {
+        var late = host.SceneObject.AddBehaviour<LateLogger>();
+        engine.Step(); // f1
+        late.Late = () => log.Add("late " + At());
+        host.StartRoutine(GoesOnAfterEndOfFrame());
+        engine.Step(3);
+        // After LateUpdate of f2 (so after rendering), then before LateUpdate as a routine of every later frame.
+        Assert.Equal(new[] { "late f2", "resumed f2", "next f3", "late f3", "next f4", "late f4" }, log);
+    }
+
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    public void A_routine_started_on_an_inactive_object_does_not_run_not_even_once_it_is_active(string inactive)
+    {
+        var parent = new SceneObject(engine, "parent");
+        var child = new SceneObject(engine, "child", parent).AddBehaviour<Host>();
+        (inactive == "itself" ? child.SceneObject : parent).SetActive(false);
+
+        var r = child.StartRoutine(Forever("ran"));
+        engine.Step(2);
+        (inactive == "itself" ? child.SceneObject : parent).SetActive(true);
+        engine.Step(2);
+
+        Assert.True(r.IsDone);
+        Assert.Empty(log);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
     [Fact]
     public void Routines_end_with_deactivation_destroy_and_stop_all()
     {
