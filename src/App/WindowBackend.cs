@@ -11,7 +11,6 @@ public static class WindowBackend
         Width = options.Width,
         Height = options.Height,
         ScreenshotPath = options.Screenshot,
-        ScreenshotFrame = options.AtFrame ?? 60,
-        NativeLog = options.LogLevel == LogLevel.Debug,
+        ScreenshotFrame = options.AtFrame ?? CommandLine.DefaultScreenshotFrame,
     });
 }

@@ -62,7 +62,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public void Attach(Engine engine)
     {
         this.engine = engine;
-        RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.All : TraceLogLevel.Error);
+        RaylibTrace.Route(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Without a display the native window layer fails and later calls crash the process: say so instead.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -288,5 +288,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         font?.Dispose();
         (engine?.Audio as IDisposable)?.Dispose();
         RL.CloseWindow();
+        RaylibTrace.Unroute(engine!.Log);
     }
 }

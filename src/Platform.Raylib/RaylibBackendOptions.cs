@@ -7,6 +7,4 @@ public sealed record RaylibBackendOptions
     /// <summary>Write a PNG of the window here at <see cref="ScreenshotFrame"/> and end the run.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; } = 60;
-    /// <summary>raylib's own log lines: off unless debugging.</summary>
-    public bool NativeLog { get; init; }
 }

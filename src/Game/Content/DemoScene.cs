@@ -21,6 +21,8 @@ public static class DemoScene
     {
         engine.Scenes.Register(L.SceneName, static e =>
         {
+            // the demo exercises the preference store too: what it counts must survive every way a run ends
+            e.Prefs.SetInt(L.RunsKey, e.Prefs.GetInt(L.RunsKey) + 1);
             Build(e, L.Tiles, L.Particles);
             GameKeys.Install(e);
         });

@@ -110,8 +110,13 @@ public sealed class Engine : IDisposable
     /// <summary>The scripted input of a headless engine (null with a window).</summary>
     public ScriptedInput? Script => (Backend as HeadlessBackend)?.Script;
 
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+    private volatile bool quitRequested;
+
+    /// <summary>The run ends at the next frame boundary.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Asks the run to end; safe from any thread (a signal handler, say).</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>Runs one frame.</summary>
     public void Step() => Loop.RunFrame();
