@@ -13,15 +13,23 @@ public static class SceneCatalog
     /// <summary>The scene a plain start loads.</summary>
     public static string Default => Game;
 
-    /// <summary>Binds the framework's singletons to <paramref name="engine"/> and registers the scenes. Once per engine, before the first load.</summary>
+    /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, BoardSceneLayout.SceneName];
+
+    /// <summary>
+    /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
+    /// the scenes. Once per engine, before the first load. Every scene builder ends with
+    /// <see cref="GameKeys.Install"/>, so Esc and M work wherever the player is.
+    /// </summary>
     public static void RegisterAll(Engine engine, LaunchOptions? launch = null)
     {
+        LayerTag.Define(engine.Layers);
         FrameworkBootstrap.Bind(engine);
         // The puzzle alone, with a stand-in for the battle (--scene Board --level N).
         BoardScene.Register(engine, launch?.Level);
 
-        // A scene with nothing in it: smoke runs of the host and its command line.
-        engine.Scenes.Register(Empty, static _ => { });
+        // A scene with nothing else in it: smoke runs of the host and its command line.
+        engine.Scenes.Register(Empty, static e => GameKeys.Install(e));
         // Exercises the window, renderer, UI and audio.
         DemoScene.Register(engine);
 
@@ -31,6 +39,7 @@ public static class SceneCatalog
         {
             FrameworkBootstrap.BuildFirstSceneObjects(e);
             DemoScene.Build(e, DemoSceneLayout.Tiles, DemoSceneLayout.Particles);
+            GameKeys.Install(e);
         });
     }
 }
