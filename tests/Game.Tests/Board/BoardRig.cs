@@ -36,13 +36,14 @@ public sealed class BoardRig : IDisposable
     public ScriptedInput Script => Engine.Script!;
 
     /// <summary>The scene on a level of the given rows; steps until the board is built.</summary>
-    public static BoardRig Start(string[] rows, string[]? slots = null)
+    public static BoardRig Start(string[] rows, string[]? slots = null, Action<Engine>? beforeStart = null)
     {
         var dir = Directory.CreateTempSubdirectory("board-rig-").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "Levels"));
         File.Copy(Path.Combine(RepoAssets, "GameConfiguration.json"), Path.Combine(dir, "GameConfiguration.json"));
         File.WriteAllText(Path.Combine(dir, "Levels", TestLevel + ".json"), LevelJson(TestLevel, rows, slots));
         var rig = new BoardRig(dir, TestLevel);
+        beforeStart?.Invoke(rig.Engine);
         rig.Engine.Step(2);
         return rig;
     }
@@ -120,6 +121,23 @@ public sealed class BoardRig : IDisposable
     }
 
     public void Settle(float seconds = 2.5f) => Engine.StepSeconds(seconds);
+
+    /// <summary>Raises a one-frame record, as the board's producers do.</summary>
+    public Entity Raise<T>(T record) where T : unmanaged
+    {
+        var e = World.CreateEntity();
+        World.AddComponent(e, record);
+        return e;
+    }
+
+    public int Count<T>() where T : unmanaged => World.Query<T>().Count;
+
+    /// <summary>Presses and releases on a cell over two frames.</summary>
+    public void Tap(int x, int y)
+    {
+        Script.Press(ScreenOf(x, y)).Release();
+        Engine.Step(2);
+    }
 
     public ColorTileType ColorAt(int x, int y) => World.GetComponent<TileData>(EntityAt(x, y)).Type;
 
