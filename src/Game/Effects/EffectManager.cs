@@ -157,7 +157,8 @@ public sealed class EffectManager : Behaviour
         if (target == null || !targetSheet.TryGetValue(target, out var byName))
             return;
         scratch.Clear();
-        scratch.AddRange(byName.Values);
+        foreach (var pair in byName)
+            scratch.Add(pair.Value);
         for (int i = 0; i < scratch.Count; i++)
             DetachInternal(scratch[i]);
         scratch.Clear();
@@ -174,10 +175,10 @@ public sealed class EffectManager : Behaviour
         if (target == null || !targetSheet.TryGetValue(target, out var byName))
             return;
         scratch.Clear();
-        foreach (var effect in byName.Values)
+        foreach (var pair in byName)
         {
-            if (!effect.finished)
-                scratch.Add(effect);
+            if (!pair.Value.finished)
+                scratch.Add(pair.Value);
         }
         for (int i = 0; i < scratch.Count; i++)
             Finish(scratch[i]);
@@ -200,8 +201,8 @@ public sealed class EffectManager : Behaviour
         FinishEffectOn(target);
         if (target != null && targetSheet.TryGetValue(target, out var byName))
         {
-            foreach (var effect in byName.Values)
-                despawnBuffer.Add(effect);
+            foreach (var pair in byName)
+                despawnBuffer.Add(pair.Value);
         }
         DrainDespawnBuffer();
     }
@@ -226,10 +227,11 @@ public sealed class EffectManager : Behaviour
     private void ClearDestroyedTargets()
     {
         scratchTargets.Clear();
-        foreach (var target in targetSheet.Keys)
+        // pairs, not Keys: the key view is an object of its own, made on first use
+        foreach (var pair in targetSheet)
         {
-            if (target.IsDestroyed)
-                scratchTargets.Add(target);
+            if (pair.Key.IsDestroyed)
+                scratchTargets.Add(pair.Key);
         }
         for (int i = 0; i < scratchTargets.Count; i++)
             targetSheet.Remove(scratchTargets[i]);
