@@ -57,7 +57,7 @@ public class EffectMultiParts : Effect
 
     public override void EffectUpdate()
     {
-        if (!HasTarget)
+        if (!KeepsFollowing())
             return;
         if (followPosition)
             SetPositions();

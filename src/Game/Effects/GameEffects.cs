@@ -36,6 +36,7 @@ public static class GameEffects
         effect.maintain = false;
         effect.despawnCountdown = Bullet.DespawnCountdown;
         effect.followPosition = true;
+        effect.DetachWhenTargetInactive = true;
 
         var trail = root.AddBehaviour<Trail>();
         trail.Emitting = false;
@@ -44,9 +45,9 @@ public static class GameEffects
         trail.BreakDistance = Bullet.JumpDistance;
         trail.StartWidth = Bullet.TrailStartWidth;
         trail.EndWidth = Bullet.TrailEndWidth;
-        trail.StartColor = DustLight.WithAlpha(Bullet.TrailStartAlpha);
-        trail.EndColor = DustDark.WithAlpha(0f);
-        trail.SortingOrder = SortingOrder - 1;
+        trail.StartColor = DustDark.WithAlpha(Bullet.TrailStartAlpha);
+        trail.EndColor = DustLight.WithAlpha(0f);
+        trail.SortingOrder = WakeSortingOrder;
 
         // the wake comes from distance travelled, so a rock lying where it landed sheds nothing
         var puffs = Emitter(root, art.Puff);
@@ -64,6 +65,7 @@ public static class GameEffects
         puffs.AngularSpeed = new FloatRange(-60f, 60f);
         puffs.ColorVariation = 0.15f;
         puffs.ColorOverLifetime = Fade(DustLight, DustDark, Bullet.PuffStartAlpha);
+        puffs.SortingOrder = WakeSortingOrder;
 
         var chips = Emitter(new SceneObject(root.Engine, "Chips", root), art.Chip);
         chips.RateOverTime = 0f;
@@ -77,8 +79,9 @@ public static class GameEffects
         chips.StartRotation = new FloatRange(0f, 360f);
         chips.AngularSpeed = new FloatRange(-400f, 400f);
         chips.ColorVariation = 0.3f;
-        chips.StartColor = Stone;
-        chips.EndColor = Stone;
+        chips.FloorHeight = GroundHeight;
+        chips.ColorOverLifetime = new Gradient([new(Stone, 0f)], [new(1f, 0f), new(1f, 0.7f), new(0f, 1f)]);
+        chips.SortingOrder = WakeSortingOrder;
     }
 
     private static void BuildHit(SceneObject root, EffectArt art)
@@ -95,7 +98,7 @@ public static class GameEffects
         flash.StartRotation = new FloatRange(0f, 60f);
         flash.StartColor = FlashCore.WithAlpha(Hit.FlashAlpha);
         flash.EndColor = Ember.WithAlpha(0f);
-        flash.SortingOrder = SortingOrder + 2;
+        flash.SortingOrder = SortingOrder + 3;
 
         var dust = Burst(new SceneObject(root.Engine, "Dust", root), art.Puff, Hit.DustCount);
         dust.StartLifetime = Range(Hit.DustLife);
@@ -104,11 +107,28 @@ public static class GameEffects
         dust.EndSizeFactor = Hit.DustGrowth;
         dust.SpreadAngle = Hit.DustSpread;
         dust.Drag = Hit.DustDrag;
-        dust.Gravity = new Vector3(0f, Hit.DustRise, 0f);
+        dust.FloorHeight = GroundHeight;
         dust.StartRotation = new FloatRange(0f, 360f);
         dust.AngularSpeed = new FloatRange(-90f, 90f);
         dust.ColorVariation = 0.2f;
-        dust.ColorOverLifetime = Fade(DustLight, DustDark, Hit.DustStartAlpha);
+        dust.ColorOverLifetime = Fade(DustWarm, DustLight, Hit.DustStartAlpha);
+
+        // the heavy middle of the cloud: darker, slower, hanging over the spot after the ring has rolled out
+        var cloud = Burst(new SceneObject(root.Engine, "Cloud", root), art.Puff, Hit.CloudCount);
+        cloud.StartLifetime = Range(Hit.CloudLife);
+        cloud.StartSpeed = Range(Hit.CloudSpeed);
+        cloud.StartSize = Range(Hit.CloudSize);
+        cloud.EndSizeFactor = Hit.CloudGrowth;
+        cloud.SpreadAngle = Hit.CloudSpread;
+        cloud.Drag = Hit.CloudDrag;
+        cloud.ShapeRadius = 0.3f;
+        cloud.StartRotation = new FloatRange(0f, 360f);
+        cloud.AngularSpeed = new FloatRange(-40f, 40f);
+        cloud.ColorVariation = 0.25f;
+        cloud.ColorOverLifetime = new Gradient(
+            [new(Earth, 0f), new(DustDark, 0.5f), new(DustLight, 1f)],
+            [new(Hit.CloudStartAlpha, 0f), new(Hit.CloudStartAlpha * 0.8f, 0.4f), new(0f, 1f)]);
+        cloud.SortingOrder = SortingOrder + 1;
 
         var debris = Burst(new SceneObject(root.Engine, "Debris", root), art.Chip, Hit.DebrisCount);
         debris.StartLifetime = Range(Hit.DebrisLife);
@@ -116,12 +136,14 @@ public static class GameEffects
         debris.StartSize = Range(Hit.DebrisSize);
         debris.SpreadAngle = Hit.DebrisSpread;
         debris.Gravity = new Vector3(0f, Hit.DebrisGravity, 0f);
+        debris.FloorHeight = GroundHeight;
+        debris.Bounce = Hit.DebrisBounce;
         debris.StartRotation = new FloatRange(0f, 360f);
         debris.AngularSpeed = new FloatRange(-Hit.DebrisSpin, Hit.DebrisSpin);
         debris.ColorVariation = Hit.DebrisShadeVariation;
-        debris.StartColor = Stone;
-        debris.EndColor = Stone;
-        debris.SortingOrder = SortingOrder + 1;
+        // stones keep their colour and fade only at the very end, lying on the ground
+        debris.ColorOverLifetime = new Gradient([new(Stone, 0f)], [new(1f, 0f), new(1f, 0.8f), new(0f, 1f)]);
+        debris.SortingOrder = SortingOrder + 2;
     }
 
     private static void BuildSmoke(SceneObject root, EffectArt art)
@@ -182,7 +204,10 @@ public static class GameEffects
             puffs.EndSizeFactor = Stride.Growth;
             puffs.SpreadAngle = 70f;
             puffs.StartRotation = new FloatRange(0f, 360f);
-            puffs.ColorOverLifetime = Fade(DustLight, DustDark, Stride.StartAlpha);
+            // darker than the sand it rises from, or it vanishes against the lanes
+            puffs.ColorOverLifetime = Fade(DustDark, DustWarm, Stride.StartAlpha);
+            puffs.ColorVariation = 0.2f;
+            puffs.SortingOrder = WakeSortingOrder;
             effect.parts.Add(part);
         }
     }
