@@ -154,11 +154,7 @@ public sealed class EffectManager : Behaviour
 
     public void DetachAll(SceneObject? target)
     {
-        if (target == null || !targetSheet.TryGetValue(target, out var byName))
-            return;
-        scratch.Clear();
-        foreach (var pair in byName)
-            scratch.Add(pair.Value);
+        CollectMaintained(target, unfinishedOnly: false);
         for (int i = 0; i < scratch.Count; i++)
             DetachInternal(scratch[i]);
         scratch.Clear();
@@ -172,17 +168,23 @@ public sealed class EffectManager : Behaviour
 
     public void FinishEffectOn(SceneObject? target)
     {
-        if (target == null || !targetSheet.TryGetValue(target, out var byName))
-            return;
-        scratch.Clear();
-        foreach (var pair in byName)
-        {
-            if (!pair.Value.finished)
-                scratch.Add(pair.Value);
-        }
+        CollectMaintained(target, unfinishedOnly: true);
         for (int i = 0; i < scratch.Count; i++)
             Finish(scratch[i]);
         scratch.Clear();
+    }
+
+    // A copy of the target's entries, since finishing or detaching takes them off the sheet.
+    private void CollectMaintained(SceneObject? target, bool unfinishedOnly)
+    {
+        scratch.Clear();
+        if (target == null || !targetSheet.TryGetValue(target, out var byName))
+            return;
+        foreach (var pair in byName)
+        {
+            if (!unfinishedOnly || !pair.Value.finished)
+                scratch.Add(pair.Value);
+        }
     }
 
     public void FinishAllEffect()

@@ -49,15 +49,8 @@ public static class GameEffects
         trail.EndColor = DustLight.WithAlpha(0f);
         trail.SortingOrder = WakeSortingOrder;
 
-        // the wake comes from distance travelled, so a rock lying where it landed sheds nothing
-        var puffs = Emitter(root, art.Puff);
-        puffs.RateOverTime = 0f;
-        puffs.RateOverDistance = Bullet.PuffsPerUnit;
-        puffs.MaxStepDistance = Bullet.JumpDistance;
-        puffs.StartLifetime = Range(Bullet.PuffLife);
-        puffs.StartSpeed = Range(Bullet.PuffSpeed);
-        puffs.StartSize = Range(Bullet.PuffSize);
-        puffs.EndSizeFactor = Bullet.PuffGrowth;
+        var puffs = Wake(root, art.Puff, Bullet.PuffsPerUnit, Bullet.JumpDistance);
+        Shape(puffs, Bullet.PuffLife, Bullet.PuffSpeed, Bullet.PuffSize, Bullet.PuffGrowth);
         puffs.SpreadAngle = 180f;
         puffs.Drag = Bullet.PuffDrag;
         puffs.Gravity = new Vector3(0f, Bullet.PuffRise, 0f);
@@ -65,15 +58,9 @@ public static class GameEffects
         puffs.AngularSpeed = new FloatRange(-60f, 60f);
         puffs.ColorVariation = 0.15f;
         puffs.ColorOverLifetime = Fade(DustLight, DustDark, Bullet.PuffStartAlpha);
-        puffs.SortingOrder = WakeSortingOrder;
 
-        var chips = Emitter(new SceneObject(root.Engine, "Chips", root), art.Chip);
-        chips.RateOverTime = 0f;
-        chips.RateOverDistance = Bullet.ChipsPerUnit;
-        chips.MaxStepDistance = Bullet.JumpDistance;
-        chips.StartLifetime = Range(Bullet.ChipLife);
-        chips.StartSpeed = Range(Bullet.ChipSpeed);
-        chips.StartSize = Range(Bullet.ChipSize);
+        var chips = Wake(new SceneObject(root.Engine, "Chips", root), art.Chip, Bullet.ChipsPerUnit, Bullet.JumpDistance);
+        Shape(chips, Bullet.ChipLife, Bullet.ChipSpeed, Bullet.ChipSize, 1f);
         chips.SpreadAngle = 180f;
         chips.Gravity = new Vector3(0f, Bullet.ChipGravity, 0f);
         chips.StartRotation = new FloatRange(0f, 360f);
@@ -81,7 +68,6 @@ public static class GameEffects
         chips.ColorVariation = 0.3f;
         chips.FloorHeight = GroundHeight;
         chips.ColorOverLifetime = new Gradient([new(Stone, 0f)], [new(1f, 0f), new(1f, 0.7f), new(0f, 1f)]);
-        chips.SortingOrder = WakeSortingOrder;
     }
 
     private static void BuildHit(SceneObject root, EffectArt art)
@@ -101,10 +87,7 @@ public static class GameEffects
         flash.SortingOrder = SortingOrder + 3;
 
         var dust = Burst(new SceneObject(root.Engine, "Dust", root), art.Puff, Hit.DustCount);
-        dust.StartLifetime = Range(Hit.DustLife);
-        dust.StartSpeed = Range(Hit.DustSpeed);
-        dust.StartSize = Range(Hit.DustSize);
-        dust.EndSizeFactor = Hit.DustGrowth;
+        Shape(dust, Hit.DustLife, Hit.DustSpeed, Hit.DustSize, Hit.DustGrowth);
         dust.SpreadAngle = Hit.DustSpread;
         dust.Drag = Hit.DustDrag;
         dust.FloorHeight = GroundHeight;
@@ -115,10 +98,7 @@ public static class GameEffects
 
         // the heavy middle of the cloud: darker, slower, hanging over the spot after the ring has rolled out
         var cloud = Burst(new SceneObject(root.Engine, "Cloud", root), art.Puff, Hit.CloudCount);
-        cloud.StartLifetime = Range(Hit.CloudLife);
-        cloud.StartSpeed = Range(Hit.CloudSpeed);
-        cloud.StartSize = Range(Hit.CloudSize);
-        cloud.EndSizeFactor = Hit.CloudGrowth;
+        Shape(cloud, Hit.CloudLife, Hit.CloudSpeed, Hit.CloudSize, Hit.CloudGrowth);
         cloud.SpreadAngle = Hit.CloudSpread;
         cloud.Drag = Hit.CloudDrag;
         cloud.ShapeRadius = 0.3f;
@@ -131,9 +111,7 @@ public static class GameEffects
         cloud.SortingOrder = SortingOrder + 1;
 
         var debris = Burst(new SceneObject(root.Engine, "Debris", root), art.Chip, Hit.DebrisCount);
-        debris.StartLifetime = Range(Hit.DebrisLife);
-        debris.StartSpeed = Range(Hit.DebrisSpeed);
-        debris.StartSize = Range(Hit.DebrisSize);
+        Shape(debris, Hit.DebrisLife, Hit.DebrisSpeed, Hit.DebrisSize, 1f);
         debris.SpreadAngle = Hit.DebrisSpread;
         debris.Gravity = new Vector3(0f, Hit.DebrisGravity, 0f);
         debris.FloorHeight = GroundHeight;
@@ -157,10 +135,7 @@ public static class GameEffects
 
         var smoke = Emitter(root, art.Puff);
         smoke.RateOverTime = Smoke.Rate;
-        smoke.StartLifetime = Range(Smoke.Life);
-        smoke.StartSpeed = Range(Smoke.Speed);
-        smoke.StartSize = Range(Smoke.Size);
-        smoke.EndSizeFactor = Smoke.Growth;
+        Shape(smoke, Smoke.Life, Smoke.Speed, Smoke.Size, Smoke.Growth);
         smoke.SpreadAngle = Smoke.Spread;
         smoke.Gravity = new Vector3(Smoke.Drift, 0f, Smoke.Drift * 0.5f);
         smoke.StartRotation = new FloatRange(0f, 360f);
@@ -194,20 +169,13 @@ public static class GameEffects
         foreach (string foot in new[] { "LeftFoot", "RightFoot" })
         {
             var part = new SceneObject(root.Engine, foot, root);
-            var puffs = Emitter(part, art.Puff);
-            puffs.RateOverTime = 0f;
-            puffs.RateOverDistance = Stride.PuffsPerUnit;
-            puffs.MaxStepDistance = Stride.JumpDistance;
-            puffs.StartLifetime = Range(Stride.Life);
-            puffs.StartSpeed = Range(Stride.Speed);
-            puffs.StartSize = Range(Stride.Size);
-            puffs.EndSizeFactor = Stride.Growth;
+            var puffs = Wake(part, art.Puff, Stride.PuffsPerUnit, Stride.JumpDistance);
+            Shape(puffs, Stride.Life, Stride.Speed, Stride.Size, Stride.Growth);
             puffs.SpreadAngle = 70f;
             puffs.StartRotation = new FloatRange(0f, 360f);
             // darker than the sand it rises from, or it vanishes against the lanes
             puffs.ColorOverLifetime = Fade(DustDark, DustWarm, Stride.StartAlpha);
             puffs.ColorVariation = 0.2f;
-            puffs.SortingOrder = WakeSortingOrder;
             effect.parts.Add(part);
         }
     }
@@ -222,6 +190,25 @@ public static class GameEffects
         emitter.Looping = true;
         emitter.MaxParticles = 96;
         return emitter;
+    }
+
+    // emitted by distance travelled, so whatever leaves the wake sheds nothing while it lies still
+    private static ParticleEmitter Wake(SceneObject node, Sprite sprite, float perUnit, float jumpDistance)
+    {
+        var emitter = Emitter(node, sprite);
+        emitter.RateOverTime = 0f;
+        emitter.RateOverDistance = perUnit;
+        emitter.MaxStepDistance = jumpDistance;
+        emitter.SortingOrder = WakeSortingOrder;
+        return emitter;
+    }
+
+    private static void Shape(ParticleEmitter emitter, Vector2 life, Vector2 speed, Vector2 size, float growth)
+    {
+        emitter.StartLifetime = Range(life);
+        emitter.StartSpeed = Range(speed);
+        emitter.StartSize = Range(size);
+        emitter.EndSizeFactor = growth;
     }
 
     private static ParticleEmitter Burst(SceneObject node, Sprite sprite, int count)
