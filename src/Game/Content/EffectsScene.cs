@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChainSiege.Platform.Hosting;
-using ChainSiege.Platform.Physics;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using EffectControl;
@@ -71,7 +70,7 @@ public static class EffectsScene
             show.Runners[i] = runner.SceneObject;
         }
 
-        var label = new SceneObject(engine, "EffectName") { Layer = Layers.Default };
+        var label = new SceneObject(engine, "EffectName");
         label.Transform.Position = L.LabelAt;
         show.Label = label.AddBehaviour<TextLabel>();
         show.Label.Size = 0.5f;
