@@ -13,7 +13,11 @@ namespace ChainSiege.Game.Content;
 /// </summary>
 public static class EffectsScene
 {
-    public static void Register(Engine engine) => engine.Scenes.Register(L.SceneName, Build);
+    public static void Register(Engine engine) => engine.Scenes.Register(L.SceneName, static e =>
+    {
+        Build(e);
+        GameKeys.Install(e);
+    });
 
     public static void Build(Engine engine)
     {
