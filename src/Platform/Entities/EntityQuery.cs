@@ -106,12 +106,11 @@ public sealed class EntityQuery
         }
     }
 
-    /// <summary>Walks the matching storage one archetype at a time (spans of components).</summary>
-    public ChunkEnumerator GetChunks()
-    {
-        world.BeginIteration();
-        return new ChunkEnumerator(this);
-    }
+    /// <summary>
+    /// Walks the matching storage one archetype at a time (spans of components). Structural changes are
+    /// refused from the first step of the walk until it ends (completion, break or exception).
+    /// </summary>
+    public ChunkEnumerator GetChunks() => new(this);
 
     public void ForEach(EntityAction action)
     {
@@ -444,26 +443,44 @@ public sealed class EntityQuery
         return id;
     }
 
-    /// <summary>Chunk loop over a query; dispose it (foreach does) to end the iteration.</summary>
+    /// <summary>
+    /// Chunk loop over a query. The iteration opens at the first <see cref="MoveNext"/> and closes when the
+    /// walk runs out or the enumerator is disposed (foreach does both), so an unwalked or rewalked loop
+    /// cannot leave the world locked or unguarded.
+    /// </summary>
     public struct ChunkEnumerator : IDisposable
     {
         private readonly EntityQuery query;
         private int index;
-        private bool disposed;
+        private bool open;
+        private bool finished;
 
         internal ChunkEnumerator(EntityQuery query)
         {
             this.query = query;
             index = -1;
-            disposed = false;
+            open = false;
+            finished = false;
         }
 
         public readonly EntityChunk Current => new(query.world, query.matched[index]);
 
-        public readonly ChunkEnumerator GetEnumerator() => this;
+        /// <summary>A fresh walk each time, so a kept <see cref="GetChunks"/> result can be walked again.</summary>
+        public readonly ChunkEnumerator GetEnumerator() => new(query);
 
         public bool MoveNext()
         {
+            if (finished)
+            {
+                return false;
+            }
+
+            if (!open)
+            {
+                query.world.BeginIteration();
+                open = true;
+            }
+
             while (++index < query.matchedCount)
             {
                 if (query.matched[index].Count > 0)
@@ -472,14 +489,18 @@ public sealed class EntityQuery
                 }
             }
 
+            Close();
             return false;
         }
 
-        public void Dispose()
+        public void Dispose() => Close();
+
+        private void Close()
         {
-            if (!disposed)
+            finished = true;
+            if (open)
             {
-                disposed = true;
+                open = false;
                 query.world.EndIteration();
             }
         }

@@ -161,6 +161,68 @@ public class WorldTests
         Assert.Throws<InvalidOperationException>(() => moving.ForEach(static (Entity _, ref Health _) => { }));
     }
 
+    [Theory]
+    [InlineData("walked twice")]
+    [InlineData("never walked")]
+    [InlineData("stepped by hand to the end")]
+    [InlineData("left by break")]
+    [InlineData("left by an exception")]
+    public void AChunkWalkGuardsStructuralChangesWhileItRunsAndOnlyThen(string how)
+    {
+        using var world = new World();
+        world.AddComponent(world.CreateEntity(), new Health { Value = 1 });
+        world.AddComponent(world.CreateEntity(), new Cell(0, 0));
+        world.AddComponent(world.CreateEntity(), new Health { Value = 2 });
+        var query = world.Query<Health>();
+        int guardedSteps = 0;
+
+        void TryCreateInside()
+        {
+            Assert.Throws<InvalidOperationException>(() => world.CreateEntity());
+            guardedSteps++;
+        }
+
+        switch (how)
+        {
+            case "walked twice":
+                var chunks = query.GetChunks();
+                foreach (var _ in chunks) TryCreateInside();
+                foreach (var _ in chunks) TryCreateInside();
+                Assert.Equal(2, guardedSteps);
+                break;
+            case "never walked":
+                _ = query.GetChunks();
+                break;
+            case "stepped by hand to the end":
+                var walk = query.GetChunks();
+                while (walk.MoveNext()) TryCreateInside();
+                break;
+            case "left by break":
+                foreach (var _ in query.GetChunks())
+                {
+                    TryCreateInside();
+                    break;
+                }
+
+                break;
+            case "left by an exception":
+                Assert.Throws<FormatException>(() =>
+                {
+                    foreach (var _ in query.GetChunks())
+                    {
+                        TryCreateInside();
+                        throw new FormatException();
+                    }
+                });
+                break;
+        }
+
+        Assert.True(guardedSteps > 0 || how == "never walked");
+        world.CreateEntity();
+        foreach (var _ in query.GetChunks()) TryCreateInside();
+        world.CreateEntity();
+    }
+
     [Fact]
     public void ReadingAComponentAnEntityLacksNamesIt()
     {
