@@ -14,7 +14,7 @@ public sealed partial class EntityQuery
         void Visit(Entity entity, int row);
     }
 
-    private void Walk<TRows>(ref TRows rows, int requiredType) where TRows : struct, IRows, allows ref struct
+    private void Walk<TRows>(TRows rows, int requiredType) where TRows : struct, IRows, allows ref struct
     {
         world.BeginIteration();
         try
@@ -46,14 +46,14 @@ public sealed partial class EntityQuery
         where TVisitor : struct, IEntityVisitor<T1> where T1 : unmanaged
     {
         var rows = new Rows<TVisitor, T1>(ref visitor, RequireIncluded<T1>());
-        Walk(ref rows, requiredType);
+        Walk(rows, requiredType);
     }
 
     private void Visit<TVisitor, T1, T2>(ref TVisitor visitor, int requiredType)
         where TVisitor : struct, IEntityVisitor<T1, T2> where T1 : unmanaged where T2 : unmanaged
     {
         var rows = new Rows<TVisitor, T1, T2>(ref visitor, RequireIncluded<T1>(), RequireIncluded<T2>());
-        Walk(ref rows, requiredType);
+        Walk(rows, requiredType);
     }
 
     private void Visit<TVisitor, T1, T2, T3>(ref TVisitor visitor, int requiredType)
@@ -62,7 +62,7 @@ public sealed partial class EntityQuery
     {
         var rows = new Rows<TVisitor, T1, T2, T3>(
             ref visitor, RequireIncluded<T1>(), RequireIncluded<T2>(), RequireIncluded<T3>());
-        Walk(ref rows, requiredType);
+        Walk(rows, requiredType);
     }
 
     private void Visit<TVisitor, T1, T2, T3, T4>(ref TVisitor visitor, int requiredType)
@@ -71,7 +71,7 @@ public sealed partial class EntityQuery
     {
         var rows = new Rows<TVisitor, T1, T2, T3, T4>(
             ref visitor, RequireIncluded<T1>(), RequireIncluded<T2>(), RequireIncluded<T3>(), RequireIncluded<T4>());
-        Walk(ref rows, requiredType);
+        Walk(rows, requiredType);
     }
 
     private static Span<T> Column<T>(Archetype archetype, int id, int count) where T : unmanaged =>

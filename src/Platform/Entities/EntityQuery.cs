@@ -151,7 +151,7 @@ public sealed partial class EntityQuery
     public void ForEach<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IEntityVisitor
     {
         var rows = new Rows<TVisitor>(ref visitor);
-        Walk(ref rows, NoRequiredType);
+        Walk(rows, NoRequiredType);
     }
 
     public void ForEach<TVisitor, T1>(ref TVisitor visitor)
@@ -180,7 +180,7 @@ public sealed partial class EntityQuery
     {
         var visitor = new LinkedVisitor<TObject>(world, action);
         var rows = new Rows<LinkedVisitor<TObject>>(ref visitor);
-        Walk(ref rows, world.LinkedTagId);
+        Walk(rows, world.LinkedTagId);
     }
 
     public void ForEachLinked<TObject, T1>(LinkedEntityAction<TObject, T1> action)
