@@ -1,17 +1,18 @@
 namespace ChainSiege.Platform.Entities;
 
-// The one walk behind every ForEach form, and the small structs that adapt each form to it. A form binds
-// its columns once per archetype (sliced to the archetype's rows) and is called once per row; the structs
-// are generic over the visitor, so the JIT compiles a loop per form and nothing is boxed or allocated.
+// The one walk behind every ForEach form, and the small structs that adapt each form to it. The walk opens
+// and closes the iteration and picks the archetypes; a form slices its columns to the archetype's rows and
+// hands them to the visitor in a loop over locals (spans and the visitor's ref, kept local so the JIT holds
+// them in registers instead of reloading them after every write through a ref). The
+// structs are generic over the visitor, so a loop is compiled per form and nothing is boxed or allocated.
 public sealed partial class EntityQuery
 {
     private const int NoRequiredType = -1;
 
     private interface IRows
     {
-        void Bind(Archetype archetype, int count);
-
-        void Visit(Entity entity, int row);
+        /// <summary>Visits one archetype's rows; its columns are sliced to the length of <paramref name="entities"/>.</summary>
+        void Visit(Archetype archetype, ReadOnlySpan<Entity> entities);
     }
 
     private void Walk<TRows>(TRows rows, int requiredType) where TRows : struct, IRows, allows ref struct
@@ -28,12 +29,7 @@ public sealed partial class EntityQuery
                     continue;
                 }
 
-                var entities = archetype.Entities.AsSpan(0, count);
-                rows.Bind(archetype, count);
-                for (int row = 0; row < entities.Length; row++)
-                {
-                    rows.Visit(entities[row], row);
-                }
+                rows.Visit(archetype, archetype.Entities.AsSpan(0, count));
             }
         }
         finally
@@ -85,11 +81,14 @@ public sealed partial class EntityQuery
 
         public Rows(ref TVisitor visitor) => this.visitor = ref visitor;
 
-        public void Bind(Archetype archetype, int count)
+        public void Visit(Archetype archetype, ReadOnlySpan<Entity> entities)
         {
+            ref TVisitor v = ref visitor;
+            for (int row = 0; row < entities.Length; row++)
+            {
+                v.Visit(entities[row]);
+            }
         }
-
-        public void Visit(Entity entity, int row) => visitor.Visit(entity);
     }
 
     private ref struct Rows<TVisitor, T1> : IRows
@@ -97,7 +96,6 @@ public sealed partial class EntityQuery
     {
         private readonly int id1;
         private ref TVisitor visitor;
-        private Span<T1> c1;
 
         public Rows(ref TVisitor visitor, int id1)
         {
@@ -105,9 +103,15 @@ public sealed partial class EntityQuery
             this.id1 = id1;
         }
 
-        public void Bind(Archetype archetype, int count) => c1 = Column<T1>(archetype, id1, count);
-
-        public void Visit(Entity entity, int row) => visitor.Visit(entity, ref c1[row]);
+        public void Visit(Archetype archetype, ReadOnlySpan<Entity> entities)
+        {
+            var c1 = Column<T1>(archetype, id1, entities.Length);
+            ref TVisitor v = ref visitor;
+            for (int row = 0; row < entities.Length; row++)
+            {
+                v.Visit(entities[row], ref c1[row]);
+            }
+        }
     }
 
     private ref struct Rows<TVisitor, T1, T2> : IRows
@@ -115,8 +119,6 @@ public sealed partial class EntityQuery
     {
         private readonly int id1, id2;
         private ref TVisitor visitor;
-        private Span<T1> c1;
-        private Span<T2> c2;
 
         public Rows(ref TVisitor visitor, int id1, int id2)
         {
@@ -125,13 +127,16 @@ public sealed partial class EntityQuery
             this.id2 = id2;
         }
 
-        public void Bind(Archetype archetype, int count)
+        public void Visit(Archetype archetype, ReadOnlySpan<Entity> entities)
         {
-            c1 = Column<T1>(archetype, id1, count);
-            c2 = Column<T2>(archetype, id2, count);
+            var c1 = Column<T1>(archetype, id1, entities.Length);
+            var c2 = Column<T2>(archetype, id2, entities.Length);
+            ref TVisitor v = ref visitor;
+            for (int row = 0; row < entities.Length; row++)
+            {
+                v.Visit(entities[row], ref c1[row], ref c2[row]);
+            }
         }
-
-        public void Visit(Entity entity, int row) => visitor.Visit(entity, ref c1[row], ref c2[row]);
     }
 
     private ref struct Rows<TVisitor, T1, T2, T3> : IRows
@@ -140,9 +145,6 @@ public sealed partial class EntityQuery
     {
         private readonly int id1, id2, id3;
         private ref TVisitor visitor;
-        private Span<T1> c1;
-        private Span<T2> c2;
-        private Span<T3> c3;
 
         public Rows(ref TVisitor visitor, int id1, int id2, int id3)
         {
@@ -152,14 +154,17 @@ public sealed partial class EntityQuery
             this.id3 = id3;
         }
 
-        public void Bind(Archetype archetype, int count)
+        public void Visit(Archetype archetype, ReadOnlySpan<Entity> entities)
         {
-            c1 = Column<T1>(archetype, id1, count);
-            c2 = Column<T2>(archetype, id2, count);
-            c3 = Column<T3>(archetype, id3, count);
+            var c1 = Column<T1>(archetype, id1, entities.Length);
+            var c2 = Column<T2>(archetype, id2, entities.Length);
+            var c3 = Column<T3>(archetype, id3, entities.Length);
+            ref TVisitor v = ref visitor;
+            for (int row = 0; row < entities.Length; row++)
+            {
+                v.Visit(entities[row], ref c1[row], ref c2[row], ref c3[row]);
+            }
         }
-
-        public void Visit(Entity entity, int row) => visitor.Visit(entity, ref c1[row], ref c2[row], ref c3[row]);
     }
 
     private ref struct Rows<TVisitor, T1, T2, T3, T4> : IRows
@@ -168,10 +173,6 @@ public sealed partial class EntityQuery
     {
         private readonly int id1, id2, id3, id4;
         private ref TVisitor visitor;
-        private Span<T1> c1;
-        private Span<T2> c2;
-        private Span<T3> c3;
-        private Span<T4> c4;
 
         public Rows(ref TVisitor visitor, int id1, int id2, int id3, int id4)
         {
@@ -182,16 +183,18 @@ public sealed partial class EntityQuery
             this.id4 = id4;
         }
 
-        public void Bind(Archetype archetype, int count)
+        public void Visit(Archetype archetype, ReadOnlySpan<Entity> entities)
         {
-            c1 = Column<T1>(archetype, id1, count);
-            c2 = Column<T2>(archetype, id2, count);
-            c3 = Column<T3>(archetype, id3, count);
-            c4 = Column<T4>(archetype, id4, count);
+            var c1 = Column<T1>(archetype, id1, entities.Length);
+            var c2 = Column<T2>(archetype, id2, entities.Length);
+            var c3 = Column<T3>(archetype, id3, entities.Length);
+            var c4 = Column<T4>(archetype, id4, entities.Length);
+            ref TVisitor v = ref visitor;
+            for (int row = 0; row < entities.Length; row++)
+            {
+                v.Visit(entities[row], ref c1[row], ref c2[row], ref c3[row], ref c4[row]);
+            }
         }
-
-        public void Visit(Entity entity, int row) =>
-            visitor.Visit(entity, ref c1[row], ref c2[row], ref c3[row], ref c4[row]);
     }
 
     // ---- delegate callbacks as visitors ------------------------------------------------------------------
