@@ -15,5 +15,6 @@ internal static class FrameworkSingletons
         UIRoot.ResetForTests();
         ResourceManager.ResetForTests();
         SDKManager.ResetForTests();
+        ChainSiege.Game.MapData.MapManager.ResetForTests();
     }
 }
