@@ -1,4 +1,5 @@
 using System.Collections;
+using ChainSiege.Platform.Tweening;
 
 namespace ChainSiege.Platform.Scene;
 
@@ -13,6 +14,7 @@ public sealed class Routine
     internal int WaitFrame;          // frame in which the current wait began
     internal CustomWait? Custom;
     internal Routine? Awaited;
+    internal Tween? AwaitedTween;
     internal bool Executing;
 
     internal Routine() { }
@@ -20,4 +22,4 @@ public sealed class Routine
     public bool IsDone { get; internal set; }
 }
 
-internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Custom, Routine }
+internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Custom, Routine, Tween }

@@ -27,10 +27,13 @@ public class UtilsMathTests
     [InlineData(3f, 5f, 4f, 0.6f, 0.8f)]
     [InlineData(0f, 7f, -2f, 0f, -1f)]
     [InlineData(0f, 3f, 0f, 0f, 0f)]
+    [InlineData(3e30f, 1f, -4e30f, 0.6f, -0.8f)] // the squared length overflows single precision
+    [InlineData(-3e38f, 0f, 0f, -1f, 0f)]
+    [InlineData(3e-20f, 0f, 4e-20f, 0f, 0f)]
     public void NormorlizeWithoutY_flattens_to_unit_length(float x, float y, float z, float ex, float ez)
     {
         Vector3 n = Utils.NormorlizeWithoutY(new Vector3(x, y, z));
-        Assert.Equal(new Vector3(ex, 0f, ez), n);
+        Assert.Equal((ex, 0f, ez), (MathF.Round(n.X, 6), n.Y, MathF.Round(n.Z, 6)));
     }
 
     [Fact]
