@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChainSiege.Game.Content;
 using ChainSiege.Game.MapData;
+using ChainSiege.Game.Tests.Framework;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
@@ -19,19 +20,7 @@ public class SceneImportToolTests : IDisposable
         engine.Dispose();
     }
 
-    private static string ShippedAssets
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                string candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(Path.Combine(candidate, "StreamingAssets")))
-                    return candidate;
-            }
-            throw new DirectoryNotFoundException("assets/StreamingAssets not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string ShippedAssets => FrameworkTestBase.AssetsRoot;
 
     /// <summary>Runs a tool over <paramref name="dataPath"/>: it imports when its object is switched on.</summary>
     private T Import<T>(string dataPath) where T : SceneImportTool, new()
