@@ -195,4 +195,27 @@ public class SceneImportToolTests : IDisposable
         Assert.NotNull(engine.Objects.FindObjectOfType<SceneImportTool>());
         Assert.Null(engine.Objects.FindObjectOfType<SceneImportTool>()!.ImportProblem);
     }
+
+    [Fact]
+    public void A_running_tool_scene_allocates_nothing_per_frame_drawing_included()
+    {
+        engine.Resources.AssetsRoot = ShippedAssets;
+        engine.Scenes.Load(JsonUtil.SceneName);
+        var frames = new Platform.Rendering.FrameBuilder();
+        engine.Script!.MoveTo(new Vector2(100, engine.Screen.Height - 100));
+        for (int i = 0; i < 10; i++)
+        {
+            engine.Step();
+            frames.Build(engine);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            engine.Step();
+            frames.Build(engine);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
