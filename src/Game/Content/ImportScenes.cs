@@ -9,7 +9,8 @@ namespace ChainSiege.Game.Content;
 
 /// <summary>
 /// The scenes of the two scene tools, "JSONScene" and "XMLScene": the battle camera and the tool,
-/// which places the described props and draws the button that switches to the other scene.
+/// which places the described props and draws the button that switches to the other scene, and the
+/// game's keys.
 /// </summary>
 public static class ImportScenes
 {
@@ -32,6 +33,8 @@ public static class ImportScenes
         camera.FieldOfView = L.FieldOfView;
         camera.ClearColor = L.Clear;
         camera.CullingMask = LayerTag.MaskBuilding;
-        return new SceneObject(engine, typeof(TTool).Name).AddBehaviour<TTool>();
+        var tool = new SceneObject(engine, typeof(TTool).Name).AddBehaviour<TTool>();
+        GameKeys.Install(engine);
+        return tool;
     }
 }
