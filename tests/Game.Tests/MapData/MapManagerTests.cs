@@ -72,6 +72,15 @@ public class MapManagerTests : FrameworkTestBase
         Assert.Null(new CubeData(3, Vector3.One, Vector3.Zero, Vector3.One).GetName());
     }
 
+    [Fact]
+    public void The_scene_tools_description_loads_as_a_map_of_its_editor_stage_only()
+    {
+        MapObjList map = MapManager.Instance.loadSceneObject(Path.Combine(AssetsRoot, "StreamingAssets", "json", "map_001.json"));
+
+        CubeData rock = Assert.Single(map);
+        Assert.Equal(("Rock", new Vector3(5f)), (rock.GetName(), rock.GetScale()));
+    }
+
     [Theory]
     [InlineData("null")]
     [InlineData("""{"GameObjects":null}""")]
