@@ -14,7 +14,7 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
-    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, BoardSceneLayout.SceneName];
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName];
 
     /// <summary>
     /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
@@ -32,6 +32,9 @@ public static class SceneCatalog
         engine.Scenes.Register(Empty, static e => GameKeys.Install(e));
         // Exercises the window, renderer, UI and audio.
         DemoScene.Register(engine);
+        EffectsScene.Register(engine);
+        // The two scene tools ("JSONScene", "XMLScene"), each rebuilding the battlefield from its description.
+        ImportScenes.Register(engine);
 
         // The play scene: the framework's start-up objects first, so the registry hangs under "GameManager".
         // Until the board and the battle move in, it shows the window demo.

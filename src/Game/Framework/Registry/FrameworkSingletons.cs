@@ -15,5 +15,8 @@ internal static class FrameworkSingletons
         UIRoot.ResetForTests();
         ResourceManager.ResetForTests();
         SDKManager.ResetForTests();
+        EffectControl.EffectManager.ResetForTests(engine);
+        GlobalEffectConfig.ResetForTests();
+        ChainSiege.Game.MapData.MapManager.ResetForTests();
     }
 }
