@@ -10,7 +10,7 @@ public sealed class Routine
     internal object? Owner;          // Behaviour, or null for engine-owned routines
     internal SceneObject? OwnerObject;
     internal WaitKind Wait;
-    internal float ResumeAt;
+    internal double ResumeAt;      // on the double clocks, so waits stay exact after days of play
     internal int WaitFrame;          // frame in which the current wait began
     internal CustomWait? Custom;
     internal Routine? Awaited;

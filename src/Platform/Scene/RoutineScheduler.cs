@@ -80,8 +80,8 @@ public sealed class RoutineScheduler
             bool ready = r.Wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.GameTime => time.Time + TimeEpsilon >= r.ResumeAt,
-                WaitKind.RealTime => time.RealTimeSinceStartup + TimeEpsilon >= r.ResumeAt,
+                WaitKind.GameTime => time.TimeAsDouble + TimeEpsilon >= r.ResumeAt,
+                WaitKind.RealTime => time.RealTimeAsDouble + TimeEpsilon >= r.ResumeAt,
                 WaitKind.Custom => !r.Custom!.KeepWaiting,
                 WaitKind.Routine => r.Awaited!.IsDone,
                 WaitKind.Tween => !r.AwaitedTween!.IsActive,
@@ -144,8 +144,8 @@ public sealed class RoutineScheduler
         switch (yielded)
         {
             case null: r.Wait = WaitKind.NextFrame; return true;
-            case WaitForSeconds w: r.Wait = WaitKind.GameTime; r.ResumeAt = time.Time + w.Seconds; return true;
-            case WaitForSecondsRealtime w: r.Wait = WaitKind.RealTime; r.ResumeAt = time.RealTimeSinceStartup + w.Seconds; return true;
+            case WaitForSeconds w: r.Wait = WaitKind.GameTime; r.ResumeAt = time.TimeAsDouble + w.Seconds; return true;
+            case WaitForSecondsRealtime w: r.Wait = WaitKind.RealTime; r.ResumeAt = time.RealTimeAsDouble + w.Seconds; return true;
             case WaitForEndOfFrame: r.Wait = WaitKind.EndOfFrame; endOfFrame.Add(r); return true;
             case CustomWait c:
                 if (!c.KeepWaiting) { r.Wait = WaitKind.NextFrame; return true; }

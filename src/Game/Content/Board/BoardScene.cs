@@ -36,6 +36,7 @@ public static class BoardScene
         var level = FileUtils.LoadLevel(engine.Resources, levelNumber)
             ?? throw new DataAssetException("assets/" + FileUtils.LevelPath(levelNumber) + ".json", "", "the file is missing");
 
+        LayerTag.Define(engine.Layers);
         var art = new BoardArt();
         BoardTemplates.Register(engine.Resources, art);
         BoardWorld.AddSystems(engine);
@@ -53,6 +54,7 @@ public static class BoardScene
         screen.LevelNumber = levelNumber;
         screen.BotomGameCamera = boardCamera;
         screen.Canvas = canvas;
+        GameKeys.Install(engine);
         return new Objects(screen, boardCamera, battle, fight, tilePools);
     }
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using ChainSiege.Game.Board;
+using ChainSiege.Game.Tests.Board;
+using ChainSiege.Platform.Entities;
+
+namespace ChainSiege.Game.Tests.Integration;
+
+[Collection("Registry")]
+public sealed class BoardChainTests
+{
+    private static readonly string[] ChainLevel =
+    [
+        "134134",
+        "341341",
+        "413413",
+        "134134",
+        "342231",
+        "223413",
+    ];
+
+    [Fact]
+    public void A_chain_drawn_with_the_pointer_destroys_its_tiles_sends_a_squad_refills_and_unlocks_after_the_fall()
+    {
+        using var rig = BoardRig.Start(ChainLevel);
+        var drawn = new[] { (0, 5), (1, 5), (2, 4), (3, 4) };
+        var objects = drawn.Select(c => rig.ObjectAt(c.Item1, c.Item2)!).ToArray();
+        var above = rig.ObjectAt(0, 4)!;
+
+        rig.DrawChain(drawn);
+
+        Assert.All(objects, o => Assert.False(o.ActiveSelf));
+        Assert.Equal((1, 1, 1), Assert.Single(rig.Battle.Created));
+        Assert.Contains((1, true), rig.Battle.ArrowCalls);
+        Assert.True(rig.Input.inputLocked);
+
+        rig.Engine.Step(2);
+        // the tile that stood above the chain's first cell has taken its place and is falling there
+        Assert.Same(above, rig.ObjectAt(0, 5));
+        Assert.True(rig.Input.inputLocked);
+
+        rig.Settle();
+        Assert.False(rig.Input.inputLocked);
+        for (int x = 0; x < 6; x++)
+        for (int y = 0; y < 6; y++)
+            Assert.False(rig.EntityAt(x, y).IsNull);
+        rig.AssertBoardConsistent();
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Empty(rig.Input.lineSegments);
+    }
+
+    [Fact]
+    public void Random_presses_drags_and_releases_anywhere_always_leave_the_board_settled_and_unlocked()
+    {
+        using var rig = BoardRig.StartShipped(10);
+        var random = new Random(12345);
+        var screen = new Vector2(rig.Engine.Screen.Width, rig.Engine.Screen.Height);
+        Vector2 Anywhere() => new(random.NextSingle() * screen.X * 1.6f - screen.X * 0.3f, random.NextSingle() * screen.Y * 1.6f - screen.Y * 0.3f);
+        Vector2 Near((int X, int Y) c) => rig.ScreenOf(c.X, c.Y) + new Vector2(random.Next(-15, 16), random.Next(-15, 16));
+
+        for (int episode = 0; episode < 300; episode++)
+        {
+            var chain = random.Next(3) > 0 ? FindChain(rig, random) : null;
+            if (chain != null)
+            {
+                // a deliberate swipe, pressed anywhere along the way, released on the board, beyond the window or not at all
+                rig.Script.Press(random.Next(8) == 0 ? Anywhere() : Near(chain[0]));
+                foreach (var cell in chain.Skip(1)) rig.Script.MoveTo(Near(cell));
+                int end = random.Next(4);
+                if (end == 1) rig.Script.MoveTo(new Vector2(-50f, screen.Y + 80f));
+                if (end < 3) rig.Script.Release();
+            }
+            else
+                for (int i = random.Next(1, 30); i > 0; i--)
+                    switch (random.Next(6))
+                    {
+                        case 0: rig.Script.Press(Anywhere()); break;
+                        case 1: rig.Script.Release(); break;
+                        case 2: rig.Script.Click(Near((random.Next(rig.Level.Width), random.Next(rig.Level.Height)))); break;
+                        default: rig.Script.MoveTo(random.Next(2) == 0 ? Anywhere() : Near((random.Next(rig.Level.Width), random.Next(rig.Level.Height)))); break;
+                    }
+            rig.Script.Idle(random.Next(0, 40));
+            while (rig.Script.Pending > 0) rig.Engine.Step();
+        }
+        rig.Script.Release();
+        rig.Settle(3f);
+
+        Assert.True(rig.Battle.Created.Count >= 50, $"only {rig.Battle.Created.Count} chains were made");
+        Assert.False(rig.Input.inputLocked);
+        Assert.False(rig.Input.isDraggingInput);
+        rig.AssertBoardConsistent();
+        var next = FindChain(rig, random)!;
+        int made = rig.Battle.Created.Count;
+        rig.DrawChain(next);
+        Assert.Equal(made + 1, rig.Battle.Created.Count);
+    }
+
+    /// <summary>A run of 3 to 6 same-coloured touching tiles, found by a random walk over the board.</summary>
+    private static (int X, int Y)[]? FindChain(BoardRig rig, Random random)
+    {
+        var level = rig.Level;
+        for (int attempt = 0; attempt < 200; attempt++)
+        {
+            int x = random.Next(level.Width), y = random.Next(level.Height);
+            if (!rig.World.TryGetComponent(rig.EntityAt(x, y), out TileData first)) continue;
+            var path = new List<(int X, int Y)> { (x, y) };
+            int want = random.Next(3, 7);
+            while (path.Count < want)
+            {
+                var (px, py) = path[^1];
+                var options = new List<(int, int)>();
+                for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int nx = px + dx, ny = py + dy;
+                    if (nx < 0 || ny < 0 || nx >= level.Width || ny >= level.Height || path.Contains((nx, ny))) continue;
+                    if (rig.World.TryGetComponent(rig.EntityAt(nx, ny), out TileData d) && d.Type == first.Type) options.Add((nx, ny));
+                }
+                if (options.Count == 0) break;
+                path.Add(options[random.Next(options.Count)]);
+            }
+            if (path.Count >= 3) return path.ToArray();
+        }
+        return null;
+    }
+}
