@@ -112,7 +112,7 @@ public static class PuzzleSounds
     /// <summary>The background music: a calm loop whose last sample runs straight into its first.</summary>
     public static AudioClip Music()
     {
-        // chord roots and tones per bar (MIDI)
+        // chord tones and bass roots per bar (MIDI)
         int[][] chords = [[60, 64, 67], [57, 60, 64], [53, 57, 60], [55, 59, 62]];
         int[] bass = [48, 45, 41, 43];
         // the melody of the second pass, one note per beat (0 = rest)
@@ -123,36 +123,47 @@ public static class PuzzleSounds
             76, 79, 84, 81,  79, 76, 72, 76,
             77, 81, 79, 77,  74, 71, 72, 0,
         ];
-        var tones = new List<Tone>();
         var bar = 4 * MusicBeat;
-        for (var b = 0; b < MusicBars; b++)
+
+        // The accompaniment is the same on both passes: rendered once as a loop of its own four bars.
+        var backing = new List<Tone>();
+        for (var b = 0; b < chords.Length; b++)
         {
             var at = b * bar;
-            var chord = chords[b % 4];
+            var chord = chords[b];
             // pad: held chord, overlapping into the next bar (the last wraps into the first)
             foreach (var note in chord)
             {
-                tones.Add(new Tone(Sine, Tone.Hz(note), Tone.Hz(note), bar + 0.4f, 0.06f, at, Attack: 0.35f, Release: 0.6f));
-                tones.Add(new Tone(Triangle, Tone.Hz(note), Tone.Hz(note), bar + 0.4f, 0.025f, at, Attack: 0.35f, Release: 0.6f));
+                backing.Add(Tone.Note(Sine, Tone.Hz(note), bar + 0.4f, 0.06f, at, attack: 0.35f, release: 0.6f));
+                backing.Add(Tone.Note(Triangle, Tone.Hz(note), bar + 0.4f, 0.025f, at, attack: 0.35f, release: 0.6f));
             }
             // bass on beats 1 and 3
             for (var beat = 0; beat < 4; beat += 2)
-                tones.Add(Tone.Note(Sine, Tone.Hz(bass[b % 4]), 2 * MusicBeat, 0.22f, at + beat * MusicBeat, attack: 0.01f, release: 0.2f, decay: 0.45f));
+                backing.Add(Tone.Note(Sine, Tone.Hz(bass[b]), 2 * MusicBeat, 0.22f, at + beat * MusicBeat, attack: 0.01f, release: 0.2f, decay: 0.45f));
             // arpeggio in eighths up and down the chord an octave higher
             int[] pattern = [0, 1, 2, 1, 0, 1, 2, 1];
-            for (var e = 0; e < 8; e++)
-                tones.Add(Tone.Note(Sine, Tone.Hz(chord[pattern[e]] + 12), 0.4f, 0.07f, at + e * MusicBeat / 2, attack: 0.005f, release: 0.12f, decay: 0.14f));
-            if (b < 4) continue;
-            for (var beat = 0; beat < 4; beat++)
-            {
-                var note = melody[(b - 4) * 4 + beat];
-                if (note == 0) continue;
-                var start = at + beat * MusicBeat;
-                tones.Add(new Tone(Triangle, Tone.Hz(note), Tone.Hz(note), MusicBeat * 0.95f, 0.07f, start, Attack: 0.02f, Release: 0.15f, Decay: 0.5f, VibratoHz: 5f, VibratoDepth: 0.004f));
-                tones.Add(new Tone(Sine, Tone.Hz(note), Tone.Hz(note), MusicBeat * 0.95f, 0.06f, start, Attack: 0.02f, Release: 0.15f, Decay: 0.5f));
-            }
+            for (var e = 0; e < pattern.Length; e++)
+                backing.Add(Tone.Note(Sine, Tone.Hz(chord[pattern[e]] + 12), 0.4f, 0.07f, at + e * MusicBeat / 2, attack: 0.005f, release: 0.12f, decay: 0.14f));
         }
-        return ClipSynth.RenderLoop(MusicName, SampleRate, MusicLength, tones.ToArray());
+        var accompaniment = ClipSynth.RenderLoop("backing", SampleRate, chords.Length * bar, backing.ToArray());
+
+        var lead = new List<Tone>();
+        for (var i = 0; i < melody.Length; i++)
+        {
+            if (melody[i] == 0) continue;
+            var hz = Tone.Hz(melody[i]);
+            var at = MusicLength / 2 + i * MusicBeat;
+            lead.Add(new Tone(Triangle, hz, hz, MusicBeat * 0.95f, 0.07f, at, Attack: 0.02f, Release: 0.15f, Decay: 0.5f, VibratoHz: 5f, VibratoDepth: 0.004f));
+            lead.Add(Tone.Note(Sine, hz, MusicBeat * 0.95f, 0.06f, at, attack: 0.02f, release: 0.15f, decay: 0.5f));
+        }
+        var music = ClipSynth.RenderLoop(MusicName, SampleRate, MusicLength, lead.ToArray());
+
+        // Both parts loop seamlessly and the backing divides the whole evenly, so their sum does too.
+        var samples = music.Samples;
+        var backingSamples = accompaniment.Samples;
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = Math.Clamp(samples[i] + backingSamples[i % backingSamples.Length], -1f, 1f);
+        return music;
     }
 
     private static Tone[] Rain()

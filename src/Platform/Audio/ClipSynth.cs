@@ -3,6 +3,9 @@ namespace ChainSiege.Platform.Audio;
 /// <summary>Renders tones into an <see cref="AudioClip"/>; deterministic (noise uses a fixed seed per clip).</summary>
 public static class ClipSynth
 {
+    // −100 dB: a decaying tone is done once it has faded below this
+    private const float InaudibleGain = 1e-5f;
+
     public static AudioClip Render(string name, int sampleRate, params Tone[] tones)
     {
         var length = 0f;
@@ -38,7 +41,10 @@ public static class ClipSynth
             var phase = 0.0;
             lowPassState = 0f;
             var lowPass = t.LowPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * t.LowPassHz / sampleRate) : 1f;
-            for (var i = 0; i < count; i++)
+            // the exponential fade advances by one constant factor a sample rather than an exp() each
+            var decayStep = t.Decay > 0f ? MathF.Exp(-1f / (t.Decay * sampleRate)) : 1f;
+            var decay = 1f;
+            for (var i = 0; i < count && decay > InaudibleGain; i++, decay *= decayStep)
             {
                 var at = start + i;
                 if (at >= samples.Length)
@@ -66,7 +72,7 @@ public static class ClipSynth
                     default: v = MathF.Sin(p * MathF.Tau); break;
                 }
                 lowPassState += lowPass * (v - lowPassState);
-                samples[at] += lowPassState * t.Volume * Envelope(t, time);
+                samples[at] += lowPassState * t.Volume * decay * Envelope(t, time);
             }
         }
         for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
@@ -85,7 +91,6 @@ public static class ClipSynth
         var attack = t.Attack > 0f ? Math.Min(1f, time / t.Attack) : 1f;
         var left = t.Duration - time;
         var release = t.Release > 0f ? Math.Clamp(left / t.Release, 0f, 1f) : 1f;
-        var decay = t.Decay > 0f ? MathF.Exp(-time / t.Decay) : 1f;
-        return attack * release * decay;
+        return attack * release;
     }
 }
