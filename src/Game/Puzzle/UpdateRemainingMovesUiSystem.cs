@@ -16,9 +16,6 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
 
     public int NumRemainingMoves { get => numRemainingMoves; set => numRemainingMoves = value; }
 
-    /// <summary>True when the last update saw a move.</summary>
-    public bool MatchSeen { get; private set; }
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -29,7 +26,7 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
 
     protected override void OnUpdate()
     {
-        MatchSeen = !query.IsEmpty;
+        // a move is noted and nothing more: matches do not count the moves down
         Commands.DestroyEntitiesIn(query);
     }
 }

@@ -132,11 +132,11 @@ public sealed class BoardRig : IDisposable
 
     public int Count<T>() where T : unmanaged => World.Query<T>().Count;
 
-    /// <summary>Presses and releases on a cell over two frames.</summary>
+    /// <summary>Presses on a cell for one frame; the release follows at the next step.</summary>
     public void Tap(int x, int y)
     {
         Script.Press(ScreenOf(x, y)).Release();
-        Engine.Step(2);
+        Engine.Step();
     }
 
     public ColorTileType ColorAt(int x, int y) => World.GetComponent<TileData>(EntityAt(x, y)).Type;
