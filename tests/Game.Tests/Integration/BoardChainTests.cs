@@ -49,6 +49,19 @@ public sealed class BoardChainTests
     }
 
     [Fact]
+    public void The_input_unlocks_one_second_after_the_fall_starts()
+    {
+        using var rig = BoardRig.Start(ChainLevel);
+        rig.Script.Press(rig.ScreenOf(0, 5)).MoveTo(rig.ScreenOf(1, 5)).MoveTo(rig.ScreenOf(2, 4)).Release();
+        rig.Engine.Step(4);
+        Assert.True(rig.Input.inputLocked);
+        float released = rig.Engine.Time.Time;
+        while (rig.Input.inputLocked && rig.Engine.Time.Time - released < 3f) rig.Engine.Step();
+        // the fall starts in the frame after the release and takes 1.0 s; the settle comes with its last step
+        Assert.InRange(rig.Engine.Time.Time - released, 1.0f, 1.0f + 2.5f / 30f);
+    }
+
+    [Fact]
     public void Random_presses_drags_and_releases_anywhere_always_leave_the_board_settled_and_unlocked()
     {
         using var rig = BoardRig.StartShipped(10);

@@ -88,7 +88,7 @@ public sealed class BattleStandIn : PlayerManager
                 column[i].SceneObject.SetActive(column[i - 1].SceneObject.ActiveSelf);
             }
             column[0].Color = BoardArt.TileColors[Math.Clamp(type, 0, BoardArt.TileColors.Length - 1)];
-            float size = 0.55f + 0.15f * num;
+            float size = 1.0f + 0.3f * num;
             column[0].Transform.LocalScale = new Vector3(size, size, 1f);
             column[0].SceneObject.SetActive(true);
         }

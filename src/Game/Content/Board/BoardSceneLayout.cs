@@ -23,8 +23,8 @@ public static class BoardSceneLayout
     /// <summary>World x of the lanes in the stand-in's view, by lane number (0 middle, 1 left, 2 right).</summary>
     public static readonly float[] LaneX = [0f, -3.2f, 3.2f];
     public const float LaneTopY = 3.6f;
-    public const float SquadSpacing = 0.9f;
-    public const int SquadsShownPerLane = 7;
+    public const float SquadSpacing = 1.1f;
+    public const int SquadsShownPerLane = 6;
 
     /// <summary>Pool sizes: enough of every tile colour for the largest board, so pools never grow in play.</summary>
     public const int ColorTilePoolSize = 64;
