@@ -18,6 +18,7 @@ public sealed class SoundFx : Behaviour
 
     public void Play(AudioClip? clip)
     {
+        audioSource ??= GetBehaviour<AudioSource>();
         if (clip is null || audioSource is null) return;
         audioSource.Clip = clip;
         audioSource.Play();

@@ -19,44 +19,53 @@ public sealed class SoundSystem : Behaviour
 
     private readonly Dictionary<string, AudioClip> nameToSound = new(StringComparer.Ordinal);
 
-    /// <summary>Every registered effect name.</summary>
-    public IReadOnlyCollection<string> SoundNames => nameToSound.Keys;
-
     protected override void Awake()
     {
         var prefs = Engine.Prefs;
         if (!prefs.HasKey(SoundEnabledKey)) prefs.SetInt(SoundEnabledKey, 1);
         if (!prefs.HasKey(MusicEnabledKey)) prefs.SetInt(MusicEnabledKey, 1);
         soundFxPool = GetBehaviour<ObjectPool>();
+        RegisterCollections();
+    }
+
+    protected override void Start() => Pool?.Initialize();
+
+    // Found when first needed as well, so the pool may be added to the object after this behaviour.
+    private ObjectPool? Pool => soundFxPool ??= GetBehaviour<ObjectPool>();
+
+    /// <summary>
+    /// Files every clip of <see cref="Collections"/> under its name. Run at creation, and again on a name
+    /// it does not know, so collections filled in after creation are heard too.
+    /// </summary>
+    private void RegisterCollections()
+    {
         foreach (var collection in Collections)
         foreach (var clip in collection.Sounds)
         {
             if (clip is null) continue;
-            if (!nameToSound.TryAdd(clip.Name, clip))
+            if (nameToSound.TryGetValue(clip.Name, out var known))
+            {
+                if (known == clip) continue;
                 throw new ArgumentException($"Two sound clips are named '{clip.Name}'; effect names must be unique across the sound collections.");
+            }
+            nameToSound.Add(clip.Name, clip);
         }
     }
 
-    protected override void Start() => soundFxPool?.Initialize();
-
-    public void PlaySoundFx(string soundName)
-    {
-        var clip = Lookup(soundName);
-        if (clip is not null) PlaySoundFx(clip);
-    }
+    public void PlaySoundFx(string soundName) => PlaySoundFx(Lookup(soundName));
 
     public void PlaySoundFx(AudioClip? clip)
     {
-        if (Engine.Prefs.GetInt(SoundEnabledKey) != 1 || clip is null || soundFxPool is null) return;
-        soundFxPool.GetObject().GetBehaviour<SoundFx>()?.Play(clip);
+        if (Engine.Prefs.GetInt(SoundEnabledKey) != 1 || clip is null || Pool is not { } pool) return;
+        pool.GetObject().GetBehaviour<SoundFx>()?.Play(clip);
     }
 
     /// <summary>Silences every player now sounding the named clip and returns it to the pool.</summary>
     public void StopSoundFx(string soundName)
     {
         var clip = Lookup(soundName);
-        if (soundFxPool is null) return;
-        var players = soundFxPool.Transform;
+        if (Pool is not { } pool) return;
+        var players = pool.Transform;
         // backwards: nothing reorders the children today, but returning an object must not skip its sibling
         for (var i = players.ChildCount - 1; i >= 0; i--)
         {
@@ -74,11 +83,15 @@ public sealed class SoundSystem : Behaviour
     {
         Engine.Prefs.SetInt(MusicEnabledKey, musicEnabled ? 1 : 0);
         var music = Engine.Objects.FindObjectOfType<BackgroundMusic>();
-        if (music?.audioSource is { } source) source.Mute = !musicEnabled;
+        music?.SetMuted(!musicEnabled);
     }
 
-    private AudioClip Lookup(string soundName) =>
-        nameToSound.TryGetValue(soundName, out var clip)
+    private AudioClip Lookup(string soundName)
+    {
+        if (nameToSound.TryGetValue(soundName, out var clip)) return clip;
+        RegisterCollections();
+        return nameToSound.TryGetValue(soundName, out clip)
             ? clip
             : throw new KeyNotFoundException($"No sound effect is named '{soundName}'; add a clip of that name to one of the sound collections.");
+    }
 }

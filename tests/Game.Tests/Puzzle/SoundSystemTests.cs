@@ -235,6 +235,30 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void Parts_added_and_filled_in_after_creation_in_any_order_still_work()
+    {
+        using var engine = Engine.CreateHeadless();
+        engine.Prefs.SetInt("music_enabled", 0);
+        SoundTemplates.Register(engine.Resources, [], SoundRig.Clip("Music", 1f));
+
+        var obj = new SceneObject(engine, "Sound");
+        var system = obj.AddBehaviour<SoundSystem>();        // wakes now, before its pool and clips exist
+        var pool = obj.AddBehaviour<ObjectPool>();
+        pool.Template = engine.Resources.LoadTemplate(SoundTemplates.SoundFxPath);
+        pool.InitialSize = 2;
+        system.Collections.Add(SoundRig.Collection(("Late", 0.4f)));
+        var musicObj = new SceneObject(engine, "Music");
+        var music = musicObj.AddBehaviour<BackgroundMusic>();
+        var source = musicObj.AddBehaviour<AudioSource>();
+        engine.Step();
+
+        system.PlaySoundFx("Late");
+        Assert.Equal(1, 2 - pool.IdleCount);
+        Assert.True(source.Mute);
+        Assert.Same(source, music.audioSource);
+    }
+
+    [Fact]
     public void Without_a_sound_system_the_front_and_scene_controls_are_silent()
     {
         using var engine = Engine.CreateHeadless();
