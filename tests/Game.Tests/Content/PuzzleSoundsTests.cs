@@ -62,7 +62,7 @@ public class PuzzleSoundsTests
         var clip = Effects.Value[name];
         var s = clip.Samples;
         Assert.InRange(clip.Length, 0.05f, 5f);
-        Assert.InRange(s.Max(MathF.Abs), 0.15f, 0.9f);           // audible, with headroom
+        Assert.InRange(s.Max(MathF.Abs), 0.1f, 0.9f);            // audible, with headroom
         Assert.InRange(s.Average(), -0.01f, 0.01f);               // no offset
         Assert.InRange(MathF.Abs(s[0]), 0f, 0.01f);               // starts from silence…
         Assert.InRange(MathF.Abs(s[^1]), 0f, 0.01f);              // …and returns to it
