@@ -85,20 +85,17 @@ public sealed class PlayerInputSystem : BoardSystem
 
         if (isDraggingInput) OnMouseDrag();
         var pointer = Engine.Pointer;
-        if (pointer.WentDown) OnMouseDown();
+        if (pointer.WentDown)
+        {
+            OnMouseDown();
+            // a tap whose press and release fall in one frame ends there, or the chain would follow a finger that is up
+            if (pointer.WentUp && !pointer.Held) OnMouseUp();
+        }
         else if (pointer.WentUp) OnMouseUp();
     }
 
     /// <summary>The first tile-layer object under the pointer, seen through the board camera.</summary>
-    private SceneObject? HitTest(out Vector3 world)
-    {
-        world = default;
-        if (mainCamera == null) return null;
-        var p = Engine.Pointer.Position;
-        world = mainCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
-        int hits = Engine.Physics2D.OverlapPoint(new Vector2(world.X, world.Y), tileLayer, raycastResults);
-        return hits > 0 ? raycastResults[0]!.SceneObject : null;
-    }
+    private SceneObject? HitTest(out Vector3 world) => BoardHitTest.UnderPointer(Engine, mainCamera, tileLayer, raycastResults, out world);
 
     /// <summary>Lane of a press by its world x.</summary>
     public static int LaneOf(float worldX) => worldX < LeftLaneBelow ? 1 : worldX > RightLaneAbove ? 2 : 0;

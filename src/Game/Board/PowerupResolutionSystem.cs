@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChainSiege.Game.Framework;
 using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Entities;
@@ -80,14 +79,7 @@ public abstract class PowerupResolutionSystem : BoardSystem
     }
 
     /// <summary>The first object under the pointer on <paramref name="layerMask"/>.</summary>
-    protected SceneObject? HitTest(int layerMask)
-    {
-        if (mainCamera == null) return null;
-        var p = Engine.Pointer.Position;
-        var world = mainCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
-        int hits = Engine.Physics2D.OverlapPoint(new Vector2(world.X, world.Y), layerMask, raycastResults);
-        return hits > 0 ? raycastResults[0]!.SceneObject : null;
-    }
+    protected SceneObject? HitTest(int layerMask) => BoardHitTest.UnderPointer(Engine, mainCamera, layerMask, raycastResults, out _);
 
     /// <summary>The cell index of a board object, from its entity's cell.</summary>
     protected int CellOf(SceneObject obj)

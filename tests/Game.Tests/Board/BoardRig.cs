@@ -141,6 +141,35 @@ public sealed class BoardRig : IDisposable
 
     public ColorTileType ColorAt(int x, int y) => World.GetComponent<TileData>(EntityAt(x, y)).Type;
 
+    /// <summary>A run of 3 to <paramref name="longest"/> same-coloured touching tiles, found by a random walk; null when none turns up.</summary>
+    public (int X, int Y)[]? FindChain(Random random, int longest = 6)
+    {
+        var level = Level;
+        for (int attempt = 0; attempt < 500; attempt++)
+        {
+            int x = random.Next(level.Width), y = random.Next(level.Height);
+            if (!World.TryGetComponent(EntityAt(x, y), out TileData first)) continue;
+            var path = new List<(int X, int Y)> { (x, y) };
+            int want = random.Next(3, longest + 1);
+            while (path.Count < want)
+            {
+                var (px, py) = path[^1];
+                var options = new List<(int, int)>();
+                for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int nx = px + dx, ny = py + dy;
+                    if (nx < 0 || ny < 0 || nx >= level.Width || ny >= level.Height || path.Contains((nx, ny))) continue;
+                    if (World.TryGetComponent(EntityAt(nx, ny), out TileData d) && d.Type == first.Type) options.Add((nx, ny));
+                }
+                if (options.Count == 0) break;
+                path.Add(options[random.Next(options.Count)]);
+            }
+            if (path.Count >= 3) return path.ToArray();
+        }
+        return null;
+    }
+
     /// <summary>Every cell's occupant stands where the arrays say: its cell, its object, its position.</summary>
     public void AssertBoardConsistent()
     {

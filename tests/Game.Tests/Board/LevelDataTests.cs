@@ -49,7 +49,7 @@ public sealed class LevelDataTests
         { "one cell short", "Tiles" },
         { "unknown blocker name", "Tiles[2].BlockerType" },
         { "blocker number out of range", "Tiles[4].BlockerType" },
-        { "missing TileType of a cell", "TileType" },
+        { "missing TileType of a cell", "Tiles[5].TileType" },
         { "unknown colour in AvailableColors", "AvailableColors[1]" },
     };
 
@@ -72,7 +72,7 @@ public sealed class LevelDataTests
 
         var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<LevelData>(json.ToJsonString(), "assets/Levels/3.json"));
         Assert.Equal("assets/Levels/3.json", e.File);
-        Assert.Contains(field, e.Message);
+        Assert.Equal(field, e.Field);
         Assert.StartsWith("assets/Levels/3.json: ", e.Message);
     }
 

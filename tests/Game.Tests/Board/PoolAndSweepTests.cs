@@ -52,7 +52,7 @@ public sealed class PoolAndSweepTests
         int entitiesAfterFirst = -1;
         for (int chain = 0; chain < 40; chain++)
         {
-            var path = FindChain(rig, random);
+            var path = rig.FindChain(random, longest: 3);
             if (path == null) break;
             var moves = path.Skip(1).Select(c => rig.ScreenOf(c.X, c.Y)).ToArray();
             rig.Script.Drag(rig.ScreenOf(path[0].X, path[0].Y), moves);
@@ -85,32 +85,5 @@ public sealed class PoolAndSweepTests
         rig.Scene.Screen.DisableGameSystems();
         Assert.All(rig.World.SimulationSystems.Concat(rig.World.PresentationSystems),
             s => Assert.Equal(s is GameProgressionSystem or UnconsumedEventSweepSystem, s.Enabled));
-    }
-
-    private static (int X, int Y)[]? FindChain(BoardRig rig, Random random)
-    {
-        var level = rig.Level;
-        for (int attempt = 0; attempt < 500; attempt++)
-        {
-            int x = random.Next(level.Width), y = random.Next(level.Height);
-            if (!rig.World.TryGetComponent(rig.EntityAt(x, y), out TileData first)) continue;
-            var path = new List<(int X, int Y)> { (x, y) };
-            while (path.Count < 3)
-            {
-                var (px, py) = path[^1];
-                (int, int)? next = null;
-                for (int dx = -1; dx <= 1 && next == null; dx++)
-                for (int dy = -1; dy <= 1 && next == null; dy++)
-                {
-                    int nx = px + dx, ny = py + dy;
-                    if (nx < 0 || ny < 0 || nx >= level.Width || ny >= level.Height || path.Contains((nx, ny))) continue;
-                    if (rig.World.TryGetComponent(rig.EntityAt(nx, ny), out TileData d) && d.Type == first.Type) next = (nx, ny);
-                }
-                if (next == null) break;
-                path.Add(next.Value);
-            }
-            if (path.Count == 3) return path.ToArray();
-        }
-        return null;
     }
 }

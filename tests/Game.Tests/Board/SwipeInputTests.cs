@@ -104,6 +104,17 @@ public sealed class SwipeInputTests
     }
 
     [Fact]
+    public void A_tap_pressed_and_released_in_one_frame_leaves_no_chain_following_the_pointer()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Script.Click(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
+        rig.Engine.Step(3);
+        Assert.False(rig.Input.isDraggingInput);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Equal([(1, true), (1, false)], rig.Battle.ArrowCalls);
+    }
+
+    [Fact]
     public void While_tiles_fall_the_board_takes_no_new_chain()
     {
         using var rig = BoardRig.Start(Rows);

@@ -72,7 +72,7 @@ public sealed class BoardChainTests
 
         for (int episode = 0; episode < 300; episode++)
         {
-            var chain = random.Next(3) > 0 ? FindChain(rig, random) : null;
+            var chain = random.Next(3) > 0 ? rig.FindChain(random) : null;
             if (chain != null)
             {
                 // a deliberate swipe, pressed anywhere along the way, released on the board, beyond the window or not at all
@@ -101,38 +101,9 @@ public sealed class BoardChainTests
         Assert.False(rig.Input.inputLocked);
         Assert.False(rig.Input.isDraggingInput);
         rig.AssertBoardConsistent();
-        var next = FindChain(rig, random)!;
+        var next = rig.FindChain(random)!;
         int made = rig.Battle.Created.Count;
         rig.DrawChain(next);
         Assert.Equal(made + 1, rig.Battle.Created.Count);
-    }
-
-    /// <summary>A run of 3 to 6 same-coloured touching tiles, found by a random walk over the board.</summary>
-    private static (int X, int Y)[]? FindChain(BoardRig rig, Random random)
-    {
-        var level = rig.Level;
-        for (int attempt = 0; attempt < 200; attempt++)
-        {
-            int x = random.Next(level.Width), y = random.Next(level.Height);
-            if (!rig.World.TryGetComponent(rig.EntityAt(x, y), out TileData first)) continue;
-            var path = new List<(int X, int Y)> { (x, y) };
-            int want = random.Next(3, 7);
-            while (path.Count < want)
-            {
-                var (px, py) = path[^1];
-                var options = new List<(int, int)>();
-                for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    int nx = px + dx, ny = py + dy;
-                    if (nx < 0 || ny < 0 || nx >= level.Width || ny >= level.Height || path.Contains((nx, ny))) continue;
-                    if (rig.World.TryGetComponent(rig.EntityAt(nx, ny), out TileData d) && d.Type == first.Type) options.Add((nx, ny));
-                }
-                if (options.Count == 0) break;
-                path.Add(options[random.Next(options.Count)]);
-            }
-            if (path.Count >= 3) return path.ToArray();
-        }
-        return null;
     }
 }
