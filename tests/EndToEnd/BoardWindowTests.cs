@@ -14,20 +14,25 @@ public class BoardWindowTests
     private const double Pitch = 240.0 / 4.6667;
     private static (int X, int Y) BottomRowCell(int column) => ((int)(270 + (column - 2.5) * Pitch), (int)(720 + 2.5 * Pitch));
 
-    [SkippableFact]
-    public void A_chain_dragged_with_the_real_pointer_destroys_its_tiles_and_sends_a_squad_down_the_left_lane()
+    [SkippableTheory]
+    [InlineData(0, 0, "")]
+    // the window widened to 900: the game keeps its shape in the middle, with bars of 180 pixels either side
+    [InlineData(180, 0, "xdotool windowsize $win 900 960; sleep 1")]
+    public void A_chain_dragged_with_the_real_pointer_destroys_its_tiles_and_sends_a_squad_down_the_left_lane(int barX, int barY, string resize)
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var (x0, y) = BottomRowCell(0);
         var (x1, _) = BottomRowCell(1);
         var (x2, _) = BottomRowCell(2);
+        x0 += barX; x1 += barX; x2 += barX; y += barY;
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-board-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-board-{Guid.NewGuid():N}.json");
         var script = $$"""
             dotnet "$GAME_DLL" --scene Board --level 1 --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 1000 &
             game=$!
             {{GameProcess.AwaitWindow}}
+            {{resize}}
             xdotool mousemove $((X + {{x0}})) $((Y + {{y}}))
             sleep 0.3
             xdotool mousedown 1
@@ -50,7 +55,7 @@ public class BoardWindowTests
         File.Delete(png);
 
         // the stand-in's first squad mark of lane 1 (left), in the first colour: the chain was resolved
-        var p = shot[116, 110];
+        var p = shot[116 + barX, 110 + barY];
         var red = BoardArt.TileColors[0];
         Assert.True(Math.Abs(p.R - red.R8) <= 20 && Math.Abs(p.G - red.G8) <= 20 && Math.Abs(p.B - red.B8) <= 20,
             $"lane 1's first squad mark is #{p.R:X2}{p.G:X2}{p.B:X2}, expected the first tile colour");

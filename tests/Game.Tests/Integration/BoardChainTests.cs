@@ -18,10 +18,14 @@ public sealed class BoardChainTests
         "223413",
     ];
 
-    [Fact]
-    public void A_chain_drawn_with_the_pointer_destroys_its_tiles_sends_a_squad_refills_and_unlocks_after_the_fall()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(768, 1024)]
+    [InlineData(1080, 2340)]
+    [InlineData(700, 700)]
+    public void A_chain_drawn_with_the_pointer_destroys_its_tiles_sends_a_squad_refills_and_unlocks_after_the_fall(int width, int height)
     {
-        using var rig = BoardRig.Start(ChainLevel);
+        using var rig = BoardRig.Start(ChainLevel, beforeStart: engine => engine.Screen.SetSize(width, height));
         var drawn = new[] { (0, 5), (1, 5), (2, 4), (3, 4) };
         var objects = drawn.Select(c => rig.ObjectAt(c.Item1, c.Item2)!).ToArray();
         var above = rig.ObjectAt(0, 4)!;
