@@ -22,7 +22,7 @@ public class BaseScreen : Behaviour
     public readonly Stack<SceneObject> CurrentPopups = new();
     protected readonly Stack<SceneObject> currentPanels = new();
 
-    protected override void Start() => SoundPlayer.Initialize();
+    protected override void Start() => SoundPlayer.Initialize(Engine);
 
     public void OpenPopup<T>(string popupName, Action<T>? onOpened = null) where T : Popup =>
         StartRoutine(OpenPopupAsync(popupName, onOpened));

@@ -36,7 +36,7 @@ public sealed class GameScreen : BaseScreen, IRestartable
 
     protected override void Start()
     {
-        SoundPlayer.Initialize();
+        SoundPlayer.Initialize(Engine);
         InitializeLevel();
         EnableGameSystems();
         InitializeSystems();

@@ -46,6 +46,9 @@ public static class BoardScene
         var tilePools = BuildTilePools(engine);
         BuildParticlePools(engine);
 
+        // before the screen, whose start looks the sound system up
+        SoundTemplates.AddToScene(engine);
+
         var canvas = new SceneObject(engine, "Canvas") { Layer = LayerTag.LayerUI };
         canvas.AddBehaviour<Canvas>();
         BuildLevelTitle(engine, canvas, levelNumber);
