@@ -12,7 +12,6 @@ public abstract class SceneImportTool : Behaviour
 {
     public static readonly GuiRect ButtonRect = new(0, 0, 200, 200);
 
-    private bool imported;
     private bool switching;
     private readonly List<SceneObject> placed = new();
 
@@ -34,10 +33,10 @@ public abstract class SceneImportTool : Behaviour
 
     public string FullPath => (DataPath ?? Engine.Resources.AssetsRoot) + DescriptionPath;
 
-    protected override void OnEnable()
+    // At the first start rather than at activation, so a data folder set in the frame the tool was
+    // added is the one read; switching the tool off and on again does not import twice.
+    protected override void Start()
     {
-        if (imported) return;
-        imported = true;
         string file = FullPath;
         int ordinal = 0;
         try

@@ -117,10 +117,9 @@ public partial class MapFileMutationTests : FrameworkTestBase
     private string? Import<T>() where T : SceneImportTool, new()
     {
         var host = new SceneObject(Engine, typeof(T).Name);
-        host.SetActive(false);
         var tool = host.AddBehaviour<T>();
         tool.DataPath = files.Root;
-        host.SetActive(true);
+        Engine.Step();
         foreach (SceneObject placed in tool.Placed)
             Engine.Objects.DestroyImmediate(placed);
         Engine.Objects.DestroyImmediate(host);

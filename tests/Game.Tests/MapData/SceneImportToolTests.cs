@@ -22,14 +22,12 @@ public class SceneImportToolTests : IDisposable
 
     private static string ShippedAssets => FrameworkTestBase.AssetsRoot;
 
-    /// <summary>Runs a tool over <paramref name="dataPath"/>: it imports when its object is switched on.</summary>
+    /// <summary>Runs a tool over <paramref name="dataPath"/>: it imports at its first frame.</summary>
     private T Import<T>(string dataPath) where T : SceneImportTool, new()
     {
-        var host = new SceneObject(engine, typeof(T).Name);
-        host.SetActive(false);
-        var tool = host.AddBehaviour<T>();
+        var tool = new SceneObject(engine, typeof(T).Name).AddBehaviour<T>();
         tool.DataPath = dataPath;
-        host.SetActive(true);
+        engine.Step();
         return tool;
     }
 
@@ -77,6 +75,23 @@ public class SceneImportToolTests : IDisposable
             Assert.Equal(MathUtil.Euler(10f, 90f, -5f), t.Rotation);
             Assert.Equal(new Vector3(2f, 0.5f, 1f), t.LocalScale);
         }
+    }
+
+    [Fact]
+    public void A_tool_imports_once_at_its_first_start_with_the_data_folder_set_after_it_was_added()
+    {
+        WriteJson(MapFiles.Map(MapFiles.Scene(JsonUtil.StageName, MapFiles.Object("Tower", Vector3.Zero))));
+        var tool = new SceneObject(engine, nameof(JsonUtil)).AddBehaviour<JsonUtil>();
+        tool.DataPath = files.Root;
+        Assert.Empty(tool.Placed);
+
+        engine.Step();
+        tool.SceneObject.SetActive(false);
+        tool.SceneObject.SetActive(true);
+        engine.Step();
+
+        Assert.Null(tool.ImportProblem);
+        Assert.Equal(new[] { "Tower" }, tool.Placed.Select(o => o.Name));
     }
 
     [Fact]
