@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
+        (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
     ];
 
     private readonly RaylibBackendOptions options;
@@ -133,6 +134,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var e = engine!;
         keys.ClearFrame();
         foreach (var (key, rk) in KeyMap) keys.Feed(key, RL.IsKeyDown(rk), RL.IsKeyPressed(rk));
+        // either shift key counts as the one modifier the game reads
+        keys.Feed(Key.Shift, RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift),
+            RL.IsKeyPressed(KeyboardKey.LeftShift) || RL.IsKeyPressed(KeyboardKey.RightShift));
         if (keys.WasPressed(Key.F11)) ToggleFullScreen(e);
         if (keys.WasPressed(Key.F3)) overlay = !overlay;
         if (keys.WasPressed(Key.M))

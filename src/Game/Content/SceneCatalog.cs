@@ -21,6 +21,8 @@ public static class SceneCatalog
         engine.Scenes.Register(Empty, static _ => { });
         // Exercises the window, renderer, UI and audio.
         DemoScene.Register(engine);
+        // The battle on its own, played with keys 1-4 until the board joins it.
+        BattleScene.Register(engine);
 
         // The play scene: the framework's start-up objects first, so the registry hangs under "GameManager".
         // Until the board and the battle move in, it shows the window demo.
