@@ -42,6 +42,8 @@ public static class GameApp
             return 2;
         }
         engine.Scenes.Load(scene);
+        if (options.AutoPlay && scene == Game.Content.BattleLayout.SceneName)
+            Game.AutoPlay.BattleAutoPlay.Attach(engine);
 
         int frames = engine.Loop.Run(options.Frames, options.Seconds);
         log.Debug($"ran {frames} frames, {engine.Time.Time:0.00} s of game time");

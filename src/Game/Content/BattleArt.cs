@@ -11,7 +11,7 @@ namespace ChainSiege.Game.Content;
 /// </summary>
 public sealed class BattleArt
 {
-    public const float FigurePixelsPerUnit = 13f;
+    public const float FigurePixelsPerUnit = 9.5f;
 
     /// <summary>[side, kind] body without the moving part.</summary>
     public Sprite[,] Bodies { get; } = new Sprite[2, 4];
@@ -24,6 +24,7 @@ public sealed class BattleArt
     public Sprite Arrow { get; }
     public Sprite Rock { get; }
     public Sprite Grass { get; }
+    public Sprite Meadow { get; }
     public Sprite Road { get; }
     public Sprite River { get; }
     public Sprite Bridge { get; }
@@ -91,6 +92,9 @@ public sealed class BattleArt
         Rock = new Sprite("Rock", 48, 48, 14).Polygon(Paint.Radial(Stone, StoneDark), 3, Ink,
             new Vector2(-18, -8), new Vector2(-12, 16), new Vector2(6, 20), new Vector2(20, 6), new Vector2(14, -16), new Vector2(-4, -20));
         Grass = new Sprite("Grass", 64, 64, 1).RoundedRect(0, 0, 64, 64, 0, Paint.Vertical(L.GrassDark, L.Grass));
+        Meadow = new Sprite("Meadow", 128, 32, 1).RoundedRect(0, 0, 128, 32, 0, L.Grass);
+        for (int i = 0; i < 24; i++)
+            Meadow.Circle(-60 + i * 5.2f, ((i * 37) % 22) - 11, 1.2f, i % 3 == 0 ? Color4.FromHex(0xFFF4A0) : Color4.FromHex(0xF7F7F7));
         Road = new Sprite("Road", 32, 64, 1).RoundedRect(0, 0, 32, 64, 10, Paint.Horizontal(L.Road, Color4.FromHex(0xB89A68)));
         River = new Sprite("River", 64, 32, 1).RoundedRect(0, 0, 64, 26, 8, Paint.Vertical(Color4.FromHex(0x63B3EE), L.River), 2, Color4.FromHex(0x2A5F8F));
         Bridge = new Sprite("Bridge", 48, 64, 4)

@@ -72,8 +72,8 @@ public static class BattleLayout
     public const float GridCell = 2f;
 
     // ---- camera and stages ----
-    public static readonly Vector3 CameraLookAt = new(0f, 0f, 158f);
-    public const float CameraPitch = 58f;
+    public static readonly Vector3 CameraLookAt = new(0f, 0f, 166f);
+    public const float CameraPitch = 52f;
     public const float CameraDistance = 300f;
     public static readonly Vector3 WinMove = new(0f, 0f, 30f);
     public const float WinSize = 78f;

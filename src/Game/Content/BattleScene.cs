@@ -101,6 +101,8 @@ public static class BattleScene
     private static (CameraManager, Camera) BuildCamera(Engine engine)
     {
         var rig = new SceneObject(engine, "BattleCamera") { Tag = "MainCamera" };
+        // wired up before it wakes: the camera manager sizes its camera when first enabled
+        rig.SetActive(false);
         rig.Transform.Position = L.CameraPosition;
         rig.Transform.LookAt(L.CameraLookAt);
         var camera = rig.AddBehaviour<Camera>();
@@ -138,6 +140,7 @@ public static class BattleScene
         manager.endPos = L.CameraPosition + L.WinMove;
         manager.endSize = L.WinSize;
         manager.durtime = L.WinGlideTime;
+        rig.SetActive(true);
         return (manager, ser);
     }
 
@@ -293,7 +296,7 @@ public static class BattleScene
             Sprite(engine, tents, "Tent" + i, art.Tent, new Vector3(x, 0f, 208f + (i % 2) * 6f), Upright, Vector3.One, 10);
         }
         var meadow = new SceneObject(engine, "DefaultPlane", set);
-        Sprite(engine, meadow, "Meadow", art.Grass, new Vector3(0f, 0.04f, L.RiverZ), Flat, new Vector3(170f / 64f, 14f / 64f, 1f), -15);
+        Sprite(engine, meadow, "Meadow", art.Meadow, new Vector3(0f, 0.04f, L.RiverZ), Flat, new Vector3(170f / 128f, 14f / 32f, 1f), -15);
         bridges.SetActive(false);
         tents.SetActive(false);
         env.briges = bridges;

@@ -25,10 +25,10 @@ public sealed class BattleTemplates
     /// <summary>Figure sizes by kind: capsule radius, capsule height, weapon grip (x, y).</summary>
     private static readonly (float Radius, float Height, Vector2 Grip)[] Bodies =
     [
-        (1.6f, 5f, new Vector2(1.1f, 2.3f)),
-        (2.1f, 6f, new Vector2(0.9f, 3.2f)),
-        (1.4f, 5f, new Vector2(1.2f, 2.7f)),
-        (2.6f, 5f, new Vector2(-0.6f, 1.1f)),
+        (1.6f, 6f, new Vector2(1.5f, 3.2f)),
+        (2.1f, 7f, new Vector2(1.2f, 4.4f)),
+        (1.4f, 6f, new Vector2(1.6f, 3.7f)),
+        (2.6f, 6f, new Vector2(-0.8f, 1.5f)),
     ];
 
     public BattleTemplates(Engine engine, BattleArt art)
