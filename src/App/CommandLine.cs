@@ -1,12 +1,14 @@
 using System.CommandLine;
 using System.Globalization;
+using ChainSiege.Game.Content;
 using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.App;
 
 /// <summary>
 /// Parses the command line into <see cref="AppOptions"/>. Every problem becomes one line naming the
-/// option and what was wrong; the caller prints it and exits with 2.
+/// option and what was wrong; the caller prints it and exits with 2. Everything is checked here, before
+/// a window or a file is opened.
 /// </summary>
 public static class CommandLine
 {
@@ -15,18 +17,22 @@ public static class CommandLine
     public static Result Parse(string[] args, TextWriter helpOut)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window" };
-        var frames = new Option<string?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
-        var seconds = new Option<string?>("--seconds") { Description = "Stop after S seconds of game time", HelpName = "S" };
-        var seed = new Option<string?>("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
+        var frames = new Option<string?>("--frames") { Description = "Stop after N frames (default: run until closed)", HelpName = "N" };
+        var seconds = new Option<string?>("--seconds") { Description = "Stop after S seconds of game time (default: run until closed)", HelpName = "S" };
+        var seed = new Option<string?>("--seed") { Description = "Seed of the game's random numbers (default 1)", HelpName = "N" };
         var level = new Option<string?>("--level") { Description = "Start at puzzle level N", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the board and presses the battle buttons" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window and exit", HelpName = "FILE" };
-        var atFrame = new Option<string?>("--at-frame") { Description = "Frame of the screenshot (default 60)", HelpName = "N" };
+        var atFrame = new Option<string?>("--at-frame") { Description = $"Frame of the screenshot (default {DefaultScreenshotFrame})", HelpName = "N" };
         var prefs = new Option<string?>("--prefs") { Description = "Preference file (default $XDG_CONFIG_HOME/chainsiege/prefs.json)", HelpName = "FILE" };
         var mute = new Option<bool>("--mute") { Description = "Start with sound off" };
-        var scene = new Option<string?>("--scene") { Description = "Scene to start in", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = $"Scene to start in: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.Default})",
+            HelpName = "NAME",
+        };
         var size = new Option<string?>("--size") { Description = "Window size (default 540x960)", HelpName = "WxH" };
-        var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none", HelpName = "LEVEL" };
+        var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info)", HelpName = "LEVEL" };
 
         var root = new RootCommand("Chain Siege: chain tiles on the board to send squads into the lane battle.")
         {
@@ -58,13 +64,15 @@ public static class CommandLine
                 AtFrame = PositiveInt("--at-frame", parsed.GetValue(atFrame), allowZero: false),
                 PrefsFile = NonEmpty("--prefs", parsed.GetValue(prefs)),
                 Mute = parsed.GetValue(mute),
-                Scene = NonEmpty("--scene", parsed.GetValue(scene)),
+                Scene = KnownScene(NonEmpty("--scene", parsed.GetValue(scene))),
                 Width = w,
                 Height = h,
                 LogLevel = ParseLogLevel(parsed.GetValue(logLevel)),
             };
             if (options.Headless && options.Screenshot != null)
                 throw new FormatException("--screenshot: needs the window; leave out --headless");
+            if (options.AtFrame != null && options.Screenshot == null)
+                throw new FormatException("--at-frame: says when to take a screenshot; add --screenshot FILE");
             return new Result(options, null, false);
         }
         catch (FormatException e)
@@ -73,13 +81,30 @@ public static class CommandLine
         }
     }
 
+    public const int DefaultScreenshotFrame = 60;
+
     private static Result Fail(string message) => new(null, message, false);
+
+    private static string? KnownScene(string? name) =>
+        name == null || SceneCatalog.Names.Contains(name) ? name
+            : throw new FormatException($"--scene: no scene named '{name}' (known: {string.Join(", ", SceneCatalog.Names)})");
+
+    /// <summary>A whole number that does not fit an int says so, rather than that it is no number.</summary>
+    private static FormatException NotAnInt(string name, string text)
+    {
+        var digits = text.AsSpan().TrimStart("+-");
+        var whole = digits.Length > 0 && !digits.ContainsAnyExcept("0123456789");
+        if (!whole) return new FormatException($"{name}: '{text}' is not a whole number");
+        return text.StartsWith('-')
+            ? new FormatException($"{name}: {text} is too small (at least {int.MinValue})")
+            : new FormatException($"{name}: {text} is too big (at most {int.MaxValue})");
+    }
 
     private static int? PositiveInt(string name, string? text, bool allowZero)
     {
         if (text == null) return null;
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw new FormatException($"{name}: '{text}' is not a whole number");
+            throw NotAnInt(name, text);
         if (v < 0 || (v == 0 && !allowZero))
             throw new FormatException($"{name}: {v} is out of range (must be {(allowZero ? "0 or more" : "1 or more")})");
         return v;
@@ -89,14 +114,15 @@ public static class CommandLine
     {
         if (text == null) return null;
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
-            : throw new FormatException($"{name}: '{text}' is not a whole number");
+            : throw NotAnInt(name, text);
     }
 
     private static float? PositiveFloat(string name, string? text)
     {
         if (text == null) return null;
-        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v))
             throw new FormatException($"{name}: '{text}' is not a number");
+        if (float.IsPositiveInfinity(v)) throw new FormatException($"{name}: {text} is too big (at most {float.MaxValue.ToString(CultureInfo.InvariantCulture)})");
         if (v <= 0) throw new FormatException($"{name}: {text} is out of range (must be more than 0)");
         return v;
     }

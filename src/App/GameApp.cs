@@ -12,7 +12,7 @@ public static class GameApp
     {
         if (options.Screenshot == null || backend is not Platform.Raylib.RaylibBackend window) return 0;
         string? problem = !window.ScreenshotTaken
-            ? $"the run ended before frame {options.AtFrame ?? 60}, so no picture was taken"
+            ? $"the run ended before frame {options.AtFrame ?? CommandLine.DefaultScreenshotFrame}, so no picture was taken"
             : window.ScreenshotError;
         if (problem == null) return 0;
         Console.Error.WriteLine($"chainsiege: --screenshot: {problem}");
@@ -32,21 +32,22 @@ public static class GameApp
             Prefs = prefs,
             LogLevel = options.LogLevel,
             Sink = sink,
+            Muted = options.Mute,
         });
-
+        // the command line has checked the scene's name already
         SceneCatalog.RegisterAll(engine);
-        var scene = options.Scene ?? SceneCatalog.Default;
-        if (!engine.Scenes.Has(scene))
-        {
-            Console.Error.WriteLine($"chainsiege: --scene: no scene named '{scene}' (known: {string.Join(", ", engine.Scenes.Names)})");
-            return 2;
-        }
-        engine.Scenes.Load(scene);
-        if (options.AutoPlay && scene == Game.Content.BattleLayout.SceneName)
+        engine.Scenes.Load(options.Scene ?? SceneCatalog.Default);
+        if (options.AutoPlay && (options.Scene ?? SceneCatalog.Default) == Game.Content.BattleLayout.SceneName)
             Game.AutoPlay.BattleAutoPlay.Attach(engine);
 
-        int frames = engine.Loop.Run(options.Frames, options.Seconds);
-        log.Debug($"ran {frames} frames, {engine.Time.Time:0.00} s of game time");
+        int frames;
+        using (var signals = new ShutdownSignals(engine.Quit))
+        {
+            frames = engine.Loop.Run(options.Frames, options.Seconds);
+            if (signals.Received is { } signal) log.Debug($"stopped by {signal}");
+        }
+        log.Debug($"ran {frames} frames, {engine.Time.TimeAsDouble:0.00} s of game time");
+        // leaving this block disposes the engine, which saves the preferences, as on any other end
         return ScreenshotOutcome(options, backend);
     }
 }

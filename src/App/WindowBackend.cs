@@ -10,9 +10,7 @@ public static class WindowBackend
     {
         Width = options.Width,
         Height = options.Height,
-        Mute = options.Mute,
         ScreenshotPath = options.Screenshot,
-        ScreenshotFrame = options.AtFrame ?? 60,
-        NativeLog = options.LogLevel == LogLevel.Debug,
+        ScreenshotFrame = options.AtFrame ?? CommandLine.DefaultScreenshotFrame,
     });
 }

@@ -11,7 +11,8 @@ namespace ChainSiege.Platform.Raylib;
 
 /// <summary>
 /// The real window: a resizable portrait window whose game area keeps its aspect with bars, the frame
-/// clock, mouse and keys, sound, the F3 figures, F11 full screen, M mute, and screenshots.
+/// clock, mouse and keys, sound, the F3 figures, F11 full screen, and screenshots. What any other key
+/// means is the game's business: the backend only reports it.
 /// </summary>
 public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 {
@@ -39,7 +40,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private long lastFrameTicks;
     private long allocatedAtWarm = -1;
     private long frameStartTicks;
-    private bool userMuted;
     private bool overlay;
     private bool open;
 
@@ -47,7 +47,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     {
         this.options = options;
         aspect = (float)options.Width / options.Height;
-        userMuted = options.Mute;
     }
 
     public IFrameClock Clock => this;
@@ -55,7 +54,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public bool Draws => true;
     public bool CloseRequested => open && RL.WindowShouldClose();
     public FrameStats Stats { get; } = new();
-    public float RealTime => (float)clock.Elapsed.TotalSeconds;
+    public double RealTime => clock.Elapsed.TotalSeconds;
     /// <summary>The screenshot was written (the run then ends).</summary>
     public bool ScreenshotTaken { get; private set; }
     /// <summary>Why the screenshot could not be written, or null.</summary>
@@ -64,7 +63,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public void Attach(Engine engine)
     {
         this.engine = engine;
-        RL.SetTraceLogLevel(options.NativeLog ? TraceLogLevel.All : TraceLogLevel.Error);
+        RaylibTrace.Route(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Without a display the native window layer fails and later calls crash the process: say so instead.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -77,7 +76,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the display refused an OpenGL window");
         open = true;
-        // Esc belongs to the game (pause); closing is the window's close button only
+        // Esc belongs to the game; closing is the window's close button only
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(120, 120);
         RL.SetTargetFPS(0);   // we pace frames ourselves from GameTime.TargetFrameRate
@@ -85,9 +84,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
         renderer = new RaylibRenderer(font);
         rawButtons = X11RawButtons.TryOpen();
-        engine.Audio = RaylibAudioBackend.Open(line => engine.Log.Info(line));
-        ApplyMute(engine);
-        engine.Pause.Changed += _ => ApplyMute(engine);
+        // a player who started muted hears nothing either way: no need to tell them there is no device
+        engine.Audio = RaylibAudioBackend.Open(line => engine.Log.Write(engine.Muted ? LogLevel.Debug : LogLevel.Info, line));
         UpdateLetterbox();
         var hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         refreshRate = hz is >= 24 and <= 480 ? hz : 60;
@@ -139,11 +137,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
             RL.IsKeyPressed(KeyboardKey.LeftShift) || RL.IsKeyPressed(KeyboardKey.RightShift));
         if (keys.WasPressed(Key.F11)) ToggleFullScreen(e);
         if (keys.WasPressed(Key.F3)) overlay = !overlay;
-        if (keys.WasPressed(Key.M))
-        {
-            userMuted = !userMuted;
-            ApplyMute(e);
-        }
         if (RL.IsWindowResized()) UpdateLetterbox();
         var focused = RL.IsWindowFocused();
         if (focused != e.Screen.HasFocus) e.Screen.SetFocus(focused); // pauses, and so mutes, through the engine
@@ -175,7 +168,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         renderer!.Queue(frame, box);
         var queued = clock.ElapsedTicks;
         renderer.Submit(RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (engine.Pause.IsPaused) DrawPaused();
         if (overlay) DrawOverlay();
         Rlgl.DrawRenderBatchActive();
         var submitted = clock.ElapsedTicks;
@@ -248,20 +240,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         font!.Draw(text[..n], new Vector2(box.X + 8, box.Y + size * 0.3f), size, Color.White);
     }
 
-    private static readonly byte[] PausedText = "Paused - press Esc to play"u8.ToArray().Append((byte)0).ToArray();
-
-    /// <summary>A dim veil over the game view and one line saying how to go on.</summary>
-    private unsafe void DrawPaused()
-    {
-        RL.DrawRectangle(box.X, box.Y, box.Width, box.Height, new Color(0, 0, 0, 140));
-        var size = Math.Max(16f, box.Height / 26f);
-        fixed (byte* text = PausedText)
-        {
-            var extent = font!.Measure(text, size);
-            font.Draw(text, new Vector2(box.X + (box.Width - extent.X) / 2f, box.Y + (box.Height - extent.Y) / 2f), size, Color.White);
-        }
-    }
-
     private static void Append(Span<char> buffer, ref int n, string s)
     {
         s.AsSpan().CopyTo(buffer[n..]);
@@ -285,8 +263,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         UpdateLetterbox();
     }
 
-    private void ApplyMute(Engine e) => e.Audio.Muted = userMuted || e.Pause.IsPaused;
-
     private void UpdateLetterbox()
     {
         box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
@@ -300,7 +276,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var perFrame = allocatedAtWarm >= 0 && frames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
             : "";
-        e.Log.Info($"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
+        // the figures are for whoever looked at them (F3) or asked for detail
+        e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, $"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
     }
 
     private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;
@@ -315,5 +292,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         font?.Dispose();
         (engine?.Audio as IDisposable)?.Dispose();
         RL.CloseWindow();
+        RaylibTrace.Unroute(engine!.Log);
     }
 }

@@ -4,10 +4,7 @@ public sealed record RaylibBackendOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public bool Mute { get; init; }
     /// <summary>Write a PNG of the window here at <see cref="ScreenshotFrame"/> and end the run.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; } = 60;
-    /// <summary>raylib's own log lines: off unless debugging.</summary>
-    public bool NativeLog { get; init; }
 }

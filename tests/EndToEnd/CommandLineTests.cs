@@ -20,6 +20,11 @@ public class CommandLineTests
     [InlineData("--headless --no-such-option", "--no-such-option")]
     [InlineData("--headless --frames 1 --scene Nowhere", "Nowhere")]
     [InlineData("--headless --screenshot shot.png", "--screenshot")]
+    [InlineData("--headless --frames 10 --at-frame 5", "--at-frame")]                // nothing to take at that frame
+    [InlineData("--headless --frames 99999999999", "--frames: 99999999999 is too big")]
+    [InlineData("--headless --seed -99999999999", "--seed: -99999999999 is too small")]
+    [InlineData("--headless --seconds 1e40", "--seconds: 1e40 is too big")]
+    [InlineData("--headless --frames 1.5", "'1.5' is not a whole number")]
     public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
     {
         var run = GameProcess.Run(args, Timeout);
@@ -28,6 +33,26 @@ public class CommandLineTests
         Assert.Single(lines);
         Assert.Contains(named, lines[0]);
         Assert.StartsWith("chainsiege: ", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("--scene Nowhere", "--scene: no scene named 'Nowhere' (known: Empty, Demo, DemoStress, Game)")]
+    [InlineData("--at-frame 3", "--at-frame")]
+    public void A_bad_option_is_reported_before_any_window_is_tried(string args, string says)
+    {
+        var run = GameProcess.Run(args, Timeout, new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(says, line);
+    }
+
+    [Fact]
+    public void Help_lists_the_scenes_and_the_defaults()
+    {
+        var run = GameProcess.Run("--help", Timeout);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var says in new[] { "Empty, Demo, DemoStress, Game (default Game)", "(default 1)", "(default 60)", "(default 540x960)", "(default info)", "prefs.json" })
+            Assert.Contains(says, run.Stdout);
     }
 
     [Theory]

@@ -76,6 +76,19 @@ public static class GameProcess
         return Start(psi, timeout, env);
     }
 
+    /// <summary>Runs <paramref name="script"/> with bash, no display; $GAME_DLL names the game.</summary>
+    public static Result RunScript(string script, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo("bash", ["-c", script])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["GAME_DLL"] = GameDll;
+        return Start(psi, timeout, null);
+    }
+
     private static Result Start(ProcessStartInfo psi, TimeSpan timeout, IDictionary<string, string>? env)
     {
         // Keep the player's real preferences out of test runs.

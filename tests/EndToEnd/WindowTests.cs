@@ -135,6 +135,22 @@ public class WindowTests
         Assert.Single(result.Stderr.Split('\n'), l => l.StartsWith("chainsiege: --screenshot: ") && l.Contains(says));
     }
 
+    [SkippableTheory]
+    [InlineData("--mute", false)]
+    [InlineData("--mute --log-level debug", true)]
+    public void A_plain_run_keeps_the_terminal_quiet_and_debug_shows_the_details(string more, bool debug)
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-quiet-{Guid.NewGuid():N}.png");
+        var result = GameProcess.RunInDisplay($"dotnet \"$GAME_DLL\" --scene Demo --screenshot \"{png}\" --at-frame 5 {more}", Timeout);
+        File.Delete(png);
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.DoesNotContain("INFO:", result.Output);            // raylib's own lines never come through raw
+        Assert.Equal(debug, result.Output.Contains("frame figures"));
+        Assert.Equal(debug, result.Output.Contains("raylib: "));
+        if (!debug) Assert.DoesNotContain("No audio device", result.Output);
+    }
+
     [SkippableFact]
     public void With_a_null_sound_device_a_clip_plays_and_ends()
     {

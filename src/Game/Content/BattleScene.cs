@@ -29,6 +29,7 @@ public static class BattleScene
     {
         FrameworkBootstrap.BuildFirstSceneObjects(engine);
         BuildBattle(engine);
+        GameKeys.Install(engine);
     }
 
     /// <summary>Builds the battle into the current scene; the framework objects must already be there.</summary>
@@ -120,7 +121,7 @@ public static class BattleScene
         ser.Orthographic = true;
         ser.Rect = L.BattleViewport;
         ser.ClearsBackground = false;
-        ser.CullingMask = LayerTag.MaskOf(Layers.TransparentFX);
+        ser.CullingMask = LayerTag.MaskEffects;
         ser.NearClip = 1f;
         ser.FarClip = 900f;
         ser.Depth = 1;

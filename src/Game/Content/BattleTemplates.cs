@@ -112,7 +112,7 @@ public sealed class BattleTemplates
 
     private void BuildArrow(SceneObject root)
     {
-        root.Layer = Layers.TransparentFX;
+        root.Layer = LayerTag.LayerEffects;
         var col = root.AddBehaviour<SphereCollider>();
         col.IsTrigger = true;
         col.Radius = 0.8f;
@@ -128,7 +128,7 @@ public sealed class BattleTemplates
 
     private void BuildRock(SceneObject root)
     {
-        root.Layer = Layers.TransparentFX;
+        root.Layer = LayerTag.LayerEffects;
         var col = root.AddBehaviour<SphereCollider>();
         col.IsTrigger = true;
         col.Radius = 1.4f;
@@ -144,7 +144,7 @@ public sealed class BattleTemplates
 
     private void BuildCardFlight(SceneObject root, int kind)
     {
-        root.Layer = Layers.TransparentFX;
+        root.Layer = LayerTag.LayerEffects;
         var card = Part(root, "Card", Art.Cards[0], 20);
         card.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         var icon = Part(root, "Icon", Art.Icons[kind], 21);

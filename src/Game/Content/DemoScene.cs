@@ -1,8 +1,8 @@
 using System.Numerics;
+using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Animation;
 using ChainSiege.Platform.Audio;
 using ChainSiege.Platform.Hosting;
-using ChainSiege.Platform.Physics;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Ui;
@@ -19,8 +19,18 @@ public static class DemoScene
 {
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(L.SceneName, e => Build(e, L.Tiles, L.Particles));
-        engine.Scenes.Register(L.StressSceneName, e => Build(e, L.StressSprites, L.StressParticles));
+        engine.Scenes.Register(L.SceneName, static e =>
+        {
+            // the demo exercises the preference store too: what it counts must survive every way a run ends
+            e.Prefs.SetInt(L.RunsKey, e.Prefs.GetInt(L.RunsKey) + 1);
+            Build(e, L.Tiles, L.Particles);
+            GameKeys.Install(e);
+        });
+        engine.Scenes.Register(L.StressSceneName, static e =>
+        {
+            Build(e, L.StressSprites, L.StressParticles);
+            GameKeys.Install(e);
+        });
     }
 
     public static void Build(Engine engine, int sprites, int particles)
@@ -43,13 +53,13 @@ public static class DemoScene
         camera.FieldOfView = 50f;
         camera.Rect = L.BattleViewport;
         camera.ClearColor = L.BattleClear;
-        camera.CullingMask = 1 << Layers.Player;
+        camera.CullingMask = LayerTag.MaskPlayer;
         camera.Depth = 0;
 
         var ground = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);   // sprite face up on x-z
         for (var lane = -1; lane <= 1; lane++)
         {
-            var road = Sprite(engine, "Lane" + lane, art.Lane, Color4.White, -5, Layers.Player);
+            var road = Sprite(engine, "Lane" + lane, art.Lane, Color4.White, -5, LayerTag.LayerPlayer);
             road.Transform.Position = new Vector3(lane * 3.2f, 0.01f, 0f);
             road.Transform.Rotation = ground;
             road.Transform.LocalScale = new Vector3(1f, 7f, 1f);
@@ -57,7 +67,7 @@ public static class DemoScene
         for (var i = 0; i < soldiers; i++)
         {
             var side = i % 2 == 0;
-            var soldier = Sprite(engine, "Soldier" + i, art.Soldier, side ? Color4.FromHex(0x4C8DFF) : Color4.FromHex(0xFF5A5A), 0, Layers.Player);
+            var soldier = Sprite(engine, "Soldier" + i, art.Soldier, side ? Color4.FromHex(0x4C8DFF) : Color4.FromHex(0xFF5A5A), 0, LayerTag.LayerPlayer);
             soldier.Transform.Position = new Vector3(engine.Random.Range(-4.5f, 4.5f), 0.05f, engine.Random.Range(-6f, 6f));
             soldier.Transform.Rotation = ground * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, engine.Random.Range(0f, MathF.Tau));
             soldier.SceneObject.AddBehaviour<DemoSpinner>().DegreesPerSecond = side ? 90f : -90f;
@@ -68,7 +78,7 @@ public static class DemoScene
     /// <summary>Sparks thrown up from the middle lane, enough of them alive at once to keep <paramref name="particles"/> in the air.</summary>
     private static void BuildFountain(Engine engine, DemoArt art, int particles)
     {
-        var sparks = new SceneObject(engine, "Sparks") { Layer = Layers.Player };
+        var sparks = new SceneObject(engine, "Sparks") { Layer = LayerTag.LayerPlayer };
         sparks.Transform.Position = L.FountainAt;
         var emitter = sparks.AddBehaviour<ParticleEmitter>();
         emitter.ParticleSprite = art.Spark;
@@ -96,7 +106,7 @@ public static class DemoScene
         camera.OrthographicSize = 4.2f;
         camera.Rect = L.BoardViewport;
         camera.ClearColor = L.BoardClear;
-        camera.CullingMask = 1 << Layers.Tile;
+        camera.CullingMask = LayerTag.MaskTile;
         camera.Depth = 1;
 
         var columns = Math.Max(6, (int)MathF.Ceiling(MathF.Sqrt(tiles * 2.2f)));
@@ -107,7 +117,7 @@ public static class DemoScene
         {
             int x = i % columns, y = i / columns;
             var kind = (x + y * 2) % L.TileColors.Length;
-            var tile = Sprite(engine, "Tile" + i, art.Tiles[kind], Color4.White, 1, Layers.Tile);
+            var tile = Sprite(engine, "Tile" + i, art.Tiles[kind], Color4.White, 1, LayerTag.LayerTile);
             tile.Transform.Position = new Vector3((x - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - y) * pitch + 1.0f, 0f);
             tile.Transform.LocalScale = new Vector3(scale, scale, 1f);
             tile.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i * 37) % 30 - 15);
@@ -119,7 +129,7 @@ public static class DemoScene
         {
             var from = new Vector3((i - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f) * pitch + 1.0f, -0.1f);
             var to = from + new Vector3(pitch, 0f, 0f);
-            var segment = new SceneObject(engine, "Line" + i) { Layer = Layers.Tile };
+            var segment = new SceneObject(engine, "Line" + i) { Layer = LayerTag.LayerTile };
             var line = segment.AddBehaviour<LineSegment>();
             line.UseTransform = false;
             line.From = from;
@@ -128,14 +138,14 @@ public static class DemoScene
             line.Color = new Color4(1f, 1f, 1f, 0.9f);
             line.SortingOrder = 5;
         }
-        var label = new SceneObject(engine, "BoardLabel") { Layer = Layers.Tile };
+        var label = new SceneObject(engine, "BoardLabel") { Layer = LayerTag.LayerTile };
         label.Transform.Position = new Vector3(0f, -1.75f, 0f);
         var text = label.AddBehaviour<TextLabel>();
         text.Text = "board camera";
         text.Size = 0.4f;
         text.Color = new Color4(1f, 1f, 1f, 0.8f);
 
-        var comet = Sprite(engine, "Comet", art.Comet, Color4.White, 7, Layers.Tile);
+        var comet = Sprite(engine, "Comet", art.Comet, Color4.White, 7, LayerTag.LayerTile);
         var orbit = comet.SceneObject.AddBehaviour<DemoOrbit>();
         orbit.Centre = L.CometOrbitCentre;
         orbit.Radii = L.CometOrbitRadii;
@@ -152,7 +162,7 @@ public static class DemoScene
 
     private static void BuildUi(Engine engine, DemoArt art)
     {
-        var root = new SceneObject(engine, "Canvas") { Layer = Layers.UI };
+        var root = new SceneObject(engine, "Canvas") { Layer = LayerTag.LayerUI };
         root.AddBehaviour<Canvas>();
         var height = 1080f * engine.Screen.Height / engine.Screen.Width;
 
@@ -202,7 +212,7 @@ public static class DemoScene
 
     private static SceneObject Element(Engine engine, SceneObject parent, string name, Vector2 center, Vector2 size)
     {
-        var obj = new SceneObject(engine, name, parent) { Layer = Layers.UI };
+        var obj = new SceneObject(engine, name, parent) { Layer = LayerTag.LayerUI };
         var rt = obj.AddBehaviour<RectTransform>();
         rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
         rt.AnchoredPosition = center;

@@ -9,6 +9,8 @@ public static class DemoSceneLayout
     public const string SceneName = "Demo";
     /// <summary>The same scene grown to the frame-budget load.</summary>
     public const string StressSceneName = "DemoStress";
+    /// <summary>Preference key counting the demo's runs (the play scene does not touch it).</summary>
+    public const string RunsKey = "demo_runs";
 
     public const int Tiles = 42;
     public const int Particles = 240;

@@ -12,13 +12,21 @@ public static class SceneCatalog
     /// <summary>The scene a plain start loads.</summary>
     public static string Default => Game;
 
-    /// <summary>Binds the framework's singletons to <paramref name="engine"/> and registers the scenes. Once per engine, before the first load.</summary>
+    /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, BattleLayout.SceneName, Game];
+
+    /// <summary>
+    /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
+    /// the scenes. Once per engine, before the first load. Every scene builder ends with
+    /// <see cref="GameKeys.Install"/>, so Esc and M work wherever the player is.
+    /// </summary>
     public static void RegisterAll(Engine engine)
     {
+        LayerTag.Define(engine.Layers);
         FrameworkBootstrap.Bind(engine);
 
-        // A scene with nothing in it: smoke runs of the host and its command line.
-        engine.Scenes.Register(Empty, static _ => { });
+        // A scene with nothing else in it: smoke runs of the host and its command line.
+        engine.Scenes.Register(Empty, static e => GameKeys.Install(e));
         // Exercises the window, renderer, UI and audio.
         DemoScene.Register(engine);
         // The battle on its own, played with keys 1-4 until the board joins it.
@@ -30,6 +38,7 @@ public static class SceneCatalog
         {
             FrameworkBootstrap.BuildFirstSceneObjects(e);
             DemoScene.Build(e, DemoSceneLayout.Tiles, DemoSceneLayout.Particles);
+            GameKeys.Install(e);
         });
     }
 }

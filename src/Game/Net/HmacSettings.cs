@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ChainSiege.Platform.Content;
 
 namespace ChainSiege.Game.Net;
 
@@ -49,30 +50,45 @@ public sealed class HmacSettings
     /// Reads "hmac_username" and "hmac_secret" from the settings file when it exists; a key from the
     /// environment wins over the file's. A malformed file counts as absent and is named in <see cref="Problem"/>.
     /// </summary>
-    public static HmacSettings Load(string? secretFromEnvironment, string settingsFile)
+    public static HmacSettings Load(string? secretFromEnvironment, string settingsFile) =>
+        Load(secretFromEnvironment, settingsFile, RegularFile.TryReadText);
+
+    internal delegate RegularFileStatus FileReader(string path, out string text);
+
+    internal static HmacSettings Load(string? secretFromEnvironment, string settingsFile, FileReader read)
     {
         string? username = null;
         string? secret = null;
         string? problem = null;
-        if (File.Exists(settingsFile))
+        try
         {
-            try
+            switch (read(settingsFile, out string text))
             {
-                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(settingsFile));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object)
-                {
-                    username = ReadString(doc.RootElement, "hmac_username");
-                    secret = ReadString(doc.RootElement, "hmac_secret");
-                }
+                case RegularFileStatus.Read:
+                    using (JsonDocument doc = JsonDocument.Parse(text))
+                    {
+                        if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                        {
+                            username = ReadString(doc.RootElement, "hmac_username");
+                            secret = ReadString(doc.RootElement, "hmac_secret");
+                        }
+                    }
+                    break;
+                case RegularFileStatus.NotRegular:
+                    problem = "settings file " + settingsFile + " is not a regular file; left it as it is and its values are ignored";
+                    break;
+                case RegularFileStatus.TooLarge:
+                    problem = "settings file " + settingsFile + " is larger than " + RegularFile.DefaultMaxBytes / (1024 * 1024) + " MB; its values are ignored";
+                    break;
             }
-            catch (JsonException e)
-            {
-                problem = "settings file " + settingsFile + " is not valid JSON (line " + (e.LineNumber + 1) + "); its values are ignored";
-            }
-            catch (IOException e)
-            {
-                problem = "settings file " + settingsFile + " could not be read: " + e.Message;
-            }
+        }
+        catch (JsonException e)
+        {
+            problem = "settings file " + settingsFile + " is not valid JSON (line " + (e.LineNumber + 1) + "); its values are ignored";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "settings file " + settingsFile + " could not be read; its values are ignored";
         }
         if (!string.IsNullOrEmpty(secretFromEnvironment))
             secret = secretFromEnvironment;

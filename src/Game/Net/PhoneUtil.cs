@@ -13,7 +13,7 @@ public static class PhoneUtil
     // Nothing fills it: there is no device id on the platforms this build serves.
     private static readonly StringBuilder deviceId = new();
 
-    public static int GetPlatformIndex() => GetPlatformIndex(SinkConsole.StandardError);
+    public static int GetPlatformIndex() => GetPlatformIndex(SinkConsole.Standard);
 
     internal static int GetPlatformIndex(ILogConsole console)
     {
@@ -24,11 +24,11 @@ public static class PhoneUtil
 
     public static StringBuilder GetDeviceID() => deviceId;
 
-    public static string GetMacAddress() => GetMacAddress(ListInterfaces(), SinkConsole.StandardError);
+    public static string GetMacAddress() => GetMacAddress(ListInterfaces(), SinkConsole.Standard);
 
     /// <summary>
     /// Walks the interfaces in order, writing each description; stops at "en0" or at the first with
-    /// an address, and returns the last address read.
+    /// an address (all zeros is none), and returns the last address read.
     /// </summary>
     internal static string GetMacAddress(IReadOnlyList<(string Description, string Address)> interfaces, ILogConsole console)
     {
@@ -36,7 +36,8 @@ public static class PhoneUtil
         foreach ((string description, string mac) in interfaces)
         {
             console.WriteLine(description);
-            address = mac;
+            // Loopback and some virtual interfaces report all zeros, which names no hardware.
+            address = mac.Trim('0').Length == 0 ? "" : mac;
             if (description == "en0" || address.Length > 0)
                 break;
         }

@@ -9,7 +9,7 @@ public interface IAudioBackend
     /// <summary>True when a real output device is open.</summary>
     bool IsDeviceReady { get; }
 
-    /// <summary>Silences everything without stopping it (M key, <c>--mute</c>, focus loss).</summary>
+    /// <summary>Silences everything without stopping it (set by the engine from its mute and pause).</summary>
     bool Muted { get; set; }
 
     /// <summary>Starts <paramref name="clip"/> and returns a voice id (never 0).</summary>

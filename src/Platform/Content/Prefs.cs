@@ -7,24 +7,40 @@ namespace ChainSiege.Platform.Content;
 /// <summary>
 /// The preference store: int, float and string values by key; an absent key reads as the default.
 /// With a file it loads once, and <see cref="Save"/> writes the whole store atomically (temp file, then
-/// rename). A file that cannot be read is kept aside as "&lt;file&gt;.bad" and play goes on from defaults.
+/// rename). A file that cannot be read is kept aside as "&lt;file&gt;.bad" (then ".2.bad", ...) and play
+/// goes on from defaults; a path that is not a regular file is left alone and never written.
 /// </summary>
 public sealed class Prefs
 {
+    /// <summary>Reads the file for <see cref="Load"/>; tests swap it to fail the way a real disk can.</summary>
+    internal delegate RegularFileStatus FileReader(string path, out string text);
+
+    // A save takes milliseconds; a temporary older than this was left by a run that was killed.
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
+    private const UnixFileMode NewFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Action<string>? report;
+    private readonly FileReader read;
+    private readonly Action<string, string> moveAside;
     private bool dirty;
+    private bool saveDisabled;
 
     /// <summary>An in-memory store (tests, or when no file is wanted).</summary>
-    public Prefs() { }
+    public Prefs() { read = RegularFile.TryReadText; moveAside = MoveWithoutOverwrite; }
 
     /// <summary>A store backed by <paramref name="file"/>; <paramref name="report"/> receives the one line about a corrupt file.</summary>
     public Prefs(string file, Action<string>? report = null)
+        : this(file, report, RegularFile.TryReadText, MoveWithoutOverwrite) { }
+
+    internal Prefs(string file, Action<string>? report, FileReader read, Action<string, string> moveAside)
     {
         FilePath = file;
         this.report = report;
+        this.read = read;
+        this.moveAside = moveAside;
         Load();
     }
 
@@ -66,7 +82,7 @@ public sealed class Prefs
     /// <summary>Writes the store to its file (nothing to do for an in-memory store or when unchanged).</summary>
     public void Save()
     {
-        if (FilePath == null || !dirty) return;
+        if (FilePath == null || !dirty || saveDisabled) return;
         var root = new JsonObject
         {
             ["int"] = ToObject(ints, static v => JsonValue.Create(v)),
@@ -74,12 +90,48 @@ public sealed class Prefs
             ["float"] = ToObject(floats, static v => float.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture))),
             ["string"] = ToObject(strings, static v => JsonValue.Create(v)),
         };
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var temp = FilePath + ".tmp";
-        File.WriteAllText(temp, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temp, FilePath, overwrite: true);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        Directory.CreateDirectory(dir);
+        RemoveStaleTemporaries(dir);
+        // Each save has its own temporary, so two running games saving at once do not collide.
+        var temp = Path.Combine(dir, $"{Path.GetFileName(FilePath)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        UnixFileMode? mode = null;
+        if (!OperatingSystem.IsWindows())
+        {
+            // The player's file keeps its permissions; a new one is readable by its owner only.
+            mode = File.Exists(FilePath) ? File.GetUnixFileMode(FilePath) : NewFileMode;
+            options.UnixCreateMode = mode;
+        }
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
+                writer.Write(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            // The create mode is narrowed by the umask; set it exactly.
+            if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, m);
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
         dirty = false;
+    }
+
+    private void RemoveStaleTemporaries(string dir)
+    {
+        var name = Path.GetFileName(FilePath!);
+        var cutoff = DateTime.UtcNow - StaleTemporaryAge;
+        foreach (var temp in Directory.EnumerateFiles(dir, name + ".*tmp"))
+        {
+            try
+            {
+                if (File.GetLastWriteTimeUtc(temp) < cutoff) File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void RemoveOthers<T>(string key, Dictionary<string, T> keep)
@@ -99,10 +151,34 @@ public sealed class Prefs
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
+        string text;
+        RegularFileStatus status;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            status = read(FilePath, out text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside();
+            return;
+        }
+        switch (status)
+        {
+            case RegularFileStatus.Missing:
+                return;
+            case RegularFileStatus.NotRegular:
+                // A pipe or a device: moving or replacing it could break the system; leave it and write nothing.
+                saveDisabled = true;
+                report?.Invoke($"prefs: {FilePath} is not a regular file; left it as it is, started from defaults and will not save");
+                return;
+            case RegularFileStatus.TooLarge:
+                SetAside();
+                return;
+        }
+        try
+        {
+            var root = JsonNode.Parse(text) as JsonObject
                 ?? throw new FormatException("the top level is not an object");
             foreach (var (key, node) in Section(root, "int")) ints[key] = node.GetValue<int>();
             foreach (var (key, node) in Section(root, "float")) floats[key] = ReadFloat(node);
@@ -110,14 +186,29 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            var bad = FilePath + ".bad";
-            string kept;
-            try { File.Move(FilePath, bad, overwrite: true); kept = $"kept it as {bad}"; }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { kept = $"could not keep it as {bad} either ({Short(m.Message)})"; }
-            report?.Invoke($"prefs: {FilePath} could not be read ({Short(e.Message)}); {kept} and started from defaults");
+            SetAside();
         }
     }
+
+    /// <summary>Keeps an unusable file under the first free ".bad" name, so no earlier copy is lost, and says so in one line.</summary>
+    private void SetAside()
+    {
+        ints.Clear(); floats.Clear(); strings.Clear();
+        string kept = "";
+        string first = FilePath + ".bad";
+        for (int n = 1; n <= 1000 && kept.Length == 0; n++)
+        {
+            string bad = n == 1 ? first : $"{FilePath}.{n}.bad";
+            if (File.Exists(bad) || Directory.Exists(bad)) continue;
+            try { moveAside(FilePath!, bad); kept = $"kept a copy as {bad}"; }
+            catch (IOException) when (File.Exists(bad) || Directory.Exists(bad)) { } // taken meanwhile: try the next name
+            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { kept = $"could not keep a copy ({Short(m.Message)})"; }
+        }
+        if (kept.Length == 0) kept = $"could not keep a copy (every name up to {FilePath}.1000.bad is taken)";
+        report?.Invoke($"prefs: {FilePath} could not be read; {kept}; started from defaults");
+    }
+
+    private static void MoveWithoutOverwrite(string from, string to) => File.Move(from, to, overwrite: false);
 
     private static float ReadFloat(JsonNode node) =>
         node.GetValueKind() == JsonValueKind.Number ? node.GetValue<float>()

@@ -19,8 +19,13 @@ public sealed partial class ConsoleSink
     }
 
     /// <summary>Standard error, coloured only when it is a terminal and NO_COLOR is not set.</summary>
-    public static ConsoleSink StandardError() =>
-        new(Console.Error, !Console.IsErrorRedirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR")));
+    public static ConsoleSink StandardError() => new(Console.Error, ColourWanted(Console.IsErrorRedirected));
+
+    /// <summary>Standard output, coloured only when it is a terminal and NO_COLOR is not set.</summary>
+    public static ConsoleSink StandardOutput() => new(Console.Out, ColourWanted(Console.IsOutputRedirected));
+
+    private static bool ColourWanted(bool redirected) =>
+        !redirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR"));
 
     public bool UseColour { get; }
 

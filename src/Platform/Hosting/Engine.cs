@@ -33,7 +33,10 @@ public sealed class Engine : IDisposable
         Loop = new GameLoop(this);
         World = new World();
         Pause = new PauseControl(Time);
+        // the engine's one pause rule: a window without the focus holds the game, and so its sound
         Screen.FocusChanged += focused => Pause.Set(PauseReason.Focus, !focused);
+        Pause.Changed += _ => ApplyMute();
+        Muted = options.Muted;
         backend.Attach(this);
     }
 
@@ -64,7 +67,34 @@ public sealed class Engine : IDisposable
     /// <summary>The UI's pointer step (buttons, sliders, pointer triggers), run right after input.</summary>
     public UiEvents Ui { get; } = new();
     /// <summary>Where sounds go; silent until the window backend opens a device.</summary>
-    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+    public IAudioBackend Audio
+    {
+        get => audio;
+        set
+        {
+            audio = value;
+            ApplyMute();
+        }
+    }
+
+    /// <summary>The sound switched off by the game's choice; while paused it is off as well.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            muted = value;
+            ApplyMute();
+        }
+    }
+
+    private IAudioBackend audio = new SilentAudioBackend();
+    private bool muted;
+
+    private void ApplyMute() => audio.Muted = muted || Pause.IsPaused;
+
+    /// <summary>Layer numbers and the names the game gives them.</summary>
+    public Layers Layers { get; } = new();
     public SceneGraph Objects { get; }
     public SceneLoader Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -80,8 +110,13 @@ public sealed class Engine : IDisposable
     /// <summary>The scripted input of a headless engine (null with a window).</summary>
     public ScriptedInput? Script => (Backend as HeadlessBackend)?.Script;
 
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+    private volatile bool quitRequested;
+
+    /// <summary>The run ends at the next frame boundary.</summary>
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Asks the run to end; safe from any thread (a signal handler, say).</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>Runs one frame.</summary>
     public void Step() => Loop.RunFrame();
@@ -91,8 +126,8 @@ public sealed class Engine : IDisposable
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void StepSeconds(float seconds)
     {
-        float end = Time.Time + seconds - 1e-5f;
-        while (Time.Time < end) Loop.RunFrame();
+        double end = Time.TimeAsDouble + seconds - 1e-5;
+        while (Time.TimeAsDouble < end) Loop.RunFrame();
     }
 
     public void Dispose()

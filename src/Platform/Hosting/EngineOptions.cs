@@ -9,4 +9,6 @@ public sealed class EngineOptions
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
     /// <summary>Where log lines go; standard error when not given.</summary>
     public ConsoleSink? Sink { get; init; }
+    /// <summary>Start with the sound off (<see cref="Engine.Muted"/>).</summary>
+    public bool Muted { get; init; }
 }

@@ -9,7 +9,8 @@ namespace ChainSiege.Platform.Hosting;
 public sealed class GameLoop
 {
     private readonly Engine engine;
-    private float physicsDebt;
+    // double, like the clocks: a float debt drifts from the step count over a long run
+    private double physicsDebt;
 
     internal GameLoop(Engine engine) { this.engine = engine; }
 
@@ -37,7 +38,7 @@ public sealed class GameLoop
         while (!engine.QuitRequested && !engine.Backend.CloseRequested)
         {
             if (maxFrames is int f && frames >= f) break;
-            if (maxSeconds is float s && engine.Time.Time >= s - 1e-5f) break;
+            if (maxSeconds is float s && engine.Time.TimeAsDouble >= s - 1e-5) break;
             RunFrame();
             frames++;
         }
@@ -47,7 +48,6 @@ public sealed class GameLoop
     private void ReadInput()
     {
         engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
-        if (engine.Keys.WasPressed(Input.Key.Escape)) engine.Pause.TogglePlayerPause();
         engine.Ui.Process(engine);
         engine.Audio.Update(engine.Time.UnscaledDeltaTime);
     }
@@ -60,7 +60,7 @@ public sealed class GameLoop
         // Never more steps than the longest allowed frame holds, so a slow frame cannot snowball.
         int maxSteps = Math.Max(1, (int)MathF.Ceiling(time.MaximumDeltaTime / step));
         int steps = 0;
-        while (physicsDebt >= step - 1e-6f && steps < maxSteps)
+        while (physicsDebt >= step - 1e-7 && steps < maxSteps)
         {
             physicsDebt -= step;
             steps++;
@@ -73,7 +73,7 @@ public sealed class GameLoop
             }
             finally { time.InFixedStep = false; }
         }
-        if (steps == maxSteps) physicsDebt = MathF.Min(physicsDebt, step);
+        if (steps == maxSteps) physicsDebt = Math.Min(physicsDebt, step);
     }
 
     private void UpdateBehaviours()

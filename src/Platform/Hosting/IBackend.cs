@@ -26,6 +26,6 @@ public interface IFrameClock
     /// <summary>Waits as the frame rate asks (window) and returns the unscaled seconds since the last frame.</summary>
     float BeginFrame(Scene.GameTime time);
     /// <summary>Seconds since start-up on the real clock (simulated in headless runs).</summary>
-    float RealTime { get; }
+    double RealTime { get; }
 }
 

@@ -5,7 +5,7 @@ namespace ChainSiege.Platform.Hosting;
 public enum PauseReason
 {
     None = 0,
-    /// <summary>The player pressed Esc.</summary>
+    /// <summary>The game paused at the player's request.</summary>
     Player = 1,
     /// <summary>The window lost the focus.</summary>
     Focus = 2,
@@ -13,8 +13,8 @@ public enum PauseReason
 
 /// <summary>
 /// The game's pause: while any reason holds, game time stands still (physics, game-time waits and
-/// tweens stop; real-time ones go on) and the sound is muted. Esc toggles the player's pause; losing
-/// the window focus pauses until the focus comes back.
+/// tweens stop; real-time ones go on) and the sound is muted. The game decides when the player's pause
+/// flips; the engine holds the game while the window has lost the focus.
 /// </summary>
 public sealed class PauseControl
 {

@@ -6,7 +6,7 @@ public sealed class SimulatedClock : IFrameClock
     public SimulatedClock(float frameTime = 1f / 30f) { FrameTime = frameTime; }
 
     public float FrameTime { get; set; }
-    public float RealTime { get; private set; }
+    public double RealTime { get; private set; }
 
     public float BeginFrame(Scene.GameTime time)
     {

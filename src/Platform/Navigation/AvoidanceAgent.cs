@@ -36,32 +36,42 @@ public sealed class AvoidanceAgent : Behaviour
         set => _radius = value;
     }
 
-    internal float EffectiveRadius => _radius >= 0f ? _radius : _follower?.Radius ?? 0.5f;
+    internal float EffectiveRadius => _radius >= 0f ? _radius : Follower?.Radius ?? 0.5f;
 
     /// <summary>Standing agents (no follower, or one that is not walking) hold their ground against walkers.</summary>
-    public bool IsStanding => _follower is not { IsWalking: true };
+    public bool IsStanding => Follower is not { IsWalking: true };
 
     internal Vector2 WalkDirection
     {
         get
         {
-            if (_follower is not { IsWalking: true })
+            if (Follower is not { IsWalking: true } follower)
                 return Vector2.Zero;
-            var v = new Vector2(_follower.Velocity.X, _follower.Velocity.Z);
+            var v = new Vector2(follower.Velocity.X, follower.Velocity.Z);
             float len = v.Length();
             return len > 1e-5f ? v / len : Vector2.Zero;
         }
     }
 
-    protected override void Awake() => _follower = GetBehaviour<PathFollower>();
+    // Looked up on use, not at wake: the follower may be added to the object after the agent.
+    private PathFollower? Follower => _follower is { IsDestroyed: false } ? _follower : _follower = GetBehaviour<PathFollower>();
 
     protected override void OnEnable() => Join();
 
     protected override void OnDisable() => Leave();
 
+    // Picks up a world that came (or was switched on) after this agent woke, or replaces one that went.
+    protected override void Update()
+    {
+        if (_registeredWith is not { IsDestroyed: false })
+        {
+            Leave();
+            Join();
+        }
+    }
+
     private void Join()
     {
-        _follower ??= GetBehaviour<PathFollower>();
         _registeredWith = NavigationWorld.Resolve(this, _world);
         _registeredWith?.Register(this);
     }

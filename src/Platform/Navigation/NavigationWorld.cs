@@ -15,6 +15,7 @@ public sealed class NavigationWorld : Behaviour
     private Vector3[] _positions = new Vector3[16];
     private Vector3[] _start = new Vector3[16];
     private float[] _weights = new float[16];
+    private float[] _radii = new float[16];
 
     public NavGrid? Grid { get; private set; }
     public GridPathPlanner? Planner { get; private set; }
@@ -66,12 +67,15 @@ public sealed class NavigationWorld : Behaviour
             _positions = new Vector3[n * 2];
             _start = new Vector3[n * 2];
             _weights = new float[n * 2];
+            _radii = new float[n * 2];
         }
         for (int i = 0; i < n; i++)
         {
             _positions[i] = _agents[i].Transform.Position;
             _start[i] = _positions[i];
             _weights[i] = _agents[i].IsStanding ? 0f : 1f;
+            // Read once: an agent without a follower looks for one on every read.
+            _radii[i] = _agents[i].EffectiveRadius;
         }
 
         for (int pass = 0; pass < AvoidanceIterations; pass++)
@@ -79,11 +83,11 @@ public sealed class NavigationWorld : Behaviour
             for (int i = 0; i < n - 1; i++)
             {
                 var a = _agents[i];
-                float ra = a.EffectiveRadius;
+                float ra = _radii[i];
                 for (int j = i + 1; j < n; j++)
                 {
                     var b = _agents[j];
-                    float reach = ra + b.EffectiveRadius;
+                    float reach = ra + _radii[j];
                     float dx = _positions[j].X - _positions[i].X;
                     float dz = _positions[j].Z - _positions[i].Z;
                     float d2 = dx * dx + dz * dz;

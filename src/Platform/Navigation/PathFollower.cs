@@ -77,8 +77,7 @@ public sealed class PathFollower : Behaviour
         // Point 0 is where the unit stood when it asked; head for the next one.
         _nextPoint = _path.Count > 1 ? 1 : 0;
         ReachedEndOfPath = !_path.HasPoints;
-        _planner ??= GetBehaviour<PathPlanner>();
-        _gridVersionOfPath = _planner?.ActiveWorld?.Grid?.Version ?? -1;
+        _gridVersionOfPath = Planner?.ActiveWorld?.Grid?.Version ?? -1;
         _lastSearchTime = Engine.Time.Time;
         UpdateReachedEnd(Transform.Position);
     }
@@ -86,11 +85,11 @@ public sealed class PathFollower : Behaviour
     /// <summary>Plans again from where the object stands to <see cref="Destination"/>.</summary>
     public PathStatus SearchPath()
     {
-        _planner ??= GetBehaviour<PathPlanner>();
-        if (_planner == null)
+        var planner = Planner;
+        if (planner == null)
             return PathStatus.Failed;
         _lastSearchTime = Engine.Time.Time;
-        return _planner.StartPath(Transform.Position, Destination);
+        return planner.StartPath(Transform.Position, Destination);
     }
 
     public void ClearPath()
@@ -101,7 +100,8 @@ public sealed class PathFollower : Behaviour
         Velocity = Vector3.Zero;
     }
 
-    protected override void Awake() => _planner = GetBehaviour<PathPlanner>();
+    // Looked up on use, not at wake: the planner may be added to the object after the follower.
+    private PathPlanner? Planner => _planner is { IsDestroyed: false } ? _planner : _planner = GetBehaviour<PathPlanner>();
 
     // A unit going back to its pool forgets where it was walking, so its next life starts standing.
     protected override void OnDisable() => ClearPath();
@@ -154,11 +154,14 @@ public sealed class PathFollower : Behaviour
 
     private void MaybeRepath()
     {
-        if (_planner == null || !_path.HasPoints && _path.Status == PathStatus.None)
+        if (!_path.HasPoints && _path.Status == PathStatus.None)
             return;
         if (Engine.Time.Time - _lastSearchTime < RepathInterval)
             return;
-        int version = _planner.ActiveWorld?.Grid?.Version ?? -1;
+        var planner = Planner;
+        if (planner == null)
+            return;
+        int version = planner.ActiveWorld?.Grid?.Version ?? -1;
         bool groundChanged = version != _gridVersionOfPath;
         bool stoppedShort = _path.Status is PathStatus.Partial or PathStatus.Failed;
         if (groundChanged || stoppedShort)

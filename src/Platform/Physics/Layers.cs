@@ -1,38 +1,42 @@
 namespace ChainSiege.Platform.Physics;
 
-/// <summary>The project's layer table: render and physics layers by number (0–31).</summary>
-public static class Layers
+/// <summary>
+/// One engine's layer table: render and physics layers by number (0–31) and the names the game gives
+/// them at start-up. Only the engine's own two are named from the outset.
+/// </summary>
+public sealed class Layers
 {
     public const int Default = 0;
-    public const int TransparentFX = 1;
-    public const int IgnoreRaycast = 2;
-    public const int Water = 4;
     public const int UI = 5;
-    public const int Tile = 8;
-    public const int Slot = 9;
-    public const int Blocker = 10;
-    public const int Player = 11;
-    public const int Enemy = 12;
-    public const int Building = 13;
+    public const int Count = 32;
 
-    private static readonly string?[] names = BuildNames();
+    private readonly string?[] names = new string?[Count];
 
-    private static string?[] BuildNames()
+    public Layers()
     {
-        var n = new string?[32];
-        n[Default] = "Default"; n[TransparentFX] = "TransparentFX"; n[IgnoreRaycast] = "Ignore Raycast";
-        n[Water] = "Water"; n[UI] = "UI"; n[Tile] = "Tile"; n[Slot] = "Slot"; n[Blocker] = "Blocker";
-        n[Player] = "Player"; n[Enemy] = "Enemy"; n[Building] = "Building";
-        return n;
+        names[Default] = "Default";
+        names[UI] = "UI";
+    }
+
+    /// <summary>Gives <paramref name="layer"/> its name; a name belongs to one layer only.</summary>
+    public void Define(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var owner = NameToLayer(name);
+        if (owner >= 0 && owner != layer)
+            throw new ArgumentException($"layer name '{name}' already belongs to layer {owner}", nameof(name));
+        names[layer] = name;
     }
 
     /// <summary>Layer number of a name, or -1 when no layer has it.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(names, name);
+    public int NameToLayer(string name) => Array.IndexOf(names, name);
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
+    public string LayerToName(int layer) => layer is >= 0 and < Count ? names[layer] ?? "" : "";
 
     /// <summary>Mask of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] layerNames)
+    public int GetMask(params ReadOnlySpan<string> layerNames)
     {
         int mask = 0;
         foreach (var n in layerNames)

@@ -2,19 +2,24 @@ namespace ChainSiege.Platform.Scene;
 
 /// <summary>
 /// Clocks of one running game. Game time is scaled and clamped; real time is the backend's clock
-/// (simulated in headless runs so that they stay deterministic).
+/// (simulated in headless runs so that they stay deterministic). The running totals are kept in double:
+/// a float sum of frame times stops adding up within hours.
 /// </summary>
 public sealed class GameTime
 {
     private float deltaTime;
+    private double time, unscaledTime, fixedTime, realTime;
 
     /// <summary>Seconds of game time this frame; inside a physics step it reads <see cref="FixedDeltaTime"/>.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;
     public float UnscaledDeltaTime { get; private set; }
-    public float Time { get; private set; }
-    public float UnscaledTime { get; private set; }
-    public float FixedTime { get; private set; }
-    public float RealTimeSinceStartup { get; private set; }
+    public float Time => (float)time;
+    public float UnscaledTime => (float)unscaledTime;
+    public float FixedTime => (float)fixedTime;
+    public float RealTimeSinceStartup => (float)realTime;
+    /// <summary>Game time at full precision, for limits and totals over long runs.</summary>
+    public double TimeAsDouble => time;
+    public double RealTimeAsDouble => realTime;
     public int FrameCount { get; private set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float TimeScale { get; set; } = 1f;
@@ -27,19 +32,19 @@ public sealed class GameTime
     /// <summary>While paused, game time stands still; real and unscaled time go on.</summary>
     public bool Paused { get; internal set; }
 
-    internal void BeginFrame(float unscaledDelta, float realTime)
+    internal void BeginFrame(float unscaledDelta, double realTime)
     {
         unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
         deltaTime = Paused ? 0f : unscaledDelta * TimeScale;
-        Time += deltaTime;
-        UnscaledTime += unscaledDelta;
-        RealTimeSinceStartup = realTime;
+        time += deltaTime;
+        unscaledTime += unscaledDelta;
+        this.realTime = realTime;
         FrameCount++;
     }
 
-    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+    internal void AdvanceFixed() => fixedTime += FixedDeltaTime;
 
     /// <summary>Real time changes during a frame for timers that run off the physics step.</summary>
-    internal void SetRealTime(float realTime) => RealTimeSinceStartup = realTime;
+    internal void SetRealTime(double realTime) => this.realTime = realTime;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using ChainSiege.Platform.Tweening;
 
 namespace ChainSiege.Platform.Scene;
 
@@ -9,10 +10,11 @@ public sealed class Routine
     internal object? Owner;          // Behaviour, or null for engine-owned routines
     internal SceneObject? OwnerObject;
     internal WaitKind Wait;
-    internal float ResumeAt;
+    internal double ResumeAt;      // on the double clocks, so waits stay exact after days of play
     internal int WaitFrame;          // frame in which the current wait began
     internal CustomWait? Custom;
     internal Routine? Awaited;
+    internal Tween? AwaitedTween;
     internal bool Executing;
 
     internal Routine() { }
@@ -20,4 +22,4 @@ public sealed class Routine
     public bool IsDone { get; internal set; }
 }
 
-internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Custom, Routine }
+internal enum WaitKind { NextFrame, GameTime, RealTime, EndOfFrame, Custom, Routine, Tween }

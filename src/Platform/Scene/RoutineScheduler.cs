@@ -1,12 +1,14 @@
 using System.Collections;
 using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Tweening;
 
 namespace ChainSiege.Platform.Scene;
 
 /// <summary>
 /// Steps the routines of every behaviour. A routine runs to its first yield when started, then at
 /// frame step 5 whenever its wait is over; <see cref="WaitForEndOfFrame"/> waits resume at step 9.
-/// A yielded IEnumerator runs nested, to completion, before its parent continues.
+/// A yielded IEnumerator runs nested, to completion, before its parent continues; a yielded tween is
+/// waited on until it completes or is killed. Yielding anything else stops the routine with an error.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -78,10 +80,11 @@ public sealed class RoutineScheduler
             bool ready = r.Wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.GameTime => time.Time + TimeEpsilon >= r.ResumeAt,
-                WaitKind.RealTime => time.RealTimeSinceStartup + TimeEpsilon >= r.ResumeAt,
+                WaitKind.GameTime => time.TimeAsDouble + TimeEpsilon >= r.ResumeAt,
+                WaitKind.RealTime => time.RealTimeAsDouble + TimeEpsilon >= r.ResumeAt,
                 WaitKind.Custom => !r.Custom!.KeepWaiting,
                 WaitKind.Routine => r.Awaited!.IsDone,
+                WaitKind.Tween => !r.AwaitedTween!.IsActive,
                 _ => false,
             };
             if (ready) Advance(r);
@@ -112,18 +115,24 @@ public sealed class RoutineScheduler
             var top = r.Frames.Peek();
             bool moved;
             r.Executing = true;
-            try { moved = top.MoveNext(); }
-            catch (Exception e) when (!engine.Objects.RethrowCallbackErrors)
+            bool waits = false;
+            try
             {
-                engine.Log.Error($"Routine of '{r.OwnerObject?.Name}' failed: {e}");
+                moved = top.MoveNext();
+                if (moved && !r.IsDone) waits = SetWait(r, top.Current);
+            }
+            catch (Exception e)
+            {
                 r.Executing = false;
                 Stop(r);
+                if (engine.Objects.RethrowCallbackErrors) throw;
+                engine.Log.Error($"Routine of '{r.OwnerObject?.Name}' failed: {e}");
                 return;
             }
             finally { r.Executing = false; }
             if (r.IsDone) { DisposeFrames(r); return; } // stopped from inside its own body
             if (!moved) { r.Frames.Pop(); continue; }
-            if (SetWait(r, top.Current)) { r.WaitFrame = engine.Time.FrameCount; return; }
+            if (waits) { r.WaitFrame = engine.Time.FrameCount; return; }
         }
         r.IsDone = true;
     }
@@ -135,15 +144,22 @@ public sealed class RoutineScheduler
         switch (yielded)
         {
             case null: r.Wait = WaitKind.NextFrame; return true;
-            case WaitForSeconds w: r.Wait = WaitKind.GameTime; r.ResumeAt = time.Time + w.Seconds; return true;
-            case WaitForSecondsRealtime w: r.Wait = WaitKind.RealTime; r.ResumeAt = time.RealTimeSinceStartup + w.Seconds; return true;
+            case WaitForSeconds w: r.Wait = WaitKind.GameTime; r.ResumeAt = time.TimeAsDouble + w.Seconds; return true;
+            case WaitForSecondsRealtime w: r.Wait = WaitKind.RealTime; r.ResumeAt = time.RealTimeAsDouble + w.Seconds; return true;
             case WaitForEndOfFrame: r.Wait = WaitKind.EndOfFrame; endOfFrame.Add(r); return true;
             case CustomWait c:
                 if (!c.KeepWaiting) { r.Wait = WaitKind.NextFrame; return true; }
                 r.Wait = WaitKind.Custom; r.Custom = c; return true;
             case Routine other: r.Wait = WaitKind.Routine; r.Awaited = other; return true;
+            case Tween tween: r.Wait = WaitKind.Tween; r.AwaitedTween = tween; return true;
             case IEnumerator nested: r.Frames.Push(nested); return false;
-            default: r.Wait = WaitKind.NextFrame; return true;
+            default: throw UnknownYield(r, yielded);
         }
     }
+
+    // Waiting a frame instead would hide the mistake: the routine would just run on too early.
+    private static InvalidOperationException UnknownYield(Routine r, object yielded) => new(
+        $"A routine of '{r.OwnerObject?.Name}' yielded a {yielded.GetType().FullName}, which it cannot wait on. " +
+        "Yield null, WaitForSeconds, WaitForSecondsRealtime, WaitForEndOfFrame, a CustomWait (WaitUntil, WaitWhile), " +
+        "a Routine, a Tween or an IEnumerator.");
 }

@@ -79,6 +79,55 @@ public class EventComponentTests
     }
 
     [Fact]
+    public void A_null_listener_is_refused_naming_the_code_and_the_bus_stays_usable()
+    {
+        var add = Assert.Throws<FrameworkException>(() => bus.AddListener<bool>(CustomEventType.SetCanGet, null!));
+        Assert.Equal("添加监听错误：事件SetCanGet要添加的委托为空", add.Message);
+        Assert.False(bus.HasEntry(CustomEventType.SetCanGet));
+
+        bus.AddListener<bool>(CustomEventType.SetCanGet, OnBool);
+        var remove = Assert.Throws<FrameworkException>(() => bus.RemoveListener<bool>(CustomEventType.SetCanGet, null!));
+        Assert.Equal("移除监听错误：事件SetCanGet要移除的委托为空", remove.Message);
+        Assert.Throws<FrameworkException>(() => bus.AddListener(CustomEventType.GameReset, null!));
+
+        bus.Broadcast(CustomEventType.SetCanGet, true);
+        Assert.Equal(new[] { "bool True" }, calls);
+    }
+
+    public static TheoryData<int> Arities => new() { 1, 2, 3, 4, 5 };
+
+    [Theory]
+    [MemberData(nameof(Arities))]
+    public void Removing_a_listener_of_any_arity_removes_it(int arity)
+    {
+        var code = CustomEventType.ShowTip;
+        EventCallback<int> one = a => calls.Add("1");
+        EventCallback<int, int> two = (a, b) => calls.Add("2");
+        EventCallback<int, int, int> three = (a, b, c) => calls.Add("3");
+        EventCallback<int, int, int, int> four = (a, b, c, d) => calls.Add("4");
+        EventCallback<int, int, int, int, int> five = (a, b, c, d, e) => calls.Add("5");
+        Action add, remove, broadcast;
+        switch (arity)
+        {
+            case 1: add = () => bus.AddListener(code, one); remove = () => bus.RemoveListener(code, one); broadcast = () => bus.Broadcast(code, 1); break;
+            case 2: add = () => bus.AddListener(code, two); remove = () => bus.RemoveListener(code, two); broadcast = () => bus.Broadcast(code, 1, 2); break;
+            case 3: add = () => bus.AddListener(code, three); remove = () => bus.RemoveListener(code, three); broadcast = () => bus.Broadcast(code, 1, 2, 3); break;
+            case 4: add = () => bus.AddListener(code, four); remove = () => bus.RemoveListener(code, four); broadcast = () => bus.Broadcast(code, 1, 2, 3, 4); break;
+            default: add = () => bus.AddListener(code, five); remove = () => bus.RemoveListener(code, five); broadcast = () => bus.Broadcast(code, 1, 2, 3, 4, 5); break;
+        }
+        add();
+        add();
+
+        remove();
+        broadcast();
+        remove();
+        broadcast();
+
+        Assert.Equal(new[] { arity.ToString() }, calls);
+        Assert.False(bus.HasEntry(code));
+    }
+
+    [Fact]
     public void Removing_the_last_listener_deletes_the_entry_and_an_equal_value_removes()
     {
         EventCallback added = Reset;

@@ -1,4 +1,5 @@
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Tests.Framework;
 
@@ -14,6 +15,19 @@ public class LoggerTests : FrameworkTestBase
     public void Arguments_are_joined_with_comma_space(object?[]? args, string line)
     {
         Assert.Equal(line, Logger.GetMsg(args));
+    }
+
+    [Fact]
+    public void Without_a_console_of_its_own_only_error_lines_go_to_the_engines_error_stream()
+    {
+        var errors = new StringWriter();
+        using var engine = new Engine(new HeadlessBackend(), new EngineOptions { Sink = new ConsoleSink(errors, useColour: false) });
+        FrameworkSingletons.ResetForTests(engine);
+
+        Logger.Log(LogColor.green, "ordinary");
+        Logger.LogError("broken");
+
+        Assert.Equal("broken" + Environment.NewLine, errors.ToString());
     }
 
     [Fact]

@@ -55,6 +55,48 @@ public class PanelTests : FrameworkTestBase
     }
 
     [Fact]
+    public void A_View_panel_destroyed_elsewhere_is_built_anew_on_the_next_show()
+    {
+        view.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.View, Done);
+        SceneObject first = Layer(PanelHierarchy.View).Transform.GetChild(0).SceneObject;
+        Engine.Objects.DestroyImmediate(first);
+
+        view.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.View, Done);
+
+        Assert.Equal(1, Layer(PanelHierarchy.View).Transform.ChildCount);
+        SceneObject second = Layer(PanelHierarchy.View).Transform.GetChild(0).SceneObject;
+        Assert.NotSame(first, second);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal((2, 2), (built, called));
+        view.HideUI(PanelConfig.UIFightPrefabPath, Done);
+        Assert.False(second.ActiveSelf);
+    }
+
+    [Fact]
+    public void Loading_the_first_scene_again_keeps_the_persistent_objects_and_drops_the_newcomers()
+    {
+        Engine.Scenes.Register("First", e => FrameworkBootstrap.BuildFirstSceneObjects(e));
+        Engine.Scenes.Load("First");
+        Engine.Step(2);
+
+        foreach (string name in new[] { ComponentManager.GameManagerName, "ResourceManager", UIRoot.ObjectName })
+            Assert.Equal(1, Roots().Count(o => o.Name == name));
+        Assert.Same(objects.UIRoot, UIRoot.Instance);
+        Assert.Same(objects.ResourceManager, ResourceManager.Instance!.SceneObject);
+        Assert.Same(objects.GameManager, Registry.SceneObject.Parent);
+
+        view.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.View, Done);
+        Assert.Equal((1, 1), (built, called));
+    }
+
+    private List<SceneObject> Roots()
+    {
+        var roots = new List<SceneObject>();
+        Engine.Objects.GetRoots(roots);
+        return roots;
+    }
+
+    [Fact]
     public void Other_layers_make_a_new_panel_each_time_and_cannot_hide_by_name()
     {
         view.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.Dialog);

@@ -56,11 +56,19 @@ public class ReusePoolComponentTests : IDisposable
         Assert.Null(Get());
     }
 
-    [Fact]
-    public void A_destroyed_object_stays_filed()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destroyed_object_is_never_handed_out_and_leaves_its_list(bool now)
     {
         pools.Add(ReusePoolType.SceneObject, Path, a, useing: false);
-        engine.Objects.DestroyImmediate(a);
-        Assert.Same(a, Get());
+        pools.Add(ReusePoolType.SceneObject, Path, b, useing: false);
+        if (now) engine.Objects.DestroyImmediate(a);
+        else engine.Objects.Destroy(a); // still there until the end of the frame, but already on its way out
+
+        Assert.Same(b, Get());
+        pools.Useing(ReusePoolType.SceneObject, a, false);
+        pools.Useing(ReusePoolType.SceneObject, b, false);
+        Assert.Equal(new[] { b, null }, new[] { Get(), Get() });
     }
 }

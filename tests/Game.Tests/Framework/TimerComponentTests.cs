@@ -123,6 +123,52 @@ public class TimerComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_finished_time_out_behind_another_leaves_its_list_and_can_be_added_again()
+    {
+        timer.AddTimeOutDo(new TimerAction(10f, A, 1));
+        var quick = new TimerAction(0.2f, B, 1);
+        timer.AddTimeOutDo(quick);
+
+        Ticks(2);
+        Assert.Equal(new[] { "B@2" }, runs);
+        Assert.DoesNotContain(quick, timer.TimeOuts);
+        Assert.Single(timer.TimeOuts);
+
+        timer.AddTimeOutDo(quick);
+        Assert.Equal(2, timer.TimeOuts.Count);
+        Assert.Same(quick, timer.TimeOuts[1]);
+    }
+
+    [Fact]
+    public void The_same_time_out_added_twice_ticks_once()
+    {
+        var timeOut = new TimerAction(1f, A, 1);
+        timer.AddTimeOutDo(timeOut);
+        timer.AddTimeOutDo(timeOut);
+
+        Ticks(3);
+
+        Assert.Single(timer.TimeOuts);
+        Assert.Equal(0.6f, timeOut.TimerTick, 5);
+    }
+
+    [Fact]
+    public void Cancelling_a_pending_time_out_cancels_it()
+    {
+        var timeOut = new TimerAction(1f, A, 1);
+        timer.AddTimeOutDo(new TimerAction(10f, B, 1));
+        timer.AddTimeOutDo(timeOut);
+        Ticks(2);
+
+        timer.RemoveTimeOutDo(A);
+        Ticks(10);
+
+        Assert.Empty(runs);
+        Assert.DoesNotContain(timeOut, timer.TimeOuts);
+        Assert.Equal(-1f, timeOut.Interval);
+    }
+
+    [Fact]
     public void A_task_removing_itself_makes_the_next_entry_skip_one_tick()
     {
         Action self = null!;

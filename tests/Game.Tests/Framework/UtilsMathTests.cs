@@ -27,10 +27,13 @@ public class UtilsMathTests
     [InlineData(3f, 5f, 4f, 0.6f, 0.8f)]
     [InlineData(0f, 7f, -2f, 0f, -1f)]
     [InlineData(0f, 3f, 0f, 0f, 0f)]
+    [InlineData(3e30f, 1f, -4e30f, 0.6f, -0.8f)] // the squared length overflows single precision
+    [InlineData(-3e38f, 0f, 0f, -1f, 0f)]
+    [InlineData(3e-20f, 0f, 4e-20f, 0f, 0f)]
     public void NormorlizeWithoutY_flattens_to_unit_length(float x, float y, float z, float ex, float ez)
     {
         Vector3 n = Utils.NormorlizeWithoutY(new Vector3(x, y, z));
-        Assert.Equal(new Vector3(ex, 0f, ez), n);
+        Assert.Equal((ex, 0f, ez), (MathF.Round(n.X, 6), n.Y, MathF.Round(n.Z, 6)));
     }
 
     [Fact]
@@ -58,12 +61,23 @@ public class UtilsMathTests
     }
 
     [Fact]
-    public void LayerTag_reads_the_layer_table()
+    public void LayerTag_names_its_layers_in_the_engine_table_with_the_same_numbers_and_masks()
     {
-        Assert.Equal((Layers.Player, 1 << Layers.Player), (LayerTag.LayerPlayer, LayerTag.MaskPlayer));
-        Assert.Equal((Layers.Enemy, 1 << Layers.Enemy), (LayerTag.LayerEnemy, LayerTag.MaskEnemy));
-        Assert.Equal((Layers.UI, 1 << Layers.UI), (LayerTag.LayerUI, LayerTag.MaskUI));
-        Assert.Equal((Layers.Building, 1 << Layers.Building), (LayerTag.LayerBuilding, LayerTag.MaskBuilding));
-        Assert.Equal(0, LayerTag.MaskOf(Layers.NameToLayer("NoSuchLayer")));
+        using var engine = ChainSiege.Platform.Hosting.Engine.CreateHeadless();
+        LayerTag.Define(engine.Layers);
+        var table = new (string Name, int Layer, int Mask)[]
+        {
+            ("Player", LayerTag.LayerPlayer, LayerTag.MaskPlayer), ("Enemy", LayerTag.LayerEnemy, LayerTag.MaskEnemy),
+            ("UI", LayerTag.LayerUI, LayerTag.MaskUI), ("Building", LayerTag.LayerBuilding, LayerTag.MaskBuilding),
+            ("Tile", LayerTag.LayerTile, LayerTag.MaskTile), ("Slot", LayerTag.LayerSlot, LayerTag.MaskSlot),
+            ("Blocker", LayerTag.LayerBlocker, LayerTag.MaskBlocker),
+        };
+        foreach (var (name, layer, mask) in table)
+        {
+            Assert.Equal((layer, 1 << layer), (engine.Layers.NameToLayer(name), mask));
+            Assert.Equal(name, engine.Layers.LayerToName(layer));
+        }
+        Assert.Equal(table.Length, table.Select(t => t.Layer).Distinct().Count());
+        Assert.Equal((-1, 0), (LayerTag.NameToLayer("NoSuchLayer"), LayerTag.MaskOf(LayerTag.NameToLayer("NoSuchLayer"))));
     }
 }

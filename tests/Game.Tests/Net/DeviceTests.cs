@@ -17,6 +17,12 @@ public class DeviceTests
         { new[] { ("lo", ""), ("en0", ""), ("eth1", "0A0B0C0D0E0F") }, "", new[] { "lo", "en0" } },
         { new[] { ("lo", ""), ("tun0", "") }, "", new[] { "lo", "tun0" } },
         { Array.Empty<(string, string)>(), "", Array.Empty<string>() },
+        // Loopback reports all zeros on Linux: no hardware address, so the walk goes on.
+        {
+            new[] { ("lo", "000000000000"), ("eth0", "A1B2C3D4E5F6") },
+            "A1B2C3D4E5F6", new[] { "lo", "eth0" }
+        },
+        { new[] { ("lo", "000000000000") }, "", new[] { "lo" } },
     };
 
     [Theory]

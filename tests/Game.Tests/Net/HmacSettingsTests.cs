@@ -25,4 +25,44 @@ public class HmacSettingsTests : IDisposable
         Assert.Equal((user, secret, problem), (s.hmac_username, s.hmac_secret, s.Problem != null));
         Assert.DoesNotContain("Key", s.ToString());
     }
+
+    [Fact]
+    public void An_unreadable_file_is_one_line_and_the_defaults_stand()
+    {
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "{\"hmac_username\":\"ana\"}");
+
+        // Root reads files whatever their permissions, so the refusal comes through the reader.
+        HmacSettings s = HmacSettings.Load("envKey", path, (string _, out string text) => throw new UnauthorizedAccessException("Access to the path is denied."));
+
+        Assert.Equal(("wrenfield", "envKey"), (s.hmac_username, s.hmac_secret));
+        Assert.Equal("settings file " + path + " could not be read; its values are ignored", s.Problem);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    public void A_path_that_is_not_a_small_regular_file_is_left_alone_and_ignored(string kind)
+    {
+        string path = Path.Combine(dir, "settings.json");
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "too large": File.WriteAllText(path, "{\"hmac_username\":\"" + new string('a', 5 << 20) + "\"}"); break;
+        }
+
+        var load = Task.Run(() => HmacSettings.Load(null, path));
+        if (!load.Wait(TimeSpan.FromSeconds(10)))
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
+            Assert.Fail("loading blocked on the path");
+        }
+
+        Assert.Equal("wrenfield", load.Result.hmac_username);
+        Assert.StartsWith("settings file " + path + " is ", load.Result.Problem);
+        Assert.DoesNotContain("\n", load.Result.Problem);
+        Assert.True(File.Exists(path) || Directory.Exists(path));
+    }
 }

@@ -33,16 +33,211 @@ public sealed class PrefsTests : IDisposable
     [Fact]
     public void A_corrupt_file_that_cannot_be_set_aside_is_still_reported_and_play_goes_on()
     {
-        Directory.CreateDirectory(File_ + ".bad"); // stands in for a folder that refuses the rename
-        File.WriteAllText(File_, "{ not json");
+        WriteFile("{ not json");
+        var reports = new List<string>();
+
+        // Stands in for a folder that refuses the rename (root ignores folder permissions).
+        var prefs = new Prefs(File_, reports.Add, RegularFile.TryReadText, (_, _) => throw new IOException("Permission denied"));
+
+        Assert.Equal($"prefs: {File_} could not be read; could not keep a copy (Permission denied); started from defaults", Assert.Single(reports));
+        Assert.Equal(0, prefs.GetInt("num_coins"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_reported_in_one_line_set_aside_and_play_goes_on()
+    {
+        WriteFile("{\"int\": {\"num_coins\": 9}}");
+        var reports = new List<string>();
+
+        // Root reads files whatever their permissions, so the refusal comes through the reader.
+        var prefs = new Prefs(File_, reports.Add, (string _, out string text) => throw new UnauthorizedAccessException("Access to the path is denied."),
+            (from, to) => File.Move(from, to));
+
+        Assert.Equal($"prefs: {File_} could not be read; kept a copy as {File_}.bad; started from defaults", Assert.Single(reports));
+        Assert.Equal(0, prefs.GetInt("num_coins"));
+        Assert.True(File.Exists(File_ + ".bad"));
+    }
+
+    [Fact]
+    public void The_warning_is_one_short_line_naming_the_file_and_the_copy()
+    {
+        WriteFile("{ not json");
+        var reports = new List<string>();
+
+        _ = new Prefs(File_, reports.Add);
+
+        Assert.Equal($"prefs: {File_} could not be read; kept a copy as {File_}.bad; started from defaults", Assert.Single(reports));
+    }
+
+    [Fact]
+    public void Each_bad_file_keeps_its_own_copy_the_first_under_the_plain_name()
+    {
+        var reports = new List<string>();
+        foreach (var content in new[] { "{ first", "{ second", "{ third" })
+        {
+            WriteFile(content);
+            _ = new Prefs(File_, reports.Add);
+        }
+
+        Assert.Equal("{ first", File.ReadAllText(File_ + ".bad"));
+        Assert.Equal("{ second", File.ReadAllText(File_ + ".2.bad"));
+        Assert.Equal("{ third", File.ReadAllText(File_ + ".3.bad"));
+        Assert.EndsWith($"kept a copy as {File_}.3.bad; started from defaults", reports[2]);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_cap_is_set_aside_unread()
+    {
+        WriteFile("{\"string\": {\"k\": \"" + new string('x', (int)RegularFile.DefaultMaxBytes) + "\"}}");
         var reports = new List<string>();
 
         var prefs = new Prefs(File_, reports.Add);
 
-        Assert.Single(reports);
-        Assert.Contains("could not keep it", reports[0]);
-        Assert.DoesNotContain("\n", reports[0]);
-        Assert.Equal(0, prefs.GetInt("num_coins"));
+        Assert.Contains("kept a copy as", Assert.Single(reports));
+        Assert.False(prefs.HasKey("k"));
+        Assert.True(File.Exists(File_ + ".bad"));
+    }
+
+    public static TheoryData<string> SpecialFiles => new() { "fifo", "null device", "zero device", "folder" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void A_path_that_is_not_a_regular_file_is_reported_left_alone_and_never_written(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
+        switch (kind)
+        {
+            case "fifo": Run("mkfifo", File_); break;
+            // Device nodes made here (as root) stand in for /dev/null and /dev/zero, which must never move.
+            case "null device": if (!MakeNode(1, 3)) return; break;
+            case "zero device": if (!MakeNode(1, 5)) return; break;
+            case "folder": Directory.CreateDirectory(File_); break;
+        }
+        var reports = new List<string>();
+
+        var load = Task.Run(() => new Prefs(File_, reports.Add));
+        if (!load.Wait(TimeSpan.FromSeconds(10)))
+        {
+            using (new FileStream(File_, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
+            Assert.Fail("loading blocked on the path");
+        }
+        var prefs = load.Result;
+        prefs.SetInt("num_coins", 5);
+        prefs.Save();
+
+        Assert.Equal($"prefs: {File_} is not a regular file; left it as it is, started from defaults and will not save", Assert.Single(reports));
+        Assert.Equal(RegularFileStatus.NotRegular, RegularFile.Kind(File_));
+        Assert.Equal(new[] { File_ }, Directory.GetFileSystemEntries(Path.GetDirectoryName(File_)!)); // no copy, no temporary
+    }
+
+    [Fact]
+    public void Saving_while_another_game_writes_its_temporary_still_succeeds()
+    {
+        var prefs = new Prefs(File_);
+        prefs.SetInt("num_coins", 3);
+        Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
+
+        // The other game holds the temporary it is writing.
+        using (new FileStream(File_ + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+            prefs.Save();
+
+        Assert.Equal(3, new Prefs(File_).GetInt("num_coins"));
+    }
+
+    [Theory]
+    [InlineData(null, UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite, UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead)]
+    public void A_save_keeps_the_files_permissions_and_a_new_file_is_private(UnixFileMode? before, UnixFileMode after)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (before is { } mode)
+        {
+            WriteFile("{}");
+            File.SetUnixFileMode(File_, mode);
+        }
+        var prefs = new Prefs(File_);
+        prefs.SetInt("num_coins", 1);
+        prefs.Save();
+
+        Assert.Equal(after, File.GetUnixFileMode(File_));
+    }
+
+    [Fact]
+    public void A_save_clears_temporaries_left_by_a_killed_run_and_leaves_fresh_ones()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
+        string[] stale = { File_ + ".tmp", File_ + ".4242.0123abcd.tmp" };
+        foreach (var temp in stale)
+        {
+            File.WriteAllText(temp, "{");
+            File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddHours(-1));
+        }
+        string fresh = File_ + ".4243.4567cdef.tmp";
+        File.WriteAllText(fresh, "{");
+
+        var prefs = new Prefs(File_);
+        prefs.SetInt("num_coins", 1);
+        prefs.Save();
+
+        Assert.All(stale, t => Assert.False(File.Exists(t), t));
+        Assert.True(File.Exists(fresh));
+    }
+
+    [Fact]
+    public void Saving_twice_replaces_the_file_and_a_lone_SetString_or_DeleteKey_reaches_the_disk()
+    {
+        var prefs = new Prefs(File_);
+        prefs.SetInt("num_coins", 1);
+        prefs.SetString("lang", "English");
+        prefs.Save();
+        prefs.SetInt("num_coins", 2);
+        prefs.Save();
+        Assert.Equal(2, new Prefs(File_).GetInt("num_coins"));
+
+        var again = new Prefs(File_);
+        again.SetString("lang", "Chinese");
+        again.Save();
+        Assert.Equal("Chinese", new Prefs(File_).GetString("lang"));
+
+        var third = new Prefs(File_);
+        third.DeleteKey("lang");
+        third.Save();
+        Assert.False(new Prefs(File_).HasKey("lang"));
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    public void Changing_a_string_key_to_a_number_replaces_the_string_on_disk(string type)
+    {
+        var prefs = new Prefs(File_);
+        prefs.SetString("k", "old");
+        prefs.Save();
+
+        var again = new Prefs(File_);
+        if (type == "int") again.SetInt("k", 3); else again.SetFloat("k", 3f);
+        again.Save();
+
+        var read = new Prefs(File_);
+        Assert.Equal("", read.GetString("k"));
+        Assert.Equal(3f, type == "int" ? read.GetInt("k") : read.GetFloat("k"));
+    }
+
+    private void WriteFile(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
+        File.WriteAllText(File_, content);
+    }
+
+    private bool MakeNode(int major, int minor) =>
+        Environment.UserName == "root" && Run("mknod", File_, "c", major.ToString(), minor.ToString());
+
+    private static bool Run(string program, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardError = true })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     [Theory]

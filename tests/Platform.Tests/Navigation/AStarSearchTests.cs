@@ -4,10 +4,20 @@ namespace ChainSiege.Platform.Tests.Navigation;
 
 public class AStarSearchTests
 {
-    /// <summary>A hand-made weighted graph; the estimate is zero, so A* must behave like Dijkstra.</summary>
+    /// <summary>
+    /// A hand-made weighted graph. Without positions the estimate is zero, so A* must behave like Dijkstra;
+    /// with them it is the distance along a line.
+    /// </summary>
     private sealed class FakeGraph : IPathGraph
     {
         private readonly List<(int To, float Cost)>[] _edges;
+        private float[]? _x;
+
+        public FakeGraph WithPositions(params float[] x)
+        {
+            _x = x;
+            return this;
+        }
 
         public FakeGraph(int nodes, params (int From, int To, float Cost)[] edges)
         {
@@ -32,7 +42,7 @@ public class AStarSearchTests
             return list.Count;
         }
 
-        public float EstimateCost(int from, int to) => 0f;
+        public float EstimateCost(int from, int to) => _x == null ? 0f : MathF.Abs(_x[from] - _x[to]);
     }
 
     // 0 -> 1 -> 3 is short in hops but dear; 0 -> 2 -> 4 -> 3 is cheaper. 5 is an island.
@@ -53,6 +63,19 @@ public class AStarSearchTests
     }
 
     [Fact]
+    public void An_unreachable_goal_gives_the_path_to_the_reachable_node_nearest_to_it()
+    {
+        // A corridor 0-1-2-3 toward the goal 5 at x 5, which nothing leads to; 4 is a side room behind the start.
+        var corridor = new FakeGraph(6,
+            (0, 1, 1f), (1, 2, 1f), (2, 3, 1f), (3, 2, 1f), (2, 1, 1f), (1, 0, 1f), (0, 4, 1f), (4, 0, 1f))
+            .WithPositions(0f, 1f, 2f, 3f, -1f, 5f);
+        var result = new List<int>();
+        var status = new AStarSearch().FindPath(corridor, 0, 5, result);
+        Assert.Equal(PathStatus.Partial, status);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, result);
+    }
+
+    [Fact]
     public void ReusedSearchGivesTheSameAnswerAfterOtherRequests()
     {
         var search = new AStarSearch();
@@ -67,11 +90,19 @@ public class AStarSearchTests
 
     [Theory]
     [InlineData(-1, 0)]
+    [InlineData(6, 0)]
+    [InlineData(int.MinValue, 3)]
     [InlineData(0, 6)]
-    public void NodesOutsideTheGraphFail(int start, int goal)
+    [InlineData(0, -1)]
+    public void NodesOutsideTheGraphFailCleanlyAndTheSearchStillWorks(int start, int goal)
     {
+        var search = new AStarSearch();
+        search.FindPath(Diamond, 0, 3, new List<int>());
         var result = new List<int> { 42 };
-        Assert.Equal(PathStatus.Failed, new AStarSearch().FindPath(Diamond, start, goal, result));
+        Assert.Equal(PathStatus.Failed, search.FindPath(Diamond, start, goal, result));
         Assert.Empty(result);
+        Assert.Equal(0, search.LastExpandedCount);
+        Assert.Equal(PathStatus.Complete, search.FindPath(Diamond, 0, 3, result));
+        Assert.Equal(new[] { 0, 2, 4, 3 }, result);
     }
 }

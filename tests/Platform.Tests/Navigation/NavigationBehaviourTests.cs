@@ -201,4 +201,52 @@ public class NavigationBehaviourTests : IDisposable
         Assert.Equal(new Vector3(20.5f, 0, 20.5f), guard.Transform.Position);
         Assert.True(walker.ReachedDestination);
     }
+    [Fact]
+    public void AgentAddedBeforeItsFollowerTakesTheFollowersRadiusAndWalks()
+    {
+        var o = new SceneObject(engine, "u");
+        o.Transform.Position = new Vector3(5.5f, 0, 5.5f);
+        var agent = o.AddBehaviour<AvoidanceAgent>();
+        var follower = o.AddBehaviour<PathFollower>();
+        follower.Radius = 1.5f;
+        var planner = o.AddBehaviour<PathPlanner>();
+
+        planner.StartPath(o.Transform.Position, new Vector3(30.5f, 0, 5.5f));
+        engine.Step();
+
+        Assert.Equal(1.5f, agent.Radius);
+        Assert.False(agent.IsStanding);
+    }
+
+    [Fact]
+    public void FollowerGivenAPathBeforeItsPlannerIsAddedStillSearchesAgain()
+    {
+        var o = new SceneObject(engine, "u");
+        o.Transform.Position = new Vector3(5.5f, 0, 5.5f);
+        var follower = o.AddBehaviour<PathFollower>();
+        var path = new NavPath();
+        world.Planner!.FindPath(o.Transform.Position, new Vector3(30.5f, 0, 5.5f), path);
+        follower.SetPath(path); // planned elsewhere, so the follower cannot tell which ground it was planned on
+        var planner = o.AddBehaviour<PathPlanner>();
+
+        engine.StepSeconds(1f);
+
+        Assert.True(planner.RequestCount > 0);
+    }
+
+    [Fact]
+    public void AgentAddedBeforeTheNavigationWorldJoinsItOnceItExists()
+    {
+        world.SceneObject.SetActive(false);
+        var a = new SceneObject(engine, "a").AddBehaviour<AvoidanceAgent>();
+        var b = new SceneObject(engine, "b").AddBehaviour<AvoidanceAgent>();
+        a.Transform.Position = new Vector3(10f, 0, 10f);
+        b.Transform.Position = new Vector3(10.2f, 0, 10f);
+
+        world.SceneObject.SetActive(true);
+        engine.Step(2);
+
+        Assert.Equal(2, world.AgentCount);
+        Assert.Equal(1f, Ground(a.Transform.Position, b.Transform.Position), 3);
+    }
 }

@@ -97,35 +97,54 @@ public class PhysicsTests
     [Fact]
     public void Point_queries_filter_by_layer_mask_into_the_shared_buffer()
     {
+        const int Tile = 8, Slot = 9;
+        engine.Layers.Define(Tile, "Tile");
+        engine.Layers.Define(Slot, "Slot");
         for (int i = 0; i < 10; i++)
         {
-            var tile = new SceneObject(engine, $"tile{i}") { Layer = Layers.Tile };
+            var tile = new SceneObject(engine, $"tile{i}") { Layer = Tile };
             tile.AddBehaviour<BoxCollider2D>().Size = new Vector2(1, 1);
         }
-        var slot = new SceneObject(engine, "slot") { Layer = Layers.Slot };
+        var slot = new SceneObject(engine, "slot") { Layer = Slot };
         slot.AddBehaviour<CircleCollider2D>().Radius = 0.5f;
-        var far = new SceneObject(engine, "far") { Layer = Layers.Tile };
+        var far = new SceneObject(engine, "far") { Layer = Tile };
         far.Transform.Position = new Vector3(3, 0, 0);
         far.AddBehaviour<BoxCollider2D>();
 
         var p2 = engine.Physics2D;
-        Assert.Equal(8, p2.OverlapPoint(new Vector2(0.1f, 0.1f), 1 << Layers.Tile));
+        Assert.Equal(8, p2.OverlapPoint(new Vector2(0.1f, 0.1f), 1 << Tile));
         Assert.Equal(8, p2.Results.Length);
-        Assert.Equal(1, p2.OverlapPoint(new Vector2(0.1f, 0.1f), 1 << Layers.Slot));
+        Assert.Equal(1, p2.OverlapPoint(new Vector2(0.1f, 0.1f), 1 << Slot));
         Assert.Same(slot, p2.Results[0]!.SceneObject);
         Assert.Null(p2.Results[1]);
-        Assert.Equal(0, p2.OverlapPoint(new Vector2(0.45f, 0.45f), Layers.GetMask("Slot"))); // outside the circle
-        Assert.Same(far, p2.OverlapPointFirst(new Vector2(3.4f, -0.4f), Layers.GetMask("Tile"))!.SceneObject);
+        Assert.Equal(0, p2.OverlapPoint(new Vector2(0.45f, 0.45f), engine.Layers.GetMask("Slot"))); // outside the circle
+        Assert.Same(far, p2.OverlapPointFirst(new Vector2(3.4f, -0.4f), engine.Layers.GetMask("Tile"))!.SceneObject);
 
         far.SetActive(false);
         Assert.Null(p2.OverlapPointFirst(new Vector2(3.4f, -0.4f), -1));
     }
 
     [Fact]
-    public void Layer_table_names_and_masks()
+    public void The_layer_table_knows_only_the_engine_names_until_the_game_names_its_own()
     {
-        Assert.Equal(Layers.Player, Layers.NameToLayer("Player"));
-        Assert.Equal(-1, Layers.NameToLayer("Nope"));
-        Assert.Equal((1 << Layers.Enemy) | (1 << Layers.Building), Layers.GetMask("Enemy", "Building", "Nope"));
+        var layers = engine.Layers;
+        Assert.Equal((0, 5, -1), (layers.NameToLayer("Default"), layers.NameToLayer("UI"), layers.NameToLayer("Enemy")));
+        layers.Define(12, "Enemy");
+        layers.Define(13, "Building");
+        Assert.Equal(("Enemy", ""), (layers.LayerToName(12), layers.LayerToName(14)));
+        Assert.Equal((1 << 12) | (1 << 13), layers.GetMask("Enemy", "Building", "Nope"));
+        // a second engine keeps its own table
+        using var other = Engine.CreateHeadless();
+        Assert.Equal(-1, other.Layers.NameToLayer("Enemy"));
+    }
+
+    [Theory]
+    [InlineData(-1, "Late")]
+    [InlineData(32, "Late")]
+    [InlineData(14, "")]
+    [InlineData(14, "UI")]      // UI is layer 5's
+    public void A_layer_name_that_cannot_be_given_is_refused(int layer, string name)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => engine.Layers.Define(layer, name));
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Tweening;
 
 namespace ChainSiege.Platform.Tests.Scene;
 
@@ -111,6 +112,99 @@ public class RoutineTests
         host.StartRoutine(Wait(inner, "outer"));
         engine.Step(6);
         Assert.Equal(new[] { "inner f4", "outer f4" }, log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Yielding_a_tween_resumes_when_it_completes_or_is_killed(bool kill)
+    {
+        float x = 0f;
+        var tween = engine.Tweens.To(() => x, v => x = v, 1f, 0.2f);
+        engine.Step(); // f1: the tween's first step
+        host.StartRoutine(Wait(tween, "resumed"));
+        if (kill)
+        {
+            engine.Step(); // f2
+            tween.Kill();
+        }
+        engine.Step(10);
+        // Completed in the tween step of f6 (its sixth step of 1/30 s), so the routines of f7 see it; killed after f2, seen in f3.
+        Assert.Equal(new[] { kill ? "resumed f3" : "resumed f7" }, log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Yielding_a_value_the_scheduler_does_not_know_fails_naming_it_and_what_may_be_yielded(bool rethrow)
+    {
+        engine.Objects.RethrowCallbackErrors = rethrow;
+        var routine = default(Routine);
+        var started = Record.Exception(() => routine = host.StartRoutine(Guarded("odd", Wait(42, "never"))));
+        if (rethrow)
+        {
+            var e = Assert.IsType<InvalidOperationException>(started);
+            Assert.Contains("System.Int32", e.Message);
+            foreach (var known in new[] { "null", "WaitForSeconds", "WaitForSecondsRealtime", "WaitForEndOfFrame", "CustomWait", "Routine", "Tween", "IEnumerator" })
+                Assert.Contains(known, e.Message);
+        }
+        else
+        {
+            Assert.Null(started);
+            Assert.True(routine!.IsDone);
+        }
+        engine.Step(3);
+        // Stopped on the spot, its finally blocks run; it never goes on as if it had waited a frame.
+        Assert.Equal(new[] { "odd released" }, log);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    private sealed class LateLogger : Behaviour
+    {
+        public Action? Late;
+        protected override void LateUpdate() => Late?.Invoke();
+    }
+
+    private IEnumerator GoesOnAfterEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        log.Add("resumed " + At());
+        while (true)
+        {
+            yield return null;
+            log.Add("next " + At());
+        }
+    }
+
+    [Fact]
+    public void A_routine_going_on_after_the_end_of_frame_resumes_there_once_then_with_the_frame()
+    {
+        var late = host.SceneObject.AddBehaviour<LateLogger>();
+        engine.Step(); // f1
+        late.Late = () => log.Add("late " + At());
+        host.StartRoutine(GoesOnAfterEndOfFrame());
+        engine.Step(3);
+        // After LateUpdate of f2 (so after rendering), then before LateUpdate as a routine of every later frame.
+        Assert.Equal(new[] { "late f2", "resumed f2", "next f3", "late f3", "next f4", "late f4" }, log);
+    }
+
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    public void A_routine_started_on_an_inactive_object_does_not_run_not_even_once_it_is_active(string inactive)
+    {
+        var parent = new SceneObject(engine, "parent");
+        var child = new SceneObject(engine, "child", parent).AddBehaviour<Host>();
+        (inactive == "itself" ? child.SceneObject : parent).SetActive(false);
+
+        var r = child.StartRoutine(Forever("ran"));
+        engine.Step(2);
+        (inactive == "itself" ? child.SceneObject : parent).SetActive(true);
+        engine.Step(2);
+
+        Assert.True(r.IsDone);
+        Assert.Empty(log);
+        Assert.Equal(0, engine.Routines.Count);
     }
 
     [Fact]

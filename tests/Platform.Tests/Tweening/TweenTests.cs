@@ -142,6 +142,87 @@ public class TweenTests
         Assert.False(seq.IsComplete);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Infinite_loops_keep_looping(bool sequence)
+    {
+        float x = 0; int replays = 0; bool done = false;
+        var move = engine.Tweens.To(() => x, v => x = v, 1f, 0.1f).SetEase(Ease.Linear);
+        Tween looping = sequence
+            ? engine.Tweens.Sequence().Append(move).AppendCallback(() => replays++)
+            : move.OnComplete(() => replays++);
+        looping.SetLoops(-1).OnComplete(() => done = true);
+
+        engine.Step(3 * 100 + 1); // a hundred loops of three frames, and one frame into the next
+
+        Assert.False(done);
+        Assert.True(looping.IsActive);
+        Assert.Equal(1f / 3f, x, 3);
+        Assert.Equal(1, engine.Tweens.Count);
+        if (sequence) Assert.Equal(100, replays); // the sequence's callbacks come round every loop
+    }
+
+    [Fact]
+    public void A_delay_postpones_the_start_and_the_start_value_is_read_when_it_ends()
+    {
+        float x = 0; int completedAt = -1, calledAt = -1;
+        engine.Tweens.To(() => x, v => x = v, 10f, 0.1f).SetEase(Ease.Linear).SetDelay(0.1f)
+            .OnComplete(() => completedAt = engine.Time.FrameCount);
+        engine.Tweens.Sequence().AppendCallback(() => calledAt = engine.Time.FrameCount).SetDelay(0.1f);
+
+        engine.Step(2);
+        Assert.Equal(0f, x);
+        Assert.Equal(-1, calledAt);
+        x = 4f; // other code moves it while the tween waits: the move starts from there
+        engine.Step(2);
+        Assert.Equal(3, calledAt);
+        Assert.Equal(6f, x, 3); // a third of the way from 4 to 10
+        engine.Step(4);
+        Assert.Equal(6, completedAt);
+        Assert.Equal(10f, x);
+    }
+
+    [Fact]
+    public void Kill_callbacks_run_once_when_a_tween_or_sequence_is_killed()
+    {
+        var log = new List<string>();
+        var tween = tile.Transform.TweenPositionX(5f, 1f).OnKill(() => log.Add("tween")).OnComplete(() => log.Add("completed"));
+        var seq = engine.Tweens.Sequence().AppendInterval(1f).OnKill(() => log.Add("sequence"));
+        seq.SetTarget(tile);
+        engine.Step(3);
+
+        tween.Kill();
+        tween.Kill();
+        Assert.Equal(new[] { "tween" }, log);
+        Assert.Equal(1, engine.Tweens.KillAll(tile));
+        Assert.Equal(new[] { "tween", "sequence" }, log);
+        engine.Step(40);
+        Assert.Equal(new[] { "tween", "sequence" }, log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kill_and_complete_calls_the_completion_callback_in_the_same_frame(bool sequence)
+    {
+        float x = 0; var log = new List<string>();
+        var move = engine.Tweens.To(() => x, v => x = v, 10f, 1f).OnComplete(() => log.Add($"move@{engine.Time.FrameCount}"));
+        Tween tween = sequence
+            ? engine.Tweens.Sequence().Append(move).AppendCallback(() => log.Add($"cb@{engine.Time.FrameCount}"))
+                .OnComplete(() => log.Add($"seq@{engine.Time.FrameCount}"))
+            : move;
+        engine.Step(3);
+
+        tween.Kill(complete: true);
+
+        Assert.Equal(sequence ? new[] { "move@3", "cb@3", "seq@3" } : new[] { "move@3" }, log);
+        Assert.Equal(10f, x);
+        Assert.True(tween.IsComplete);
+        engine.Step(40);
+        Assert.Equal(sequence ? 3 : 1, log.Count);
+    }
+
     [Fact]
     public void Move_on_one_axis_leaves_the_others_to_other_code()
     {

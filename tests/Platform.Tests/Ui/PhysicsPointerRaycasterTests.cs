@@ -9,6 +9,8 @@ namespace ChainSiege.Platform.Tests.Ui;
 
 public class PhysicsPointerRaycasterTests
 {
+    private const int HiddenLayer = 12;
+
     private sealed class World
     {
         public required Engine Engine;
@@ -93,12 +95,12 @@ public class PhysicsPointerRaycasterTests
         switch (setup)
         {
             case "box on a layer outside the event mask":
-                w.Box.Layer = Layers.Enemy;
-                engine.Objects.Find("Events")!.GetBehaviour<PhysicsPointerRaycaster>()!.EventMask = ~(1 << Layers.Enemy);
+                w.Box.Layer = HiddenLayer;
+                engine.Objects.Find("Events")!.GetBehaviour<PhysicsPointerRaycaster>()!.EventMask = ~(1 << HiddenLayer);
                 break;
             case "box on a layer the camera does not draw":
-                w.Box.Layer = Layers.Enemy;
-                w.Camera.CullingMask = ~(1 << Layers.Enemy);
+                w.Box.Layer = HiddenLayer;
+                w.Camera.CullingMask = ~(1 << HiddenLayer);
                 break;
             case "canvas element over the box":
             case "dim panel with no handler over the box":

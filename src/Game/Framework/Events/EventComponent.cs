@@ -14,6 +14,8 @@ public sealed class EventComponent : IEventComponent
     internal const string RemoveNoCodeMessage = "移除监听错误：没有事件码{0}";
     internal const string RemoveEmptyMessage = "移除监听错误：事件{0}没有对应的委托";
     internal const string RemoveMismatchMessage = "移除监听错误：尝试为事件{0}移除不同类型的委托，当前委托类型为{1}，要移除的委托类型为{2}";
+    internal const string AddNullMessage = "添加监听错误：事件{0}要添加的委托为空";
+    internal const string RemoveNullMessage = "移除监听错误：事件{0}要移除的委托为空";
     internal const string BroadcastMismatchMessage = "广播事件错误：事件{0}对应委托具有不同的类型";
 
     private readonly Dictionary<CustomEventType, Delegate?> m_EventTable = new();
@@ -23,6 +25,9 @@ public sealed class EventComponent : IEventComponent
 
     public override void OnListenerAdding(CustomEventType eventType, Delegate callBack)
     {
+        // A null listener would leave an empty entry that makes every later broadcast on the code fail.
+        if (callBack is null)
+            throw new FrameworkException(Format(AddNullMessage, eventType, null, null));
         if (!m_EventTable.TryGetValue(eventType, out Delegate? stored))
         {
             m_EventTable.Add(eventType, null);
@@ -34,6 +39,8 @@ public sealed class EventComponent : IEventComponent
 
     public override void OnListenerRemoving(CustomEventType eventType, Delegate callBack)
     {
+        if (callBack is null)
+            throw new FrameworkException(Format(RemoveNullMessage, eventType, null, null));
         if (!m_EventTable.TryGetValue(eventType, out Delegate? stored))
             throw new FrameworkException(Format(RemoveNoCodeMessage, eventType, null, null));
         if (stored is null)

@@ -16,6 +16,12 @@ public sealed class ResourceManager : Behaviour
 
     protected override void Awake()
     {
+        // The first scene loaded again brings a second one: the persistent one and its cache stay.
+        if (mInstance != null && mInstance != this && !mInstance.IsDestroyed)
+        {
+            Engine.Objects.Destroy(SceneObject);
+            return;
+        }
         SceneObject.DontDestroyOnLoad();
         mInstance = this;
     }

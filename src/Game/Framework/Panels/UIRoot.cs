@@ -25,6 +25,7 @@ public sealed class UIRoot : Behaviour
     private ViewComponent? viewComponent;
     private EventComponent? eventComponent;
     private Dictionary<string, SceneObject> uiMaps = new();
+    private bool subscribed;
 
     public static UIRoot? Instance => _Instance;
 
@@ -32,28 +33,41 @@ public sealed class UIRoot : Behaviour
 
     protected override void Awake()
     {
+        // The first scene loaded again brings a second root: the persistent one keeps the panels.
+        if (_Instance != null && _Instance != this && !_Instance.IsDestroyed)
+        {
+            Engine.Objects.Destroy(SceneObject);
+            return;
+        }
         uiMaps = new Dictionary<string, SceneObject>();
         ComponentManager? registry = ComponentManager.Instance;
         viewComponent = registry?.GetKestrelComponent<IGUIComponent>() as ViewComponent;
         eventComponent = registry?.GetKestrelComponent<IEventComponent>() as EventComponent;
         eventComponent?.AddListener<string, PanelHierarchy, EventCallback?, int>(CustomEventType.ShowUI, ShowUI);
         eventComponent?.AddListener<string, EventCallback?>(CustomEventType.HideUI, HideUI);
+        subscribed = eventComponent != null;
         SceneObject.DontDestroyOnLoad();
     }
 
     protected override void Start()
     {
-        _Instance = this;
+        if (subscribed)
+            _Instance = this;
     }
 
     protected override void OnDestroy()
     {
+        if (!subscribed)
+            return;
         eventComponent?.RemoveListener<string, PanelHierarchy, EventCallback?, int>(CustomEventType.ShowUI, ShowUI);
         eventComponent?.RemoveListener<string, EventCallback?>(CustomEventType.HideUI, HideUI);
     }
 
     public void ShowUI(string path, PanelHierarchy layer, EventCallback? callback, int sortId)
     {
+        // A panel destroyed elsewhere cannot be shown again: forget it and build it afresh.
+        if (layer == PanelHierarchy.View && uiMaps.TryGetValue(path, out SceneObject? stale) && stale.IsDestroyed)
+            uiMaps.Remove(path);
         if (layer == PanelHierarchy.View && uiMaps.TryGetValue(path, out SceneObject? shown))
         {
             shown.SetActive(true);

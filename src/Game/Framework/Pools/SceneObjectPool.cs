@@ -4,7 +4,8 @@ namespace ChainSiege.Game.Framework;
 
 /// <summary>
 /// Scene objects filed by template path with an in-use flag per object. The pool never creates,
-/// activates or destroys anything; callers instantiate on a miss and deactivate on release.
+/// activates or destroys anything; callers instantiate on a miss and deactivate on release. An object
+/// destroyed meanwhile is dropped from its list the next time the list is searched.
 /// </summary>
 public sealed class SceneObjectPool : IReusePool
 {
@@ -39,8 +40,16 @@ public sealed class SceneObjectPool : IReusePool
     {
         if (list == null)
             return null;
-        foreach (SceneObject obj in list)
+        for (int i = 0; i < list.Count; i++)
         {
+            SceneObject obj = list[i];
+            // A scene load or a Destroy takes pooled objects too; handing one out would revive a dead object.
+            if (obj.IsDestroyed || obj.IsDestroyQueued)
+            {
+                list.RemoveAt(i--);
+                isUseingMap.Remove(obj.InstanceId);
+                continue;
+            }
             if (!isUseingMap.TryGetValue(obj.InstanceId, out bool used) || !used)
             {
                 isUseingMap[obj.InstanceId] = true;

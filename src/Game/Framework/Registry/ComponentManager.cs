@@ -50,13 +50,13 @@ public sealed class ComponentManager : Behaviour
     }
 
     /// <summary>Where lines go when the logger service cannot take them (no registry, or Quitting).</summary>
-    public static ILogConsole Console => boundConsole ?? SinkConsole.StandardError;
+    public static ILogConsole Console => boundConsole ?? SinkConsole.Standard;
 
     /// <summary>Tells the registry which engine to live in; start-up calls this before the first scene.</summary>
     public static void UseEngine(Engine engine, ILogConsole? console = null)
     {
         boundEngine = engine;
-        boundConsole = console ?? new SinkConsole(engine.Log.Sink);
+        boundConsole = console ?? SinkConsole.ForEngine(engine);
     }
 
     /// <summary>Forgets the registry and the quitting state so a test starts from nothing.</summary>
@@ -65,7 +65,7 @@ public sealed class ComponentManager : Behaviour
         instance = null;
         _applicationIsQuitting = false;
         boundEngine = engine;
-        boundConsole = engine == null ? console : console ?? new SinkConsole(engine.Log.Sink);
+        boundConsole = engine == null ? console : console ?? SinkConsole.ForEngine(engine);
     }
 
     public T? GetKestrelComponent<T>() where T : class

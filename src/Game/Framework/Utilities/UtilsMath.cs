@@ -27,11 +27,15 @@ public static partial class Utils
     /// <summary>The ground direction of <paramref name="v"/> at length 1, or zero when too short.</summary>
     public static Vector3 NormorlizeWithoutY(Vector3 v)
     {
-        var flat = new Vector2(v.X, v.Z);
-        float length = flat.Length();
-        if (length < 1e-5f)
+        // Scaled by the larger component first, so the squared length of a large vector cannot overflow.
+        float scale = MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Z));
+        if (scale == 0f)
             return Vector3.Zero;
-        return new Vector3(v.X / length, 0f, v.Z / length);
+        float x = v.X / scale, z = v.Z / scale;
+        float unit = MathF.Sqrt(x * x + z * z);
+        if (unit * scale < 1e-5f)
+            return Vector3.Zero;
+        return new Vector3(x / unit, 0f, z / unit);
     }
 
     /// <summary>The <paramref name="index"/>-th of <paramref name="max"/> evenly spaced headings from start to end, on top of <paramref name="quaMid"/>.</summary>

@@ -1,0 +1,37 @@
+using ChainSiege.Game.Content;
+
+namespace ChainSiege.EndToEnd;
+
+/// <summary>A run ended by a signal ends the way closing the window does.</summary>
+public class SignalTests
+{
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public void A_stop_signal_ends_the_run_at_a_frame_boundary_through_the_normal_shutdown(string signal)
+    {
+        var dir = Directory.CreateTempSubdirectory("chainsiege-signal").FullName;
+        try
+        {
+            var prefs = Path.Combine(dir, "prefs.json");
+            // The run would last for days; the signal must end it, and the normal end says how far it got.
+            // job control on, so the background run does not start with Ctrl+C ignored as bash's jobs otherwise do
+            var script = $$"""
+                set -m
+                dotnet "$GAME_DLL" --headless --scene Demo --seconds 10000000 --prefs "{{prefs}}" --log-level debug &
+                game=$!
+                sleep 3
+                kill -{{signal}} $game
+                wait $game
+                """;
+            var result = GameProcess.RunScript(script, TimeSpan.FromSeconds(60));
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
+            Assert.Contains("stopped by SIG" + signal, result.Stderr);
+            // the demo counted this run in the store; the shutdown saved it
+            var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!;
+            Assert.Equal(1, (int)saved["int"]![DemoSceneLayout.RunsKey]!);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
