@@ -10,8 +10,10 @@ namespace ChainSiege.Platform.Animation;
 /// <see cref="Looping"/>): <see cref="RateOverTime"/> per second plus the <see cref="Bursts"/> at their
 /// times. Particles leave from the emitter's world position (within <see cref="ShapeRadius"/>) in a cone
 /// of <see cref="SpreadAngle"/> around <see cref="Direction"/> (local to the object), fall with
-/// <see cref="Gravity"/>, and change size and colour linearly over their life. Live particles sit in a
-/// preallocated array of <see cref="MaxParticles"/>; emission beyond it is dropped.
+/// <see cref="Gravity"/>, slow with <see cref="Drag"/>, turn at <see cref="AngularSpeed"/>, and change size
+/// linearly and colour linearly (or along <see cref="ColorOverLifetime"/>) over their life. A moving emitter
+/// also leaves <see cref="RateOverDistance"/> particles per unit travelled, spread along its path. Live
+/// particles sit in a preallocated array of <see cref="MaxParticles"/>; emission beyond it is dropped.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour, IParticleDrawer
 {
@@ -19,6 +21,9 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
     private int _count;
     private float _cycleTime;
     private float _rateDebt;
+    private float _distanceDebt;
+    private Vector3 _lastPosition;
+    private bool _hasLastPosition;
     private int _nextBurst;
     private bool _emitting;
     private ParticleRandom _random = new(1);
@@ -48,6 +53,25 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
     public float SpreadAngle { get; set; } = 25f;
 
     public float ShapeRadius { get; set; }
+
+    /// <summary>Particles per world unit the emitter moves while it emits (a dust wake), on top of the rate over time.</summary>
+    public float RateOverDistance { get; set; }
+
+    /// <summary>A move longer than this in one step is a jump (a pooled object placed anew) and leaves no wake.</summary>
+    public float MaxStepDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Fraction of its speed a particle loses per second (0 none; 2 about halves it in a third of a second).</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Turn at birth and turning speed, in degrees and degrees per second.</summary>
+    public FloatRange StartRotation { get; set; } = 0f;
+    public FloatRange AngularSpeed { get; set; } = 0f;
+
+    /// <summary>When set, colour over the life replaces the <see cref="StartColor"/> to <see cref="EndColor"/> blend.</summary>
+    public Gradient? ColorOverLifetime { get; set; }
+
+    /// <summary>Each particle is darkened by a factor picked in [1 − this, 1], so a cloud is not one flat colour.</summary>
+    public float ColorVariation { get; set; }
 
     public int MaxParticles
     {
@@ -80,7 +104,7 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
         ref readonly var p = ref _particles[index];
         position = p.Position;
         size = p.Size;
-        rotation = 0f;
+        rotation = p.Rotation;
         color = p.Color;
     }
 
@@ -106,6 +130,7 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
         Engine.Renderables.Add(this);
         // Particles still alive when the object was switched off belong to its last use (a pooled effect).
         _count = 0;
+        _hasLastPosition = false;
         if (PlayOnEnable)
             StartCycle();
     }
@@ -134,6 +159,8 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
         _emitting = true;
         _cycleTime = 0f;
         _rateDebt = 0f;
+        _distanceDebt = 0f;
+        _hasLastPosition = false;
         _nextBurst = 0;
     }
 
@@ -158,21 +185,34 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the emitter plays.</summary>
     public void Emit(int count)
     {
-        EnsureCapacity();
         var origin = Transform.Position;
+        EmitAlong(count, origin, origin);
+    }
+
+    // Particle k of n leaves from (k + 1) / n of the way from `from` to `to`: a wake, not a clump at the end.
+    private void EmitAlong(int count, Vector3 from, Vector3 to)
+    {
+        EnsureCapacity();
         var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(Direction)) : Vector3.UnitY;
         for (int i = 0; i < count && _count < _maxParticles; i++)
         {
             ref var p = ref _particles[_count++];
+            var origin = count > 1 || from != to ? Vector3.Lerp(from, to, (i + 1f) / count) : to;
             p.Position = origin + (ShapeRadius > 0f ? RandomInSphere() * ShapeRadius : Vector3.Zero);
             p.Velocity = RandomInCone(axis) * StartSpeed.Pick(ref _random);
             p.Age = 0f;
             p.Lifetime = StartLifetime.Pick(ref _random);
             p.StartSize = StartSize.Pick(ref _random);
             p.Size = p.StartSize;
-            p.Color = StartColor;
+            p.Rotation = StartRotation.Pick(ref _random);
+            p.AngularSpeed = AngularSpeed.Pick(ref _random);
+            p.Shade = ColorVariation > 0f ? 1f - Math.Clamp(ColorVariation, 0f, 1f) * _random.NextFloat() : 1f;
+            p.Color = Shaded(ColorOverLifetime?.Evaluate(0f) ?? StartColor, p.Shade);
         }
     }
+
+    private static Color4 Shaded(Color4 color, float shade) =>
+        shade == 1f ? color : new Color4(color.R * shade, color.G * shade, color.B * shade, color.A);
 
     /// <summary>Advances by <paramref name="dt"/> seconds: ages and moves particles, then emits.</summary>
     public void Simulate(float dt)
@@ -182,6 +222,7 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
         StepParticles(dt);
         if (!_emitting)
             return;
+        EmitOverDistance();
 
         _rateDebt += RateOverTime * dt;
         // A whisker of tolerance so 30 per second at 30 frames per second is one a frame, every frame.
@@ -208,9 +249,42 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
         }
     }
 
+    private void EmitOverDistance()
+    {
+        var position = Transform.Position;
+        if (RateOverDistance <= 0f)
+        {
+            _lastPosition = position;
+            _hasLastPosition = true;
+            return;
+        }
+        if (_hasLastPosition)
+        {
+            float moved = Vector3.Distance(_lastPosition, position);
+            if (moved > MaxStepDistance)
+            {
+                _distanceDebt = 0f;
+            }
+            else
+            {
+                _distanceDebt += moved * RateOverDistance;
+                int due = (int)(_distanceDebt + 1e-4f);
+                if (due > 0)
+                {
+                    _distanceDebt -= due;
+                    EmitAlong(due, _lastPosition, position);
+                }
+            }
+        }
+        _lastPosition = position;
+        _hasLastPosition = true;
+    }
+
     private void StepParticles(float dt)
     {
         var gravity = Gravity * dt;
+        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
+        var gradient = ColorOverLifetime;
         int i = 0;
         while (i < _count)
         {
@@ -222,11 +296,12 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.Velocity += gravity;
+            p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularSpeed * dt;
             float t = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
-            p.Color = Color4.Lerp(StartColor, EndColor, t);
+            p.Color = Shaded(gradient?.Evaluate(t) ?? Color4.Lerp(StartColor, EndColor, t), p.Shade);
             i++;
         }
     }

@@ -20,6 +20,9 @@ public sealed class Trail : Behaviour, IStripDrawer
 
     public float Time { get; set; } = 0.5f;
     public float MinVertexDistance { get; set; } = 0.1f;
+
+    /// <summary>A move longer than this between two samples is a jump (a pooled object placed anew): the ribbon starts afresh there.</summary>
+    public float BreakDistance { get; set; } = float.PositiveInfinity;
     public float StartWidth { get; set; } = 0.2f;
     public float EndWidth { get; set; }
     public Color4 StartColor { get; set; } = Color4.White;
@@ -104,8 +107,14 @@ public sealed class Trail : Behaviour, IStripDrawer
         if (!Emitting)
             return;
         var position = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(position, GetPoint(_count - 1)) < MinVertexDistance * MinVertexDistance)
-            return;
+        if (_count > 0)
+        {
+            float moved = Vector3.DistanceSquared(position, GetPoint(_count - 1));
+            if (moved > BreakDistance * BreakDistance)
+                Clear();
+            else if (moved < MinVertexDistance * MinVertexDistance)
+                return;
+        }
         _positions[_head] = position;
         _births[_head] = now;
         _head = (_head + 1) % _positions.Length;

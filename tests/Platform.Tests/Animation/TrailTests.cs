@@ -64,4 +64,18 @@ public class TrailTests : IDisposable
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
     }
+
+    [Fact]
+    public void A_jump_past_the_break_distance_starts_the_ribbon_afresh_where_the_object_landed()
+    {
+        trail.BreakDistance = 3f;
+        Move(6, new Vector3(0.5f, 0, 0));
+        Assert.True(trail.PointCount > 3);
+
+        trail.Transform.Position = new Vector3(40f, 0f, 0f);
+        engine.Step();
+
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(40f, trail.GetPoint(0).X);
+    }
 }

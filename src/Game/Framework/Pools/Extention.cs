@@ -1,7 +1,7 @@
 namespace ChainSiege.Game.Framework;
 
 /// <summary>Constant-time list removal that fills the hole with the last element (order not kept).</summary>
-public static class Extention
+public static partial class Extention
 {
     public static T ToBackRemoveAt<T>(this List<T> list, int index)
     {

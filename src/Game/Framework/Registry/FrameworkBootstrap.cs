@@ -20,6 +20,7 @@ public static class FrameworkBootstrap
     {
         ComponentManager.UseEngine(engine);
         LanguageManager.UseEngine(engine);
+        EffectControl.EffectManager.UseEngine(engine);
     }
 
     public static FrameworkObjects BuildFirstSceneObjects(Engine engine)

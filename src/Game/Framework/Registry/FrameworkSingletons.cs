@@ -15,5 +15,7 @@ internal static class FrameworkSingletons
         UIRoot.ResetForTests();
         ResourceManager.ResetForTests();
         SDKManager.ResetForTests();
+        EffectControl.EffectManager.ResetForTests(engine);
+        GlobalEffectConfig.ResetForTests();
     }
 }

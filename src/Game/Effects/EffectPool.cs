@@ -1,0 +1,76 @@
+using ChainSiege.Platform.Scene;
+
+namespace EffectControl;
+
+/// <summary>Idle effect instances by name, each list a stack: the last one back is the first one out.</summary>
+public sealed class EffectPool : Behaviour
+{
+    public const string PoolObjectName = "Pool";
+
+    public EffectManager? manager;
+    public EffectLibrary? library;
+    public SceneObject? poolGO;
+    public Dictionary<string, List<Effect>> pool = new();
+
+    public void Initialize()
+    {
+        manager = EffectManager.Instance;
+        library = manager?.library;
+        pool = new Dictionary<string, List<Effect>>();
+        if (poolGO != null)
+            return;
+        poolGO = new SceneObject(Engine, PoolObjectName, SceneObject);
+        if (library == null)
+            return;
+        foreach (var entry in library.libraryList)
+            pool.Add(entry.keys, new List<Effect>());
+    }
+
+    /// <summary>An idle instance (inactive), or a new one from the template; null when the library lacks the name.</summary>
+    public Effect? Spawn(string name)
+    {
+        if (pool.TryGetValue(name, out var idle) && idle.Count > 0)
+        {
+            var reused = idle[^1];
+            idle.RemoveAt(idle.Count - 1);
+            reused.NextSpawn();
+            return reused;
+        }
+        var template = library?.GetEffectTemplate(name);
+        if (template == null)
+            return null;
+        var instance = Engine.Objects.Instantiate(template, poolGO?.Transform);
+        var effect = instance.GetBehaviour<Effect>()
+            ?? throw new InvalidOperationException("effect template \"" + name + "\" (" + template.Path + ") has no Effect on its root object");
+        effect.Name = name;
+        instance.SetActive(false);
+        effect.NextSpawn();
+        return effect;
+    }
+
+    public void Despawn(Effect effect)
+    {
+        if (!pool.TryGetValue(effect.Name, out var idle))
+        {
+            idle = new List<Effect>();
+            pool.Add(effect.Name, idle);
+        }
+        effect.SceneObject.SetActive(false);
+        idle.Add(effect);
+        if (poolGO != null)
+            effect.Transform.SetParent(poolGO.Transform, worldPositionStays: true);
+    }
+
+    public void ClearPool()
+    {
+        foreach (var idle in pool.Values)
+        {
+            foreach (var effect in idle)
+                Engine.Objects.Destroy(effect.SceneObject);
+            idle.Clear();
+        }
+    }
+
+    /// <summary>Whether <paramref name="effect"/> sits idle in its list (tests and the despawn drain's guard).</summary>
+    internal bool IsIdle(Effect effect) => pool.TryGetValue(effect.Name, out var idle) && idle.Contains(effect);
+}
