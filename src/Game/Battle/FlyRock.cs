@@ -1,4 +1,5 @@
 using System.Numerics;
+using EffectControl;
 
 namespace ChainSiege.Game.Battle;
 
@@ -14,4 +15,8 @@ public sealed class FlyRock : Projectile
     protected override float ArcHeight(Vector3 from, Vector3 aim) => aim.Y - from.Y + 15f;
 
     protected override Vector3 LaunchOffset => new(0f, 0.5f, 0f);
+
+    protected override void OnLaunched() => EffectManager.Instance?.AutoEffect(SceneObject, GameEffects.CatapultAttackBullet);
+
+    protected override void OnHit() => EffectManager.Instance?.AutoEffect(SceneObject, GameEffects.CatapultAttackHit);
 }

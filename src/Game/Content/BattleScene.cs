@@ -71,6 +71,10 @@ public static class BattleScene
         enemies.arrows = BuildArrows(engine, enemyObj, art, player: false);
 
         new SceneObject(engine, "ObjectPooler", root).AddBehaviour<ObjectPooler>();
+        var effectsObj = new SceneObject(engine, EffectControl.EffectManager.ObjectName, root);
+        EffectControl.GameEffects.AddLibrary(effectsObj);
+        effectsObj.AddBehaviour<EffectControl.EffectPool>();
+        effectsObj.AddBehaviour<EffectControl.EffectManager>();
         var fxObj = new SceneObject(engine, "FxManager", root);
         var fx = fxObj.AddBehaviour<FxManager>();
         fx.cardPre = templates.CardFlights;
