@@ -1,3 +1,4 @@
+using ChainSiege.Game.AutoPlay;
 using ChainSiege.Game.Battle;
 using ChainSiege.Game.Content;
 using ChainSiege.Game.Framework;
@@ -40,35 +41,15 @@ public abstract class BattleTestBase : FrameworkTestBase
         return Engine.Time.Time - start;
     }
 
-    protected bool BattleOver => Fight.gameStatus == GameStatus.gameOver;
-
-    /// <summary>
-    /// A player who keeps making chains: one squad every <paramref name="interval"/> seconds, kinds in turn
-    /// with catapults now and then, on the lane where the enemy last came out or else round the lanes.
-    /// </summary>
-    protected sealed class ScriptedPlayer
+    /// <summary>The bot that plays like an attentive player, pressing the buttons itself.</summary>
+    protected BattleAutoPlay AttachPlayer(float interval)
     {
-        private readonly BattleTestBase test;
-        private readonly float interval;
-        private float next;
-        private int count;
-        private static readonly int[] Kinds = [0, 2, 1, 0, 3, 2, 0, 1, 3];
-        private static readonly int[] Sizes = [1, 0, 1, 2, 0, 1, 0, 1, 1];
-
-        public ScriptedPlayer(BattleTestBase test, float interval)
-        {
-            this.test = test;
-            this.interval = interval;
-        }
-
-        public void Tick()
-        {
-            var time = test.Engine.Time.Time;
-            if (!test.Fight.isGameStart || time < next) return;
-            next = time + interval;
-            int lane = count % 3;
-            test.Players.CreatePlayer(Kinds[count % Kinds.Length], Sizes[count % Sizes.Length], lane);
-            count++;
-        }
+        var bot = BattleAutoPlay.Attach(Engine);
+        bot.Interval = interval;
+        return bot;
     }
+
+    protected GameStatusEvent LastStatus => Statuses[^1];
+
+    protected bool BattleOver => Fight.gameStatus == GameStatus.gameOver;
 }
