@@ -113,6 +113,8 @@ public sealed class BattleTemplates
     private void BuildArrow(SceneObject root)
     {
         root.Layer = LayerTag.LayerEffects;
+        // a kinematic body: buildings have none, and a pair needs one to be reported
+        root.AddBehaviour<Body>().IsKinematic = true;
         var col = root.AddBehaviour<SphereCollider>();
         col.IsTrigger = true;
         col.Radius = 0.8f;
@@ -129,6 +131,8 @@ public sealed class BattleTemplates
     private void BuildRock(SceneObject root)
     {
         root.Layer = LayerTag.LayerEffects;
+        // a kinematic body: buildings have none, and a pair needs one to be reported
+        root.AddBehaviour<Body>().IsKinematic = true;
         var col = root.AddBehaviour<SphereCollider>();
         col.IsTrigger = true;
         col.Radius = 1.4f;

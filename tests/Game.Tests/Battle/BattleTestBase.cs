@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChainSiege.Game.AutoPlay;
 using ChainSiege.Game.Battle;
 using ChainSiege.Game.Content;
@@ -47,6 +48,22 @@ public abstract class BattleTestBase : FrameworkTestBase
         var bot = BattleAutoPlay.Attach(Engine);
         bot.Interval = interval;
         return bot;
+    }
+
+    /// <summary>A unit of <paramref name="kind"/> (0–3) of one side placed at <paramref name="at"/>, walking towards <paramref name="towards"/>.</summary>
+    protected Character Spawn(CharacterSubordinate side, int kind, Vector3 at, bool garrison = false, Vector3? towards = null)
+    {
+        CharacterManager manager = side == CharacterSubordinate.Player ? Players : Enemies;
+        int template = side == CharacterSubordinate.Player ? kind : kind + 4;
+        var obj = manager.CreateCharacter(template, "Test/" + side + "/" + kind + (garrison ? "/G" : ""));
+        obj.Transform.Position = at;
+        obj.Layer = side == CharacterSubordinate.Player ? LayerTag.LayerPlayer : LayerTag.LayerEnemy;
+        var c = obj.GetBehaviour<Character>()!;
+        c.subordinate = side;
+        c.type = kind + 1;
+        c.isGarrison = garrison;
+        c.Init(obj.InstanceId, towards ?? at, 0, Vector3.Zero);
+        return c;
     }
 
     protected GameStatusEvent LastStatus => Statuses[^1];
