@@ -364,7 +364,9 @@ public static class BattleScene
         var door = new SceneObject(engine, "Door", obj);
         door.Transform.LocalPosition = new Vector3(0f, 0f, -L.WallDepth * 0.5f - 0.6f);
         var doorBlock = door.AddBehaviour<NavObstacle>();
-        doorBlock.Size = new Vector2(L.GateWidth, L.WallDepth + 1.2f);
+        // the picture hangs in front of the wall; the footprint fills the gap in it
+        doorBlock.Size = new Vector2(L.GateWidth, L.WallDepth);
+        doorBlock.Center = new Vector2(0f, L.WallDepth * 0.5f + 0.6f);
         Sprite(engine, door, "Portcullis", art.Door, Vector3.Zero, Upright, Vector3.One, 11);
         var gate = obj.AddBehaviour<Gate>();
         gate.gate = door;
