@@ -27,9 +27,20 @@ public static class BattleScene
 
     public static void Build(Engine engine)
     {
+        CheckSoldierTable(engine);
         FrameworkBootstrap.BuildFirstSceneObjects(engine);
         BuildBattle(engine);
         GameKeys.Install(engine);
+    }
+
+    /// <summary>
+    /// A missing or malformed soldier table stops the start with one line naming the file and the field,
+    /// rather than a battle whose units cannot be made.
+    /// </summary>
+    public static void CheckSoldierTable(Engine engine)
+    {
+        if (engine.Resources.LoadData<SoldierScriptObj>(SoldierScriptObj.Path) == null)
+            throw new DataAssetException(SoldierScriptObj.Path + ".json", "", "file not found under " + engine.Resources.AssetsRoot);
     }
 
     /// <summary>Builds the battle into the current scene; the framework objects must already be there.</summary>
