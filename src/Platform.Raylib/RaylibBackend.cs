@@ -124,8 +124,16 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var dt = (float)(now - lastFrameTicks) / Stopwatch.Frequency;
         lastFrameTicks = now;
         frameStartTicks = now;
-        return dt;
+        return StepFor(options.ScreenshotPath is not null, fps, dt);
     }
+
+    /// <summary>
+    /// The game time one frame advances: what the clock measured, except in a screenshot run paced by a
+    /// frame rate, where each frame is one step of that rate. Such a run goes flat out, so "--at-frame N"
+    /// must mean N steps of game time, not however far a fast or slow machine got in that many frames.
+    /// </summary>
+    public static float StepFor(bool screenshotRun, int fps, float measured) =>
+        screenshotRun && fps > 0 ? 1f / fps : measured;
 
     public void Poll(Pointer pointer, Keys keys)
     {
