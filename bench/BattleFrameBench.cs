@@ -24,6 +24,10 @@ public class BattleFrameBench
     [Params(25, 75, 150, 300)]
     public int PerSide { get; set; }
 
+    /// <summary>True: the two sides meet in one melee per lane; false: spread along the whole lanes.</summary>
+    [Params(true, false)]
+    public bool Melee { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -44,13 +48,14 @@ public class BattleFrameBench
         {
             int lane = i % 3;
             float x = BattleLayout.LaneX[lane] + (float)random.NextDouble() * 16f - 8f;
-            Spawn(PlayerManager.Instance!, CharacterSubordinate.Player, i % 4, new Vector3(x, 0f, 120f + (float)random.NextDouble() * 30f));
-            Spawn(EnemyManager.Instance!, CharacterSubordinate.Enemy, i % 3, new Vector3(x, 0f, 160f + (float)random.NextDouble() * 30f));
+            float depth = Melee ? 30f : 110f;
+            Spawn(PlayerManager.Instance!, CharacterSubordinate.Player, i % 4, new Vector3(x, 0f, (Melee ? 120f : 92f) + (float)random.NextDouble() * depth));
+            Spawn(EnemyManager.Instance!, CharacterSubordinate.Enemy, i % 3, new Vector3(x, 0f, (Melee ? 160f : 100f) + (float)random.NextDouble() * depth));
         }
         all = new List<Character>(PlayerManager.Instance!.characters);
         all.AddRange(EnemyManager.Instance!.characters);
         // let them meet, start fighting and fill the air with missiles before measuring
-        engine.Step(300);
+        engine.Step(Melee ? 300 : 30);
     }
 
     private static void Spawn(CharacterManager manager, CharacterSubordinate side, int kind, Vector3 at)

@@ -14,8 +14,6 @@ public abstract class CharacterManager : Behaviour
     /// <summary>Bucket edge of the nearest-unit search, world units; about half a typical alert range.</summary>
     public const float SearchCellSize = 16f;
 
-    /// <summary>How far any unit can get between two rebuilds of the search grid (a slow frame included).</summary>
-    public const float SearchMargin = 8f;
 
     public ReusePoolComponent? poolComponent;
     public EventComponent? eventComponent;
@@ -24,7 +22,7 @@ public abstract class CharacterManager : Behaviour
     public List<int> allRans = new();
     public int lastrand = -1;
 
-    private readonly UnitGrid grid = new(SearchCellSize, SearchMargin);
+    private readonly UnitGrid grid = new(SearchCellSize);
     private int gridFrame = -1;
     private bool gridDirty = true;
     private bool subscribed;
@@ -42,6 +40,8 @@ public abstract class CharacterManager : Behaviour
         if (subscribed) return;
         subscribed = true;
         eventComponent?.AddListener(CustomEventType.GameReset, GameReset);
+        // a gate's broadcast regroups units and asks for targets outside the frame's walk: search afresh
+        eventComponent?.AddListener<bool>(CustomEventType.SetCanGet, _ => gridDirty = true);
         DoInStart();
     }
 
@@ -89,7 +89,7 @@ public abstract class CharacterManager : Behaviour
         int frame = Engine.Time.FrameCount;
         if (gridDirty || frame != gridFrame)
         {
-            grid.Rebuild(characters);
+            grid.Rebuild(characters, FrameMargin());
             gridFrame = frame;
             gridDirty = false;
         }
@@ -97,6 +97,27 @@ public abstract class CharacterManager : Behaviour
         int index = grid.Nearest(characters, source.Transform.Position, range, ref filter);
         return index < 0 ? null : characters[index];
     }
+
+    /// <summary>
+    /// How far a unit can get between the snapshot and the frame's last search: units move only by their
+    /// path followers in between, once a frame at most at their top speed (spawns and clears rebuild).
+    /// </summary>
+    private float FrameMargin()
+    {
+        float fastest = 0f;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var follower = characters[i].pathFollower;
+            if (follower != null && follower.MaxSpeed > fastest) fastest = follower.MaxSpeed;
+        }
+        return fastest * Engine.Time.DeltaTime + MarginSlack;
+    }
+
+    /// <summary>Rounding allowance of the margin, world units.</summary>
+    public const float MarginSlack = 0.01f;
+
+    /// <summary>Marks the search grid stale, for code that moves units outside their path followers.</summary>
+    public void UnitsMoved() => gridDirty = true;
 
     /// <summary>The plain walk over every unit; the grid must always agree with it.</summary>
     public Character? GetNearestLinear(Character source, float range)

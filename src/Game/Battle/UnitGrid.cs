@@ -4,15 +4,16 @@ namespace ChainSiege.Game.Battle;
 
 /// <summary>
 /// Buckets one side's units by ground cell so a nearest-enemy search looks only at the cells within its
-/// range instead of at every unit. It is a snapshot: rebuilt at most once per frame (or when the unit
-/// list changes), and searched with a margin wide enough for any unit's move since the snapshot; the
-/// distances themselves are always measured from where the units stand now. The arrays grow and are
-/// kept, so steady play allocates nothing.
+/// range instead of at every unit. It is a snapshot, rebuilt at most once per frame (or when the unit list
+/// changes), searched with a margin as wide as any unit can have moved since: a unit whose snapshot is
+/// too far by more than the margin is passed over unread, and the others are measured where they stand
+/// now, so the answer is the plain walk's. The arrays grow and are kept: steady play allocates nothing.
 /// </summary>
 public sealed class UnitGrid
 {
     private readonly float cellSize;
-    private readonly float margin;
+    private float margin;
+    private Vector3[] snapshot = new Vector3[64];
     private int[] cellStart = new int[64];
     private int[] cellCount = new int[64];
     private int[] order = new int[64];
@@ -21,22 +22,23 @@ public sealed class UnitGrid
     private int width, depth, count;
 
     /// <param name="cellSize">Edge of one bucket on the ground, world units.</param>
-    /// <param name="margin">How far a unit may have moved since the last rebuild.</param>
-    public UnitGrid(float cellSize, float margin)
+    public UnitGrid(float cellSize)
     {
         this.cellSize = cellSize;
-        this.margin = margin;
     }
 
     public int Count => count;
 
-    public void Rebuild(List<Character> units)
+    /// <param name="margin">How far any unit may move between this rebuild and the last search before the next.</param>
+    public void Rebuild(List<Character> units, float margin)
     {
+        this.margin = margin;
         count = units.Count;
         if (order.Length < count)
         {
             order = new int[count * 2];
             cellOf = new int[count * 2];
+            snapshot = new Vector3[count * 2];
         }
         if (count == 0) { width = depth = 0; return; }
         float maxX = float.MinValue, maxZ = float.MinValue;
@@ -44,6 +46,7 @@ public sealed class UnitGrid
         for (int i = 0; i < count; i++)
         {
             var p = units[i].Transform.Position;
+            snapshot[i] = p;
             if (p.X < minX) minX = p.X;
             if (p.Z < minZ) minZ = p.Z;
             if (p.X > maxX) maxX = p.X;
@@ -60,7 +63,7 @@ public sealed class UnitGrid
         Array.Clear(cellCount, 0, cells);
         for (int i = 0; i < count; i++)
         {
-            int c = CellOf(units[i].Transform.Position);
+            int c = CellOf(snapshot[i]);
             cellOf[i] = c;
             cellCount[c]++;
         }
@@ -115,6 +118,9 @@ public sealed class UnitGrid
                 {
                     int i = order[k];
                     if (i >= units.Count) continue;
+                    // no closer than this now: when that is out of range or behind the best, skip it unread
+                    float near = Vector3.Distance(from, snapshot[i]) - margin;
+                    if (near >= range || near > best) continue;
                     var unit = units[i];
                     if (!accept.Accept(unit)) continue;
                     float d = Vector3.Distance(from, unit.Transform.Position);

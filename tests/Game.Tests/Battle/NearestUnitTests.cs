@@ -41,11 +41,12 @@ public sealed class NearestUnitTests : BattleTestBase
                     Assert.Same(Enemies.GetNearestLinear(source, range), Enemies.GetNearest(source, range));
             foreach (var source in enemies)
                 Assert.Same(Players.GetNearestLinear(source, 30f), Players.GetNearest(source, 30f));
-            // units move within the frame after the snapshot: at most what a unit can walk meanwhile
+            // units walk on within the frame after the snapshot, each at most its top speed for the frame
             foreach (var c in players.Concat(enemies))
             {
                 float a = (float)random.NextDouble() * MathF.Tau;
-                c.Transform.Position += new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (CharacterManager.SearchMargin * 0.9f);
+                float step = c.pathFollower!.MaxSpeed * Engine.Time.DeltaTime;
+                c.Transform.Position += new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * step;
             }
         }
     }
