@@ -86,7 +86,7 @@ public sealed class FightUI : Behaviour
         var fill = bar.GetBehaviour<FillBar>();
         if (fill == null) return;
         fill.OnUpdatePos(pos);
-        fill.OnUpdateBar(total, cur, cur.ToString(CultureInfo.InvariantCulture));
+        fill.OnUpdateBar(total, cur, Label(cur));
         if (type == UIObjType.cutbar)
             fill.ShowCutBar();
     }
@@ -102,6 +102,15 @@ public sealed class FightUI : Behaviour
 
     private const int NameCacheSize = 8;
     private readonly string?[,] BarNames = new string?[2, NameCacheSize];
+
+    // Every building hit relabels a bar: the numbers in use are written once.
+    private readonly string?[] labels = new string?[LabelCacheSize];
+    private const int LabelCacheSize = 4096;
+
+    private string Label(int value) =>
+        (uint)value < LabelCacheSize
+            ? labels[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
 
     public void HideUIFillBar(SceneObject obj)
     {

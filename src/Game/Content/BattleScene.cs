@@ -336,32 +336,35 @@ public static class BattleScene
         return points;
     }
 
+    /// <summary>A building of one side: its hit points in a row before it and a box that missiles hit.</summary>
+    private static T NewBuilding<T>(Engine engine, SceneObject set, string name, Vector3 at, CharacterSubordinate side,
+        float hitZ, Vector2 footprint) where T : Building, new()
+    {
+        var obj = new SceneObject(engine, name, set) { Layer = LayerTag.LayerBuilding };
+        obj.Transform.LocalPosition = at;
+        var building = obj.AddBehaviour<T>();
+        building.subordinate = side;
+        building.buildingHitPos = HitPoints(engine, obj, obj.Transform.Position.Z + (hitZ - at.Z));
+        var box = obj.AddBehaviour<BoxCollider>();
+        box.Size = new Vector3(footprint.X, 14f, footprint.Y);
+        box.Center = new Vector3(0f, 7f, 0f);
+        return building;
+    }
+
     private static Building BuildPlayerCastle(Engine engine, SceneObject set, BattleArt art)
     {
-        var obj = new SceneObject(engine, "PlayerCastle", set) { Layer = LayerTag.LayerBuilding };
-        obj.Transform.LocalPosition = L.PlayerCastleAt;
-        var building = obj.AddBehaviour<PlayerBuilding>();
-        building.subordinate = CharacterSubordinate.Player;
-        building.buildingHitPos = HitPoints(engine, obj, obj.Transform.Position.Z + (L.PlayerHitZ - L.PlayerCastleAt.Z));
-        var box = obj.AddBehaviour<BoxCollider>();
-        box.Size = new Vector3(L.PlayerCastleFootprint.X, 14f, L.PlayerCastleFootprint.Y);
-        box.Center = new Vector3(0f, 7f, 0f);
-        var block = obj.AddBehaviour<NavObstacle>();
-        block.Size = L.PlayerCastleFootprint;
+        var building = NewBuilding<PlayerBuilding>(engine, set, "PlayerCastle", L.PlayerCastleAt, CharacterSubordinate.Player, L.PlayerHitZ, L.PlayerCastleFootprint);
+        var obj = building.SceneObject;
+        obj.AddBehaviour<NavObstacle>().Size = L.PlayerCastleFootprint;
         Look(engine, obj, building, art.PlayerCastle, art);
         return building;
     }
 
     private static Building BuildEnemyFort(Engine engine, SceneObject set, BattleArt art)
     {
-        var obj = new SceneObject(engine, "EnemyFort", set) { Layer = LayerTag.LayerBuilding };
-        obj.Transform.LocalPosition = L.EnemyFortAt;
-        var building = obj.AddBehaviour<EnemyBuilding>();
-        building.subordinate = CharacterSubordinate.Enemy;
-        building.buildingHitPos = HitPoints(engine, obj, obj.Transform.Position.Z + (L.EnemyHitZ - L.EnemyFortAt.Z));
-        var box = obj.AddBehaviour<BoxCollider>();
-        box.Size = new Vector3(L.WallWidth, 14f, L.WallDepth);
-        box.Center = new Vector3(0f, 7f, 0f);
+        var building = NewBuilding<EnemyBuilding>(engine, set, "EnemyFort", L.EnemyFortAt, CharacterSubordinate.Enemy, L.EnemyHitZ,
+            new Vector2(L.WallWidth, L.WallDepth));
+        var obj = building.SceneObject;
         float segment = (L.WallWidth - L.GateWidth) * 0.5f;
         for (int side = -1; side <= 1; side += 2)
         {
