@@ -37,7 +37,8 @@ public static class BattleLayout
     public static readonly Vector3 EnemyKeepAt = new(0f, 0f, 258f);
     /// <summary>The gate line: units beyond it are shut in when the door comes down.</summary>
     public const float DoorZ = 230f;
-    public static readonly Vector3[] GarrisonAt = [new(-16f, 0f, 224f), new(16f, 0f, 224f)];
+    /// <summary>Up on the wall walk, either side of the gate.</summary>
+    public static readonly Vector3[] GarrisonAt = [new(-16f, 13f, 224f), new(16f, 13f, 224f)];
     public static readonly int[] GarrisonCount = [2, 2];
     public const float GarrisonSpacing = 4f;
 
