@@ -42,6 +42,11 @@ public static class BattleLayout
     public static readonly int[] GarrisonCount = [2, 2];
     public const float GarrisonSpacing = 4f;
 
+    // ---- the cards laid out before a battle, above the card panel ----
+    public const float PlayerCardZ = 130f;
+    public const float EnemyCardZ = 192f;
+    public const float CardSpacing = 15f;
+
     // ---- battle values ----
     public const int PlayerHp = 1200;
     public const int EnemyHp = 1500;

@@ -259,14 +259,14 @@ public static class BattleScene
         manager.playerPres = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
-            manager.playerCardPos[i] = Point(engine, layout, "PlayerSlot" + i, new Vector3((i - 1.5f) * 15f, 0f, L.PlayerSpawnZ + 18f));
+            manager.playerCardPos[i] = Point(engine, layout, "PlayerSlot" + i, new Vector3((i - 1.5f) * L.CardSpacing, 0f, L.PlayerCardZ));
             manager.playerPres[i] = Card(engine, layout, art, "PlayerCard" + i, art.Cards[0], i).Transform;
         }
         manager.enemyCardPos = new Transform[3];
         manager.enemyPres = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
-            manager.enemyCardPos[i] = Point(engine, layout, "EnemySlot" + i, new Vector3((i - 1f) * 15f, 0f, L.EnemyCampSpawnZ - 20f));
+            manager.enemyCardPos[i] = Point(engine, layout, "EnemySlot" + i, new Vector3((i - 1f) * L.CardSpacing, 0f, L.EnemyCardZ));
             manager.enemyPres[i] = Card(engine, layout, art, "EnemyCard" + i, art.Cards[1], i).Transform;
         }
         return layout;
