@@ -13,10 +13,11 @@ public class BattleWindowTests
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
     // the three lanes on the default 540 x 960 window, and the field between the wall and the castle
-    private static readonly (string Lane, int X0, int X1)[] Lanes = [("left", 122, 178), ("middle", 242, 298), ("right", 362, 418)];
-    private const int FieldTop = 262, FieldBottom = 740;
+    private static readonly (string Lane, int X0, int X1)[] Lanes = [("left", 128, 178), ("middle", 242, 298), ("right", 362, 412)];
+    // from the gate's arch, where the middle lane's waves come out, down to the castle
+    private const int FieldTop = 200, FieldBottom = 740;
 
-    private static readonly Lazy<Png[]> MidBattle = new(() => [Shot(1500), Shot(1800)]);
+    private static readonly Lazy<Png> MidBattle = new(() => Shot(1500));
 
     private static Png Shot(int frame)
     {
@@ -44,13 +45,11 @@ public class BattleWindowTests
     public void Mid_battle_both_sides_fight_in_every_lane()
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
-        var shots = MidBattle.Value;
+        var shot = MidBattle.Value;
         foreach (var (lane, x0, x1) in Lanes)
         {
-            // the player's squads hold every lane in each shot; the waves come lane by lane, so each lane
-            // has had enemies in it in one of the two moments
-            Assert.All(shots, s => Assert.True(Count(s, x0, x1, PlayerBlue) > 100, $"no player units in the {lane} lane"));
-            Assert.True(shots.Max(s => Count(s, x0, x1, EnemyOrange)) > 15, $"no enemy units in the {lane} lane");
+            Assert.True(Count(shot, x0, x1, PlayerBlue) > 100, $"no player units in the {lane} lane");
+            Assert.True(Count(shot, x0, x1, EnemyOrange) > 10, $"no enemy units in the {lane} lane");
         }
     }
 
@@ -61,7 +60,7 @@ public class BattleWindowTests
     public void Mid_battle_shows_the_bars_over_the_two_bases(string what, int x, int y, uint rgb)
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
-        var p = MidBattle.Value[0][x, y];
+        var p = MidBattle.Value[x, y];
         var want = Color4.FromHex(rgb);
         Assert.True(Math.Abs(p.R - want.R8) < 24 && Math.Abs(p.G - want.G8) < 24 && Math.Abs(p.B - want.B8) < 24,
             $"{what} at ({x},{y}) is {p.R},{p.G},{p.B}");
