@@ -89,6 +89,7 @@ public static class BattleScene
         var fxObj = new SceneObject(engine, "FxManager", root);
         var fx = fxObj.AddBehaviour<FxManager>();
         fx.cardPre = templates.CardFlights;
+        fx.effectRoot = effectsObj.Transform;
 
         fight.cardPre = BuildCardLayout(engine, root, art);
 
