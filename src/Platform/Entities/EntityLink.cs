@@ -9,6 +9,8 @@ namespace ChainSiege.Platform.Entities;
 /// it, so systems can find it with <see cref="World.GetLinkedObject{T}"/> or a linked ForEach.
 /// </summary>
 /// <remarks>
+/// An object activated while a query is being walked (a refill taking tiles from a pool inside a ForEach)
+/// gets its entity as soon as the walk ends, just as one deactivated there loses it then.
 /// The components are filled from the transform when the entity is made, and again in LateUpdate whenever
 /// the transform has changed since the last copy. Values that systems write are therefore left alone while
 /// the object stays put: the board writes an entity's target position and lets the object catch up.
@@ -20,6 +22,7 @@ public sealed class EntityLink : Behaviour
     private ComponentLookup<LocalToWorld> matrices;
     private World? world;
     private int copiedVersion;
+    private bool awaitingEntity;
 
     /// <summary>The linked entity while the object is active; <see cref="Entities.Entity.Null"/> otherwise.</summary>
     public Entity Entity { get; private set; }
@@ -64,6 +67,33 @@ public sealed class EntityLink : Behaviour
             matrices = target.GetComponentLookup<LocalToWorld>();
         }
 
+        if (target.IsIterating)
+        {
+            awaitingEntity = true;
+            target.LinkAfterIteration(this);
+            return;
+        }
+
+        CreateEntity(target);
+    }
+
+    internal void CreateDeferredEntity()
+    {
+        // Deactivated again before the walk ended, or already served by an earlier queue entry.
+        if (!awaitingEntity)
+        {
+            return;
+        }
+
+        awaitingEntity = false;
+        if (world != null && world.IsCreated)
+        {
+            CreateEntity(world);
+        }
+    }
+
+    private void CreateEntity(World target)
+    {
         Entity = target.CreateEntity(archetype);
         target.SetLinkedObject(Entity, SceneObject);
         CopyTransform();
@@ -79,6 +109,7 @@ public sealed class EntityLink : Behaviour
 
     protected override void OnDisable()
     {
+        awaitingEntity = false;
         if (world != null && world.IsCreated)
         {
             world.DestroyEntityWhenSafe(Entity);

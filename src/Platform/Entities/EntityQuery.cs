@@ -8,7 +8,7 @@ namespace ChainSiege.Platform.Entities;
 /// While a ForEach (or a chunk loop) runs, values may be written through the refs but structural changes
 /// (create, destroy, add, remove) throw: record them in a command buffer, which plays them back later.
 /// </remarks>
-public sealed class EntityQuery
+public sealed partial class EntityQuery
 {
     private readonly World world;
     private readonly int[] all;
@@ -106,189 +106,71 @@ public sealed class EntityQuery
         }
     }
 
-    /// <summary>Walks the matching storage one archetype at a time (spans of components).</summary>
-    public ChunkEnumerator GetChunks()
-    {
-        world.BeginIteration();
-        return new ChunkEnumerator(this);
-    }
+    /// <summary>
+    /// Walks the matching storage one archetype at a time (spans of components). Structural changes are
+    /// refused from the first step of the walk until it ends (completion, break or exception).
+    /// </summary>
+    public ChunkEnumerator GetChunks() => new(this);
+
+    // Every ForEach form is a thin adapter over one walk (EntityQuery.Walk.cs): delegates and linked
+    // callbacks become struct visitors, and one loop opens the iteration, slices each archetype's columns
+    // to its rows and closes the iteration however the walk ends.
 
     public void ForEach(EntityAction action)
     {
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                var entities = archetype.Entities;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    action(entities[row]);
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
+        var visitor = new ActionVisitor(action);
+        ForEach(ref visitor);
     }
 
     public void ForEach<T1>(EntityAction<T1> action) where T1 : unmanaged
     {
-        int id1 = RequireIncluded<T1>();
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                var entities = archetype.Entities;
-                var c1 = archetype.GetColumn<T1>(id1).Data;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    action(entities[row], ref c1[row]);
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
+        var visitor = new ActionVisitor<T1>(action);
+        ForEach<ActionVisitor<T1>, T1>(ref visitor);
     }
 
     public void ForEach<T1, T2>(EntityAction<T1, T2> action) where T1 : unmanaged where T2 : unmanaged
     {
-        int id1 = RequireIncluded<T1>();
-        int id2 = RequireIncluded<T2>();
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                var entities = archetype.Entities;
-                var c1 = archetype.GetColumn<T1>(id1).Data;
-                var c2 = archetype.GetColumn<T2>(id2).Data;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    action(entities[row], ref c1[row], ref c2[row]);
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
+        var visitor = new ActionVisitor<T1, T2>(action);
+        ForEach<ActionVisitor<T1, T2>, T1, T2>(ref visitor);
     }
 
     public void ForEach<T1, T2, T3>(EntityAction<T1, T2, T3> action)
         where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged
     {
-        int id1 = RequireIncluded<T1>();
-        int id2 = RequireIncluded<T2>();
-        int id3 = RequireIncluded<T3>();
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                var entities = archetype.Entities;
-                var c1 = archetype.GetColumn<T1>(id1).Data;
-                var c2 = archetype.GetColumn<T2>(id2).Data;
-                var c3 = archetype.GetColumn<T3>(id3).Data;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    action(entities[row], ref c1[row], ref c2[row], ref c3[row]);
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
+        var visitor = new ActionVisitor<T1, T2, T3>(action);
+        ForEach<ActionVisitor<T1, T2, T3>, T1, T2, T3>(ref visitor);
+    }
+
+    public void ForEach<T1, T2, T3, T4>(EntityAction<T1, T2, T3, T4> action)
+        where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged where T4 : unmanaged
+    {
+        var visitor = new ActionVisitor<T1, T2, T3, T4>(action);
+        ForEach<ActionVisitor<T1, T2, T3, T4>, T1, T2, T3, T4>(ref visitor);
+    }
+
+    public void ForEach<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IEntityVisitor
+    {
+        var rows = new Rows<TVisitor>(ref visitor);
+        Walk(rows, NoRequiredType);
     }
 
     public void ForEach<TVisitor, T1>(ref TVisitor visitor)
-        where TVisitor : struct, IEntityVisitor<T1> where T1 : unmanaged
-    {
-        int id1 = RequireIncluded<T1>();
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                var entities = archetype.Entities;
-                var c1 = archetype.GetColumn<T1>(id1).Data;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    visitor.Visit(entities[row], ref c1[row]);
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
-    }
+        where TVisitor : struct, IEntityVisitor<T1> where T1 : unmanaged =>
+        Visit<TVisitor, T1>(ref visitor, NoRequiredType);
 
     public void ForEach<TVisitor, T1, T2>(ref TVisitor visitor)
-        where TVisitor : struct, IEntityVisitor<T1, T2> where T1 : unmanaged where T2 : unmanaged
-    {
-        int id1 = RequireIncluded<T1>();
-        int id2 = RequireIncluded<T2>();
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                int count = archetype.Count;
-                var entities = archetype.Entities.AsSpan(0, count);
-                var c1 = archetype.GetColumn<T1>(id1).Data.AsSpan(0, count);
-                var c2 = archetype.GetColumn<T2>(id2).Data.AsSpan(0, count);
-                for (int row = 0; row < entities.Length; row++)
-                {
-                    visitor.Visit(entities[row], ref c1[row], ref c2[row]);
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
-    }
+        where TVisitor : struct, IEntityVisitor<T1, T2> where T1 : unmanaged where T2 : unmanaged =>
+        Visit<TVisitor, T1, T2>(ref visitor, NoRequiredType);
 
     public void ForEach<TVisitor, T1, T2, T3>(ref TVisitor visitor)
         where TVisitor : struct, IEntityVisitor<T1, T2, T3>
-        where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged
-    {
-        int id1 = RequireIncluded<T1>();
-        int id2 = RequireIncluded<T2>();
-        int id3 = RequireIncluded<T3>();
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                var entities = archetype.Entities;
-                var c1 = archetype.GetColumn<T1>(id1).Data;
-                var c2 = archetype.GetColumn<T2>(id2).Data;
-                var c3 = archetype.GetColumn<T3>(id3).Data;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    visitor.Visit(entities[row], ref c1[row], ref c2[row], ref c3[row]);
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
-    }
+        where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged =>
+        Visit<TVisitor, T1, T2, T3>(ref visitor, NoRequiredType);
+
+    public void ForEach<TVisitor, T1, T2, T3, T4>(ref TVisitor visitor)
+        where TVisitor : struct, IEntityVisitor<T1, T2, T3, T4>
+        where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged where T4 : unmanaged =>
+        Visit<TVisitor, T1, T2, T3, T4>(ref visitor, NoRequiredType);
 
     /// <summary>
     /// Visits the matching entities that have a linked object of type <typeparamref name="TObject"/>
@@ -296,100 +178,37 @@ public sealed class EntityQuery
     /// </summary>
     public void ForEachLinked<TObject>(LinkedEntityAction<TObject> action) where TObject : class
     {
-        int linkedId = world.LinkedTagId;
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                if (!archetype.Has(linkedId))
-                {
-                    continue;
-                }
-
-                var entities = archetype.Entities;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    if (world.LinkedObjectAt(entities[row].Index) is TObject linked)
-                    {
-                        action(entities[row], linked);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
+        var visitor = new LinkedVisitor<TObject>(world, action);
+        var rows = new Rows<LinkedVisitor<TObject>>(ref visitor);
+        Walk(rows, world.LinkedTagId);
     }
 
     public void ForEachLinked<TObject, T1>(LinkedEntityAction<TObject, T1> action)
         where TObject : class where T1 : unmanaged
     {
-        int id1 = RequireIncluded<T1>();
-        int linkedId = world.LinkedTagId;
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                if (!archetype.Has(linkedId))
-                {
-                    continue;
-                }
-
-                var entities = archetype.Entities;
-                var c1 = archetype.GetColumn<T1>(id1).Data;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    if (world.LinkedObjectAt(entities[row].Index) is TObject linked)
-                    {
-                        action(entities[row], linked, ref c1[row]);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
+        var visitor = new LinkedVisitor<TObject, T1>(world, action);
+        Visit<LinkedVisitor<TObject, T1>, T1>(ref visitor, world.LinkedTagId);
     }
 
     public void ForEachLinked<TObject, T1, T2>(LinkedEntityAction<TObject, T1, T2> action)
         where TObject : class where T1 : unmanaged where T2 : unmanaged
     {
-        int id1 = RequireIncluded<T1>();
-        int id2 = RequireIncluded<T2>();
-        int linkedId = world.LinkedTagId;
-        world.BeginIteration();
-        try
-        {
-            for (int a = 0; a < matchedCount; a++)
-            {
-                var archetype = matched[a];
-                if (!archetype.Has(linkedId))
-                {
-                    continue;
-                }
+        var visitor = new LinkedVisitor<TObject, T1, T2>(world, action);
+        Visit<LinkedVisitor<TObject, T1, T2>, T1, T2>(ref visitor, world.LinkedTagId);
+    }
 
-                var entities = archetype.Entities;
-                var c1 = archetype.GetColumn<T1>(id1).Data;
-                var c2 = archetype.GetColumn<T2>(id2).Data;
-                for (int row = 0; row < archetype.Count; row++)
-                {
-                    if (world.LinkedObjectAt(entities[row].Index) is TObject linked)
-                    {
-                        action(entities[row], linked, ref c1[row], ref c2[row]);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            world.EndIteration();
-        }
+    public void ForEachLinked<TObject, T1, T2, T3>(LinkedEntityAction<TObject, T1, T2, T3> action)
+        where TObject : class where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged
+    {
+        var visitor = new LinkedVisitor<TObject, T1, T2, T3>(world, action);
+        Visit<LinkedVisitor<TObject, T1, T2, T3>, T1, T2, T3>(ref visitor, world.LinkedTagId);
+    }
+
+    public void ForEachLinked<TObject, T1, T2, T3, T4>(LinkedEntityAction<TObject, T1, T2, T3, T4> action)
+        where TObject : class where T1 : unmanaged where T2 : unmanaged where T3 : unmanaged where T4 : unmanaged
+    {
+        var visitor = new LinkedVisitor<TObject, T1, T2, T3, T4>(world, action);
+        Visit<LinkedVisitor<TObject, T1, T2, T3, T4>, T1, T2, T3, T4>(ref visitor, world.LinkedTagId);
     }
 
     internal void Consider(Archetype archetype)
@@ -444,26 +263,44 @@ public sealed class EntityQuery
         return id;
     }
 
-    /// <summary>Chunk loop over a query; dispose it (foreach does) to end the iteration.</summary>
+    /// <summary>
+    /// Chunk loop over a query. The iteration opens at the first <see cref="MoveNext"/> and closes when the
+    /// walk runs out or the enumerator is disposed (foreach does both), so an unwalked or rewalked loop
+    /// cannot leave the world locked or unguarded.
+    /// </summary>
     public struct ChunkEnumerator : IDisposable
     {
         private readonly EntityQuery query;
         private int index;
-        private bool disposed;
+        private bool open;
+        private bool finished;
 
         internal ChunkEnumerator(EntityQuery query)
         {
             this.query = query;
             index = -1;
-            disposed = false;
+            open = false;
+            finished = false;
         }
 
         public readonly EntityChunk Current => new(query.world, query.matched[index]);
 
-        public readonly ChunkEnumerator GetEnumerator() => this;
+        /// <summary>A fresh walk each time, so a kept <see cref="GetChunks"/> result can be walked again.</summary>
+        public readonly ChunkEnumerator GetEnumerator() => new(query);
 
         public bool MoveNext()
         {
+            if (finished)
+            {
+                return false;
+            }
+
+            if (!open)
+            {
+                query.world.BeginIteration();
+                open = true;
+            }
+
             while (++index < query.matchedCount)
             {
                 if (query.matched[index].Count > 0)
@@ -472,14 +309,18 @@ public sealed class EntityQuery
                 }
             }
 
+            Close();
             return false;
         }
 
-        public void Dispose()
+        public void Dispose() => Close();
+
+        private void Close()
         {
-            if (!disposed)
+            finished = true;
+            if (open)
             {
-                disposed = true;
+                open = false;
                 query.world.EndIteration();
             }
         }

@@ -31,6 +31,7 @@ public sealed class World : IDisposable
     private readonly int linkedTagId;
     private int placeholderStamp;
     private readonly List<Entity> destroyAfterIteration = new();
+    private readonly List<EntityLink> linkAfterIteration = new();
 
     public World(string name = "Default")
     {
@@ -278,9 +279,18 @@ public sealed class World : IDisposable
 
     internal void BeginIteration() => iterationDepth++;
 
+    internal bool IsIterating => iterationDepth > 0;
+
     internal void EndIteration()
     {
-        if (--iterationDepth == 0 && destroyAfterIteration.Count > 0)
+        if (--iterationDepth > 0)
+        {
+            return;
+        }
+
+        // Destroys first: a tile returned to its pool and taken again in one walk gives up its old entity
+        // before it gets the new one.
+        if (destroyAfterIteration.Count > 0)
         {
             for (int i = 0; i < destroyAfterIteration.Count; i++)
             {
@@ -289,7 +299,20 @@ public sealed class World : IDisposable
 
             destroyAfterIteration.Clear();
         }
+
+        if (linkAfterIteration.Count > 0)
+        {
+            for (int i = 0; i < linkAfterIteration.Count; i++)
+            {
+                linkAfterIteration[i].CreateDeferredEntity();
+            }
+
+            linkAfterIteration.Clear();
+        }
     }
+
+    /// <summary>An object activated inside a walk gets its entity as soon as the walk ends.</summary>
+    internal void LinkAfterIteration(EntityLink link) => linkAfterIteration.Add(link);
 
     /// <summary>
     /// Destroys an entity now, or, when a query is being iterated, as soon as the iteration ends (its linked

@@ -83,6 +83,52 @@ public class CommandBufferTests
         Assert.Equal(expectedHealth, healthy.TryGetFirst(out _, out Health health) ? health.Value : null);
     }
 
+    [Fact]
+    public void SeveralEntitiesCreatedInOneBufferEachGetTheirOwnComponentsAtPlayback()
+    {
+        using var world = new World();
+        var buffer = new EntityCommandBuffer(world);
+        var layout = world.CreateArchetype<Cell, Health>();
+        var made = new Entity[6];
+        // Created first and filled afterwards in a shuffled order, as a board refill records its tiles.
+        for (int i = 0; i < made.Length; i++)
+        {
+            made[i] = i % 2 == 0 ? buffer.CreateEntity(layout) : buffer.CreateEntity();
+        }
+
+        foreach (int i in new[] { 3, 0, 5, 1, 4, 2 })
+        {
+            if (i % 2 == 0)
+            {
+                buffer.SetComponent(made[i], new Cell(i, -i));
+                buffer.SetComponent(made[i], new Health { Value = 100 + i });
+            }
+            else
+            {
+                buffer.AddComponent(made[i], new Cell(i, -i));
+                buffer.AddComponent(made[i], new Health { Value = 100 + i });
+            }
+
+            if (i % 3 == 0) buffer.AddComponent(made[i], new Speed { Value = i });
+        }
+
+        buffer.DestroyEntity(made[4]);
+        buffer.Playback();
+
+        Assert.Equal(made.Length - 1, world.EntityCount);
+        var seen = new List<int>();
+        world.Query<Cell, Health>().ForEach((Entity e, ref Cell cell, ref Health health) =>
+        {
+            int i = cell.X;
+            seen.Add(i);
+            Assert.Equal(-i, cell.Y);
+            Assert.Equal(100 + i, health.Value);
+            Assert.Equal(i % 3 == 0, world.HasComponent<Speed>(e));
+            if (i % 3 == 0) Assert.Equal(i, world.GetComponent<Speed>(e).Value);
+        });
+        Assert.Equal(new[] { 0, 1, 2, 3, 5 }, seen.Order());
+    }
+
     [Theory]
     [InlineData("from another buffer that made none")]
     [InlineData("from another buffer that made its own")]

@@ -132,6 +132,65 @@ public class EntityLinkTests
         Assert.False(world.Exists(entities[1]));
     }
 
+    [Theory]
+    // What the walk does to a pooled (inactive) tile and to the visited one, and whether each ends with an entity.
+    [InlineData("take", true, true)]
+    [InlineData("take,return", false, true)]
+    [InlineData("take,return,take", true, true)]
+    [InlineData("return visited,take visited", false, true)]
+    public void ATileTakenFromItsPoolDuringAWalkGetsItsEntityRightAfterTheWalk(
+        string steps, bool pooledHasEntity, bool visitedHasEntity)
+    {
+        using var engine = Engine.CreateHeadless();
+        var world = engine.World;
+        var visited = new SceneObject(engine, "visited");
+        var visitedLink = visited.AddBehaviour<EntityLink>();
+        var firstVisitedEntity = visitedLink.Entity;
+        var pooled = new SceneObject(engine, "pooled");
+        var pooledLink = pooled.AddBehaviour<EntityLink>();
+        pooled.SetActive(false);
+
+        var linked = world.QueryBuilder().WithLinkedObject().Build();
+        linked.ForEachLinked((Entity _, SceneObject tile) =>
+        {
+            foreach (var step in steps.Split(','))
+            {
+                switch (step)
+                {
+                    case "take":
+                        pooled.SetActive(true);
+                        // Placed after activation, as a refill does: the entity must still start here.
+                        pooled.Transform.Position = new Vector3(2, 7, 0);
+                        break;
+                    case "return": pooled.SetActive(false); break;
+                    case "return visited": visited.SetActive(false); break;
+                    case "take visited": visited.SetActive(true); break;
+                }
+            }
+
+            Assert.False(pooledLink.HasEntity);
+        });
+
+        Assert.Equal(pooledHasEntity, pooledLink.HasEntity);
+        Assert.Equal(visitedHasEntity, visitedLink.HasEntity);
+        Assert.Equal((pooledHasEntity ? 1 : 0) + (visitedHasEntity ? 1 : 0), world.EntityCount);
+        if (pooledHasEntity)
+        {
+            Assert.Same(pooled, world.GetLinkedObject<SceneObject>(pooledLink.Entity));
+            Assert.Equal(new Vector3(2, 7, 0), world.GetComponent<WorldPosition>(pooledLink.Entity).Value);
+        }
+        else
+        {
+            Assert.Equal(Entity.Null, pooledLink.Entity);
+        }
+
+        if (steps.Contains("return visited"))
+        {
+            Assert.False(world.Exists(firstVisitedEntity));
+            Assert.Same(visited, world.GetLinkedObject<SceneObject>(visitedLink.Entity));
+        }
+    }
+
     [UpdateInPhase(SystemPhase.Presentation)]
     private sealed class ReturnFallenToPool : SystemBase
     {

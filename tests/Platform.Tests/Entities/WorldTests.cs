@@ -161,6 +161,125 @@ public class WorldTests
         Assert.Throws<InvalidOperationException>(() => moving.ForEach(static (Entity _, ref Health _) => { }));
     }
 
+    [Theory]
+    [InlineData("walked twice")]
+    [InlineData("never walked")]
+    [InlineData("stepped by hand to the end")]
+    [InlineData("left by break")]
+    [InlineData("left by an exception")]
+    public void AChunkWalkGuardsStructuralChangesWhileItRunsAndOnlyThen(string how)
+    {
+        using var world = new World();
+        world.AddComponent(world.CreateEntity(), new Health { Value = 1 });
+        world.AddComponent(world.CreateEntity(), new Cell(0, 0));
+        world.AddComponent(world.CreateEntity(), new Health { Value = 2 });
+        var query = world.Query<Health>();
+        int guardedSteps = 0;
+
+        void TryCreateInside()
+        {
+            Assert.Throws<InvalidOperationException>(() => world.CreateEntity());
+            guardedSteps++;
+        }
+
+        switch (how)
+        {
+            case "walked twice":
+                var chunks = query.GetChunks();
+                foreach (var _ in chunks) TryCreateInside();
+                foreach (var _ in chunks) TryCreateInside();
+                Assert.Equal(2, guardedSteps);
+                break;
+            case "never walked":
+                _ = query.GetChunks();
+                break;
+            case "stepped by hand to the end":
+                var walk = query.GetChunks();
+                while (walk.MoveNext()) TryCreateInside();
+                break;
+            case "left by break":
+                foreach (var _ in query.GetChunks())
+                {
+                    TryCreateInside();
+                    break;
+                }
+
+                break;
+            case "left by an exception":
+                Assert.Throws<FormatException>(() =>
+                {
+                    foreach (var _ in query.GetChunks())
+                    {
+                        TryCreateInside();
+                        throw new FormatException();
+                    }
+                });
+                break;
+        }
+
+        Assert.True(guardedSteps > 0 || how == "never walked");
+        world.CreateEntity();
+        foreach (var _ in query.GetChunks()) TryCreateInside();
+        world.CreateEntity();
+    }
+
+    public static TheoryData<string> WalkForms() => new()
+    {
+        "entity", "1", "2", "3", "4",
+        "visitor 0", "visitor 1", "visitor 2", "visitor 3", "visitor 4",
+        "linked 0", "linked 1", "linked 2", "linked 3", "linked 4",
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkForms))]
+    public void EveryWalkFormVisitsTheSameRowsWithTheirOwnValuesAndAllocatesNothingOnceWarm(string form)
+    {
+        using var world = new World();
+        var query = world.QueryBuilder().With<Health>().With<Cell>().With<Speed>().With<OneFrameEvent>().Build();
+        // Four matching layouts (plain, tagged, linked, linked to something else), one that lacks a
+        // component, and an emptied one, so rows and columns have to line up across archetypes.
+        var expectVisit = new Dictionary<Entity, bool>();
+        bool linkedForm = form.StartsWith("linked");
+        for (int i = 0; i < 20; i++)
+        {
+            var e = world.CreateEntity();
+            world.AddComponent(e, new Health { Value = e.Index * 10 });
+            world.AddComponent(e, new Cell(e.Index, -e.Index));
+            world.AddComponent(e, new Speed { Value = e.Index });
+            bool matches = i % 5 != 4;
+            if (matches) world.AddComponent(e, new OneFrameEvent { Payload = e.Index });
+            if (i % 5 == 1) world.AddComponent<Falling>(e);
+            if (i % 5 == 2) world.SetLinkedObject(e, $"tile{e.Index}");
+            if (i % 5 == 3) world.SetLinkedObject(e, new object());
+            expectVisit[e] = matches && (!linkedForm || i % 5 == 2);
+        }
+
+        var emptied = world.CreateEntity();
+        world.AddComponent(emptied, new Health());
+        world.AddComponent(emptied, new Cell());
+        world.AddComponent(emptied, new Speed());
+        world.AddComponent(emptied, new OneFrameEvent());
+        world.AddComponent<LocalToWorld>(emptied);
+        world.DestroyEntity(emptied);
+
+        var probe = new WalkProbe(world.EntityCount + 1);
+        var walk = probe.Walk(query, form);
+        walk();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        walk();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, probe.Misaligned);
+        int arity = form[^1] - '0';
+        foreach (var (entity, visited) in expectVisit)
+        {
+            Assert.Equal(visited ? 2 : 0, probe.Visits[entity.Index]);
+            int written = visited && form != "entity" && arity > 0 ? 2 : 0;
+            Assert.Equal(entity.Index * 10 + written, world.GetComponent<Health>(entity).Value);
+        }
+    }
+
     [Fact]
     public void ReadingAComponentAnEntityLacksNamesIt()
     {
