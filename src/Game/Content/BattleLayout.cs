@@ -88,6 +88,9 @@ public static class BattleLayout
     public const float NextZ = 260f;
     public static readonly ViewportRect BattleViewport = ViewportRect.Full;
 
+    /// <summary>Pitches of the merge sounds, Hz.</summary>
+    public static readonly float[] MergeNotes = [523f, 587f, 659f, 784f];
+
     // ---- look ----
     public static readonly Color4 Grass = Color4.FromHex(0x5E9E4A);
     public static readonly Color4 GrassDark = Color4.FromHex(0x4A8A3C);

@@ -98,6 +98,13 @@ public static class BattleScene
         audio.MusicPlayer = audioObj.AddBehaviour<AudioSource>();
         var effects = new SceneObject(engine, "Effects", audioObj);
         audio.SoundPlayer = effects.AddBehaviour<AudioSource>();
+        // a rising run of merge notes, one list of them; scene controls may play them (the battle does not)
+        var merges = new bgmData();
+        for (int i = 0; i < L.MergeNotes.Length; i++)
+            merges.bgms.Add(ClipSynth.Render("Merge" + i, new Tone(Waveform.Triangle, L.MergeNotes[i], L.MergeNotes[i] * 1.5f, 0.16f, 0.35f)));
+        audio.curBgmDatas.Add(merges);
+        audio.musicLength = audio.curBgmDatas.Count;
+        audio.GetMusic();
 
         var backObj = new SceneObject(engine, "Background", root);
         var background = backObj.AddBehaviour<BackgroundManager>();
