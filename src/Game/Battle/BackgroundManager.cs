@@ -10,7 +10,7 @@ namespace ChainSiege.Game.Battle;
 /// Carries the two scenery sets. After a win it scrolls the battlefield forward by one stage, moves the
 /// set just left one stage ahead, swaps in the new set's buildings and starts the next battle.
 /// </summary>
-public sealed class BackgroundManager : Behaviour
+public sealed class BackgroundManager : BattleBehaviour
 {
     public static BackgroundManager? Instance { get; private set; }
 
@@ -21,7 +21,6 @@ public sealed class BackgroundManager : Behaviour
     public SceneObject[] backs = new SceneObject[2];
     public int curindex;
 
-    private bool subscribed;
 
     protected override void Awake()
     {
@@ -29,10 +28,8 @@ public sealed class BackgroundManager : Behaviour
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         eventComponent?.AddListener(CustomEventType.GameReset, GameReset);
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
     }

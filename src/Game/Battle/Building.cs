@@ -11,7 +11,7 @@ namespace ChainSiege.Game.Battle;
 /// when they reach 0 the battle ends with this building's side as the loser. Units attack it at the
 /// nearest of its hit points.
 /// </summary>
-public class Building : Behaviour
+public class Building : BattleBehaviour
 {
     public EventComponent? eventComponent;
     public CharacterSubordinate subordinate;
@@ -21,15 +21,12 @@ public class Building : Behaviour
     public bool isDying;
     public Gate? gate;
 
-    private bool subscribed;
 
     protected override void Awake() =>
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         DoInStart();
         eventComponent?.AddListener<CharacterSubordinate>(CustomEventType.ControlGate, ControlGate);
         eventComponent?.AddListener<CharacterSubordinate, int>(CustomEventType.UpdateBuildingProperty, init);

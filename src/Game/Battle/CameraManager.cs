@@ -11,7 +11,7 @@ namespace ChainSiege.Game.Battle;
 /// Sizes the battle camera to the screen and, after a win, glides it to a closer view; the end of the
 /// glide hands over to the background, which moves on to the next stage.
 /// </summary>
-public sealed class CameraManager : Behaviour
+public sealed class CameraManager : BattleBehaviour
 {
     public Camera? camera;
     public Camera? serCamera;
@@ -24,12 +24,9 @@ public sealed class CameraManager : Behaviour
     public int defaultF = 104;
     public EventComponent? eventComponent;
 
-    private bool subscribed;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
         eventComponent?.AddListener(CustomEventType.GameReset, ResetCamera);
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);

@@ -7,7 +7,7 @@ using kestrel;
 namespace ChainSiege.Game.Battle;
 
 /// <summary>A card button of the pre-battle panel: picks or drops its card, at most four picked at once.</summary>
-public sealed class CardClick : Behaviour
+public sealed class CardClick : BattleBehaviour
 {
     public static readonly Color4 Picked = new(0.3f, 0.3f, 0.3f, 1f);
 
@@ -17,12 +17,9 @@ public sealed class CardClick : Behaviour
     public UiImage? image;
     public EventComponent? eventComponent;
 
-    private bool subscribed;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         image ??= GetBehaviour<UiImage>();
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
         eventComponent?.AddListener<int>(CustomEventType.CardNum, UpdateClickNum);

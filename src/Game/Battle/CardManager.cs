@@ -10,7 +10,7 @@ namespace ChainSiege.Game.Battle;
 /// The cards laid out before a battle: the player's picks go into the first free of four slots, the
 /// enemy's three cards are shuffled into its slots. The cards are shown only; they do not change what spawns.
 /// </summary>
-public sealed class CardManager : Behaviour
+public sealed class CardManager : BattleBehaviour
 {
     /// <summary>Where a card waits when it is in no slot: off the battlefield.</summary>
     public static readonly Vector3 OffField = new(0f, 0f, -140f);
@@ -23,12 +23,9 @@ public sealed class CardManager : Behaviour
     public bool[] isSet = new bool[4];
     public EventComponent? eventComponent;
 
-    private bool subscribed;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
         eventComponent?.AddListener<int, bool>(CustomEventType.ClickCard, ClickCard);
         eventComponent?.AddListener(CustomEventType.GameReset, CleanCard);

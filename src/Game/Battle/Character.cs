@@ -14,7 +14,7 @@ namespace ChainSiege.Game.Battle;
 /// the search for enemies in its alert range, and the idle / walk / attack / die state machine ticked
 /// once per frame. Spawned and recycled by the side managers; never destroyed during play.
 /// </summary>
-public class Character : Behaviour
+public class Character : BattleBehaviour
 {
     /// <summary>Seconds after creation before the unit starts pushing others apart.</summary>
     public const float AvoidanceDelay = 3f;
@@ -57,7 +57,6 @@ public class Character : Behaviour
     public float spawnTick;
     public EventComponent? eventComponent;
 
-    private bool subscribed;
     private Routine? seekWait;
 
     protected override void Awake()
@@ -72,10 +71,8 @@ public class Character : Behaviour
         actionHurt += OnHurt;
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
         eventComponent?.AddListener<bool>(CustomEventType.SetCanGet, SetCanGet);
     }

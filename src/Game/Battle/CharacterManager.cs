@@ -9,7 +9,7 @@ namespace ChainSiege.Game.Battle;
 /// One side's live units: spawns them from the reuse pool, returns them to it, and answers which of them
 /// is nearest to an enemy unit. Base of <see cref="PlayerManager"/> and <see cref="EnemyManager"/>.
 /// </summary>
-public abstract class CharacterManager : Behaviour
+public abstract class CharacterManager : BattleBehaviour
 {
     /// <summary>Bucket edge of the nearest-unit search, world units; about half a typical alert range.</summary>
     public const float SearchCellSize = 16f;
@@ -25,7 +25,6 @@ public abstract class CharacterManager : Behaviour
     private readonly UnitGrid grid = new(SearchCellSize);
     private int gridFrame = -1;
     private bool gridDirty = true;
-    private bool subscribed;
 
     protected override void Awake()
     {
@@ -35,10 +34,8 @@ public abstract class CharacterManager : Behaviour
         DoInAwake();
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         eventComponent?.AddListener(CustomEventType.GameReset, GameReset);
         // a gate's broadcast regroups units and asks for targets outside the frame's walk: search afresh
         eventComponent?.AddListener<bool>(CustomEventType.SetCanGet, _ => gridDirty = true);

@@ -12,7 +12,7 @@ namespace ChainSiege.Game.Battle;
 /// table, starts a battle when asked and ends it when a building falls. The puzzle reads
 /// <see cref="isGameStart"/> before it takes a touch and the colour weighting fields when it refills the board.
 /// </summary>
-public class FightManager : Behaviour
+public class FightManager : BattleBehaviour
 {
     public const int FormationCount = 16;
 
@@ -70,7 +70,6 @@ public class FightManager : Behaviour
     /// <summary>Why the battle cannot start (a bad soldier table or formation), or null when it can.</summary>
     public string? LoadError { get; private set; }
 
-    private bool subscribed;
 
     protected override void Awake()
     {
@@ -78,10 +77,8 @@ public class FightManager : Behaviour
         Instance = this;
     }
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
         LoadSoldierTable();
         posUnits = ReadFormations(unitsPres);

@@ -13,7 +13,7 @@ namespace ChainSiege.Game.Battle;
 /// The fight view: the begin and restart buttons, the card-selection panel and its counter, and the bars
 /// (one health bar per side, the countdown to the next wave), made on demand and kept for the panel's life.
 /// </summary>
-public sealed class FightUI : Behaviour
+public sealed class FightUI : BattleBehaviour
 {
     public const string CanvasTag = "UICanvas";
     public const string CameraTag = "UICamera";
@@ -30,12 +30,9 @@ public sealed class FightUI : Behaviour
     public UiButton? restartButton;
     public int clickNum;
 
-    private bool subscribed;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         uiCanvas = Engine.Objects.FindWithTag(CanvasTag);
         uiCamera = Engine.Objects.FindWithTag(CameraTag)?.GetBehaviour<Camera>();
         beginButton?.OnClick.AddListener(OnBeginClick);
@@ -51,7 +48,7 @@ public sealed class FightUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!subscribed) return;
+        if (!EnabledOnce) return;
         eventComponent?.RemoveListener<UIObjType, int, Vector3, int, int>(CustomEventType.UpdateUIFillBar, UpdateUIFillBar);
         eventComponent?.RemoveListener<SceneObject>(CustomEventType.HideUIFillBar, HideUIFillBar);
         eventComponent?.RemoveListener<int, bool>(CustomEventType.ClickCard, ClickCard);

@@ -12,7 +12,7 @@ namespace ChainSiege.Game.Battle;
 /// A bar of the fight view placed over a world point: a health bar shows hit points, the countdown bar
 /// empties towards the next enemy wave and refills, over and over, until the battle ends.
 /// </summary>
-public sealed class FillBar : Behaviour
+public sealed class FillBar : BattleBehaviour
 {
     public UiImage? sprite;
     public UiText? stext;
@@ -23,12 +23,9 @@ public sealed class FillBar : Behaviour
     public int totalFill;
     public Tween? tween;
 
-    private bool subscribed;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
     }
 

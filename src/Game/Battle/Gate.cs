@@ -13,7 +13,7 @@ namespace ChainSiege.Game.Battle;
 /// While the door is down its obstacle blocks the path; when it has finished closing the units beyond
 /// the gate line form a targeting group of their own.
 /// </summary>
-public class Gate : Behaviour
+public class Gate : BattleBehaviour
 {
     /// <summary>Height the door rises to.</summary>
     public const float OpenHeight = 12f;
@@ -29,15 +29,12 @@ public class Gate : Behaviour
     /// <summary>The door's footprint on the battlefield's path grid.</summary>
     public NavObstacle? doorObstacle;
 
-    private bool subscribed;
 
     protected override void Awake() =>
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
 
-    protected override void OnEnable()
+    protected override void OnFirstEnable()
     {
-        if (subscribed) return;
-        subscribed = true;
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
     }
 
