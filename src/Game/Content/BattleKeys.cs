@@ -26,6 +26,8 @@ public sealed class BattleKeys : Behaviour
         {
             if (!keys.WasPressed(KindKeys[kind])) continue;
             int lane = LaneUnderPointer();
+            // as a press on the board would, the lane's arrow shows; the spawn hides it again a moment later
+            PlayerManager.Instance?.ShowArrow(lane, true);
             PlayerManager.Instance?.CreatePlayer(kind, keys.IsDown(Key.Shift) ? BigSquad : SmallSquad, lane);
         }
     }

@@ -29,6 +29,9 @@ public sealed class BattleKeysTests : BattleTestBase
         Assert.Equal(Fight.oneUnitsNum[kind * 4 + size], Players.characters.Count);
         Assert.All(Players.characters, c => Assert.Equal(kind + 1, c.type));
         Assert.All(Players.characters, c => Assert.Equal(lane * Fight.pathNum, c.pType));
+        Assert.True(Players.arrows[lane]!.ActiveSelf);
+        Engine.StepSeconds(Fight.arrowUnShowTime + 0.1f);
+        Assert.False(Players.arrows[lane]!.ActiveSelf);
     }
 
     [Fact]
