@@ -35,6 +35,12 @@ public class Effect : Behaviour
     /// <summary>Template: let go of the target when finished, so the rest plays where it stands.</summary>
     public bool DetachWhenFinish;
 
+    /// <summary>
+    /// Template: let go of the target once it is switched off (a pooled rock that landed), so the effect
+    /// plays out where the target was instead of following it to its next use. Meant for one-shot effects.
+    /// </summary>
+    public bool DetachWhenTargetInactive;
+
     /// <summary>Template: draw on the target's layer, so whichever camera shows the target shows its effect.</summary>
     public bool UseTargetLayer = true;
 
@@ -51,6 +57,14 @@ public class Effect : Behaviour
 
     /// <summary>The target is set and its object still exists (an inactive pooled target still counts).</summary>
     public bool HasTarget => Target != null && !Target.IsDestroyed;
+
+    /// <summary>Whether the kind should follow this frame; drops a switched-off target first (<see cref="DetachWhenTargetInactive"/>).</summary>
+    protected bool KeepsFollowing()
+    {
+        if (DetachWhenTargetInactive && Target != null && !Target.ActiveInHierarchy)
+            Target = null;
+        return HasTarget;
+    }
 
     public virtual void ManagerInitialize() { }
 

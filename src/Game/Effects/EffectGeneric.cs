@@ -59,7 +59,7 @@ public class EffectGeneric : Effect
     // the trail's newest point, sampled in the late phase, on the target rather than a frame behind it.
     public override void EffectLateUpdate()
     {
-        if (followPosition && HasTarget && positionAnchorTrans != null && !positionAnchorTrans.IsDestroyed)
+        if (followPosition && KeepsFollowing() && positionAnchorTrans != null && !positionAnchorTrans.IsDestroyed)
             Transform.Position = positionAnchorTrans.Transform.Position;
     }
 
@@ -67,7 +67,7 @@ public class EffectGeneric : Effect
 
     private void Follow()
     {
-        if (!HasTarget)
+        if (!KeepsFollowing())
             return;
         if (followPosition && positionAnchorTrans != null && !positionAnchorTrans.IsDestroyed)
             Transform.Position = positionAnchorTrans.Transform.Position;

@@ -13,13 +13,14 @@ namespace EffectControl;
 /// Maintained (long-lived) effects are filed in <see cref="targetSheet"/>, one per (target, name);
 /// one-shot effects are finished from the moment they start.
 /// Everything runs on the main thread except <see cref="AddToDespawnBuffer(Effect)"/>, which a despawn
-/// timer calls from its thread: those requests wait in a thread-safe queue that the main thread moves into
-/// <see cref="despawnBuffer"/> when it drains it, at the end of the manager's update.
+/// timer calls from its thread: a request from another thread waits in a thread-safe queue that the main
+/// thread moves into <see cref="despawnBuffer"/> when it drains it, at the end of the manager's update.
 /// </summary>
 public sealed class EffectManager : Behaviour
 {
     public const string ObjectName = "EffectManager";
     public const string ActiveObjectName = "Active";
+    public const string TemplatesObjectName = "Templates";
     public const string NullNameWarning = "name parameter can't be null when creat effect";
 
     /// <summary>Frames between two sweeps of destroyed targets out of <see cref="targetSheet"/>.</summary>
@@ -42,6 +43,7 @@ public sealed class EffectManager : Behaviour
     private readonly List<Effect> scratch = new();
     private readonly List<SceneObject> scratchTargets = new();
     private bool initialized;
+    private int mainThread = Environment.CurrentManagedThreadId;
 
     /// <summary>
     /// The registered manager; with none, a persistent "EffectManager" is made in the bound engine, with
@@ -76,7 +78,11 @@ public sealed class EffectManager : Behaviour
         boundEngine = engine;
     }
 
-    protected override void OnEnable() => instance = this;
+    protected override void OnEnable()
+    {
+        mainThread = Environment.CurrentManagedThreadId;
+        instance = this;
+    }
 
     protected override void OnDestroy()
     {
@@ -101,19 +107,17 @@ public sealed class EffectManager : Behaviour
         active = new SceneObject(Engine, ActiveObjectName, SceneObject);
         if (library == null)
             return;
+        SceneObject? templates = null;
         foreach (var entry in library.libraryList)
         {
-            entry.prototype ??= BuildPrototype(entry);
+            if (entry.prototype == null)
+            {
+                templates ??= new SceneObject(Engine, TemplatesObjectName, SceneObject);
+                templates.SetActive(false);
+                entry.prototype = Engine.Objects.Instantiate(entry.effect, templates.Transform).GetBehaviour<Effect>();
+            }
             entry.prototype?.ManagerInitialize();
         }
-    }
-
-    private Effect? BuildPrototype(LibraryStruct entry)
-    {
-        var root = Engine.Objects.Instantiate(entry.effect, SceneObject.Transform);
-        root.SetActive(false);
-        root.Name = entry.keys + " (template)";
-        return root.GetBehaviour<Effect>();
     }
 
     public void AutoEffect(SceneObject? target, string? name) => AutoEffect(new EffectArgs(name, target));
@@ -154,11 +158,7 @@ public sealed class EffectManager : Behaviour
 
     public void DetachAll(SceneObject? target)
     {
-        if (target == null || !targetSheet.TryGetValue(target, out var byName))
-            return;
-        scratch.Clear();
-        foreach (var pair in byName)
-            scratch.Add(pair.Value);
+        CollectMaintained(target, unfinishedOnly: false);
         for (int i = 0; i < scratch.Count; i++)
             DetachInternal(scratch[i]);
         scratch.Clear();
@@ -172,17 +172,23 @@ public sealed class EffectManager : Behaviour
 
     public void FinishEffectOn(SceneObject? target)
     {
-        if (target == null || !targetSheet.TryGetValue(target, out var byName))
-            return;
-        scratch.Clear();
-        foreach (var pair in byName)
-        {
-            if (!pair.Value.finished)
-                scratch.Add(pair.Value);
-        }
+        CollectMaintained(target, unfinishedOnly: true);
         for (int i = 0; i < scratch.Count; i++)
             Finish(scratch[i]);
         scratch.Clear();
+    }
+
+    // A copy of the target's entries, since finishing or detaching takes them off the sheet.
+    private void CollectMaintained(SceneObject? target, bool unfinishedOnly)
+    {
+        scratch.Clear();
+        if (target == null || !targetSheet.TryGetValue(target, out var byName))
+            return;
+        foreach (var pair in byName)
+        {
+            if (!unfinishedOnly || !pair.Value.finished)
+                scratch.Add(pair.Value);
+        }
     }
 
     public void FinishAllEffect()
@@ -218,8 +224,21 @@ public sealed class EffectManager : Behaviour
     /// <summary>Queues <paramref name="effect"/> to go back to the pool at the registered manager's next drain. Safe from any thread.</summary>
     public static void AddToDespawnBuffer(Effect effect) => AddToDespawnBuffer(effect, effect.SpawnVersion);
 
-    internal static void AddToDespawnBuffer(Effect effect, int spawnVersion) =>
-        instance?.pendingDespawns.Enqueue(new PendingDespawn(effect, spawnVersion));
+    internal static void AddToDespawnBuffer(Effect effect, int spawnVersion)
+    {
+        var manager = instance;
+        if (manager == null)
+            return;
+        if (Environment.CurrentManagedThreadId == manager.mainThread)
+        {
+            if (effect.SpawnVersion == spawnVersion)
+                manager.despawnBuffer.Add(effect);
+        }
+        else
+        {
+            manager.pendingDespawns.Enqueue(new PendingDespawn(effect, spawnVersion));
+        }
+    }
 
     /// <summary>Drops every target whose object has been destroyed from <see cref="targetSheet"/>.</summary>
     public static void ClearNullTarget() => instance?.ClearDestroyedTargets();

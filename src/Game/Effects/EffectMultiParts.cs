@@ -57,7 +57,7 @@ public class EffectMultiParts : Effect
 
     public override void EffectUpdate()
     {
-        if (!HasTarget)
+        if (!KeepsFollowing())
             return;
         if (followPosition)
             SetPositions();
@@ -100,24 +100,21 @@ public class EffectMultiParts : Effect
             part.SetActive(active);
     }
 
-    private void SetPositions()
-    {
-        int n = Math.Min(usedParts.Count, anchorsTrans.Count);
-        for (int i = 0; i < n; i++)
-        {
-            var point = anchorsTrans[i];
-            if (point != null && !point.IsDestroyed)
-                usedParts[i].Transform.Position = point.Transform.Position;
-        }
-    }
+    private void SetPositions() => Place(positions: true);
 
-    private void SetRotations()
+    private void SetRotations() => Place(positions: false);
+
+    private void Place(bool positions)
     {
         int n = Math.Min(usedParts.Count, anchorsTrans.Count);
         for (int i = 0; i < n; i++)
         {
             var point = anchorsTrans[i];
-            if (point != null && !point.IsDestroyed)
+            if (point == null || point.IsDestroyed)
+                continue;
+            if (positions)
+                usedParts[i].Transform.Position = point.Transform.Position;
+            else
                 usedParts[i].Transform.Rotation = point.Transform.Rotation;
         }
     }

@@ -36,6 +36,7 @@ public static class GameEffects
         effect.maintain = false;
         effect.despawnCountdown = Bullet.DespawnCountdown;
         effect.followPosition = true;
+        effect.DetachWhenTargetInactive = true;
 
         var trail = root.AddBehaviour<Trail>();
         trail.Emitting = false;
@@ -44,19 +45,12 @@ public static class GameEffects
         trail.BreakDistance = Bullet.JumpDistance;
         trail.StartWidth = Bullet.TrailStartWidth;
         trail.EndWidth = Bullet.TrailEndWidth;
-        trail.StartColor = DustLight.WithAlpha(Bullet.TrailStartAlpha);
-        trail.EndColor = DustDark.WithAlpha(0f);
-        trail.SortingOrder = SortingOrder - 1;
+        trail.StartColor = DustDark.WithAlpha(Bullet.TrailStartAlpha);
+        trail.EndColor = DustLight.WithAlpha(0f);
+        trail.SortingOrder = WakeSortingOrder;
 
-        // the wake comes from distance travelled, so a rock lying where it landed sheds nothing
-        var puffs = Emitter(root, art.Puff);
-        puffs.RateOverTime = 0f;
-        puffs.RateOverDistance = Bullet.PuffsPerUnit;
-        puffs.MaxStepDistance = Bullet.JumpDistance;
-        puffs.StartLifetime = Range(Bullet.PuffLife);
-        puffs.StartSpeed = Range(Bullet.PuffSpeed);
-        puffs.StartSize = Range(Bullet.PuffSize);
-        puffs.EndSizeFactor = Bullet.PuffGrowth;
+        var puffs = Wake(root, art.Puff, Bullet.PuffsPerUnit, Bullet.JumpDistance);
+        Shape(puffs, Bullet.PuffLife, Bullet.PuffSpeed, Bullet.PuffSize, Bullet.PuffGrowth);
         puffs.SpreadAngle = 180f;
         puffs.Drag = Bullet.PuffDrag;
         puffs.Gravity = new Vector3(0f, Bullet.PuffRise, 0f);
@@ -65,20 +59,15 @@ public static class GameEffects
         puffs.ColorVariation = 0.15f;
         puffs.ColorOverLifetime = Fade(DustLight, DustDark, Bullet.PuffStartAlpha);
 
-        var chips = Emitter(new SceneObject(root.Engine, "Chips", root), art.Chip);
-        chips.RateOverTime = 0f;
-        chips.RateOverDistance = Bullet.ChipsPerUnit;
-        chips.MaxStepDistance = Bullet.JumpDistance;
-        chips.StartLifetime = Range(Bullet.ChipLife);
-        chips.StartSpeed = Range(Bullet.ChipSpeed);
-        chips.StartSize = Range(Bullet.ChipSize);
+        var chips = Wake(new SceneObject(root.Engine, "Chips", root), art.Chip, Bullet.ChipsPerUnit, Bullet.JumpDistance);
+        Shape(chips, Bullet.ChipLife, Bullet.ChipSpeed, Bullet.ChipSize, 1f);
         chips.SpreadAngle = 180f;
         chips.Gravity = new Vector3(0f, Bullet.ChipGravity, 0f);
         chips.StartRotation = new FloatRange(0f, 360f);
         chips.AngularSpeed = new FloatRange(-400f, 400f);
         chips.ColorVariation = 0.3f;
-        chips.StartColor = Stone;
-        chips.EndColor = Stone;
+        chips.FloorHeight = GroundHeight;
+        chips.ColorOverLifetime = new Gradient([new(Stone, 0f)], [new(1f, 0f), new(1f, 0.7f), new(0f, 1f)]);
     }
 
     private static void BuildHit(SceneObject root, EffectArt art)
@@ -95,33 +84,44 @@ public static class GameEffects
         flash.StartRotation = new FloatRange(0f, 60f);
         flash.StartColor = FlashCore.WithAlpha(Hit.FlashAlpha);
         flash.EndColor = Ember.WithAlpha(0f);
-        flash.SortingOrder = SortingOrder + 2;
+        flash.SortingOrder = SortingOrder + 3;
 
         var dust = Burst(new SceneObject(root.Engine, "Dust", root), art.Puff, Hit.DustCount);
-        dust.StartLifetime = Range(Hit.DustLife);
-        dust.StartSpeed = Range(Hit.DustSpeed);
-        dust.StartSize = Range(Hit.DustSize);
-        dust.EndSizeFactor = Hit.DustGrowth;
+        Shape(dust, Hit.DustLife, Hit.DustSpeed, Hit.DustSize, Hit.DustGrowth);
         dust.SpreadAngle = Hit.DustSpread;
         dust.Drag = Hit.DustDrag;
-        dust.Gravity = new Vector3(0f, Hit.DustRise, 0f);
+        dust.FloorHeight = GroundHeight;
         dust.StartRotation = new FloatRange(0f, 360f);
         dust.AngularSpeed = new FloatRange(-90f, 90f);
         dust.ColorVariation = 0.2f;
-        dust.ColorOverLifetime = Fade(DustLight, DustDark, Hit.DustStartAlpha);
+        dust.ColorOverLifetime = Fade(DustWarm, DustLight, Hit.DustStartAlpha);
+
+        // the heavy middle of the cloud: darker, slower, hanging over the spot after the ring has rolled out
+        var cloud = Burst(new SceneObject(root.Engine, "Cloud", root), art.Puff, Hit.CloudCount);
+        Shape(cloud, Hit.CloudLife, Hit.CloudSpeed, Hit.CloudSize, Hit.CloudGrowth);
+        cloud.SpreadAngle = Hit.CloudSpread;
+        cloud.Drag = Hit.CloudDrag;
+        cloud.ShapeRadius = 0.3f;
+        cloud.StartRotation = new FloatRange(0f, 360f);
+        cloud.AngularSpeed = new FloatRange(-40f, 40f);
+        cloud.ColorVariation = 0.25f;
+        cloud.ColorOverLifetime = new Gradient(
+            [new(Earth, 0f), new(DustDark, 0.5f), new(DustLight, 1f)],
+            [new(Hit.CloudStartAlpha, 0f), new(Hit.CloudStartAlpha * 0.8f, 0.4f), new(0f, 1f)]);
+        cloud.SortingOrder = SortingOrder + 1;
 
         var debris = Burst(new SceneObject(root.Engine, "Debris", root), art.Chip, Hit.DebrisCount);
-        debris.StartLifetime = Range(Hit.DebrisLife);
-        debris.StartSpeed = Range(Hit.DebrisSpeed);
-        debris.StartSize = Range(Hit.DebrisSize);
+        Shape(debris, Hit.DebrisLife, Hit.DebrisSpeed, Hit.DebrisSize, 1f);
         debris.SpreadAngle = Hit.DebrisSpread;
         debris.Gravity = new Vector3(0f, Hit.DebrisGravity, 0f);
+        debris.FloorHeight = GroundHeight;
+        debris.Bounce = Hit.DebrisBounce;
         debris.StartRotation = new FloatRange(0f, 360f);
         debris.AngularSpeed = new FloatRange(-Hit.DebrisSpin, Hit.DebrisSpin);
         debris.ColorVariation = Hit.DebrisShadeVariation;
-        debris.StartColor = Stone;
-        debris.EndColor = Stone;
-        debris.SortingOrder = SortingOrder + 1;
+        // stones keep their colour and fade only at the very end, lying on the ground
+        debris.ColorOverLifetime = new Gradient([new(Stone, 0f)], [new(1f, 0f), new(1f, 0.8f), new(0f, 1f)]);
+        debris.SortingOrder = SortingOrder + 2;
     }
 
     private static void BuildSmoke(SceneObject root, EffectArt art)
@@ -135,10 +135,7 @@ public static class GameEffects
 
         var smoke = Emitter(root, art.Puff);
         smoke.RateOverTime = Smoke.Rate;
-        smoke.StartLifetime = Range(Smoke.Life);
-        smoke.StartSpeed = Range(Smoke.Speed);
-        smoke.StartSize = Range(Smoke.Size);
-        smoke.EndSizeFactor = Smoke.Growth;
+        Shape(smoke, Smoke.Life, Smoke.Speed, Smoke.Size, Smoke.Growth);
         smoke.SpreadAngle = Smoke.Spread;
         smoke.Gravity = new Vector3(Smoke.Drift, 0f, Smoke.Drift * 0.5f);
         smoke.StartRotation = new FloatRange(0f, 360f);
@@ -172,17 +169,13 @@ public static class GameEffects
         foreach (string foot in new[] { "LeftFoot", "RightFoot" })
         {
             var part = new SceneObject(root.Engine, foot, root);
-            var puffs = Emitter(part, art.Puff);
-            puffs.RateOverTime = 0f;
-            puffs.RateOverDistance = Stride.PuffsPerUnit;
-            puffs.MaxStepDistance = Stride.JumpDistance;
-            puffs.StartLifetime = Range(Stride.Life);
-            puffs.StartSpeed = Range(Stride.Speed);
-            puffs.StartSize = Range(Stride.Size);
-            puffs.EndSizeFactor = Stride.Growth;
+            var puffs = Wake(part, art.Puff, Stride.PuffsPerUnit, Stride.JumpDistance);
+            Shape(puffs, Stride.Life, Stride.Speed, Stride.Size, Stride.Growth);
             puffs.SpreadAngle = 70f;
             puffs.StartRotation = new FloatRange(0f, 360f);
-            puffs.ColorOverLifetime = Fade(DustLight, DustDark, Stride.StartAlpha);
+            // darker than the sand it rises from, or it vanishes against the lanes
+            puffs.ColorOverLifetime = Fade(DustDark, DustWarm, Stride.StartAlpha);
+            puffs.ColorVariation = 0.2f;
             effect.parts.Add(part);
         }
     }
@@ -197,6 +190,25 @@ public static class GameEffects
         emitter.Looping = true;
         emitter.MaxParticles = 96;
         return emitter;
+    }
+
+    // emitted by distance travelled, so whatever leaves the wake sheds nothing while it lies still
+    private static ParticleEmitter Wake(SceneObject node, Sprite sprite, float perUnit, float jumpDistance)
+    {
+        var emitter = Emitter(node, sprite);
+        emitter.RateOverTime = 0f;
+        emitter.RateOverDistance = perUnit;
+        emitter.MaxStepDistance = jumpDistance;
+        emitter.SortingOrder = WakeSortingOrder;
+        return emitter;
+    }
+
+    private static void Shape(ParticleEmitter emitter, Vector2 life, Vector2 speed, Vector2 size, float growth)
+    {
+        emitter.StartLifetime = Range(life);
+        emitter.StartSpeed = Range(speed);
+        emitter.StartSize = Range(size);
+        emitter.EndSizeFactor = growth;
     }
 
     private static ParticleEmitter Burst(SceneObject node, Sprite sprite, int count)

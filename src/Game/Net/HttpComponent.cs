@@ -254,6 +254,40 @@ public sealed class HttpComponent : IHttpComponent
         }
     }
 
+    /// <summary>
+    /// Blocking GET, never signed, for callers that must tell a failure from a body: true with the
+    /// whole body of a success answer (UTF-8), or false with what went wrong — the status of an error
+    /// answer, the network error, or the time-out. An error page is never handed back as content.
+    /// </summary>
+    public bool TryGetText(string url, int timeout, out string text, out string problem)
+    {
+        text = "";
+        using var limit = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, url);
+            using HttpResponseMessage response = client.Send(request, HttpCompletionOption.ResponseContentRead, limit.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                problem = "HTTP status " + (int)response.StatusCode + " (" + response.ReasonPhrase + ")";
+                return false;
+            }
+            using var reader = new StreamReader(response.Content.ReadAsStream(limit.Token), Utf8);
+            text = reader.ReadToEnd();
+            problem = "";
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            problem = "no answer within " + timeout + " ms";
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+        }
+        return false;
+    }
+
     // ---- helpers ---------------------------------------------------------------------------------
 
     private bool TrySign(string body, out SignedHeaders headers, out string? problem) =>

@@ -17,6 +17,8 @@ public sealed class Gradient
 {
     private GradientColorKey[] colorKeys = [new(Color4.White, 0f)];
     private GradientAlphaKey[] alphaKeys = [new(1f, 0f)];
+    private float[] colorTimes = [0f];
+    private float[] alphaTimes = [0f];
 
     public Gradient() { }
 
@@ -36,44 +38,37 @@ public sealed class Gradient
         Array.Sort(a, static (x, y) => x.Time.CompareTo(y.Time));
         colorKeys = c;
         alphaKeys = a;
+        colorTimes = Array.ConvertAll(c, static k => k.Time);
+        alphaTimes = Array.ConvertAll(a, static k => k.Time);
     }
 
     public Color4 Evaluate(float time)
     {
-        var rgb = EvaluateColor(time);
-        return new Color4(rgb.R, rgb.G, rgb.B, EvaluateAlpha(time));
+        var c = colorKeys;
+        int ci = Segment(colorTimes, time, out float ct);
+        var rgb = ci < 0 ? c[0].Color : ci >= c.Length ? c[^1].Color : Color4.Lerp(c[ci - 1].Color, c[ci].Color, ct);
+        var a = alphaKeys;
+        int ai = Segment(alphaTimes, time, out float at);
+        float alpha = ai < 0 ? a[0].Alpha : ai >= a.Length ? a[^1].Alpha : a[ai - 1].Alpha + (a[ai].Alpha - a[ai - 1].Alpha) * at;
+        return new Color4(rgb.R, rgb.G, rgb.B, alpha);
     }
 
-    private Color4 EvaluateColor(float time)
+    // The key that ends the stretch holding `time` and how far into that stretch it is; -1 before the
+    // first key, the key count past the last.
+    private static int Segment(float[] times, float time, out float t)
     {
-        var keys = colorKeys;
-        if (time <= keys[0].Time)
-            return keys[0].Color;
-        for (int i = 1; i < keys.Length; i++)
+        t = 0f;
+        if (time <= times[0])
+            return -1;
+        for (int i = 1; i < times.Length; i++)
         {
-            if (time < keys[i].Time)
+            if (time < times[i])
             {
-                float span = keys[i].Time - keys[i - 1].Time;
-                return Color4.Lerp(keys[i - 1].Color, keys[i].Color, span > 0f ? (time - keys[i - 1].Time) / span : 1f);
+                float span = times[i] - times[i - 1];
+                t = span > 0f ? (time - times[i - 1]) / span : 1f;
+                return i;
             }
         }
-        return keys[^1].Color;
-    }
-
-    private float EvaluateAlpha(float time)
-    {
-        var keys = alphaKeys;
-        if (time <= keys[0].Time)
-            return keys[0].Alpha;
-        for (int i = 1; i < keys.Length; i++)
-        {
-            if (time < keys[i].Time)
-            {
-                float span = keys[i].Time - keys[i - 1].Time;
-                float t = span > 0f ? (time - keys[i - 1].Time) / span : 1f;
-                return keys[i - 1].Alpha + (keys[i].Alpha - keys[i - 1].Alpha) * t;
-            }
-        }
-        return keys[^1].Alpha;
+        return times.Length;
     }
 }

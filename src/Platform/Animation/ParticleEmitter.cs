@@ -63,6 +63,15 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
     /// <summary>Fraction of its speed a particle loses per second (0 none; 2 about halves it in a third of a second).</summary>
     public float Drag { get; set; }
 
+    /// <summary>World height particles cannot sink below (debris landing on the ground); none by default.</summary>
+    public float FloorHeight { get; set; } = float.NegativeInfinity;
+
+    /// <summary>Share of its falling speed a particle keeps, upwards, when it hits the floor.</summary>
+    public float Bounce { get; set; } = 0.3f;
+
+    /// <summary>Share of its sliding and turning speed a particle loses at each touch of the floor.</summary>
+    public float FloorFriction { get; set; } = 0.4f;
+
     /// <summary>Turn at birth and turning speed, in degrees and degrees per second.</summary>
     public FloatRange StartRotation { get; set; } = 0f;
     public FloatRange AngularSpeed { get; set; } = 0f;
@@ -298,12 +307,28 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
             }
             p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
+            if (p.Position.Y < FloorHeight)
+                Land(ref p);
             p.Rotation += p.AngularSpeed * dt;
             float t = p.Age / p.Lifetime;
             p.Size = p.StartSize * (1f + (EndSizeFactor - 1f) * t);
             p.Color = Shaded(gradient?.Evaluate(t) ?? Color4.Lerp(StartColor, EndColor, t), p.Shade);
             i++;
         }
+    }
+
+    private const float RestSpeed = 0.5f;
+
+    private void Land(ref Particle p)
+    {
+        p.Position.Y = FloorHeight;
+        float keep = 1f - Math.Clamp(FloorFriction, 0f, 1f);
+        float up = p.Velocity.Y < 0f ? -p.Velocity.Y * Bounce : p.Velocity.Y;
+        // a hop too small to see is a particle lying on the floor, not one trembling on it
+        if (up < RestSpeed)
+            up = 0f;
+        p.Velocity = new Vector3(p.Velocity.X * keep, up, p.Velocity.Z * keep);
+        p.AngularSpeed *= keep;
     }
 
     private void EmitDueBursts()

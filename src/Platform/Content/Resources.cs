@@ -26,6 +26,18 @@ public sealed class Resources
     /// <summary>The folder holding the data assets (assets/ next to the executable by default).</summary>
     public string AssetsRoot { get; set; }
 
+    /// <summary>
+    /// The read-only folder of files the game opens by name rather than as assets (map files and the
+    /// like): assets/StreamingAssets unless set. It may be a URL ("http://…") where the files are served.
+    /// </summary>
+    public string StreamingAssetsPath
+    {
+        get => streamingAssetsPath ?? System.IO.Path.Combine(AssetsRoot, "StreamingAssets");
+        set => streamingAssetsPath = value;
+    }
+
+    private string? streamingAssetsPath;
+
     public static string DefaultAssetsRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
 
     public void Register(Template template) => templates[template.Path] = template;

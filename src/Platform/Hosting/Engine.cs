@@ -33,6 +33,7 @@ public sealed class Engine : IDisposable
         Loop = new GameLoop(this);
         World = new World();
         Pause = new PauseControl(Time);
+        Gui = new ImmediateGui(this);
         // the engine's one pause rule: a window without the focus holds the game, and so its sound
         Screen.FocusChanged += focused => Pause.Set(PauseReason.Focus, !focused);
         Pause.Changed += _ => ApplyMute();
@@ -66,6 +67,8 @@ public sealed class Engine : IDisposable
     public RenderWorld Renderables { get; } = new();
     /// <summary>The UI's pointer step (buttons, sliders, pointer triggers), run right after input.</summary>
     public UiEvents Ui { get; } = new();
+    /// <summary>Immediate-mode controls, called from behaviours every frame and drawn over everything.</summary>
+    public ImmediateGui Gui { get; }
     /// <summary>Where sounds go; silent until the window backend opens a device.</summary>
     public IAudioBackend Audio
     {

@@ -26,6 +26,7 @@ public sealed class FrameBuilder
             if (camera.IsActiveAndEnabled) AddCamera(engine, camera);
         }
         AddUi(engine);
+        AddGui(engine.Gui, screen);
         return Frame;
     }
 
@@ -299,6 +300,38 @@ public sealed class FrameBuilder
                 c.Color = text.Color;
                 c.SortKey = i;
             }
+        }
+    }
+
+    /// <summary>The immediate-mode controls of this frame, in a pass of their own after the canvases.</summary>
+    private void AddGui(ImmediateGui gui, Screen screen)
+    {
+        var count = gui.ControlCount;
+        if (count == 0) return;
+        var pass = Frame.BeginPass(new ScreenRect(0, 0, screen.Width, screen.Height));
+        for (var i = 0; i < count; i++)
+        {
+            var control = gui[i];
+            var r = control.Rect;
+            ref var quad = ref pass.Add();
+            quad.Kind = DrawKind.Quad;
+            quad.Sprite = gui.ButtonSkin;
+            quad.P0 = new Vector2(r.X, r.Y); quad.P1 = new Vector2(r.XMax, r.Y);
+            quad.P2 = new Vector2(r.XMax, r.YMax); quad.P3 = new Vector2(r.X, r.YMax);
+            quad.UvMin = Vector2.Zero;
+            quad.UvMax = Vector2.One;
+            quad.Color = gui.TintOf(control.State);
+            quad.SortKey = 2 * i;
+            if (string.IsNullOrEmpty(control.Label)) continue;
+            ref var text = ref pass.Add();
+            text.Kind = DrawKind.Text;
+            text.Text = control.Label;
+            text.FontSize = gui.FontSize;
+            text.Alignment = TextAlignment.MiddleCenter;
+            text.P0 = new Vector2(r.X, r.Y);
+            text.P2 = new Vector2(r.XMax, r.YMax);
+            text.Color = gui.TextColor;
+            text.SortKey = 2 * i + 1;
         }
     }
 

@@ -96,6 +96,8 @@ public class DespawnThreadingTests : EffectFixture
 
         effect.AutoDespawn();
         Assert.True(effect.finished);
+        // asked on the main thread, the request is in the buffer at once
+        Assert.Contains(effect, manager.despawnBuffer);
         Engine.Step();
 
         Assert.Equal(1, Idle(manager, Kept));

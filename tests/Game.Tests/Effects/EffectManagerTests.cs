@@ -278,4 +278,30 @@ public class EffectManagerTests : EffectFixture
         Assert.NotSame(made, placed);
         Assert.Same(placed, EffectManager.Instance);
     }
+
+    private sealed class CountingEffect : Effect
+    {
+        public int Initialized;
+        public override void ManagerInitialize() => Initialized++;
+    }
+
+    [Fact]
+    public void Starting_the_manager_runs_each_template_s_one_time_set_up_once_and_leaves_its_pool_lists_empty()
+    {
+        var go = new ChainSiege.Platform.Scene.SceneObject(Engine, EffectManager.ObjectName);
+        var library = go.AddBehaviour<EffectLibrary>();
+        library.Add("A", new ChainSiege.Platform.Content.Template("A", root => root.AddBehaviour<CountingEffect>(), startsActive: false));
+        library.Add("B", new ChainSiege.Platform.Content.Template("B", root => root.AddBehaviour<CountingEffect>(), startsActive: false));
+        go.AddBehaviour<EffectPool>();
+        var manager = go.AddBehaviour<EffectManager>();
+        Engine.Step(3);
+
+        Assert.Equal(1, ((CountingEffect)library.libraryList[0].prototype!).Initialized);
+        Assert.Equal(1, ((CountingEffect)library.libraryList[1].prototype!).Initialized);
+        Assert.Equal(0, Idle(manager, "A") + Idle(manager, "B"));
+        Assert.NotNull(go.Transform.Find(EffectManager.ActiveObjectName));
+        Assert.NotNull(go.Transform.Find(EffectPool.PoolObjectName));
+        Assert.Same(library.libraryList[1].effect, library.GetEffectTemplate("B"));
+        Assert.Null(library.GetEffectTemplate("C"));
+    }
 }

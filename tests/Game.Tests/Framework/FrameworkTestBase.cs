@@ -22,7 +22,7 @@ public abstract class FrameworkTestBase : IDisposable
     protected static ComponentManager Registry => ComponentManager.Instance!;
 
     /// <summary>The repository's assets folder, found upwards from the test binaries.</summary>
-    protected static string AssetsRoot
+    internal static string AssetsRoot
     {
         get
         {

@@ -8,7 +8,8 @@ namespace ChainSiege.Game.Tests.Net;
 /// <summary>
 /// A real HTTP server on 127.0.0.1 that records what it receives. Paths: /ok answers "hello",
 /// /fail answers 500, /slow waits 3 s before answering, /partial sends "part" and then stalls 3 s,
-/// /cookie sets a cookie, /foreign-cookie also sets one for another domain, anything else echoes the request body.
+/// /cookie sets a cookie, /foreign-cookie also sets one for another domain, a path in <see cref="Routes"/>
+/// gives its answer, anything else echoes the request body.
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
@@ -28,6 +29,11 @@ public sealed class TestHttpServer : IDisposable
     public string BaseUrl { get; }
 
     public ConcurrentQueue<Received> Requests { get; } = new();
+
+    /// <summary>Answers for chosen paths: a status, a body and how long to wait before sending it.</summary>
+    public ConcurrentDictionary<string, Route> Routes { get; } = new();
+
+    public sealed record Route(int Status, string Body, int DelayMs = 0);
 
     public sealed record Received(string Method, string Path, Dictionary<string, string> Headers, string Body);
 
@@ -71,6 +77,14 @@ public sealed class TestHttpServer : IDisposable
             Requests.Enqueue(new Received(request.HttpMethod, path, headers, body));
 
             HttpListenerResponse response = context.Response;
+            if (Routes.TryGetValue(path, out Route? route))
+            {
+                if (route.DelayMs > 0)
+                    await Task.Delay(route.DelayMs, stop.Token);
+                response.StatusCode = route.Status;
+                await Write(response, route.Body);
+                return;
+            }
             switch (path)
             {
                 case "/fail":

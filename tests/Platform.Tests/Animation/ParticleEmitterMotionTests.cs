@@ -87,4 +87,40 @@ public class ParticleEmitterMotionTests : IDisposable
         }
         Assert.True(e.Particles[0].Shade != e.Particles[1].Shade || e.Particles[1].Shade != e.Particles[2].Shade);
     }
+
+    [Fact]
+    public void Particles_falling_onto_the_floor_bounce_lower_each_time_and_come_to_rest_on_it()
+    {
+        var e = Emitter();
+        e.Transform.Position = new Vector3(0f, 2f, 0f);
+        e.StartLifetime = 20f;
+        e.StartSpeed = 3f;
+        e.SpreadAngle = 0f;
+        e.Direction = new Vector3(1f, 0f, 0f);
+        e.AngularSpeed = 100f;
+        e.Gravity = new Vector3(0f, -10f, 0f);
+        e.FloorHeight = 0f;
+        e.Bounce = 0.5f;
+        e.FloorFriction = 0.5f;
+        e.Emit(1);
+
+        float lowest = float.MaxValue, highestAfterLanding = 0f;
+        bool landed = false;
+        for (int i = 0; i < 300; i++)
+        {
+            engine.Step();
+            var p = e.Particles[0];
+            lowest = MathF.Min(lowest, p.Position.Y);
+            if (p.Position.Y == 0f) landed = true;
+            else if (landed) highestAfterLanding = MathF.Max(highestAfterLanding, p.Position.Y);
+        }
+
+        var rest = e.Particles[0];
+        Assert.True(landed);
+        Assert.Equal(0f, lowest);
+        Assert.InRange(highestAfterLanding, 0.01f, 1f);
+        Assert.Equal(0f, rest.Position.Y, 2);
+        Assert.True(rest.Velocity.Length() < 0.05f);
+        Assert.True(MathF.Abs(rest.AngularSpeed) < 1f);
+    }
 }

@@ -59,4 +59,15 @@ public sealed class ResourcesTests : IDisposable
         Assert.True(request.IsDone);
         Assert.IsType<TextAsset>(request.Asset);
     }
+
+    [Fact]
+    public void The_streaming_assets_folder_follows_the_assets_root_until_it_is_set()
+    {
+        Assert.Equal(Path.Combine(root, "StreamingAssets"), engine.Resources.StreamingAssetsPath);
+        engine.Resources.AssetsRoot = "/elsewhere";
+        Assert.Equal(Path.Combine("/elsewhere", "StreamingAssets"), engine.Resources.StreamingAssetsPath);
+        engine.Resources.StreamingAssetsPath = "http://127.0.0.1:8080/data";
+        engine.Resources.AssetsRoot = root;
+        Assert.Equal("http://127.0.0.1:8080/data", engine.Resources.StreamingAssetsPath);
+    }
 }

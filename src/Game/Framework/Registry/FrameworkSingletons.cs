@@ -17,5 +17,6 @@ internal static class FrameworkSingletons
         SDKManager.ResetForTests();
         EffectControl.EffectManager.ResetForTests(engine);
         GlobalEffectConfig.ResetForTests();
+        ChainSiege.Game.MapData.MapManager.ResetForTests();
     }
 }
