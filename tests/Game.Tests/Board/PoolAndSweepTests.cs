@@ -30,6 +30,32 @@ public sealed class PoolAndSweepTests
     public void The_weighted_choice_picks_a_band_by_the_cumulative_thresholds(float draw, int band) =>
         Assert.Equal(band, TilePools.PickBand([0.5f, 0.8f, 1.0f], draw));
 
+    // Colours stored as Color1, Color2, Color3 with 5, 2 and 2 tiles out: fewest first, ties by stored position,
+    // so the order is (Color2, Color3, Color1). Thresholds placed around every draw pick one band for sure.
+    [Theory]
+    [InlineData(new[] { 2f }, ColorTileType.Color2)]
+    [InlineData(new[] { -1f, 2f }, ColorTileType.Color3)]
+    [InlineData(new[] { -1f, -0.5f, 2f }, ColorTileType.Color1)]
+    public void The_weighted_refill_orders_the_colours_by_tiles_out_fewest_first_and_ties_by_stored_position(float[] thresholds, ColorTileType expected)
+    {
+        var stored = new[] { ColorTileType.Color1, ColorTileType.Color2, ColorTileType.Color3 };
+        using var rig = BoardRig.Start(["111112233"], beforeStart: engine =>
+        {
+            engine.Prefs.SetInt(TilePools.NumAvailableColorsKey, stored.Length);
+            for (int i = 0; i < stored.Length; i++) engine.Prefs.SetInt(TilePools.AvailableColorKey(i), (int)stored[i]);
+        });
+        var pools = rig.Scene.TilePools;
+        Assert.Equal([5, 2, 2], pools.RandomizedColorTilePools.Select(p => p.GetCurObjNums()));
+        rig.Scene.Fight.isInRule = true;
+        rig.Scene.Fight.weightCoefficient = thresholds;
+        for (int i = 0; i < 20; i++)
+        {
+            var tile = pools.GetColorTile();
+            Assert.Equal(expected, tile.GetBehaviour<TileDataProxy>()!.Type);
+            tile.GetBehaviour<PooledObject>()!.Pool!.ReturnObject(tile);
+        }
+    }
+
     [Fact]
     public void The_weighted_refill_always_yields_a_tile_even_when_the_thresholds_leave_draws_unbanded()
     {
