@@ -21,6 +21,23 @@ public sealed class PoolAndSweepTests
         Assert.False(obj.ActiveSelf);
     }
 
+    [Fact]
+    public void An_effect_returns_to_its_pool_after_its_delay_and_counts_its_delay_afresh_each_time_it_is_taken()
+    {
+        using var rig = BoardRig.Start(["1234"]);
+        var particles = rig.Engine.Objects.FindObjectOfType<ParticlePools>()!;
+        var effect = particles.GetColorTileParticles(ColorTileType.Color2);
+        float delay = effect.GetBehaviour<AutoKillPooled>()!.Delay;
+        rig.Engine.StepSeconds(delay * 0.8f);
+        Assert.True(effect.ActiveSelf);
+        rig.Engine.StepSeconds(delay * 0.4f);
+        Assert.False(effect.ActiveSelf);
+
+        Assert.Same(effect, particles.GetColorTileParticles(ColorTileType.Color2));
+        rig.Engine.StepSeconds(delay * 0.8f);
+        Assert.True(effect.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.6f, 1)]   // between 0.5 and 0.8: the second scarcest colour
     [InlineData(0.5f, 0)]   // at the first threshold: the scarcest
