@@ -154,6 +154,20 @@ public sealed class SwipeInputTests
     }
 
     [Fact]
+    public void A_press_on_a_collectible_shows_the_lane_arrow_without_a_chain_and_the_release_hides_it()
+    {
+        using var rig = BoardRig.Start(["c111111", "2232222"]);
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0));
+        rig.Engine.Step(2);
+        Assert.Equal([(1, true)], rig.Battle.ArrowCalls);
+        Assert.Empty(rig.Input.selectedTiles);
+        rig.Script.Release();
+        rig.Engine.Step();
+        Assert.Equal([(1, true), (1, false)], rig.Battle.ArrowCalls);
+        Assert.Empty(rig.Battle.Created);
+    }
+
+    [Fact]
     public void While_tiles_fall_the_board_takes_no_new_chain()
     {
         using var rig = BoardRig.Start(Rows);
