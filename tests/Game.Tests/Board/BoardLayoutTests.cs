@@ -76,6 +76,26 @@ public sealed class BoardLayoutTests
         Assert.Equal(colours.Select(c => rig.Scene.TilePools.colorTilePools[(int)c]), rig.Scene.TilePools.RandomizedColorTilePools);
     }
 
+    [Fact]
+    public void A_restart_takes_every_board_object_back_and_builds_the_same_board_again()
+    {
+        using var rig = BoardRig.Start(["12H", "S41"], slots: ["i..", "..j"]);
+        var pools = rig.Scene.TilePools;
+        var colours = Enumerable.Range(0, 6).Select(i => rig.Level.Tiles[i]).Select(e => rig.World.TryGetComponent(e, out TileData d) ? (int)d.Type : -1).ToArray();
+        int entities = rig.World.EntityCount;
+        rig.DrawChain((0, 0), (1, 1));   // a short chain changes nothing
+
+        rig.Level.OnGameRestarted();
+
+        Assert.Equal((2, 3), (pools.darkBackgroundTilePool!.GetCurObjNums(), pools.lightBackgroundTilePool!.GetCurObjNums()));
+        Assert.Equal(1, pools.slotPools[(int)SlotType.Ice]!.GetCurObjNums());
+        Assert.Equal(1, pools.blockerPools[(int)BlockerType.Stone]!.GetCurObjNums());
+        Assert.Equal(colours, Enumerable.Range(0, 6).Select(i => rig.Level.Tiles[i]).Select(e => rig.World.TryGetComponent(e, out TileData d) ? (int)d.Type : -1));
+        Assert.True(rig.World.HasComponent<HoleSlotData>(rig.EntityAt(2, 0)));
+        Assert.Equal(entities, rig.World.EntityCount);
+        rig.AssertBoardConsistent();
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -21,6 +21,23 @@ public sealed class PoolAndSweepTests
         Assert.False(obj.ActiveSelf);
     }
 
+    [Fact]
+    public void An_effect_returns_to_its_pool_after_its_delay_and_counts_its_delay_afresh_each_time_it_is_taken()
+    {
+        using var rig = BoardRig.Start(["1234"]);
+        var particles = rig.Engine.Objects.FindObjectOfType<ParticlePools>()!;
+        var effect = particles.GetColorTileParticles(ColorTileType.Color2);
+        float delay = effect.GetBehaviour<AutoKillPooled>()!.Delay;
+        rig.Engine.StepSeconds(delay * 0.8f);
+        Assert.True(effect.ActiveSelf);
+        rig.Engine.StepSeconds(delay * 0.4f);
+        Assert.False(effect.ActiveSelf);
+
+        Assert.Same(effect, particles.GetColorTileParticles(ColorTileType.Color2));
+        rig.Engine.StepSeconds(delay * 0.8f);
+        Assert.True(effect.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0.6f, 1)]   // between 0.5 and 0.8: the second scarcest colour
     [InlineData(0.5f, 0)]   // at the first threshold: the scarcest
@@ -29,6 +46,32 @@ public sealed class PoolAndSweepTests
     [InlineData(1.0f, 3)]   // no band holds it: the band above the last threshold
     public void The_weighted_choice_picks_a_band_by_the_cumulative_thresholds(float draw, int band) =>
         Assert.Equal(band, TilePools.PickBand([0.5f, 0.8f, 1.0f], draw));
+
+    // Colours stored as Color1, Color2, Color3 with 5, 2 and 2 tiles out: fewest first, ties by stored position,
+    // so the order is (Color2, Color3, Color1). Thresholds placed around every draw pick one band for sure.
+    [Theory]
+    [InlineData(new[] { 2f }, ColorTileType.Color2)]
+    [InlineData(new[] { -1f, 2f }, ColorTileType.Color3)]
+    [InlineData(new[] { -1f, -0.5f, 2f }, ColorTileType.Color1)]
+    public void The_weighted_refill_orders_the_colours_by_tiles_out_fewest_first_and_ties_by_stored_position(float[] thresholds, ColorTileType expected)
+    {
+        var stored = new[] { ColorTileType.Color1, ColorTileType.Color2, ColorTileType.Color3 };
+        using var rig = BoardRig.Start(["111112233"], beforeStart: engine =>
+        {
+            engine.Prefs.SetInt(TilePools.NumAvailableColorsKey, stored.Length);
+            for (int i = 0; i < stored.Length; i++) engine.Prefs.SetInt(TilePools.AvailableColorKey(i), (int)stored[i]);
+        });
+        var pools = rig.Scene.TilePools;
+        Assert.Equal([5, 2, 2], pools.RandomizedColorTilePools.Select(p => p.GetCurObjNums()));
+        rig.Scene.Fight.isInRule = true;
+        rig.Scene.Fight.weightCoefficient = thresholds;
+        for (int i = 0; i < 20; i++)
+        {
+            var tile = pools.GetColorTile();
+            Assert.Equal(expected, tile.GetBehaviour<TileDataProxy>()!.Type);
+            tile.GetBehaviour<PooledObject>()!.Pool!.ReturnObject(tile);
+        }
+    }
 
     [Fact]
     public void The_weighted_refill_always_yields_a_tile_even_when_the_thresholds_leave_draws_unbanded()

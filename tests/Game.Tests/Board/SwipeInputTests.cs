@@ -82,6 +82,45 @@ public sealed class SwipeInputTests
         rig.AssertBoardConsistent();
     }
 
+    // chain (3,0) (4,0) (5,0) on the top row of a 7-wide board: cells 3, 4, 5
+    [Theory]
+    [InlineData(new[] { 5 }, 4)]          // ends on a booster: the last plain tile before it
+    [InlineData(new[] { 4 }, 5)]
+    [InlineData(new[] { 3, 4, 5 }, 0)]    // only boosters: cell 0
+    public void A_released_chain_takes_its_match_index_from_its_last_plain_tile_and_arms_its_first_booster(int[] boosterColumns, int matchIndex)
+    {
+        using var rig = BoardRig.Start(Rows);
+        var world = rig.World;
+        foreach (int x in boosterColumns) world.AddComponent(rig.EntityAt(x, 0), new BoosterData { Type = BoosterType.Vertical });
+        var boosters = boosterColumns.Select(x => rig.EntityAt(x, 0)).ToArray();
+
+        rig.DrawChain((3, 0), (4, 0), (5, 0));
+
+        var request = world.GetComponent<ApplyGravityData>(world.Query<ApplyGravityData>().First());
+        Assert.Equal((3, matchIndex, MoveDirection.Horizontal), (request.MatchSize, request.MatchIndex, request.MatchDirection));
+        Assert.True(world.HasComponent<PendingBoosterData>(boosters[0]));
+        Assert.Equal(boosters.Skip(1), rig.Input.PendingBoosterTiles);
+        Assert.All(boosters, b => Assert.True(world.HasComponent<TileData>(b)));   // boosters are not destroyed with the chain
+        Assert.True(rig.Input.isBoosterExploding);
+        Assert.Equal((0, 0, 0), Assert.Single(rig.Battle.Created));
+    }
+
+    [Fact]
+    public void A_line_segment_starts_at_the_previous_tile_points_its_up_axis_at_the_next_and_is_scaled_by_twice_the_distance()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Script.Press(rig.ScreenOf(1, 1)).MoveTo(rig.ScreenOf(0, 2));
+        rig.Engine.Step(2);
+        var from = rig.ObjectAt(1, 1)!.Transform.LocalPosition;
+        var to = rig.ObjectAt(0, 2)!.Transform.LocalPosition;
+        var segment = Assert.Single(rig.Input.lineSegments).Transform;
+        Assert.True(System.Numerics.Vector3.Distance(from, segment.Position) < 1e-4f);
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, segment.Rotation);
+        Assert.True(System.Numerics.Vector3.Distance(System.Numerics.Vector3.Normalize(to - from), up) < 1e-4f, $"up axis {up}");
+        var scale = segment.LocalScale;
+        Assert.Equal((2f, 2f * System.Numerics.Vector3.Distance(from, to), 1f), (scale.X, scale.Y, scale.Z));
+    }
+
     [Fact]
     public void No_press_counts_before_the_battle_starts_and_a_chain_begun_in_battle_resolves_after_it_ends()
     {
@@ -112,6 +151,20 @@ public sealed class SwipeInputTests
         Assert.False(rig.Input.isDraggingInput);
         Assert.Empty(rig.Input.selectedTiles);
         Assert.Equal([(1, true), (1, false)], rig.Battle.ArrowCalls);
+    }
+
+    [Fact]
+    public void A_press_on_a_collectible_shows_the_lane_arrow_without_a_chain_and_the_release_hides_it()
+    {
+        using var rig = BoardRig.Start(["c111111", "2232222"]);
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0));
+        rig.Engine.Step(2);
+        Assert.Equal([(1, true)], rig.Battle.ArrowCalls);
+        Assert.Empty(rig.Input.selectedTiles);
+        rig.Script.Release();
+        rig.Engine.Step();
+        Assert.Equal([(1, true), (1, false)], rig.Battle.ArrowCalls);
+        Assert.Empty(rig.Battle.Created);
     }
 
     [Fact]

@@ -62,7 +62,6 @@ public static class BoardScene
         return new Objects(screen, boardCamera, battle, fight, tilePools);
     }
 
-    /// <summary>The board is laid out lowered by its width; the camera follows so the board sits centred in its half.</summary>
     /// <summary>"Level N" just above the line between the two halves.</summary>
     private static void BuildLevelTitle(Engine engine, SceneObject canvas, int levelNumber)
     {
@@ -77,6 +76,7 @@ public static class BoardScene
         text.Color = L.TitleColor;
     }
 
+    /// <summary>The board is laid out lowered by its width; the camera follows so the board sits centred in its half.</summary>
     private static Camera BuildBoardCamera(Engine engine, int levelWidth)
     {
         var rig = new SceneObject(engine, "BoardCamera");
