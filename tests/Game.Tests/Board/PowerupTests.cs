@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Game.Board;
+using ChainSiege.Platform.Rendering;
 
 namespace ChainSiege.Game.Tests.Board;
 
@@ -100,6 +101,10 @@ public sealed class PowerupTests
         var a = rig.ObjectAt(0, 0)!;
         var b = rig.ObjectAt(2, 2)!;
         var placeA = a.Transform.Position;
+        var rendererA = a.GetBehaviourInChildren<SpriteRenderer>()!;
+        var rendererB = b.GetBehaviourInChildren<SpriteRenderer>()!;
+        rendererA.SortingOrder = 3;
+        rendererB.SortingOrder = 5;
         rig.Raise(new ResolveSwapPowerupEvent());
         rig.Engine.Step();
         // no neighbour test: the first other tile the finger reaches is taken
@@ -107,7 +112,9 @@ public sealed class PowerupTests
         rig.Engine.Step(2);
         Assert.Same(a, rig.ObjectAt(2, 2));
         Assert.Same(b, rig.ObjectAt(0, 0));
+        Assert.Equal(SwapPowerupResolutionSystem.PassingSortingOrder, rendererA.SortingOrder); // A passes over B
         rig.Engine.StepSeconds(0.4f);
+        Assert.Equal((5, 3), (rendererA.SortingOrder, rendererB.SortingOrder));
         Assert.True(Vector3.Distance(placeA, b.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Distance(rig.Level.TilePositions[rig.Cell(2, 2)], a.Transform.Position) < 1e-3f);
         Assert.Equal(new TilePosition(2, 2), rig.World.GetComponent<TilePosition>(rig.EntityAt(2, 2)));

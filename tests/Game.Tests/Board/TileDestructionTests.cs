@@ -57,6 +57,20 @@ public sealed class TileDestructionTests
         Assert.Equal(1, rig.Count<TileDestroyedEvent>());
     }
 
+    [Theory]
+    [InlineData("ES", "..")]
+    [InlineData("HW", "..")]
+    [InlineData("EG", "..")]
+    public void A_listed_empty_cell_or_hole_still_knocks_out_stone_and_wood_beside_it(string row, string slots)
+    {
+        using var rig = BoardRig.Start([row, "11"], [slots, ".."]);
+        bool grass = row[1] == 'G';
+        Destroy(rig, rig.Cell(0, 0));
+        Assert.Equal(grass ? 0 : 1, rig.Count<BlockerDestroyedEvent>());
+        Assert.Equal(grass, !rig.EntityAt(1, 0).IsNull);
+        Assert.Equal(0, rig.Count<TileDestroyedEvent>());
+    }
+
     [Fact]
     public void A_blocker_destroyed_on_a_slot_keeps_the_slot()
     {
