@@ -80,6 +80,23 @@ public sealed class TileDestructionTests
         Assert.NotNull(rig.Level.Slots[rig.Cell(1, 0)]);
     }
 
+    /// <summary>A 3 x 3 board: '#' an occupant, 'H' a hole, '.' empty.</summary>
+    [Theory]
+    [InlineData("#########", 4, "1 7 3 5")]      // above, below, left, right
+    [InlineData("#########", 0, "3 1")]          // corner: no above, no left
+    [InlineData("#########", 8, "5 7")]
+    [InlineData("#H#.#####", 4, "1 7 5")]        // a hole counts, an empty cell does not
+    [InlineData(".........", 4, "")]
+    public void The_neighbours_of_a_cell_are_the_occupied_cells_above_below_left_and_right_in_that_order(string board, int cell, string expected)
+    {
+        using var world = new ChainSiege.Platform.Entities.World();
+        var tiles = new ChainSiege.Platform.Entities.NativeArray<ChainSiege.Platform.Entities.Entity>(9);
+        for (int i = 0; i < 9; i++)
+            if (board[i] != '.') tiles[i] = world.CreateEntity();
+        Assert.Equal(expected, string.Join(' ', TileUtils.GetNeighbours(cell, tiles, 3, 3)));
+        tiles.Dispose();
+    }
+
     [Theory]
     [InlineData(ColorTileType.Color1, 0)]
     [InlineData(ColorTileType.Color2, 1)]
