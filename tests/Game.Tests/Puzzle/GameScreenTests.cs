@@ -8,18 +8,20 @@ namespace ChainSiege.Game.Tests.Puzzle;
 public sealed class GameScreenTests
 {
     [Theory]
-    [InlineData(0, 99, 100, 0)]   // no "next_level": counts as 1, not this level
+    [InlineData(0, 99, 0, 0)]     // no "next_level": counts as 1, not this level
+    [InlineData(0, 1, 2, 1)]      // no "next_level" and level 1 won: 2
     [InlineData(99, 99, 100, 1)]
-    [InlineData(120, 99, 120, 0)]
+    [InlineData(5, 5, 6, 1)]
+    [InlineData(6, 3, 6, 0)]      // an older level: the record stays, nothing newly unlocked
     public void A_win_unlocks_the_next_level_only_when_this_was_the_highest(int storedNext, int level, int expectedNext, int unlocked)
     {
         using var rig = BoardRig.Start(["1234"]);
         var prefs = rig.Engine.Prefs;
         if (storedNext > 0) prefs.SetInt(GameplayConstants.NextLevelPrefKey, storedNext);
-        Assert.Equal(level, rig.Scene.Screen.LevelData!.Number);
+        rig.Scene.Screen.LevelData!.Number = level;
         rig.Scene.Screen.OnPlayerWon();
         rig.Scene.Screen.OnPlayerWon();
-        Assert.Equal(storedNext == 0 ? 0 : expectedNext, prefs.GetInt(GameplayConstants.NextLevelPrefKey));
+        Assert.Equal(expectedNext, prefs.GetInt(GameplayConstants.NextLevelPrefKey));
         Assert.Equal(unlocked, prefs.GetInt(GameplayConstants.UnlockedNextLevelPrefKey));
     }
 
