@@ -64,6 +64,22 @@ public static class TileUtils
         if (!tileEntities[idx].IsNull) results[count++] = idx;
     }
 
+    /// <summary>The occupied cells above, below, left and right of <paramref name="idx"/>, in that order, as a new list.</summary>
+    public static List<int> GetNeighbours(int idx, NativeArray<Entity> tileEntities, int width, int height)
+    {
+        Span<int> found = stackalloc int[4];
+        int count = GetNeighbours(idx, tileEntities, width, height, found);
+        var list = new List<int>(4);
+        for (int i = 0; i < count; i++) list.Add(found[i]);
+        return list;
+    }
+
+    /// <summary>Appends <paramref name="idx"/> to <paramref name="results"/> when its cell is occupied (holes count).</summary>
+    public static void AddNeighbour(int idx, NativeArray<Entity> tileEntities, List<int> results)
+    {
+        if (!tileEntities[idx].IsNull) results.Add(idx);
+    }
+
     /// <summary>Destroys the tile (or, with <paramref name="destroyCollectibles"/>, the collectible) of a cell and the slot under it.</summary>
     public static void DestroyTile(World world, int idx, NativeArray<Entity> tileEntities, List<SceneObject?> tileGos, List<SceneObject?> slots,
         ParticlePools particlePools, bool destroyCollectibles = false)

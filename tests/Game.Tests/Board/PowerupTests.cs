@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Game.Board;
+using ChainSiege.Platform.Rendering;
 
 namespace ChainSiege.Game.Tests.Board;
 
@@ -10,17 +11,16 @@ public sealed class PowerupTests
     private static readonly string[] SlotRows = [".....", "i....", "....j", "....."];
 
     [Theory]
-    [InlineData(0, 0, 4)]
-    [InlineData(2, 0, 6)]
-    [InlineData(0, 2, 6)]
-    [InlineData(2, 2, 9)]
-    [InlineData(4, 3, 4)]
-    public void The_bomb_square_keeps_the_cells_inside_the_board(int x, int y, int count)
+    [InlineData(0, 0, "0 1 5 6")]                   // corner: 4
+    [InlineData(2, 0, "2 1 3 6 7 8")]               // edge: 6
+    [InlineData(0, 2, "10 11 5 6 15 16")]
+    [InlineData(2, 2, "12 11 13 6 7 8 16 17 18")]   // inside: 9, centre, its row, the row above, the row below
+    [InlineData(4, 3, "19 18 13 14")]
+    public void The_bomb_square_keeps_the_cells_inside_the_board_in_its_order(int x, int y, string expected)
     {
         var cells = new List<int>();
         BombPowerupResolutionSystem.BombCells(x, y, 5, 4, cells);
-        Assert.Equal(count, cells.Count);
-        Assert.Equal(x + y * 5, cells[0]);
+        Assert.Equal(expected, string.Join(' ', cells));
     }
 
     [Fact]
@@ -100,6 +100,10 @@ public sealed class PowerupTests
         var a = rig.ObjectAt(0, 0)!;
         var b = rig.ObjectAt(2, 2)!;
         var placeA = a.Transform.Position;
+        var rendererA = a.GetBehaviourInChildren<SpriteRenderer>()!;
+        var rendererB = b.GetBehaviourInChildren<SpriteRenderer>()!;
+        rendererA.SortingOrder = 3;
+        rendererB.SortingOrder = 5;
         rig.Raise(new ResolveSwapPowerupEvent());
         rig.Engine.Step();
         // no neighbour test: the first other tile the finger reaches is taken
@@ -107,7 +111,9 @@ public sealed class PowerupTests
         rig.Engine.Step(2);
         Assert.Same(a, rig.ObjectAt(2, 2));
         Assert.Same(b, rig.ObjectAt(0, 0));
+        Assert.Equal(SwapPowerupResolutionSystem.PassingSortingOrder, rendererA.SortingOrder); // A passes over B
         rig.Engine.StepSeconds(0.4f);
+        Assert.Equal((5, 3), (rendererA.SortingOrder, rendererB.SortingOrder));
         Assert.True(Vector3.Distance(placeA, b.Transform.Position) < 1e-3f);
         Assert.True(Vector3.Distance(rig.Level.TilePositions[rig.Cell(2, 2)], a.Transform.Position) < 1e-3f);
         Assert.Equal(new TilePosition(2, 2), rig.World.GetComponent<TilePosition>(rig.EntityAt(2, 2)));

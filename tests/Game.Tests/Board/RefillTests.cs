@@ -59,4 +59,57 @@ public sealed class RefillTests
             if (rig.World.HasComponent<CollectibleData>(rig.Level.Tiles[i])) n++;
         return 3 - n;
     }
+
+    [Theory]
+    [InlineData(false, MoveDirection.Horizontal)]
+    [InlineData(true, MoveDirection.Horizontal)]
+    [InlineData(false, MoveDirection.DiagonalLeft)]
+    public void The_tile_that_falls_into_the_chains_last_cell_is_marked_for_a_booster_unless_one_is_exploding(bool exploding, MoveDirection direction)
+    {
+        using var rig = BoardRig.Start(["12", "E3"]);
+        var fallen = rig.EntityAt(0, 0);
+        rig.Input.isBoosterExploding = exploding;
+        rig.Raise(new ApplyGravityData { MatchSize = 5, MatchIndex = rig.Cell(0, 1), MatchDirection = direction });
+        rig.Engine.Step();
+
+        Assert.Equal(fallen, rig.EntityAt(0, 1));
+        Assert.Equal(!exploding, rig.World.HasComponent<AddBoosterData>(fallen));
+        if (!exploding)
+        {
+            var request = rig.World.GetComponent<AddBoosterData>(fallen);
+            Assert.Equal((5, direction), (request.MatchSize, request.MatchDirection));
+        }
+        Assert.False(rig.World.HasComponent<AddBoosterData>(rig.EntityAt(0, 0))); // the new tile above is not the last cell
+    }
+
+    [Theory]
+    [InlineData(false, false, false, 1, 0, false, true)]  // plain settle: unlock and report
+    [InlineData(true, false, false, 0, 1, true, true)]    // an armed booster fires instead
+    [InlineData(false, true, false, 0, 0, true, true)]    // a booster chain still resolving
+    [InlineData(false, false, true, 0, 0, true, false)]   // a blast under way: nothing at all
+    public void One_second_after_the_fall_the_board_settles_or_hands_over_to_the_boosters(bool armed, bool chainResolving, bool exploding,
+        int finished, int resolve, bool locked, bool nextArmed)
+    {
+        using var rig = BoardRig.Start(["12", "E3", "44"]);
+        rig.World.GetSystem<ChainSiege.Game.Puzzle.CheckWinConditionSystem>()!.Enabled = false; // keep the settle reports in sight
+        if (armed) rig.World.AddComponent(rig.EntityAt(1, 2), new PendingBoosterData());
+        var waiting = rig.EntityAt(0, 2);
+        rig.Input.PendingBoosterTiles.Add(waiting);
+        rig.Raise(new ApplyGravityData { MatchDirection = MoveDirection.Vertical });
+        rig.Engine.Step();
+        Assert.True(rig.Input.inputLocked);
+        rig.Input.isBoosterChainResolving = chainResolving;
+        rig.Input.isBoosterExploding = exploding;
+
+        rig.Engine.StepSeconds(0.9f);
+        Assert.Equal(0, rig.Count<GravityFinishedEvent>());
+        Assert.True(rig.Input.inputLocked);
+        rig.Engine.StepSeconds(0.2f);
+
+        Assert.Equal(finished, rig.Count<GravityFinishedEvent>());
+        Assert.Equal(resolve, rig.Count<ResolveBoostersData>());
+        Assert.Equal(locked, rig.Input.inputLocked);
+        Assert.Equal(nextArmed, rig.World.HasComponent<PendingBoosterData>(waiting));
+        Assert.Equal(nextArmed ? 0 : 1, rig.Input.PendingBoosterTiles.Count);
+    }
 }

@@ -57,6 +57,20 @@ public sealed class TileDestructionTests
         Assert.Equal(1, rig.Count<TileDestroyedEvent>());
     }
 
+    [Theory]
+    [InlineData("ES", "..")]
+    [InlineData("HW", "..")]
+    [InlineData("EG", "..")]
+    public void A_listed_empty_cell_or_hole_still_knocks_out_stone_and_wood_beside_it(string row, string slots)
+    {
+        using var rig = BoardRig.Start([row, "11"], [slots, ".."]);
+        bool grass = row[1] == 'G';
+        Destroy(rig, rig.Cell(0, 0));
+        Assert.Equal(grass ? 0 : 1, rig.Count<BlockerDestroyedEvent>());
+        Assert.Equal(grass, !rig.EntityAt(1, 0).IsNull);
+        Assert.Equal(0, rig.Count<TileDestroyedEvent>());
+    }
+
     [Fact]
     public void A_blocker_destroyed_on_a_slot_keeps_the_slot()
     {
@@ -64,6 +78,23 @@ public sealed class TileDestructionTests
         Destroy(rig, rig.Cell(0, 0));
         Assert.True(rig.EntityAt(1, 0).IsNull);
         Assert.NotNull(rig.Level.Slots[rig.Cell(1, 0)]);
+    }
+
+    /// <summary>A 3 x 3 board: '#' an occupant, 'H' a hole, '.' empty.</summary>
+    [Theory]
+    [InlineData("#########", 4, "1 7 3 5")]      // above, below, left, right
+    [InlineData("#########", 0, "3 1")]          // corner: no above, no left
+    [InlineData("#########", 8, "5 7")]
+    [InlineData("#H#.#####", 4, "1 7 5")]        // a hole counts, an empty cell does not
+    [InlineData(".........", 4, "")]
+    public void The_neighbours_of_a_cell_are_the_occupied_cells_above_below_left_and_right_in_that_order(string board, int cell, string expected)
+    {
+        using var world = new ChainSiege.Platform.Entities.World();
+        var tiles = new ChainSiege.Platform.Entities.NativeArray<ChainSiege.Platform.Entities.Entity>(9);
+        for (int i = 0; i < 9; i++)
+            if (board[i] != '.') tiles[i] = world.CreateEntity();
+        Assert.Equal(expected, string.Join(' ', TileUtils.GetNeighbours(cell, tiles, 3, 3)));
+        tiles.Dispose();
     }
 
     [Theory]

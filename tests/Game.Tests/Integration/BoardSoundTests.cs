@@ -63,4 +63,25 @@ public sealed class BoardSoundTests
         Assert.Equal(effects, audio.Played);
         Assert.False(rig.Input.inputLocked);
     }
+
+    public enum Tool { Crusher, Bomb, ColorBomb }
+
+    [Theory]
+    [InlineData(Tool.Crusher, 0, 5, new[] { "Ice", "TileFalling" })]   // only what it destroys: no "TileMatch"
+    [InlineData(Tool.Crusher, 3, 5, new[] { "Stone", "TileFalling" })]
+    [InlineData(Tool.Bomb, 1, 4, new[] { "Ice", "Stone", "TileMatch", "TileFalling" })]
+    [InlineData(Tool.ColorBomb, 0, 5, new[] { "Ice", "Stone", "TileMatch", "TileFalling" })]
+    public void A_powerup_plays_the_sounds_of_what_it_destroys_and_one_tile_match_for_a_batch(Tool tool, int x, int y, string[] effects)
+    {
+        var audio = new RecordingAudio();
+        using var rig = BoardRig.Start(Rows, Slots, e => e.Audio = audio);
+        if (tool == Tool.Crusher) rig.Raise(new ChainSiege.Game.Board.ResolveCrusherPowerupEvent());
+        else if (tool == Tool.Bomb) rig.Raise(new ChainSiege.Game.Board.ResolveBombPowerupEvent());
+        else rig.Raise(new ChainSiege.Game.Board.ResolveColorBombPowerupEvent());
+        rig.Engine.Step();
+        audio.Played.Clear();
+
+        rig.Tap(x, y);
+        Assert.Equal(effects, audio.Played);
+    }
 }

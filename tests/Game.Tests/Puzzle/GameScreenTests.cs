@@ -8,18 +8,20 @@ namespace ChainSiege.Game.Tests.Puzzle;
 public sealed class GameScreenTests
 {
     [Theory]
-    [InlineData(0, 99, 100, 0)]   // no "next_level": counts as 1, not this level
+    [InlineData(0, 99, 0, 0)]     // no "next_level": counts as 1, not this level
+    [InlineData(0, 1, 2, 1)]      // no "next_level" and level 1 won: 2
     [InlineData(99, 99, 100, 1)]
-    [InlineData(120, 99, 120, 0)]
+    [InlineData(5, 5, 6, 1)]
+    [InlineData(6, 3, 6, 0)]      // an older level: the record stays, nothing newly unlocked
     public void A_win_unlocks_the_next_level_only_when_this_was_the_highest(int storedNext, int level, int expectedNext, int unlocked)
     {
         using var rig = BoardRig.Start(["1234"]);
         var prefs = rig.Engine.Prefs;
         if (storedNext > 0) prefs.SetInt(GameplayConstants.NextLevelPrefKey, storedNext);
-        Assert.Equal(level, rig.Scene.Screen.LevelData!.Number);
+        rig.Scene.Screen.LevelData!.Number = level;
         rig.Scene.Screen.OnPlayerWon();
         rig.Scene.Screen.OnPlayerWon();
-        Assert.Equal(storedNext == 0 ? 0 : expectedNext, prefs.GetInt(GameplayConstants.NextLevelPrefKey));
+        Assert.Equal(expectedNext, prefs.GetInt(GameplayConstants.NextLevelPrefKey));
         Assert.Equal(unlocked, prefs.GetInt(GameplayConstants.UnlockedNextLevelPrefKey));
     }
 
@@ -80,5 +82,105 @@ public sealed class GameScreenTests
         Assert.Equal(ColorTileType.Color1, rig.ColorAt(0, 0));
         rig.AssertBoardConsistent();
         Assert.Equal(8, rig.Scene.TilePools.colorTilePools.Sum(p => p!.GetCurObjNums()));
+    }
+
+    /// <summary>A popup that notes when it opened and what it was asked to show.</summary>
+    private sealed class RecordingPopup : Popup, IScoreDisplay
+    {
+        public int Stars = -1;
+        public int Score = -1;
+        public void SetScore(int score) => Score = score;
+        public void SetStars(int stars) => Stars = stars;
+    }
+
+    private static readonly string[] EndPopups = ["EndGameAwardPopup", "WinPopup", "LosePopup", "OutOfMovesPopup"];
+
+    /// <summary>Registers the end-of-level popups; each notes the time it was opened, from now.</summary>
+    private static Dictionary<string, (float At, RecordingPopup Popup)> RecordEndPopups(BoardRig rig)
+    {
+        var opened = new Dictionary<string, (float, RecordingPopup)>();
+        float start = rig.Engine.Time.Time;
+        foreach (var name in EndPopups)
+            rig.Engine.Resources.Register("Popups/" + name, root =>
+                opened[name] = (rig.Engine.Time.Time - start, root.AddBehaviour<RecordingPopup>()));
+        return opened;
+    }
+
+    [Theory]
+    [InlineData(false, 5, -1f, 0.5f)]
+    [InlineData(true, 0, -1f, 0.5f)]    // nothing left to award: straight to the win popup
+    [InlineData(true, 2, 0.5f, 5.0f)]   // award popup, 2 s, two steps a second apart, advance at 4.5 s, win 0.5 s later
+    public void A_win_opens_the_award_popup_or_the_win_popup_after_their_delays(bool endGameAward, int moves, float awardAt, float winAt)
+    {
+        using var rig = BoardRig.Start(["1234"]);
+        var screen = rig.Scene.Screen;
+        screen.LevelData!.EndGameAward = endGameAward;
+        rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!.NumRemainingMoves = moves;
+        screen.GameState.Score = 250;
+        var opened = RecordEndPopups(rig);
+
+        screen.OnPlayerWon();
+        rig.Engine.StepSeconds(winAt + 0.3f);
+
+        Assert.Equal(awardAt >= 0, opened.ContainsKey("EndGameAwardPopup"));
+        if (awardAt >= 0) Assert.InRange(opened["EndGameAwardPopup"].At, awardAt, awardAt + 0.1f);
+        Assert.InRange(opened["WinPopup"].At, winAt, winAt + 0.15f);
+        Assert.Equal((2, 250), (opened["WinPopup"].Popup.Stars, opened["WinPopup"].Popup.Score));
+        Assert.Equal(2, rig.Engine.Prefs.GetInt("level_stars_99"));
+        Assert.False(screen.IsPlayingEndGameSequence);
+    }
+
+    [Fact]
+    public void Out_of_moves_opens_its_popup_once_after_half_a_second_and_the_lose_popup_shows_the_score()
+    {
+        using var rig = BoardRig.Start(["1234"]);
+        var screen = rig.Scene.Screen;
+        screen.GameState.Score = 42;
+        var opened = RecordEndPopups(rig);
+
+        screen.OnPlayerLost();
+        screen.OnPlayerLost();
+        rig.Engine.StepSeconds(0.8f);
+        Assert.InRange(opened["OutOfMovesPopup"].At, 0.5f, 0.6f);
+        Assert.Single(screen.CurrentPopups);
+
+        screen.OpenLosePopup();
+        rig.Engine.StepSeconds(0.8f);
+        Assert.InRange(opened["LosePopup"].At, 1.3f, 1.45f);
+        Assert.Equal(42, opened["LosePopup"].Popup.Score);
+    }
+
+    [Fact]
+    public void The_award_sequence_fires_the_first_booster_on_the_board_and_stays_on_until_none_is_left()
+    {
+        using var rig = BoardRig.Start(["1234", "4321"]);
+        var screen = rig.Scene.Screen;
+        var booster = rig.EntityAt(2, 1);
+        rig.World.AddComponent(booster, new BoosterData { Type = BoosterType.Cross });
+        rig.World.AddComponent(rig.EntityAt(3, 1), new BoosterData { Type = BoosterType.Star });
+        screen.BeginEndGameAwardSequence();
+
+        screen.AdvanceEndGameSequence();
+        Assert.True(rig.World.HasComponent<PendingBoosterData>(booster));
+        Assert.False(rig.World.HasComponent<PendingBoosterData>(rig.EntityAt(3, 1)));
+        Assert.Equal(1, rig.Count<ResolveBoostersData>());
+        Assert.True(screen.IsPlayingEndGameSequence);
+    }
+
+    [Theory]
+    [InlineData(true, 99, 98)]    // from the level screen: the stored choice
+    [InlineData(true, 0, 99)]     // nothing stored: the screen's own level
+    [InlineData(false, 98, 99)]   // not from the level screen: the stored choice is ignored
+    public void The_level_played_is_the_one_chosen_on_the_level_screen_or_the_screens_own(bool fromLevelScreen, int stored, int levelNumber)
+    {
+        using var rig = BoardRig.Start(["1234"], beforeStart: engine =>
+        {
+            engine.World.GetSystem<GameProgressionSystem>()!.IsPlayerComingFromLevelScreen = fromLevelScreen;
+            if (stored != 0) engine.Prefs.SetInt(GameplayConstants.LastSelectedLevelPrefKey, stored);
+            engine.Objects.FindObjectOfType<GameScreen>()!.LevelNumber = levelNumber;
+        });
+        // only level 99 exists: any other pick fails the start
+        Assert.Equal(99, rig.Scene.Screen.LevelData!.Number);
+        Assert.False(rig.World.GetSystem<GameProgressionSystem>()!.IsPlayerComingFromLevelScreen);
     }
 }
