@@ -31,6 +31,11 @@ public sealed class GameScreen : BaseScreen, IRestartable
     public LevelData? LevelData => levelData;
     public GameState GameState => gameState;
     public bool IsPlayingEndGameSequence => isPlayingEndGameSequence;
+    public bool PlayerWon => playerWon;
+    public bool PlayerLost => playerLost;
+
+    /// <summary>Raised at the end of <see cref="RestartGame"/>, for what a host added to the level (goals, score).</summary>
+    public event Action? Restarted;
 
     private World World => Engine.World;
 
@@ -252,6 +257,7 @@ public sealed class GameScreen : BaseScreen, IRestartable
         RemainingMoves = levelData!.Moves;
         playerWon = false;
         playerLost = false;
+        Restarted?.Invoke();
     }
 
     public void OnGameRestarted() => RestartGame();

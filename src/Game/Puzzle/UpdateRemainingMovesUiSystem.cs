@@ -5,7 +5,10 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Puzzle;
 
-/// <summary>Holds the remaining moves and consumes the move records; matches do not count the moves down.</summary>
+/// <summary>
+/// Holds the remaining moves and consumes the move records. In battle play matches do not count the
+/// moves down; a classic level turns <see cref="CountsMovesDown"/> on (<see cref="ClassicPlay"/>).
+/// </summary>
 public sealed class UpdateRemainingMovesUiSystem : BoardSystem
 {
     public UiText? label;
@@ -14,7 +17,14 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
 
     public UpdateRemainingMovesUiSystem(Engine engine) : base(engine) { }
 
-    public int NumRemainingMoves { get => numRemainingMoves; set => numRemainingMoves = value; }
+    /// <summary>When set, each move record takes one move off (never below 0) and the label shows what is left.</summary>
+    public bool CountsMovesDown;
+
+    public int NumRemainingMoves
+    {
+        get => numRemainingMoves;
+        set { numRemainingMoves = value; ShowMoves(); }
+    }
 
     protected override void OnCreate()
     {
@@ -22,11 +32,19 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
         query = GetEntityQuery<MatchHappenedEvent>();
     }
 
-    public void Initialize(int moves) => numRemainingMoves = moves;
+    public void Initialize(int moves) => NumRemainingMoves = moves;
 
     protected override void OnUpdate()
     {
-        // a move is noted and nothing more: matches do not count the moves down
+        int moves = query.Count;
         Commands.DestroyEntitiesIn(query);
+        // in battle play a move is noted and nothing more
+        if (!CountsMovesDown || moves == 0) return;
+        NumRemainingMoves = Math.Max(0, numRemainingMoves - moves);
+    }
+
+    private void ShowMoves()
+    {
+        if (CountsMovesDown && label != null) label.Text = numRemainingMoves.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

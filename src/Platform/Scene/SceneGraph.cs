@@ -28,11 +28,37 @@ public sealed class SceneGraph
 
     // ---- find -------------------------------------------------------------------------------
 
-    /// <summary>The first active object with this name, or null.</summary>
+    /// <summary>
+    /// The first active object with this name, or null. A name with slashes is a path ("Canvas/Panel"): the
+    /// object's parents must carry the earlier names in turn; a leading slash means the first is a root.
+    /// </summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in objects) if (o != null && o.ActiveInHierarchy && o.Name == name) return o;
+        int slash = name.LastIndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var o in objects) if (o != null && o.ActiveInHierarchy && o.Name == name) return o;
+            return null;
+        }
+        var last = name.AsSpan(slash + 1);
+        foreach (var o in objects)
+            if (o != null && o.ActiveInHierarchy && last.SequenceEqual(o.Name) && HasPath(o, slash == 0 ? "/" : name.AsSpan(0, slash))) return o;
         return null;
+    }
+
+    private static bool HasPath(SceneObject obj, ReadOnlySpan<char> parents)
+    {
+        var at = obj.Parent;
+        while (parents.Length > 0)
+        {
+            if (parents.Length == 1 && parents[0] == '/') return at == null;
+            int slash = parents.LastIndexOf('/');
+            var name = parents[(slash + 1)..];
+            if (at == null || !name.SequenceEqual(at.Name)) return false;
+            at = at.Parent;
+            parents = slash < 0 ? ReadOnlySpan<char>.Empty : slash == 0 ? "/" : parents[..slash];
+        }
+        return true;
     }
 
     public SceneObject? FindWithTag(string tag)

@@ -119,8 +119,10 @@ public sealed class PoolAndSweepTests
         Assert.Equal(
         [
             "BombPowerupResolutionSystem", "ColorBombPowerupResolutionSystem", "CrusherPowerupResolutionSystem",
-            "GameProgressionSystem", "GravitySystem", "FillEmptySlotsSystem", "LevelCreationSystem",
-            "SwapPowerupResolutionSystem", "UpdateRemainingMovesUiSystem", "CheckWinConditionSystem",
+            "GameProgressionSystem", "GravitySystem", "FillEmptySlotsSystem", "BoosterCreationSystem", "BoosterResolutionSystem",
+            "LevelCreationSystem", "SwapPowerupResolutionSystem", "UpdateRemainingMovesUiSystem", "CheckWinConditionSystem",
+            "CollectTilesGoalTrackingSystem", "UpdateScoreSystem", "CollectBlockersGoalTrackingSystem",
+            "CollectCollectiblesGoalTrackingSystem", "CollectSlotsGoalTrackingSystem",
         ], names);
         Assert.Equal(["AnimateGravitySystem", "PlayerInputSystem", "UnconsumedEventSweepSystem"],
             rig.World.PresentationSystems.Select(s => s.GetType().Name));

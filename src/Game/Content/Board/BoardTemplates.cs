@@ -60,6 +60,7 @@ public static class BoardTemplates
         resources.Register(LightBackground, root => BuildBackground(root, art.LightBackground));
         resources.Register(DarkBackground, root => BuildBackground(root, art.DarkBackground));
         resources.Register(SelectionLine, BuildSelectionLine);
+        PuzzleHud.Register(resources, art);
     }
 
     private static void BuildTile(SceneObject root, Sprite sprite, ColorTileType type, BoardArt art)
