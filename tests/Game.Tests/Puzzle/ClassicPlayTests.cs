@@ -1,0 +1,95 @@
+using ChainSiege.Game.Board;
+using ChainSiege.Game.Puzzle;
+using ChainSiege.Game.Tests.Board;
+
+namespace ChainSiege.Game.Tests.Puzzle;
+
+[Collection("Registry")]
+public sealed class ClassicPlayTests
+{
+    private static readonly string[] Rows = ["234234", "342341", "111111"];
+
+    /// <summary>The rig's level with one goal of Color1 tiles and the given moves, turned classic.</summary>
+    private static BoardRig StartClassic(int goalAmount, int moves)
+    {
+        var rig = BoardRig.Start(Rows);
+        var level = rig.Scene.Screen.LevelData!;
+        level.Goals.Add(new LevelGoalData { Type = GoalType.CollectTiles, ColorTileType = ColorTileType.Color1, Amount = goalAmount });
+        level.Moves = moves;
+        ClassicPlay.Begin(rig.Scene.Screen);
+        return rig;
+    }
+
+    private static GoalsWidget Goals(BoardRig rig) => rig.Engine.Objects.Find(ClassicPlay.GoalsWidgetPath)!.GetBehaviour<GoalsWidget>()!;
+
+    [Fact]
+    public void A_classic_chain_counts_its_goal_raises_the_score_takes_a_move_and_wins_when_the_goals_are_done()
+    {
+        using var rig = StartClassic(goalAmount: 4, moves: 2);
+        var screen = rig.Scene.Screen;
+        var moves = rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!;
+        var score = rig.World.GetSystem<UpdateScoreSystem>()!;
+        int perTile = screen.GameConfig!.DefaultTileScore;
+        Assert.Equal(2, moves.NumRemainingMoves);
+        Assert.Equal("2", moves.label!.Text);
+
+        rig.DrawChain((0, 2), (1, 2), (2, 2));
+        rig.Settle();
+        Assert.Equal(1, Goals(rig).widgets[0].Goal!.Amount);
+        Assert.Equal(3 * perTile, score.Score);
+        Assert.Equal(3 * perTile, screen.GameState.Score);
+        Assert.Equal((1, "1"), (moves.NumRemainingMoves, moves.label.Text));
+        Assert.Equal(3, rig.World.GetSystem<CollectTilesGoalTrackingSystem>()!.Counters[0]);
+        Assert.Equal(0, rig.Count<TileDestroyedEvent>());
+        Assert.False(screen.PlayerWon || screen.PlayerLost);
+
+        // a chain of four leaves a booster, and the fourth Color1 tile completes the goal
+        rig.DrawChain((3, 2), (4, 2), (5, 2), (5, 1));
+        rig.Settle();
+        Assert.Equal(1, rig.World.Query<BoosterData>().Count);
+        Assert.True(Goals(rig).HasPlayerWon());
+        Assert.True(screen.PlayerWon);
+        Assert.False(screen.PlayerLost);
+        Assert.Equal(0, moves.NumRemainingMoves);
+        Assert.Equal(7 * perTile, screen.GameState.Score);
+    }
+
+    [Fact]
+    public void Running_out_of_moves_with_goals_left_loses_and_a_restart_resets_goals_score_and_moves()
+    {
+        using var rig = StartClassic(goalAmount: 30, moves: 1);
+        var screen = rig.Scene.Screen;
+        rig.DrawChain((0, 2), (1, 2), (2, 2));
+        rig.Settle();
+        Assert.True(screen.PlayerLost);
+        Assert.False(screen.PlayerWon);
+
+        screen.RestartGame();
+        rig.Engine.Step(2);
+        Assert.Equal(30, Goals(rig).widgets[0].Goal!.Amount);
+        Assert.Equal(0, rig.World.GetSystem<UpdateScoreSystem>()!.Score);
+        Assert.Equal(0, rig.World.GetSystem<CollectTilesGoalTrackingSystem>()!.Counters[0]);
+        Assert.Equal(1, rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!.NumRemainingMoves);
+        Assert.False(screen.PlayerLost);
+    }
+
+    [Fact]
+    public void Battle_play_keeps_boosters_goals_and_score_off_and_leaving_a_classic_screen_switches_them_off()
+    {
+        using var rig = BoardRig.Start(Rows);
+        var moves = rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!;
+        rig.DrawChain((0, 2), (1, 2), (2, 2), (3, 2));
+        rig.Settle();
+        Assert.Equal(0, rig.World.Query<BoosterData>().Count);
+        Assert.Equal(20, moves.NumRemainingMoves);
+        Assert.Null(rig.Engine.Objects.Find(ClassicPlay.GoalsWidgetPath));
+
+        ClassicPlay.Begin(rig.Scene.Screen);
+        Assert.True(rig.World.GetSystem<BoosterResolutionSystem>()!.Enabled);
+        rig.Engine.Objects.Destroy(rig.Scene.Screen.SceneObject);
+        rig.Engine.Step();
+        Assert.False(rig.World.GetSystem<BoosterResolutionSystem>()!.Enabled);
+        Assert.False(rig.World.GetSystem<UpdateScoreSystem>()!.Enabled);
+        Assert.False(moves.CountsMovesDown);
+    }
+}
