@@ -148,6 +148,25 @@ public class LifecycleTests
         }
     }
 
+    [Theory]
+    [InlineData("Widget", "first")]
+    [InlineData("Canvas/Widget", "second")]
+    [InlineData("Root/Canvas/Widget", "second")]
+    [InlineData("/Root/Canvas/Widget", "second")]
+    [InlineData("/Canvas/Widget", null)]          // Canvas is not a root
+    [InlineData("Other/Widget", null)]
+    [InlineData("Root/Widget", null)]             // a path names every parent in turn
+    public void Find_takes_a_path_of_parent_names_and_a_leading_slash_anchors_it_at_a_root(string path, string? expected)
+    {
+        var loose = new SceneObject(engine, "Widget") { Tag = "first" };
+        var root = new SceneObject(engine, "Root");
+        var canvas = new SceneObject(engine, "Canvas", root);
+        var nested = new SceneObject(engine, "Widget", canvas) { Tag = "second" };
+        Assert.Equal(expected, engine.Objects.Find(path)?.Tag);
+        Assert.NotNull(loose);
+        Assert.NotNull(nested);
+    }
+
     [Fact]
     public void Find_queries_see_only_active_objects()
     {

@@ -93,8 +93,11 @@ public sealed class BoardArt
 
         LightBackground = Tile("BackgroundLight").RoundedRect(0, 0, 100, 100, 4, Color4.FromHex(0x3A4670));
         DarkBackground = Tile("BackgroundDark").RoundedRect(0, 0, 100, 100, 4, Color4.FromHex(0x2C365C));
-        BoosterMark = Tile("Booster").Circle(0, 0, 46, new Color4(1, 1, 1, 0f), 6, new Color4(1f, 1f, 1f, 0.9f));
-        Arrow = new Sprite("BoosterArrow", 100, 24, 100).Polygon(Color4.White, new Vector2(-48, 0), new Vector2(-30, 10), new Vector2(30, 10), new Vector2(48, 0), new Vector2(30, -10), new Vector2(-30, -10));
+        // a booster glows gold behind a bright ring; its arrows, dark-edged, say which lines it clears
+        BoosterMark = Tile("Booster").Circle(0, 0, 48, Paint.Radial(new Color4(1f, 0.95f, 0.6f, 0f), new Color4(1f, 0.85f, 0.3f, 0.55f)))
+            .Circle(0, 0, 45, new Color4(1, 1, 1, 0f), 6, new Color4(1f, 0.97f, 0.8f, 0.95f));
+        Arrow = new Sprite("BoosterArrow", 100, 28, 100).Polygon(Color4.White, 3, Ink, new Vector2(-48, 0), new Vector2(-28, 12), new Vector2(-28, 5), new Vector2(28, 5),
+            new Vector2(28, 12), new Vector2(48, 0), new Vector2(28, -12), new Vector2(28, -5), new Vector2(-28, -5), new Vector2(-28, -12));
         Spark = new Sprite("BoardSpark", 32, 32, 100).Circle(0, 0, 16, Paint.Radial(Color4.White, new Color4(1, 1, 1, 0)));
         Shard = new Sprite("BoardShard", 32, 32, 100).Polygon(Color4.White, new Vector2(0, 16), new Vector2(10, -12), new Vector2(-12, -6));
         Squad = new Sprite("StandInSquad", 64, 64, 100).Circle(0, 0, 28, Color4.White, 5, Ink);
