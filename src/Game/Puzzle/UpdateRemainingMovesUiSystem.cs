@@ -20,6 +20,9 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
     /// <summary>When set, each move record takes one move off (never below 0) and the label shows what is left.</summary>
     public bool CountsMovesDown;
 
+    /// <summary>The screen whose award sequence spends the leftover moves without counting them.</summary>
+    public GameScreen? gameScreen;
+
     public int NumRemainingMoves
     {
         get => numRemainingMoves;
@@ -39,7 +42,7 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
         int moves = query.Count;
         Commands.DestroyEntitiesIn(query);
         // in battle play a move is noted and nothing more
-        if (!CountsMovesDown || moves == 0) return;
+        if (!CountsMovesDown || moves == 0 || gameScreen is { IsPlayingEndGameSequence: true }) return;
         NumRemainingMoves = Math.Max(0, numRemainingMoves - moves);
     }
 

@@ -10,10 +10,11 @@ public sealed class ClassicPlayTests
     private static readonly string[] Rows = ["234234", "342341", "111111"];
 
     /// <summary>The rig's level with one goal of Color1 tiles and the given moves, turned classic.</summary>
-    private static BoardRig StartClassic(int goalAmount, int moves)
+    private static BoardRig StartClassic(int goalAmount, int moves, bool endGameAward = false)
     {
         var rig = BoardRig.Start(Rows);
         var level = rig.Scene.Screen.LevelData!;
+        level.EndGameAward = endGameAward;
         level.Goals.Add(new LevelGoalData { Type = GoalType.CollectTiles, ColorTileType = ColorTileType.Color1, Amount = goalAmount });
         level.Moves = moves;
         ClassicPlay.Begin(rig.Scene.Screen);
@@ -52,6 +53,27 @@ public sealed class ClassicPlayTests
         Assert.False(screen.PlayerLost);
         Assert.Equal(0, moves.NumRemainingMoves);
         Assert.Equal(7 * perTile, screen.GameState.Score);
+    }
+
+    [Fact]
+    public void A_win_with_moves_left_plays_the_award_firing_the_booster_left_on_the_board_without_counting_the_moves()
+    {
+        using var rig = StartClassic(goalAmount: 3, moves: 3, endGameAward: true);
+        var screen = rig.Scene.Screen;
+        var moves = rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!;
+        rig.DrawChain((2, 2), (3, 2), (4, 2), (5, 2));
+        rig.Settle();
+        Assert.True(screen.PlayerWon);
+        Assert.Equal(1, rig.World.Query<BoosterData>().Count);
+        Assert.Equal(2, moves.NumRemainingMoves);
+
+        rig.Settle(1f);
+        Assert.True(screen.IsPlayingEndGameSequence);
+        rig.Settle(8f);
+        Assert.False(screen.IsPlayingEndGameSequence);
+        Assert.Equal(0, rig.World.Query<BoosterData>().Count);
+        Assert.Equal(2, moves.NumRemainingMoves);
+        Assert.False(rig.Input.inputLocked);
     }
 
     [Fact]
