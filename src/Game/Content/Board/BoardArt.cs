@@ -93,16 +93,29 @@ public sealed class BoardArt
 
         LightBackground = Tile("BackgroundLight").RoundedRect(0, 0, 100, 100, 4, Color4.FromHex(0x3A4670));
         DarkBackground = Tile("BackgroundDark").RoundedRect(0, 0, 100, 100, 4, Color4.FromHex(0x2C365C));
-        // a booster glows gold behind a bright ring; its arrows, dark-edged, say which lines it clears
-        BoosterMark = Tile("Booster").Circle(0, 0, 48, Paint.Radial(new Color4(1f, 0.95f, 0.6f, 0f), new Color4(1f, 0.85f, 0.3f, 0.55f)))
-            .Circle(0, 0, 45, new Color4(1, 1, 1, 0f), 6, new Color4(1f, 0.97f, 0.8f, 0.95f));
-        Arrow = new Sprite("BoosterArrow", 100, 28, 100).Polygon(Color4.White, 3, Ink, new Vector2(-48, 0), new Vector2(-28, 12), new Vector2(-28, 5), new Vector2(28, 5),
-            new Vector2(28, 12), new Vector2(48, 0), new Vector2(28, -12), new Vector2(28, -5), new Vector2(-28, -5), new Vector2(-28, -12));
+        // a booster wears a gold ring over its own tile, so its colour and shape still show; its dark-edged
+        // arrows say which lines it clears
+        BoosterMark = Tile("Booster").Polygon(Ink, Ring(50, 41)).Polygon(Color4.FromHex(0xFFD23F), Ring(48, 43));
+        Arrow = new Sprite("BoosterArrow", 100, 32, 100).Polygon(Color4.White, 3, Ink, new Vector2(-46, 0), new Vector2(-26, 15), new Vector2(-26, 6), new Vector2(26, 6),
+            new Vector2(26, 15), new Vector2(46, 0), new Vector2(26, -15), new Vector2(26, -6), new Vector2(-26, -6), new Vector2(-26, -15));
         Spark = new Sprite("BoardSpark", 32, 32, 100).Circle(0, 0, 16, Paint.Radial(Color4.White, new Color4(1, 1, 1, 0)));
         Shard = new Sprite("BoardShard", 32, 32, 100).Polygon(Color4.White, new Vector2(0, 16), new Vector2(10, -12), new Vector2(-12, -6));
         Squad = new Sprite("StandInSquad", 64, 64, 100).Circle(0, 0, 28, Color4.White, 5, Ink);
         LaneArrow = new Sprite("StandInLaneArrow", 80, 100, 100).Polygon(new Color4(1, 1, 1, 0.9f),
             new Vector2(0, 50), new Vector2(38, 6), new Vector2(14, 6), new Vector2(14, -50), new Vector2(-14, -50), new Vector2(-14, 6), new Vector2(-38, 6));
+    }
+
+    /// <summary>The corners of a ring as one path, outer edge then inner: filled even-odd it leaves the middle clear.</summary>
+    private static Vector2[] Ring(float outer, float inner, int corners = 48)
+    {
+        var points = new Vector2[2 * (corners + 1)];
+        for (int i = 0; i <= corners; i++)
+        {
+            float a = MathF.Tau * i / corners;
+            points[i] = new Vector2(outer * MathF.Cos(a), outer * MathF.Sin(a));
+            points[corners + 1 + i] = new Vector2(inner * MathF.Cos(-a), inner * MathF.Sin(-a));
+        }
+        return points;
     }
 
     private static Sprite Tile(string name) => new("Board" + name, TilePixels, TilePixels, TilePixels);

@@ -23,7 +23,12 @@ public static class PuzzleHud
     private static readonly Vector2 GoalsAt = new(40f, -40f);
     private const float GoalSpacing = 150f;
     private static readonly Vector2 GoalSize = new(130f, 170f);
-    private static readonly Vector2 ScoreAt = new(-330f, -60f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 ScoreAt = new(-320f, -75f);
+    private const float BarY = 12f;
+    private static readonly Vector2 MovesAt = new(-720f, -85f);
+    private static readonly Vector2 MovesSize = new(170f, 150f);
+    private static readonly Color4 BarBack = new(0.02f, 0.03f, 0.08f, 0.9f);
     /// <summary>Twice the widget's star offset, so the stars sit on the bar from its left end.</summary>
     private const float BarWidth = 2f * ScoreWidget.StarOffset;
     private const float BarHeight = 34f;
@@ -77,18 +82,21 @@ public static class PuzzleHud
     {
         root.Layer = LayerTag.LayerUI;
         root.AddBehaviour<Canvas>();
-        var moves = Ui(root, "MovesLabel", new Vector2(1f, 1f), new Vector2(-330f, -140f), new Vector2(300f, 60f));
-        Text(moves, 44f);
+        var movesPanel = Ui(root, "MovesPanel", TopRight, MovesAt, MovesSize);
+        movesPanel.AddBehaviour<UiImage>().Color = Panel;
+        Text(Ui(movesPanel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0f, 38f), new Vector2(MovesSize.X, 40f)), 30f).Text = "Moves";
+        Text(Ui(root, "MovesLabel", TopRight, MovesAt + new Vector2(0f, -18f), new Vector2(MovesSize.X, 70f)), 56f);
 
-        var widgetObject = Ui(root, "ScoreWidget", new Vector2(1f, 1f), ScoreAt, new Vector2(BarWidth, 120f));
-        var bar = Ui(widgetObject, "Bar", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarWidth, BarHeight));
-        bar.AddBehaviour<UiImage>().Color = Panel;
-        var fill = Ui(widgetObject, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarWidth, BarHeight));
+        var widgetObject = Ui(root, "ScoreWidget", TopRight, ScoreAt, new Vector2(BarWidth, 120f));
+        Ui(widgetObject, "Back", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(BarWidth + 80f, 150f)).AddBehaviour<UiImage>().Color = Panel;
+        var bar = Ui(widgetObject, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0f, BarY), new Vector2(BarWidth, BarHeight));
+        bar.AddBehaviour<UiImage>().Color = BarBack;
+        var fill = Ui(widgetObject, "Fill", new Vector2(0.5f, 0.5f), new Vector2(0f, BarY), new Vector2(BarWidth, BarHeight));
         var fillImage = fill.AddBehaviour<UiImage>();
         fillImage.Sprite = hud.BarFill;
         var score = widgetObject.AddBehaviour<ScoreWidget>();
         score.progressBarImage = fillImage;
-        var text = Ui(widgetObject, "Score", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(BarWidth, 50f));
+        var text = Ui(widgetObject, "Score", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(BarWidth, 50f));
         score.scoreText = Text(text, 40f);
         score.star1Widget = Star(widgetObject, "Star1", hud);
         score.star2Widget = Star(widgetObject, "Star2", hud);
