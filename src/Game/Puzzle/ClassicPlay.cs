@@ -114,6 +114,8 @@ public sealed class ClassicRules : Behaviour
     {
         var world = Engine.World;
         foreach (var tracker in Trackers(world)) tracker.Reset();
+        // a blast cut short by the restart must not drop its gravity onto the new board
+        world.GetSystem<BoosterResolutionSystem>()?.Initialize();
         world.GetSystem<UpdateScoreSystem>()?.OnGameRestarted();
         goals?.OnGameRestarted();
     }
