@@ -169,4 +169,34 @@ public sealed class BattleRulesTests : BattleTestBase
         Assert.Equal(Fight.pathNum, unit.pIndex);
         Assert.Same(Fight.enemyBuildings[0], unit.targetBuilding);
     }
+
+    [Fact]
+    public void A_walker_keeping_a_target_in_sight_passes_a_waypoint_a_frame_then_heads_for_the_last_one_and_the_building()
+    {
+        Players.CreatePlayer(0, 0, 1);
+        var unit = Players.characters[0];
+        var foe = Spawn(CharacterSubordinate.Enemy, 0, unit.Transform.Position + new Vector3(0f, 0f, unit.data.attackRange + 10f));
+        foe.pathFollower!.CanMove = false;
+        var lastWaypoint = Fight.playerEnds[unit.pType + Fight.pathNum - 1].Position + unit.offsetPos;
+
+        for (int frame = 1; frame <= Fight.pathNum + 2; frame++)
+        {
+            unit.currentState!.OnStateUpdate();
+            Assert.Equal(Math.Min(frame, Fight.pathNum), unit.pIndex);
+            Assert.Same(foe, unit.target);
+            Assert.Equal(PlayerState.walk, unit.stateInfo.type);
+        }
+        Assert.False(unit.isSeekPoint);
+        Assert.Equal(lastWaypoint, unit.curEndPos);
+        Assert.Null(unit.targetBuilding);
+
+        Enemies.ClearItem(foe);
+        unit.currentState!.OnStateUpdate();
+        Assert.True(unit.isSeekPoint);
+        Assert.Null(unit.targetBuilding);
+
+        unit.Transform.Position = lastWaypoint + new Vector3(unit.data.attackRange * 0.5f, 0f, 0f);
+        unit.currentState!.OnStateUpdate();
+        Assert.Same(Fight.enemyBuildings[0], unit.targetBuilding);
+    }
 }
