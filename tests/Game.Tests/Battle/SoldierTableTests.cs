@@ -79,13 +79,23 @@ public sealed class SoldierTableTests : FrameworkTestBase
     }
 
     [Fact]
-    public void A_manager_without_a_battlefield_keeps_quiet_until_a_battle_is_asked_for()
+    public void A_manager_without_a_battlefield_keeps_quiet_and_still_runs_its_battle_status()
     {
+        new SceneObject(Engine, ChainSiege.Game.Net.SDKManager.ObjectName).AddBehaviour<ChainSiege.Game.Net.SDKManager>();
+        var statuses = new List<GameStatusEvent>();
+        Events.instance.AddListener<GameStatusEvent>(statuses.Add);
         var fight = new SceneObject(Engine, "StandIn").AddBehaviour<FightManager>();
-        Assert.DoesNotContain(Engine.Log.Recent, line => line.Contains("battle layout"));
+
         fight.SetIsGameStart(true);
-        Assert.False(fight.isGameStart);
-        Assert.Contains(Engine.Log.Recent, line => line.Contains("characterPres"));
+        fight.SetIsGameStart(false, CharacterSubordinate.Enemy);
+        fight.SetIsGameStart(true);
+
+        Assert.DoesNotContain(Engine.Log.Recent, line => line.Contains("battle layout") || line.Contains("characterPres"));
+        Assert.True(fight.isGameStart);
+        Assert.Equal(new[] { GameStatus.gameStart, GameStatus.gameOver, GameStatus.gameStart }, statuses.Select(s => s.status));
+        Assert.Equal(2, fight.level);
+        var analytics = (ChainSiege.Game.Net.AnalyticsLog)ChainSiege.Game.Net.SDKManager.instance!.Analytics!;
+        Assert.Equal(new[] { "Level_1", "Level_1", "Level_2" }, analytics.Events.Where(e => e.Status != null).Select(e => e.Name));
     }
 
     [Fact]
