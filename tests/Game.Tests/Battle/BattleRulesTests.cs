@@ -199,4 +199,21 @@ public sealed class BattleRulesTests : BattleTestBase
         unit.currentState!.OnStateUpdate();
         Assert.Same(Fight.enemyBuildings[0], unit.targetBuilding);
     }
+
+    [Fact]
+    public void A_unit_template_made_a_still_figure_loses_its_soldier_parts_and_plays_its_clip()
+    {
+        var figure = Engine.Objects.Instantiate(Fight.characterPres[4], null);
+        var look = figure.AddBehaviour<CharacterAnimation>();
+        Engine.Step();
+
+        Assert.Null(figure.GetBehaviour<Character>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Physics.Body>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Physics.CapsuleCollider>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Navigation.PathFollower>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Navigation.PathPlanner>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Navigation.AvoidanceAgent>());
+        Assert.NotEmpty(look.animator);
+        Assert.All(look.animator, a => Assert.Equal("Idle", a.CurrentClipName));
+    }
 }
