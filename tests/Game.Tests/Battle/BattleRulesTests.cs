@@ -35,6 +35,26 @@ public sealed class BattleRulesTests : BattleTestBase
     }
 
     [Fact]
+    public void The_start_values_are_both_health_bars_the_countdown_and_both_sides_hit_points_in_that_order()
+    {
+        var sent = new List<string>();
+        var bus = (EventComponent)Registry.GetKestrelComponent<IEventComponent>()!;
+        bus.AddListener<UIObjType, int, Vector3, int, int>(CustomEventType.UpdateUIFillBar, (t, id, p, total, cur) => sent.Add($"{t} {id} {p.Z} {total} {cur}"));
+        bus.AddListener<CharacterSubordinate, int>(CustomEventType.UpdateBuildingProperty, (side, hp) => sent.Add($"{side} {hp}"));
+
+        Fight.LoadLevelSource(7);
+
+        Assert.Equal(new[]
+        {
+            $"hpbar 1 250 {Fight.enemyHp} {Fight.enemyHp}",
+            $"hpbar 2 80 {Fight.playerHp} {Fight.playerHp}",
+            $"cutbar 1 250 {Enemies.bornDurTime} {Enemies.WaitTime}",
+            $"Enemy {Fight.enemyHp}",
+            $"Player {Fight.playerHp}",
+        }, sent);
+    }
+
+    [Fact]
     public void Every_start_and_end_raises_a_status_even_when_it_does_not_change()
     {
         Fight.SetIsGameStart(false, CharacterSubordinate.Player);
