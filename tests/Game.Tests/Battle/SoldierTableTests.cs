@@ -37,6 +37,31 @@ public sealed class SoldierTableTests : FrameworkTestBase
     };
 
     [Theory]
+    [InlineData("id", typeof(int))]
+    [InlineData("name", typeof(string))]
+    [InlineData("type", typeof(int))]
+    [InlineData("counters", typeof(List<int>))]
+    [InlineData("attackType", typeof(int))]
+    [InlineData("physicRadius", typeof(float))]
+    [InlineData("alertRange", typeof(float))]
+    [InlineData("attackRange", typeof(float))]
+    [InlineData("moveSpeed", typeof(float))]
+    [InlineData("rotateSpeed", typeof(float))]
+    [InlineData("hp", typeof(int))]
+    [InlineData("damage", typeof(int))]
+    [InlineData("defense", typeof(int))]
+    [InlineData("attackTrigger", typeof(float))]
+    [InlineData("attackAnimTime", typeof(float))]
+    [InlineData("attackCD", typeof(float))]
+    public void A_soldier_record_is_a_plain_record_of_public_fields(string field, Type kind)
+    {
+        var info = typeof(SoldierData).GetField(field);
+        Assert.NotNull(info);
+        Assert.Equal(kind, info!.FieldType);
+        Assert.Equal(typeof(List<SoldierData>), typeof(SoldierScriptObj).GetField("soldiers")?.FieldType);
+    }
+
+    [Theory]
     [MemberData(nameof(BadTables))]
     public void A_malformed_table_names_the_file_and_the_field(string json, string field)
     {
