@@ -193,4 +193,22 @@ public sealed class CombatTests : BattleTestBase
         Assert.Equal(first.Select(c => c.SceneObject.InstanceId).OrderBy(i => i), Players.characters.Select(c => c.SceneObject.InstanceId).OrderBy(i => i));
         Assert.All(Players.characters, c => Assert.Equal(c.HP, c.curHP));
     }
+
+    [Fact]
+    public void A_unit_back_from_the_pool_forgets_the_building_and_path_request_of_its_last_life()
+    {
+        Players.CreatePlayer(0, 0, 1);
+        var unit = Players.characters[0];
+        unit.targetBuilding = Fight.enemyBuildings[0];
+        foreach (var c in Players.characters.ToList()) Players.ClearItem(c);
+        Engine.StepSeconds(0.1f);
+        int requests = unit.pathPlanner!.RequestCount;
+
+        Players.CreatePlayer(0, 0, 1);
+
+        Assert.Contains(unit, Players.characters);
+        Assert.Null(unit.targetBuilding);
+        Assert.Equal(requests + 1, unit.pathPlanner.RequestCount);
+        Assert.Equal(Fight.playerEnds[Fight.pathNum].Position + unit.offsetPos, unit.curEndPos);
+    }
 }
