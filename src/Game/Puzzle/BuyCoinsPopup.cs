@@ -1,6 +1,8 @@
+using System.Numerics;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Puzzle;
 
@@ -13,6 +15,8 @@ public sealed class BuyCoinsPopup : Popup
     public Template? purchasableItemTemplate;
     private PurchasableItem? currentPurchasableItem;
     public LoadingPopup? loadingPopup;
+    /// <summary>Vertical distance between offers in the list; 0 leaves them where the template puts them.</summary>
+    public float ItemPitch;
 
     public PurchasableItem? CurrentPurchasableItem => currentPurchasableItem;
 
@@ -22,10 +26,11 @@ public sealed class BuyCoinsPopup : Popup
         coinsSystem?.Subscribe(OnCoinsChanged);
         var config = gameConfig ?? coinsSystem?.GameConfig;
         if (config == null || purchasableItemTemplate == null) return;
-        foreach (var item in config.IapItems)
+        for (int i = 0; i < config.IapItems.Count; i++)
         {
             var obj = Engine.Objects.Instantiate(purchasableItemTemplate, purchasableItems?.Transform);
-            obj.GetBehaviour<PurchasableItem>()?.Fill(item, this);
+            if (ItemPitch != 0f && obj.GetBehaviour<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(0f, -i * ItemPitch);
+            obj.GetBehaviour<PurchasableItem>()?.Fill(config.IapItems[i], this);
         }
     }
 
