@@ -31,6 +31,7 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
     private bool skipRequested;
     private SceneObject? overlay;
     private UiText? countdownText;
+    private UiImage? progress;
 
     public bool IsShowing => showing;
     public SceneObject? Overlay => overlay;
@@ -75,7 +76,7 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
 
     private IEnumerator GetReady(string placementId)
     {
-        yield return new WaitForSecondsRealtime(ReadyDelay);
+        yield return new WaitForSeconds(ReadyDelay);
         ready.Add(placementId);
         foreach (var l in listeners.ToArray()) l.OnAdReady(placementId);
     }
@@ -91,6 +92,7 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
         while (left > 0f && !skipRequested)
         {
             countdownText!.Text = string.Format(CultureInfo.InvariantCulture, CountdownFormat, (int)MathF.Ceiling(left));
+            progress!.FillAmount = 1f - left / VideoLength;
             yield return null;
             left -= Engine.Time.UnscaledDeltaTime;
         }
@@ -116,7 +118,11 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
         screen.AddBehaviour<UiImage>().Sprite = new Sprite("AdScreen", 180, 104, 100f)
             .RoundedRect(0, 0, 176, 100, 10, Paint.Vertical(Color4.FromHex(0x3A7BD5), Color4.FromHex(0x00D2A0)), 3, Color4.White);
         Label(screen, "Title", new Vector2(0f, 60f), TitleText, 72f);
-        countdownText = Label(screen, "Countdown", new Vector2(0f, -80f), "", 56f);
+        countdownText = Label(screen, "Countdown", new Vector2(0f, -60f), "", 56f);
+        var bar = Element(screen, "Progress", new Vector2(0f, -200f), new Vector2(780f, 24f));
+        bar.AddBehaviour<UiImage>().Color = new Color4(1f, 1f, 1f, 0.25f);
+        progress = Element(bar, "Fill", Vector2.Zero, new Vector2(780f, 24f)).AddBehaviour<UiImage>();
+        progress.RaycastTarget = false;
         var skip = Element(root, "SkipButton", new Vector2(0f, -340f), new Vector2(360f, 130f));
         skip.AddBehaviour<UiImage>().Sprite = new Sprite("AdSkip", 72, 26, 100f)
             .RoundedRect(0, 0, 70, 24, 12, Color4.FromHex(0x2B2B36), 1.5f, Color4.White);

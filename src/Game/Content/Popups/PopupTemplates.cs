@@ -38,6 +38,7 @@ public static class PopupTemplates
     // Offers of the coin shop, top to bottom.
     public const float OfferTop = 330f;
     public const float OfferPitch = 225f;
+    public const float SliderKnobTravel = 90f;
 
     /// <summary>Registers the templates in <paramref name="engine"/>'s resources; later calls do nothing.</summary>
     public static void Register(Engine engine, GameConfiguration? config = null)
@@ -276,6 +277,9 @@ public static class PopupTemplates
         slider.WholeNumbers = true;
         slider.Fill = fill;
         fill.FillAmount = 0f;
+        // The knob sits at the end the switch is set to.
+        var knob = Image(track, "Handle", new Vector2(-SliderKnobTravel, 0f), art.SliderHandle).GetBehaviour<RectTransform>()!;
+        slider.AddListener(v => knob.AnchoredPosition = new Vector2((v * 2f - 1f) * SliderKnobTravel, 0f));
         return slider;
     }
 

@@ -12,13 +12,14 @@ public sealed class PopupsViewer : Behaviour
 {
     public BaseScreen? screen;
     public RewardedAdButton? adButton;
-    /// <summary>The popup opened at start, 1-based; 0 opens none.</summary>
+    /// <summary>The popup opened at start, 1-based; 0 opens none, one past the last plays the video once it is ready.</summary>
     public int first;
+    private bool videoShown;
     private int current = -1;
 
     protected override void Start()
     {
-        if (first > 0) Show(first - 1);
+        if (first > 0 && first <= PopupTemplates.PopupPaths.Count) Show(first - 1);
     }
 
     protected override void Update()
@@ -29,6 +30,11 @@ public sealed class PopupsViewer : Behaviour
         if (keys.WasPressed(Key.Left)) Show((current + count - 1) % count);
         if (keys.WasPressed(Key.Space)) screen?.CloseCurrentPopup();
         if (keys.WasPressed(Key.Digit1)) adButton?.ShowRewardedAd();
+        if (!videoShown && first == count + 1 && adButton is { SceneObject.ActiveSelf: true })
+        {
+            videoShown = true;
+            adButton.ShowRewardedAd();
+        }
     }
 
     public void Show(int index)
