@@ -81,7 +81,9 @@ public sealed class ButtonsAndAdsTests : IDisposable
         canvas.AddBehaviour<Canvas>();
         var screen = new SceneObject(engine, "Screen").AddBehaviour<BaseScreen>();
         screen.Canvas = canvas;
+        engine.Resources.Register("Ads/Overlay", root => root.AddBehaviour<AdOverlay>().countdownText = root.AddBehaviour<UiText>());
         var service = new SceneObject(engine, "Ads").AddBehaviour<LocalAdService>();
+        service.overlayTemplate = engine.Resources.LoadTemplate("Ads/Overlay");
         var button = new SceneObject(engine, "AdButton").AddBehaviour<RewardedAdButton>();
         button.gameConfig = config;
         button.coinsSystem = new CoinsSystem(config, engine.Prefs);
@@ -113,6 +115,7 @@ public sealed class ButtonsAndAdsTests : IDisposable
         engine.Step();
         Assert.True(rig.Service.IsShowing);
         Assert.True(rig.Service.Overlay!.ActiveSelf);
+        Assert.Equal("Reward in 5", rig.Service.Overlay.GetBehaviour<UiText>()!.Text);
         engine.StepSeconds(LocalAdService.VideoLength - 0.5f);
         Assert.Equal(200, rig.Prefs.GetInt("num_coins", 200));
         engine.StepSeconds(1f);

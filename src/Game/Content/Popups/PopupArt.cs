@@ -49,6 +49,8 @@ public sealed class PopupArt
     public Sprite Pause { get; }
     public Sprite Info { get; }
     public Sprite Clock { get; }
+    public Sprite AdScreen { get; }
+    public Sprite AdSkip { get; }
 
     public PopupArt()
     {
@@ -126,6 +128,9 @@ public sealed class PopupArt
         Info = new Sprite("InfoIcon", 200, 200, 100)
             .Circle(0, 0, 92, Paint.Vertical(Color4.FromHex(0xFFD36A), Color4.FromHex(0xE48A1E)), 7, Color4.FromHex(0x7A4210))
             .Circle(0, 46, 14, Color4.White).Add(Rect(0, -18, 26, 80, 9, Color4.White));
+        AdScreen = new Sprite("AdScreen", 180, 104, 100)
+            .RoundedRect(0, 0, 176, 100, 10, Paint.Vertical(Color4.FromHex(0x3A7BD5), Color4.FromHex(0x00D2A0)), 3, Color4.White);
+        AdSkip = new Sprite("AdSkip", 72, 26, 100).RoundedRect(0, 0, 70, 24, 12, Color4.FromHex(0x2B2B36), 1.5f, Color4.White);
         Clock = new Sprite("ClockIcon", 200, 200, 100)
             .Circle(0, 0, 92, Paint.Vertical(Color4.FromHex(0xFF8A7A), Color4.FromHex(0xD23B3B)), 7, Color4.FromHex(0x7A1616))
             .Circle(0, 0, 68, Cream).Add(Rect(0, 22, 12, 50, 5, Ink)).Add(Rect(18, 0, 40, 12, 5, Ink)).Circle(0, 0, 9, Ink);

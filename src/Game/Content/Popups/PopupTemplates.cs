@@ -21,6 +21,10 @@ public static class PopupTemplates
     public const string BuyPowerupsWidgetPath = "Prefabs/UI/BuyPowerupsWidget";
     public const string BuyCoinsWidgetPath = "Prefabs/UI/BuyCoinsWidget";
     public const string RewardedAdButtonPath = "Prefabs/UI/RewardedAdButton";
+    public const string AdOverlayPath = "Prefabs/UI/AdOverlay";
+    public const string AdTitleText = "Rewarded video";
+    public const string AdSkipText = "Skip";
+    public const int AdOverlaySortOrder = 15_000;
 
     /// <summary>Every popup this registers, in the order the viewer scene shows them.</summary>
     public static readonly IReadOnlyList<string> PopupPaths =
@@ -65,6 +69,7 @@ public static class PopupTemplates
         resources.Register(BuyPowerupsWidgetPath, root => BuildPowerupRow(root, art));
         resources.Register(BuyCoinsWidgetPath, root => BuildCoinsWidget(root, art, context));
         resources.Register(RewardedAdButtonPath, root => BuildAdButton(root, art, context));
+        resources.Register(AdOverlayPath, root => BuildAdOverlay(root, art));
     }
 
     private static void BuildPause(SceneObject root, PopupArt art)
@@ -369,5 +374,27 @@ public static class PopupTemplates
         ad.onClick.AddListener(button.ShowRewardedAd);
         ShadowedLabel(ad.SceneObject, "Label", new Vector2(40f, 6f), new Vector2(320f, 110f), "Free coins", 48f);
         Image(ad.SceneObject, "Coin", new Vector2(-150f, 6f), art.Coin);
+    }
+
+    private static void BuildAdOverlay(SceneObject root, PopupArt art)
+    {
+        root.Layer = LayerTag.LayerUI;
+        root.AddBehaviour<Canvas>().SortOrder = AdOverlaySortOrder;
+        var overlay = root.AddBehaviour<AdOverlay>();
+        var video = Element(root, "Video", Vector2.Zero, Vector2.Zero);
+        video.GetBehaviour<RectTransform>()!.Stretch();
+        video.AddBehaviour<UiImage>().Color = new Color4(0.05f, 0.06f, 0.12f, 1f);
+        var screen = Image(root, "Screen", new Vector2(0f, 80f), art.AdScreen, new Vector2(900f, 520f));
+        Label(screen.SceneObject, "Title", new Vector2(0f, 60f), new Vector2(860f, 100f), AdTitleText, 72f, Color4.White);
+        overlay.countdownText = Label(screen.SceneObject, "Countdown", new Vector2(0f, -60f), new Vector2(860f, 100f), "", 56f, Color4.White);
+        var bar = Element(screen.SceneObject, "Progress", new Vector2(0f, -200f), new Vector2(780f, 24f));
+        bar.AddBehaviour<UiImage>().Color = new Color4(1f, 1f, 1f, 0.25f);
+        overlay.progress = Element(bar, "Fill", Vector2.Zero, new Vector2(780f, 24f)).AddBehaviour<UiImage>();
+        overlay.progress.RaycastTarget = false;
+        var skip = Element(root, "SkipButton", new Vector2(0f, -340f), new Vector2(360f, 130f));
+        skip.AddBehaviour<UiImage>().Sprite = art.AdSkip;
+        overlay.skipButton = skip.AddBehaviour<UiButton>();
+        Label(skip, "Label", Vector2.Zero, new Vector2(340f, 110f), AdSkipText, 52f, Color4.White);
+        root.SetActive(false);
     }
 }

@@ -39,7 +39,7 @@ public static class PopupsScene
         var screen = screenObject.AddBehaviour<BaseScreen>();
         screen.Canvas = canvas;
 
-        new SceneObject(engine, "AdService").AddBehaviour<LocalAdService>();
+        new SceneObject(engine, "AdService").AddBehaviour<LocalAdService>().overlayTemplate = engine.Resources.LoadTemplate(PopupTemplates.AdOverlayPath);
 
         var coins = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.BuyCoinsWidgetPath)!, canvas.Transform);
         Place(coins, new Vector2(0.5f, 1f), L.CoinsAt);
