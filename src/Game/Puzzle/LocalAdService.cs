@@ -87,9 +87,18 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
         overlay?.SceneObject.SetActive(true);
         foreach (var l in listeners.ToArray()) l.OnAdStarted(placementId);
         float left = VideoLength;
+        int shownSeconds = -1;
+        string countdown = "";
         while (left > 0f && !skipRequested)
         {
-            overlay?.Show(string.Format(CultureInfo.InvariantCulture, CountdownFormat, (int)MathF.Ceiling(left)), 1f - left / VideoLength);
+            // a new text only when the shown second changes
+            int seconds = (int)MathF.Ceiling(left);
+            if (seconds != shownSeconds)
+            {
+                shownSeconds = seconds;
+                countdown = string.Format(CultureInfo.InvariantCulture, CountdownFormat, seconds);
+            }
+            overlay?.Show(countdown, 1f - left / VideoLength);
             yield return null;
             left -= Engine.Time.UnscaledDeltaTime;
         }

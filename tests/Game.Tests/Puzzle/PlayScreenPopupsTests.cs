@@ -237,3 +237,32 @@ public sealed class PlayScreenPopupsTests
         Assert.Equal(1, large.coinsParticles!.PlayCount);
     }
 }
+
+[Collection("Registry")]
+public sealed class QuitTransitionTests
+{
+    [Fact]
+    public void Accepting_the_quit_takes_a_life_and_fades_into_the_exit_scene()
+    {
+        using var rig = new PopupRig();
+        var engine = rig.Board.Engine;
+        bool loaded = false;
+        engine.Scenes.Register(ChainSiege.Game.Content.Popups.PopupTemplates.ExitScene, _ => loaded = true);
+        new SceneObject(engine, "Lives").AddBehaviour<CountingLivesChecker>();
+        rig.Prefs.SetInt("num_lives", 2);
+        var pause = rig.Open<PausePopup>("Popups/PausePopup");
+        pause.OnQuitButtonPressed();
+        rig.Step(3);
+        rig.Top<ConfirmationPopup>()!.OnAcceptButtonPressed();
+        Assert.Equal(1, rig.Prefs.GetInt("num_lives"));
+        rig.Step();
+        var canvas = engine.Objects.Find("TransitionCanvas");
+        Assert.NotNull(canvas);
+        Assert.True(canvas!.IsPersistent);
+        Assert.False(loaded);
+        rig.StepSeconds(0.6f);
+        Assert.True(loaded);
+        rig.StepSeconds(0.6f);
+        Assert.True(canvas.IsDestroyed);
+    }
+}
