@@ -8,6 +8,8 @@ namespace ChainSiege.Game.Puzzle;
 /// <summary>Base of the win and lose popups: the score, replay (a life permitting) and leaving the level.</summary>
 public class EndGamePopup : Popup, IScoreDisplay
 {
+    public const string LivesPrefKey = "num_lives";
+
     public UiText? scoreText;
     public SceneObject? goalGroup;
     public Template? endGameGoalWidgetTemplate;
@@ -35,6 +37,4 @@ public class EndGamePopup : Popup, IScoreDisplay
         if (GetBehaviour<PlaySound>() != null) SoundPlayer.StopSoundFx("Rain");
         GetBehaviour<ScreenTransition>()?.PerformTransition();
     }
-
-    public const string LivesPrefKey = "num_lives";
 }
