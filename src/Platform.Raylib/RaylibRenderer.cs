@@ -333,19 +333,58 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ownBound = false;
     }
 
+    private const int MaxTextLines = 16;
+    private float measureSize;
+    private MeasureUtf8? measureLine;
+
     private void DrawText(in DrawCommand c, Letterbox box)
     {
         if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f || c.Color.A <= 0f) return;
         var bytes = stackalloc byte[MaxTextBytes];
-        RaylibFont.Encode(c.Text, new Span<byte>(bytes, MaxTextBytes));
+        int length = RaylibFont.Encode(c.Text, new Span<byte>(bytes, MaxTextBytes));
         var size = Font.Measure(bytes, c.FontSize);
         // the box: P0 bottom-left, P2 top-right, in screen pixels (y up)
         float left = c.P0.X, right = c.P2.X, bottom = c.P0.Y, topY = c.P2.Y;
         var col = (int)c.Alignment % 3;
         var row = (int)c.Alignment / 3;
+        if (c.Wrap && size.X > right - left)
+        {
+            DrawWrapped(c, box, new ReadOnlySpan<byte>(bytes, length - 1), left, right, bottom, topY, col, row);
+            return;
+        }
         var x = col switch { 0 => left, 1 => (left + right - size.X) * 0.5f, _ => right - size.X };
         var yTop = row switch { 0 => topY, 1 => (topY + bottom + size.Y) * 0.5f, _ => bottom + size.Y };
         Font.Draw(bytes, new Vector2(box.X + x, box.Y + box.Height - yTop), c.FontSize, ToColor(c.Color));
+    }
+
+    private void DrawWrapped(in DrawCommand c, Letterbox box, ReadOnlySpan<byte> text, float left, float right, float bottom, float topY, int col, int row)
+    {
+        measureSize = c.FontSize;
+        measureLine ??= MeasureLine;
+        Span<(int Start, int Length)> lines = stackalloc (int, int)[MaxTextLines];
+        int count = TextWrap.BreakLines(text, right - left, measureLine, lines);
+        var line = stackalloc byte[MaxTextBytes];
+        float lineHeight = c.FontSize;
+        float blockHeight = lineHeight * count;
+        float yTop = row switch { 0 => topY, 1 => (topY + bottom + blockHeight) * 0.5f, _ => bottom + blockHeight };
+        var color = ToColor(c.Color);
+        for (int i = 0; i < count; i++)
+        {
+            var (start, len) = lines[i];
+            text.Slice(start, len).CopyTo(new Span<byte>(line, MaxTextBytes));
+            line[len] = 0;
+            float w = Font.Measure(line, c.FontSize).X;
+            var x = col switch { 0 => left, 1 => (left + right - w) * 0.5f, _ => right - w };
+            Font.Draw(line, new Vector2(box.X + x, box.Y + box.Height - (yTop - i * lineHeight)), c.FontSize, color);
+        }
+    }
+
+    private float MeasureLine(ReadOnlySpan<byte> utf8)
+    {
+        var buffer = stackalloc byte[MaxTextBytes];
+        utf8.CopyTo(new Span<byte>(buffer, MaxTextBytes - 1));
+        buffer[utf8.Length] = 0;
+        return Font.Measure(buffer, measureSize).X;
     }
 
     public static Color ToColor(Color4 c) => new(c.R8, c.G8, c.B8, c.A8);

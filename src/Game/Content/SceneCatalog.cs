@@ -1,4 +1,5 @@
 using ChainSiege.Game.Content.Board;
+using ChainSiege.Game.Content.Popups;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Hosting;
 
@@ -14,7 +15,7 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
-    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName, BattleLayout.SceneName];
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName, BattleLayout.SceneName, PopupsSceneLayout.SceneName];
 
     /// <summary>
     /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
@@ -27,6 +28,8 @@ public static class SceneCatalog
         FrameworkBootstrap.Bind(engine);
         // The puzzle alone, with a stand-in for the battle (--scene Board --level N).
         BoardScene.Register(engine, launch?.Level);
+        // Every screen opens its popups by path.
+        PopupTemplates.Register(engine);
 
         // A scene with nothing else in it: smoke runs of the host and its command line.
         engine.Scenes.Register(Empty, static e => GameKeys.Install(e));
@@ -35,6 +38,8 @@ public static class SceneCatalog
         // The battle on its own, played with keys 1-4 until the board joins it.
         BattleScene.Register(engine);
         EffectsScene.Register(engine);
+        // The puzzle's popups and widgets on their own (--scene Popups --level N opens the N-th popup).
+        PopupsScene.Register(engine, launch?.Level);
         // The two scene tools ("JSONScene", "XMLScene"), each rebuilding the battlefield from its description.
         ImportScenes.Register(engine);
 

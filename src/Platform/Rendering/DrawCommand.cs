@@ -18,6 +18,8 @@ public struct DrawCommand
     public string? Text;
     public float FontSize;
     public TextAlignment Alignment;
+    /// <summary>Text only: wrap at spaces to the box's width.</summary>
+    public bool Wrap;
     /// <summary>Where a strip's points sit in <see cref="RenderPass.StripVertices"/>.</summary>
     public int StripFirst, StripCount;
     /// <summary>Order key within the pass: lower draws first.</summary>

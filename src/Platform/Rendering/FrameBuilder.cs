@@ -295,6 +295,7 @@ public sealed class FrameBuilder
                 c.Text = text.Text;
                 c.FontSize = text.FontSize * scale;
                 c.Alignment = text.Alignment;
+                c.Wrap = text.WordWrap;
                 c.P0 = new Vector2(r.X, r.Y);
                 c.P2 = new Vector2(r.XMax, r.YMax);
                 c.Color = text.Color;

@@ -11,4 +11,6 @@ public sealed class UiText : UiGraphic
     /// <summary>Height of the text in reference units.</summary>
     public float FontSize { get; set; } = 40f;
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+    /// <summary>Breaks the text at spaces into lines that fit the rectangle's width.</summary>
+    public bool WordWrap { get; set; }
 }

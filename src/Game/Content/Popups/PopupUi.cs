@@ -1,0 +1,101 @@
+using System.Numerics;
+using ChainSiege.Game.Framework;
+using ChainSiege.Game.Puzzle;
+using ChainSiege.Platform.Animation;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Content.Popups;
+
+/// <summary>Small builders of canvas elements for the popups: positioned from the parent's centre.</summary>
+public static class PopupUi
+{
+    public const float PressPulseTime = 0.15f;
+    public const float PressPulseScale = 0.9f;
+    public const float OpenTime = 0.3f;
+
+    public static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };
+        var rect = obj.AddBehaviour<RectTransform>();
+        rect.AnchoredPosition = at;
+        rect.SizeDelta = size;
+        return obj;
+    }
+
+    public static UiImage Image(SceneObject parent, string name, Vector2 at, Sprite sprite, Vector2? size = null)
+    {
+        var image = Element(parent, name, at, size ?? new Vector2(sprite.PixelWidth, sprite.PixelHeight)).AddBehaviour<UiImage>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static UiText Label(SceneObject parent, string name, Vector2 at, Vector2 size, string text, float fontSize, Color4 color,
+        TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = Element(parent, name, at, size).AddBehaviour<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    /// <summary>A label with a dark copy a little below it, so light text reads on any face.</summary>
+    public static UiText ShadowedLabel(SceneObject parent, string name, Vector2 at, Vector2 size, string text, float fontSize,
+        out UiText shadow)
+    {
+        shadow = Label(parent, name + "Shadow", at + new Vector2(0f, -5f), size, text, fontSize, new Color4(0f, 0f, 0f, 0.35f));
+        return Label(parent, name, at, size, text, fontSize, Color4.White);
+    }
+
+    public static UiText ShadowedLabel(SceneObject parent, string name, Vector2 at, Vector2 size, string text, float fontSize) =>
+        ShadowedLabel(parent, name, at, size, text, fontSize, out _);
+
+    /// <summary>An animated button: the engine's button takes the tap, <see cref="AnimatedButton"/> times the click.</summary>
+    public static AnimatedButton Button(SceneObject parent, string name, Vector2 at, Sprite face, string label, Action onClick,
+        float fontSize = 60f, Vector2? size = null)
+    {
+        var sz = size ?? new Vector2(face.PixelWidth, face.PixelHeight);
+        var obj = Element(parent, name, at, sz);
+        obj.AddBehaviour<UiImage>().Sprite = face;
+        obj.AddBehaviour<UiButton>();
+        obj.AddBehaviour<Animator>()
+            .AddState(ProceduralClip.Pulse("Pressed", PressPulseTime, PressPulseScale))
+            .AddTrigger("Pressed", "Pressed");
+        var button = obj.AddBehaviour<AnimatedButton>();
+        button.onClick.AddListener(onClick);
+        if (label.Length > 0) ShadowedLabel(obj, "Label", new Vector2(0f, 6f), sz, label, fontSize);
+        return button;
+    }
+
+    /// <summary>The root of a popup: its panel, its title ribbon, and an appear and a close animation.</summary>
+    public static UiText Frame(SceneObject root, PopupArt art, Sprite panel, string title)
+    {
+        root.Layer = LayerTag.LayerUI;
+        var rect = root.AddBehaviour<RectTransform>();
+        var size = PopupArt.PanelSize(panel);
+        rect.SizeDelta = size;
+        var image = root.AddBehaviour<UiImage>();
+        image.Sprite = panel;
+        var animator = root.AddBehaviour<Animator>();
+        animator.AddState(ProceduralClip.Pop("Open", OpenTime, 0.08f)).AddState(ProceduralClip.Fade("Close", Popup.CloseAnimationTime, 1f, 0f, 0f));
+        animator.DefaultState = "Open";
+        return Title(root, art, size.Y * 0.5f - 20f, title);
+    }
+
+    public static UiText Title(SceneObject parent, PopupArt art, float y, string title)
+    {
+        var ribbon = Image(parent, "Ribbon", new Vector2(0f, y), art.Ribbon);
+        return ShadowedLabel(ribbon.SceneObject, "Title", new Vector2(0f, 14f), new Vector2(620f, 110f), title, 64f);
+    }
+
+    public static AnimatedButton CloseCross(SceneObject root, PopupArt art, Sprite panel, Action onClick)
+    {
+        var size = PopupArt.PanelSize(panel);
+        return Button(root, "CloseButton", new Vector2(size.X * 0.5f - 40f, size.Y * 0.5f - 40f), art.CloseButton, "", onClick);
+    }
+
+}

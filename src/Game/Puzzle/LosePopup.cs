@@ -1,0 +1,4 @@
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>The level-lost popup.</summary>
+public sealed class LosePopup : EndGamePopup;

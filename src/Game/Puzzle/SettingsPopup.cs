@@ -1,0 +1,61 @@
+using System.Globalization;
+using ChainSiege.Game.Board;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>Sound and music sliders and the progress reset (stars and level progress; not scores, coins, powerups or lives).</summary>
+public sealed class SettingsPopup : Popup
+{
+    /// <summary>The levels whose star records a reset clears.</summary>
+    public const int ResetLevelCount = 30;
+
+    public UiSlider? soundSlider;
+    public UiSlider? musicSlider;
+    public AnimatedButton? resetProgressButton;
+    public UiImage? resetProgressImage;
+    public Sprite? resetProgressDisabledSprite;
+    private int currentSound;
+    private int currentMusic;
+
+    protected override void Start()
+    {
+        base.Start();
+        var prefs = Engine.Prefs;
+        if (soundSlider != null) soundSlider.Value = prefs.GetInt(SoundSystem.SoundEnabledKey);
+        if (musicSlider != null) musicSlider.Value = prefs.GetInt(SoundSystem.MusicEnabledKey);
+        // Listen only after the first fill, so opening changes nothing.
+        soundSlider?.AddListener(OnSoundSliderChanged);
+        musicSlider?.AddListener(OnMusicSliderChanged);
+    }
+
+    public void OnSoundSliderChanged(float value)
+    {
+        currentSound = (int)value;
+        SoundPlayer.SetSoundEnabled(currentSound == 1);
+        Engine.Prefs.SetInt(SoundSystem.SoundEnabledKey, currentSound);
+        (ParentScreen as HomeScreen)?.UpdateButtons();
+    }
+
+    public void OnMusicSliderChanged(float value)
+    {
+        currentMusic = (int)value;
+        SoundPlayer.SetMusicEnabled(currentMusic == 1);
+        Engine.Prefs.SetInt(SoundSystem.MusicEnabledKey, currentMusic);
+        (ParentScreen as HomeScreen)?.UpdateButtons();
+    }
+
+    public void OnResetProgressButtonPressed()
+    {
+        var prefs = Engine.Prefs;
+        prefs.SetInt(GameplayConstants.LastSelectedLevelPrefKey, 0);
+        prefs.SetInt(GameplayConstants.NextLevelPrefKey, 0);
+        for (int level = 1; level <= ResetLevelCount; level++)
+            prefs.DeleteKey(string.Format(CultureInfo.InvariantCulture, GameScreen.LevelStarsKeyFormat, level));
+        if (resetProgressImage != null) resetProgressImage.Sprite = resetProgressDisabledSprite;
+        if (resetProgressButton != null) resetProgressButton.Interactable = false;
+    }
+
+    public void OnCloseButtonPressed() => Close();
+}
