@@ -14,7 +14,7 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
-    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName, BattleLayout.SceneName];
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName, BattleLayout.SceneName, MetaLayout.HomeSceneName, MetaLayout.LevelMapSceneName];
 
     /// <summary>
     /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
@@ -27,6 +27,8 @@ public static class SceneCatalog
         FrameworkBootstrap.Bind(engine);
         // The puzzle alone, with a stand-in for the battle (--scene Board --level N).
         BoardScene.Register(engine, launch?.Level);
+        // The title screen and the level map, with the lives that regenerate between sessions.
+        MetaScenes.Register(engine);
 
         // A scene with nothing else in it: smoke runs of the host and its command line.
         engine.Scenes.Register(Empty, static e => GameKeys.Install(e));

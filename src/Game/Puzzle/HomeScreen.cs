@@ -1,0 +1,54 @@
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>The title screen: play, settings, and the sound and music switches.</summary>
+public sealed class HomeScreen : BaseScreen
+{
+    public const string SettingsPopupPath = "Popups/SettingsPopup";
+
+    public Template? bgMusicTemplate;
+    public Template? purchaseManagerTemplate;
+    public UiImage? musicButton;
+    public UiImage? soundButton;
+    public Sprite? musicOnSprite;
+    public Sprite? musicOffSprite;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Engine.Objects.FindObjectOfType<BackgroundMusic>() == null && bgMusicTemplate != null)
+            Engine.Objects.Instantiate(bgMusicTemplate);
+        UpdateButtons();
+    }
+
+    public void OnSettingsButtonPressed() => OpenPopup<Popup>(SettingsPopupPath);
+
+    public void OnMusicButtonPressed()
+    {
+        int a = Engine.Prefs.GetInt(SoundSystem.MusicEnabledKey);
+        SoundPlayer.SetMusicEnabled(a == 0);
+        Engine.Prefs.SetInt(SoundSystem.MusicEnabledKey, 1 - a);
+        Engine.Prefs.Save();
+        UpdateButtons();
+    }
+
+    public void OnSoundButtonPressed()
+    {
+        int a = Engine.Prefs.GetInt(SoundSystem.SoundEnabledKey);
+        SoundPlayer.SetSoundEnabled(a == 0);
+        Engine.Prefs.SetInt(SoundSystem.SoundEnabledKey, 1 - a);
+        Engine.Prefs.Save();
+        UpdateButtons();
+    }
+
+    public void UpdateButtons()
+    {
+        if (musicButton != null) musicButton.Sprite = Engine.Prefs.GetInt(SoundSystem.MusicEnabledKey) == 1 ? musicOnSprite : musicOffSprite;
+        if (soundButton != null) soundButton.Sprite = Engine.Prefs.GetInt(SoundSystem.SoundEnabledKey) == 1 ? soundOnSprite : soundOffSprite;
+    }
+}
