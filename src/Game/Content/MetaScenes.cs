@@ -131,7 +131,8 @@ public static class MetaScenes
         return (config, art);
     }
 
-    private static CheckForFreeLives BuildLivesChecker(Engine engine, GameConfiguration config)
+    /// <summary>The scene's lives checker, configured before it wakes.</summary>
+    public static CheckForFreeLives BuildLivesChecker(Engine engine, GameConfiguration config)
     {
         var obj = new SceneObject(engine, "FreeLivesChecker");
         // activated after its configuration is in, since the catch-up runs at creation

@@ -28,20 +28,16 @@ public sealed class HomeScreen : BaseScreen
 
     public void OnSettingsButtonPressed() => OpenPopup<Popup>(SettingsPopupPath);
 
-    public void OnMusicButtonPressed()
-    {
-        int a = Engine.Prefs.GetInt(SoundSystem.MusicEnabledKey);
-        SoundPlayer.SetMusicEnabled(a == 0);
-        Engine.Prefs.SetInt(SoundSystem.MusicEnabledKey, 1 - a);
-        Engine.Prefs.Save();
-        UpdateButtons();
-    }
+    public void OnMusicButtonPressed() => Toggle(SoundSystem.MusicEnabledKey, SoundPlayer.SetMusicEnabled);
 
-    public void OnSoundButtonPressed()
+    public void OnSoundButtonPressed() => Toggle(SoundSystem.SoundEnabledKey, SoundPlayer.SetSoundEnabled);
+
+    /// <summary>A switch: on when it was off, and the opposite stored.</summary>
+    private void Toggle(string key, Action<bool> setEnabled)
     {
-        int a = Engine.Prefs.GetInt(SoundSystem.SoundEnabledKey);
-        SoundPlayer.SetSoundEnabled(a == 0);
-        Engine.Prefs.SetInt(SoundSystem.SoundEnabledKey, 1 - a);
+        int a = Engine.Prefs.GetInt(key);
+        setEnabled(a == 0);
+        Engine.Prefs.SetInt(key, 1 - a);
         Engine.Prefs.Save();
         UpdateButtons();
     }

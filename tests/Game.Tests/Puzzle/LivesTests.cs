@@ -1,8 +1,8 @@
 using System.Globalization;
 using ChainSiege.Game.Board;
+using ChainSiege.Game.Content;
 using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Hosting;
-using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
@@ -19,15 +19,7 @@ public sealed class LivesTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private CheckForFreeLives StartChecker()
-    {
-        var obj = new SceneObject(engine, "FreeLivesChecker");
-        obj.SetActive(false);
-        var checker = obj.AddBehaviour<CheckForFreeLives>();
-        checker.gameConfig = config;
-        obj.SetActive(true);
-        return checker;
-    }
+    private CheckForFreeLives StartChecker() => MetaScenes.BuildLivesChecker(engine, config);
 
     private void StoreLives(int lives, double nextLifeInSeconds)
     {
