@@ -18,6 +18,7 @@ public static class MetaScenes
 {
     public const string AvatarPath = "Prefabs/UI/LevelAvatar";
     public const string GoalItemPath = "Prefabs/UI/StartGoalItem";
+    public const string LevelGoalsPopupPath = "Popups/LevelGoalsPopup";
     /// <summary>Where the start popup's play button leads.</summary>
     public const string PlaySceneName = BoardSceneLayout.SceneName;
 
@@ -224,6 +225,7 @@ public static class MetaScenes
             entry.amountText = UiKit.Text(root, "Amount", "", 52f, L.PopupInk, UiKit.Bottom, new Vector2(0f, 30f), new Vector2(160f, 60f));
         });
         resources.Register(LevelButton.StartGamePopupPath, root => BuildStartGamePopup(root, art, boardArt));
+        resources.Register(LevelGoalsPopupPath, root => BuildLevelGoalsPopup(root, art, boardArt));
         resources.Register(BuyLivesWidget.BuyLivesPopupPath, root => BuildBuyLivesPopup(root, art, config));
         if (!resources.HasTemplate(LevelButton.AlertPopupPath))
             resources.Register(LevelButton.AlertPopupPath, root => BuildAlertPopup(root, art));
@@ -262,6 +264,18 @@ public static class MetaScenes
         popup.playButton.OnClick.AddListener(popup.OnPlayButtonPressed);
         var toPlay = root.AddBehaviour<SceneSwitch>();
         toPlay.Scene = PlaySceneName;
+    }
+
+    private static void BuildLevelGoalsPopup(SceneObject root, MetaArt art, BoardArt boardArt)
+    {
+        var popup = root.AddBehaviour<LevelGoalsPopup>();
+        PopupFrame(root, art, L.SmallPopupSize, "Goals", static p => p.Close(), popup);
+        popup.colorTileSprites = [.. boardArt.Tiles];
+        popup.slotSprites = [.. boardArt.Slots];
+        popup.blockerTileSprites = [.. boardArt.Blockers];
+        popup.collectibleTileSprites = [.. boardArt.Collectibles];
+        popup.goalGroup = UiKit.Element(root, "GoalGroup", UiKit.Centre, new Vector2(0f, -40f), new Vector2(800f, 220f)).GetBehaviour<RectTransform>();
+        popup.goalTemplate = root.Engine.Resources.LoadTemplate(GoalItemPath);
     }
 
     private static void BuildBuyLivesPopup(SceneObject root, MetaArt art, GameConfiguration config)

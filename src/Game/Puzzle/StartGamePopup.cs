@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Rendering;
@@ -11,7 +10,7 @@ namespace ChainSiege.Game.Puzzle;
 /// Shows a level before it is played — number, best stars, goals — fixes the colour order the board
 /// will use, and starts the play scene.
 /// </summary>
-public sealed class StartGamePopup : Popup
+public sealed class StartGamePopup : Popup, IGoalSprites
 {
     public const string NumAvailableColorsPrefKey = "num_available_colors";
     public const string AvailableColorsPrefKeyFormat = "available_colors_{0}";
@@ -33,6 +32,11 @@ public sealed class StartGamePopup : Popup
     public float goalSpacing = 190f;
 
     private readonly List<ColorTileType> shuffledColors = new();
+
+    List<Sprite> IGoalSprites.ColorTileSprites => colorTileSprites;
+    List<Sprite> IGoalSprites.SlotSprites => slotSprites;
+    List<Sprite> IGoalSprites.BlockerTileSprites => blockerTileSprites;
+    List<Sprite> IGoalSprites.CollectibleTileSprites => collectibleTileSprites;
 
     public IReadOnlyList<ColorTileType> ColorOrder => shuffledColors;
 
@@ -59,30 +63,11 @@ public sealed class StartGamePopup : Popup
         for (int i = 0; i < shuffledColors.Count; i++)
             prefs.SetInt(string.Format(CultureInfo.InvariantCulture, AvailableColorsPrefKeyFormat, i), (int)shuffledColors[i]);
 
-        for (int i = 0; i < level.Goals.Count; i++)
-        {
-            var goal = level.Goals[i];
-            var obj = Engine.Objects.Instantiate(goalTemplate!, goalGroup!.Transform);
-            if (obj.GetBehaviour<RectTransform>() is { } rt)
-                rt.AnchoredPosition = new Vector2((i - (level.Goals.Count - 1) * 0.5f) * goalSpacing, 0f);
-            obj.GetBehaviour<StartGoalEntry>()?.Initialize(IconOf(goal), goal.Amount);
-        }
+        GoalIcons.ListGoals(this, level, goalTemplate!, goalGroup!, shuffledColors, goalSpacing);
     }
 
     /// <summary>The picture of a goal; a random-colour goal shows the colour at its place in the shuffled order.</summary>
-    public Sprite? IconOf(LevelGoalData goal) => goal.Type switch
-    {
-        GoalType.CollectTiles => At(colorTileSprites, (int)goal.ColorTileType),
-        GoalType.CollectRandomTiles => (int)goal.RandomColorTileType < shuffledColors.Count
-            ? At(colorTileSprites, (int)shuffledColors[(int)goal.RandomColorTileType])
-            : null,
-        GoalType.CollectSlots => At(slotSprites, (int)goal.SlotType),
-        GoalType.CollectBlockers => At(blockerTileSprites, (int)goal.BlockerType),
-        GoalType.CollectCollectibles => At(collectibleTileSprites, (int)goal.CollectibleType),
-        _ => null,
-    };
-
-    private static Sprite? At(List<Sprite> sprites, int index) => index >= 0 && index < sprites.Count ? sprites[index] : null;
+    public Sprite? IconOf(LevelGoalData goal) => GoalIcons.IconOf(goal, colorTileSprites, slotSprites, blockerTileSprites, collectibleTileSprites, shuffledColors);
 
     public void OnPlayButtonPressed()
     {

@@ -157,4 +157,27 @@ public sealed class LevelMapTests : FrameworkTestBase
         var goal = new LevelGoalData { Type = GoalType.CollectRandomTiles, RandomColorTileType = RandomColorTileType.RandomColor2, Amount = 5 };
         Assert.Same(popup.colorTileSprites[(int)popup.ColorOrder[1]], popup.IconOf(goal));
     }
+
+    [Fact]
+    public void The_goals_reminder_takes_over_the_stored_colour_order_and_closes_itself_after_its_time()
+    {
+        var map = Open();
+        map.Screen.OpenPopup<StartGamePopup>(LevelButton.StartGamePopupPath, p => p.LoadLevelData(3));
+        Engine.Step(3);
+        var order = map.Screen.CurrentPopups.Peek().GetBehaviour<StartGamePopup>()!.ColorOrder.ToList();
+        var level = FileUtils.LoadLevel(Engine.Resources, 3)!;
+        map.Screen.OpenPopup<LevelGoalsPopup>(MetaScenes.LevelGoalsPopupPath, p => p.SetGoals(level));
+        Engine.Step(3);
+        var reminder = map.Screen.CurrentPopups.Peek().GetBehaviour<LevelGoalsPopup>()!;
+
+        Assert.Equal(order, reminder.ColorOrder);
+        Assert.False(Engine.Prefs.HasKey(StartGamePopup.NumAvailableColorsPrefKey));
+        Assert.False(Engine.Prefs.HasKey("available_colors_0"));
+        Assert.Equal(level.Goals.Count, reminder.goalGroup!.Transform.ChildCount);
+        Engine.StepSeconds(2.0f);
+        Assert.False(reminder.IsDestroyed);
+        Engine.StepSeconds(0.4f);
+        Assert.True(reminder.IsDestroyed);
+        Assert.Single(map.Screen.CurrentPopups);
+    }
 }
