@@ -20,7 +20,7 @@ public class MetaWindowTests
             dotnet "$GAME_DLL" --scene {{MetaLayout.HomeSceneName}} --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000 &
             game=$!
             {{GameProcess.AwaitWindow}}
-            for at in "270 520" "270 810" "270 668"; do
+            for at in "270 520" "270 810" "270 645"; do
               set -- $at
               xdotool mousemove $((X + $1)) $((Y + $2))
               sleep 0.2

@@ -47,7 +47,7 @@ public static class MetaLayout
     public static readonly Vector2 HomeButtonSize = new(220f, 90f);
 
     // ---- popups ----
-    public static readonly Vector2 PopupSize = new(900f, 1060f);
+    public static readonly Vector2 PopupSize = new(900f, 960f);
     public static readonly Vector2 SmallPopupSize = new(860f, 720f);
     public static readonly Vector2 CloseAt = new(-40f, -40f);
     public static readonly Vector2 CloseSize = new(110f, 110f);

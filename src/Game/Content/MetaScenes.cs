@@ -257,8 +257,8 @@ public static class MetaScenes
         popup.star1Image = UiKit.Image(root, "Star1", art.GreyStar, UiKit.Top, new Vector2(-L.PopupStarPitch, -260f), L.PopupStarSize);
         popup.star2Image = UiKit.Image(root, "Star2", art.GreyStar, UiKit.Top, new Vector2(0f, -240f), L.PopupStarSize * 1.15f);
         popup.star3Image = UiKit.Image(root, "Star3", art.GreyStar, UiKit.Top, new Vector2(L.PopupStarPitch, -260f), L.PopupStarSize);
-        UiKit.Text(root, "GoalsLabel", "Goals", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, 90f), new Vector2(600f, 70f));
-        popup.goalGroup = UiKit.Element(root, "GoalGroup", UiKit.Centre, new Vector2(0f, -60f), new Vector2(800f, 220f)).GetBehaviour<RectTransform>();
+        UiKit.Text(root, "GoalsLabel", "Goals", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, 50f), new Vector2(600f, 70f));
+        popup.goalGroup = UiKit.Element(root, "GoalGroup", UiKit.Centre, new Vector2(0f, -100f), new Vector2(800f, 220f)).GetBehaviour<RectTransform>();
         popup.goalTemplate = root.Engine.Resources.LoadTemplate(GoalItemPath);
         popup.playButton = UiKit.Button(root, "PlayButton", art.GreenButton, "Play", 80f, UiKit.Bottom, new Vector2(0f, 150f), L.PopupButtonSize);
         popup.playButton.OnClick.AddListener(popup.OnPlayButtonPressed);

@@ -26,7 +26,11 @@ public sealed class HomeScreen : BaseScreen
         UpdateButtons();
     }
 
-    public void OnSettingsButtonPressed() => OpenPopup<Popup>(SettingsPopupPath);
+    // A missing template would leave its dim panel over the screen for good.
+    public void OnSettingsButtonPressed()
+    {
+        if (Engine.Resources.HasTemplate(SettingsPopupPath)) OpenPopup<Popup>(SettingsPopupPath);
+    }
 
     public void OnMusicButtonPressed() => Toggle(SoundSystem.MusicEnabledKey, SoundPlayer.SetMusicEnabled);
 
