@@ -60,8 +60,9 @@ public sealed class AudioManager : Behaviour
     public void PlayMerge()
     {
         var list = mergeSounds.bgms;
-        if (list.Count == 0) return;
         if (soundnum > list.Count - 1) soundnum = 0;
+        // an empty list plays nothing, and the next list starts at its first clip
+        if (list.Count == 0) return;
         SoundPlayer?.PlayOneShot(list[soundnum]);
         soundnum += 1;
     }

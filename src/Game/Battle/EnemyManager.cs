@@ -101,7 +101,7 @@ public class EnemyManager : CharacterManager
     public void CreateGarrison(int type)
     {
         var fight = FightManager.Instance;
-        if (fight == null || fight.LoadError != null) return;
+        if (fight == null || !fight.CanSpawn) return;
         string key = GameConfig.enemyPrePath + type.ToString(CultureInfo.InvariantCulture) + "/Garrison";
         for (int i = 0; i < fight.enemyGarrison.Length && i < fight.oneGarrisonUnitsNum.Length; i++)
         {
@@ -144,7 +144,7 @@ public class EnemyManager : CharacterManager
             eventComponent?.Broadcast(CustomEventType.ControlGate, CharacterSubordinate.Enemy);
         }
 
-        if (fight.LoadError != null) return;
+        if (!fight.CanSpawn) return;
         int a = type * 4 + num;
         string key = GameConfig.enemyPrePath + type.ToString(CultureInfo.InvariantCulture) + "/" + num.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < fight.oneUnitsNum[a]; i++)

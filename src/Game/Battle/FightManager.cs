@@ -70,6 +70,12 @@ public class FightManager : BattleBehaviour
     /// <summary>Why the battle cannot start (a bad soldier table or formation), or null when it can.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>Whether units can be made: a sound soldier table and formations, and templates to make them from.</summary>
+    public bool CanSpawn => LoadError == null && characterPres.Count > 0;
+
+    /// <summary>Whether a battle start is refused: units are to be made but the table or formations are bad.</summary>
+    public bool StartBlocked => LoadError != null && characterPres.Count > 0;
+
 
     protected override void Awake()
     {
@@ -84,15 +90,13 @@ public class FightManager : BattleBehaviour
         posUnits = ReadFormations(unitsPres);
         posGarrisonUnits = ReadFormations(unitsGarrisonPres);
         // A manager without unit templates only answers the puzzle (a scene with the board alone): it has
-        // no formations to check, and says nothing until someone tries to start a battle on it.
+        // no formations to check and no units to make, so its battles run their status without soldiers.
         if (characterPres.Count > 0)
         {
             LoadError ??= CheckFormations();
             if (LoadError != null)
                 Engine.Log.Error(LoadError);
         }
-        else
-            LoadError ??= "battle layout: field 'characterPres': no unit templates; the battle cannot start";
         ComponentManager.Instance?.GetKestrelComponent<IGUIComponent>()?.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.View, null, 0);
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
     }
@@ -154,7 +158,7 @@ public class FightManager : BattleBehaviour
 
     public void SetIsGameStart(bool status, CharacterSubordinate subordinates = CharacterSubordinate.Player)
     {
-        if (status && LoadError != null)
+        if (status && StartBlocked)
         {
             // Without a sound soldier table no unit could be initialised: stay before the battle.
             Engine.Log.Error(LoadError);

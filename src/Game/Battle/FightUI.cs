@@ -133,7 +133,7 @@ public sealed class FightUI : BattleBehaviour
     {
         var fight = FightManager.Instance;
         if (fight == null || fight.isGameStart) return;
-        if (fight.LoadError != null)
+        if (fight.StartBlocked)
         {
             // The manager names what is wrong; the pre-battle layout stays as it is.
             fight.SetIsGameStart(true, CharacterSubordinate.Player);

@@ -47,7 +47,7 @@ public class PlayerManager : CharacterManager
             StopRoutine(arrowHides[bp]);
         arrowHides[bp] = StartRoutine(UnShowArrow(bp));
 
-        if (!hasSoldier || fight.LoadError != null) return;
+        if (!hasSoldier || !fight.CanSpawn) return;
         int a = type * 4 + num;
         string key = PoolKey(type, num);
         for (int i = 0; i < fight.oneUnitsNum[a]; i++)

@@ -3,20 +3,20 @@ namespace ChainSiege.Game.Battle;
 /// <summary>The numbers of one soldier kind, as the soldier table holds them.</summary>
 public sealed class SoldierData
 {
-    public int id { get; set; }
-    public string name { get; set; } = "";
-    public int type { get; set; }
-    public List<int> counters { get; set; } = new();
-    public int attackType { get; set; }
-    public float physicRadius { get; set; }
-    public float alertRange { get; set; }
-    public float attackRange { get; set; }
-    public float moveSpeed { get; set; }
-    public float rotateSpeed { get; set; }
-    public int hp { get; set; }
-    public int damage { get; set; }
-    public int defense { get; set; }
-    public float attackTrigger { get; set; }
-    public float attackAnimTime { get; set; }
-    public float attackCD { get; set; }
+    public int id;
+    public string name = "";
+    public int type;
+    public List<int> counters = new();
+    public int attackType;
+    public float physicRadius;
+    public float alertRange;
+    public float attackRange;
+    public float moveSpeed;
+    public float rotateSpeed;
+    public int hp;
+    public int damage;
+    public int defense;
+    public float attackTrigger;
+    public float attackAnimTime;
+    public float attackCD;
 }

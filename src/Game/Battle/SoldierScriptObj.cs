@@ -11,7 +11,7 @@ public sealed class SoldierScriptObj : IDataAsset
 {
     public const string Path = "ConfigFile/soldier";
 
-    public List<SoldierData>? soldiers { get; set; }
+    public List<SoldierData>? soldiers;
 
     /// <summary>The first record of <paramref name="type"/>, or null.</summary>
     public SoldierData? Find(int type)

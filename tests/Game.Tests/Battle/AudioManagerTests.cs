@@ -36,5 +36,11 @@ public sealed class AudioManagerTests : BattleTestBase
 
         audio.mergeSounds = new bgmData();
         audio.PlayMerge();      // an empty list plays nothing and does not fail
+        Assert.Equal(0, audio.soundnum);
+
+        // after an empty list the next one starts again at its first clip
+        audio.mergeSounds = new bgmData { bgms = clips };
+        audio.PlayMerge();
+        Assert.Equal(1, audio.soundnum);
     }
 }

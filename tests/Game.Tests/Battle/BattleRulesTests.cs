@@ -35,6 +35,26 @@ public sealed class BattleRulesTests : BattleTestBase
     }
 
     [Fact]
+    public void The_start_values_are_both_health_bars_the_countdown_and_both_sides_hit_points_in_that_order()
+    {
+        var sent = new List<string>();
+        var bus = (EventComponent)Registry.GetKestrelComponent<IEventComponent>()!;
+        bus.AddListener<UIObjType, int, Vector3, int, int>(CustomEventType.UpdateUIFillBar, (t, id, p, total, cur) => sent.Add($"{t} {id} {p.Z} {total} {cur}"));
+        bus.AddListener<CharacterSubordinate, int>(CustomEventType.UpdateBuildingProperty, (side, hp) => sent.Add($"{side} {hp}"));
+
+        Fight.LoadLevelSource(7);
+
+        Assert.Equal(new[]
+        {
+            $"hpbar 1 250 {Fight.enemyHp} {Fight.enemyHp}",
+            $"hpbar 2 80 {Fight.playerHp} {Fight.playerHp}",
+            $"cutbar 1 250 {Enemies.bornDurTime} {Enemies.WaitTime}",
+            $"Enemy {Fight.enemyHp}",
+            $"Player {Fight.playerHp}",
+        }, sent);
+    }
+
+    [Fact]
     public void Every_start_and_end_raises_a_status_even_when_it_does_not_change()
     {
         Fight.SetIsGameStart(false, CharacterSubordinate.Player);
@@ -168,5 +188,52 @@ public sealed class BattleRulesTests : BattleTestBase
         }
         Assert.Equal(Fight.pathNum, unit.pIndex);
         Assert.Same(Fight.enemyBuildings[0], unit.targetBuilding);
+    }
+
+    [Fact]
+    public void A_walker_keeping_a_target_in_sight_passes_a_waypoint_a_frame_then_heads_for_the_last_one_and_the_building()
+    {
+        Players.CreatePlayer(0, 0, 1);
+        var unit = Players.characters[0];
+        var foe = Spawn(CharacterSubordinate.Enemy, 0, unit.Transform.Position + new Vector3(0f, 0f, unit.data.attackRange + 10f));
+        foe.pathFollower!.CanMove = false;
+        var lastWaypoint = Fight.playerEnds[unit.pType + Fight.pathNum - 1].Position + unit.offsetPos;
+
+        for (int frame = 1; frame <= Fight.pathNum + 2; frame++)
+        {
+            unit.currentState!.OnStateUpdate();
+            Assert.Equal(Math.Min(frame, Fight.pathNum), unit.pIndex);
+            Assert.Same(foe, unit.target);
+            Assert.Equal(PlayerState.walk, unit.stateInfo.type);
+        }
+        Assert.False(unit.isSeekPoint);
+        Assert.Equal(lastWaypoint, unit.curEndPos);
+        Assert.Null(unit.targetBuilding);
+
+        Enemies.ClearItem(foe);
+        unit.currentState!.OnStateUpdate();
+        Assert.True(unit.isSeekPoint);
+        Assert.Null(unit.targetBuilding);
+
+        unit.Transform.Position = lastWaypoint + new Vector3(unit.data.attackRange * 0.5f, 0f, 0f);
+        unit.currentState!.OnStateUpdate();
+        Assert.Same(Fight.enemyBuildings[0], unit.targetBuilding);
+    }
+
+    [Fact]
+    public void A_unit_template_made_a_still_figure_loses_its_soldier_parts_and_plays_its_clip()
+    {
+        var figure = Engine.Objects.Instantiate(Fight.characterPres[4], null);
+        var look = figure.AddBehaviour<CharacterAnimation>();
+        Engine.Step();
+
+        Assert.Null(figure.GetBehaviour<Character>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Physics.Body>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Physics.CapsuleCollider>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Navigation.PathFollower>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Navigation.PathPlanner>());
+        Assert.Null(figure.GetBehaviour<ChainSiege.Platform.Navigation.AvoidanceAgent>());
+        Assert.NotEmpty(look.animator);
+        Assert.All(look.animator, a => Assert.Equal("Idle", a.CurrentClipName));
     }
 }

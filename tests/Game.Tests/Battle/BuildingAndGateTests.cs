@@ -136,4 +136,21 @@ public sealed class BuildingAndGateTests : BattleTestBase
         Assert.Equal(BattleLayout.EnemyHitZ, nearest.Z, 3);
         Assert.Equal(26f, nearest.X, 3);
     }
+    [Theory]
+    [InlineData(0f, -10f)]   // a tie keeps the earlier hit point
+    [InlineData(4f, 10f)]
+    [InlineData(-30f, -10f)]
+    public void The_nearest_hit_point_wins_and_a_tie_keeps_the_earlier_one(float fromX, float expectedX)
+    {
+        var obj = new ChainSiege.Platform.Scene.SceneObject(Engine, "Probe");
+        var building = obj.AddBehaviour<Building>();
+        building.buildingHitPos = new[] { -10f, 10f }.Select(x =>
+        {
+            var p = new ChainSiege.Platform.Scene.SceneObject(Engine, "HitPos", obj);
+            p.Transform.Position = new Vector3(x, 0f, 0f);
+            return p.Transform;
+        }).ToArray();
+
+        Assert.Equal(expectedX, building.GetClosetestTarget(new Vector3(fromX, 0f, 5f)).X);
+    }
 }

@@ -81,6 +81,30 @@ public sealed class CombatTests : BattleTestBase
     }
 
     [Fact]
+    public void Missiles_in_flight_when_the_battle_ends_fly_on_a_building_still_takes_the_hit_and_a_unit_does_not()
+    {
+        Begin();
+        Engine.Step();
+        var catapult = Spawn(CharacterSubordinate.Player, 3, new Vector3(0f, 0f, 190f));
+        var archer = Spawn(CharacterSubordinate.Player, 2, new Vector3(-40f, 0f, 110f));
+        var foe = Spawn(CharacterSubordinate.Enemy, 0, new Vector3(-40f, 0f, 122f));
+        var fort = Fight.enemyBuildings[0];
+        int fortBefore = fort.curHP, foeBefore = foe.curHP;
+        var rock = ObjectPooler.instance!.Spawn(AttackState.RockPool, catapult.Transform.Position, Quaternion.Identity).GetBehaviour<FlyRock>()!;
+        rock.Init(catapult, fort.Transform.Position);
+        var arrow = ObjectPooler.instance.Spawn(AttackState.ArrowPool, archer.Transform.Position, Quaternion.Identity).GetBehaviour<Bullet>()!;
+        arrow.Init(archer, foe.Transform.Position);
+
+        Fight.SetIsGameStart(false, CharacterSubordinate.Player);
+        RunUntil(() => !rock.SceneObject.ActiveSelf && !arrow.SceneObject.ActiveSelf, 5f);
+
+        Assert.Equal(fortBefore - 2 * catapult.damage, fort.curHP);
+        Assert.Equal(foeBefore, foe.curHP);
+        // the arrow struck the unit rather than flying to the ground
+        Assert.True(arrow._progress < 1f);
+    }
+
+    [Fact]
     public void A_shot_at_speed_12_over_12_units_lands_within_a_second_peaking_at_its_arc_height_halfway()
     {
         var archer = Spawn(CharacterSubordinate.Player, 2, new Vector3(-40f, 0f, 100f));
@@ -168,5 +192,23 @@ public sealed class CombatTests : BattleTestBase
 
         Assert.Equal(first.Select(c => c.SceneObject.InstanceId).OrderBy(i => i), Players.characters.Select(c => c.SceneObject.InstanceId).OrderBy(i => i));
         Assert.All(Players.characters, c => Assert.Equal(c.HP, c.curHP));
+    }
+
+    [Fact]
+    public void A_unit_back_from_the_pool_forgets_the_building_and_path_request_of_its_last_life()
+    {
+        Players.CreatePlayer(0, 0, 1);
+        var unit = Players.characters[0];
+        unit.targetBuilding = Fight.enemyBuildings[0];
+        foreach (var c in Players.characters.ToList()) Players.ClearItem(c);
+        Engine.StepSeconds(0.1f);
+        int requests = unit.pathPlanner!.RequestCount;
+
+        Players.CreatePlayer(0, 0, 1);
+
+        Assert.Contains(unit, Players.characters);
+        Assert.Null(unit.targetBuilding);
+        Assert.Equal(requests + 1, unit.pathPlanner.RequestCount);
+        Assert.Equal(Fight.playerEnds[Fight.pathNum].Position + unit.offsetPos, unit.curEndPos);
     }
 }

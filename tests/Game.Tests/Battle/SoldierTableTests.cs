@@ -37,6 +37,31 @@ public sealed class SoldierTableTests : FrameworkTestBase
     };
 
     [Theory]
+    [InlineData("id", typeof(int))]
+    [InlineData("name", typeof(string))]
+    [InlineData("type", typeof(int))]
+    [InlineData("counters", typeof(List<int>))]
+    [InlineData("attackType", typeof(int))]
+    [InlineData("physicRadius", typeof(float))]
+    [InlineData("alertRange", typeof(float))]
+    [InlineData("attackRange", typeof(float))]
+    [InlineData("moveSpeed", typeof(float))]
+    [InlineData("rotateSpeed", typeof(float))]
+    [InlineData("hp", typeof(int))]
+    [InlineData("damage", typeof(int))]
+    [InlineData("defense", typeof(int))]
+    [InlineData("attackTrigger", typeof(float))]
+    [InlineData("attackAnimTime", typeof(float))]
+    [InlineData("attackCD", typeof(float))]
+    public void A_soldier_record_is_a_plain_record_of_public_fields(string field, Type kind)
+    {
+        var info = typeof(SoldierData).GetField(field);
+        Assert.NotNull(info);
+        Assert.Equal(kind, info!.FieldType);
+        Assert.Equal(typeof(List<SoldierData>), typeof(SoldierScriptObj).GetField("soldiers")?.FieldType);
+    }
+
+    [Theory]
     [MemberData(nameof(BadTables))]
     public void A_malformed_table_names_the_file_and_the_field(string json, string field)
     {
@@ -79,13 +104,23 @@ public sealed class SoldierTableTests : FrameworkTestBase
     }
 
     [Fact]
-    public void A_manager_without_a_battlefield_keeps_quiet_until_a_battle_is_asked_for()
+    public void A_manager_without_a_battlefield_keeps_quiet_and_still_runs_its_battle_status()
     {
+        new SceneObject(Engine, ChainSiege.Game.Net.SDKManager.ObjectName).AddBehaviour<ChainSiege.Game.Net.SDKManager>();
+        var statuses = new List<GameStatusEvent>();
+        Events.instance.AddListener<GameStatusEvent>(statuses.Add);
         var fight = new SceneObject(Engine, "StandIn").AddBehaviour<FightManager>();
-        Assert.DoesNotContain(Engine.Log.Recent, line => line.Contains("battle layout"));
+
         fight.SetIsGameStart(true);
-        Assert.False(fight.isGameStart);
-        Assert.Contains(Engine.Log.Recent, line => line.Contains("characterPres"));
+        fight.SetIsGameStart(false, CharacterSubordinate.Enemy);
+        fight.SetIsGameStart(true);
+
+        Assert.DoesNotContain(Engine.Log.Recent, line => line.Contains("battle layout") || line.Contains("characterPres"));
+        Assert.True(fight.isGameStart);
+        Assert.Equal(new[] { GameStatus.gameStart, GameStatus.gameOver, GameStatus.gameStart }, statuses.Select(s => s.status));
+        Assert.Equal(2, fight.level);
+        var analytics = (ChainSiege.Game.Net.AnalyticsLog)ChainSiege.Game.Net.SDKManager.instance!.Analytics!;
+        Assert.Equal(new[] { "Level_1", "Level_1", "Level_2" }, analytics.Events.Where(e => e.Status != null).Select(e => e.Name));
     }
 
     [Fact]
