@@ -249,10 +249,7 @@ public static class MetaScenes
         var popup = root.AddBehaviour<StartGamePopup>();
         PopupFrame(root, art, L.PopupSize, "", static p => p.Close(), popup);
         popup.levelText = root.Transform.GetChild(0).SceneObject.GetBehaviour<UiText>();
-        popup.colorTileSprites = [.. boardArt.Tiles];
-        popup.slotSprites = [.. boardArt.Slots];
-        popup.blockerTileSprites = [.. boardArt.Blockers];
-        popup.collectibleTileSprites = [.. boardArt.Collectibles];
+        FillGoalSprites(popup, boardArt);
         popup.enabledStarSprite = art.YellowStar;
         popup.star1Image = UiKit.Image(root, "Star1", art.GreyStar, UiKit.Top, new Vector2(-L.PopupStarPitch, -260f), L.PopupStarSize);
         popup.star2Image = UiKit.Image(root, "Star2", art.GreyStar, UiKit.Top, new Vector2(0f, -240f), L.PopupStarSize * 1.15f);
@@ -266,14 +263,19 @@ public static class MetaScenes
         toPlay.Scene = PlaySceneName;
     }
 
+    private static void FillGoalSprites(IGoalSprites popup, BoardArt boardArt)
+    {
+        popup.ColorTileSprites.AddRange(boardArt.Tiles);
+        popup.SlotSprites.AddRange(boardArt.Slots);
+        popup.BlockerTileSprites.AddRange(boardArt.Blockers);
+        popup.CollectibleTileSprites.AddRange(boardArt.Collectibles);
+    }
+
     private static void BuildLevelGoalsPopup(SceneObject root, MetaArt art, BoardArt boardArt)
     {
         var popup = root.AddBehaviour<LevelGoalsPopup>();
         PopupFrame(root, art, L.SmallPopupSize, "Goals", static p => p.Close(), popup);
-        popup.colorTileSprites = [.. boardArt.Tiles];
-        popup.slotSprites = [.. boardArt.Slots];
-        popup.blockerTileSprites = [.. boardArt.Blockers];
-        popup.collectibleTileSprites = [.. boardArt.Collectibles];
+        FillGoalSprites(popup, boardArt);
         popup.goalGroup = UiKit.Element(root, "GoalGroup", UiKit.Centre, new Vector2(0f, -40f), new Vector2(800f, 220f)).GetBehaviour<RectTransform>();
         popup.goalTemplate = root.Engine.Resources.LoadTemplate(GoalItemPath);
     }
