@@ -15,7 +15,7 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
-    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName, BattleLayout.SceneName, PopupsSceneLayout.SceneName];
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName, BattleLayout.SceneName, PopupsSceneLayout.SceneName, MetaLayout.HomeSceneName, MetaLayout.LevelMapSceneName];
 
     /// <summary>
     /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
@@ -30,6 +30,8 @@ public static class SceneCatalog
         BoardScene.Register(engine, launch?.Level);
         // Every screen opens its popups by path.
         PopupTemplates.Register(engine);
+        // The title screen and the level map, with the lives that regenerate between sessions.
+        MetaScenes.Register(engine);
 
         // A scene with nothing else in it: smoke runs of the host and its command line.
         engine.Scenes.Register(Empty, static e => GameKeys.Install(e));

@@ -2,7 +2,7 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Puzzle;
 
-/// <summary>A message with an OK button; both of its buttons close it.</summary>
+/// <summary>A message with an OK button; both its buttons close it.</summary>
 public sealed class AlertPopup : Popup
 {
     public UiText? textLabel;

@@ -1,41 +1,54 @@
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Puzzle;
 
-/// <summary>The title screen: settings, and the sound and music switches kept in step with the stored choice.</summary>
+/// <summary>The title screen: play, settings, and the sound and music switches.</summary>
 public sealed class HomeScreen : BaseScreen
 {
+    public const string SettingsPopupPath = "Popups/SettingsPopup";
+
     public Template? bgMusicTemplate;
     public Template? purchaseManagerTemplate;
-    public AnimatedButton? musicButton;
-    public AnimatedButton? soundButton;
+    public UiImage? musicButton;
+    public UiImage? soundButton;
+    public Sprite? musicOnSprite;
+    public Sprite? musicOffSprite;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
 
     protected override void Start()
     {
         base.Start();
-        if (bgMusicTemplate != null && Engine.Objects.FindObjectOfType<BackgroundMusic>() == null)
+        if (Engine.Objects.FindObjectOfType<BackgroundMusic>() == null && bgMusicTemplate != null)
             Engine.Objects.Instantiate(bgMusicTemplate);
         UpdateButtons();
     }
 
-    public void OnSettingsButtonPressed() => OpenPopup<SettingsPopup>("Popups/SettingsPopup");
+    // A missing template would leave its dim panel over the screen for good.
+    public void OnSettingsButtonPressed()
+    {
+        if (Engine.Resources.HasTemplate(SettingsPopupPath)) OpenPopup<Popup>(SettingsPopupPath);
+    }
 
     public void OnMusicButtonPressed()
     {
         SoundSwitches.ToggleMusic(Engine.Prefs);
+        Engine.Prefs.Save();
         UpdateButtons();
     }
 
     public void OnSoundButtonPressed()
     {
         SoundSwitches.ToggleSound(Engine.Prefs);
+        Engine.Prefs.Save();
         UpdateButtons();
     }
 
     public void UpdateButtons()
     {
-        var prefs = Engine.Prefs;
-        musicButton?.GetBehaviour<SpriteSwapper>()?.SetEnabled(prefs.GetInt(SoundSystem.MusicEnabledKey) == 1);
-        soundButton?.GetBehaviour<SpriteSwapper>()?.SetEnabled(prefs.GetInt(SoundSystem.SoundEnabledKey) == 1);
+        if (musicButton != null) musicButton.Sprite = Engine.Prefs.GetInt(SoundSystem.MusicEnabledKey) == 1 ? musicOnSprite : musicOffSprite;
+        if (soundButton != null) soundButton.Sprite = Engine.Prefs.GetInt(SoundSystem.SoundEnabledKey) == 1 ? soundOnSprite : soundOffSprite;
     }
 }

@@ -57,6 +57,8 @@ public sealed class Engine : IDisposable
     public IBackend Backend { get; }
     public GameLoop Loop { get; }
     public GameTime Time { get; } = new();
+    /// <summary>Calendar time, for what happens while the game is closed; replace it in tests.</summary>
+    public IWallClock WallClock { get; set; } = new SystemWallClock();
     public GameRandom Random { get; }
     public Pointer Pointer { get; } = new();
     public Keys Keys { get; } = new();

@@ -1,0 +1,75 @@
+using System.Numerics;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Content;
+
+/// <summary>Small builders for the meta screens' canvas elements, so each screen's builder reads as its layout.</summary>
+public static class UiKit
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };
+        var rt = obj.AddBehaviour<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = at;
+        rt.SizeDelta = size;
+        return obj;
+    }
+
+    public static SceneObject Stretched(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };
+        obj.AddBehaviour<RectTransform>().Stretch();
+        return obj;
+    }
+
+    public static UiImage Image(SceneObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 at, Vector2 size, bool raycast = false)
+    {
+        var image = Element(parent, name, anchor, at, size).AddBehaviour<UiImage>();
+        image.Sprite = sprite;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static UiText Text(SceneObject parent, string name, string text, float fontSize, Color4 color, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var label = Element(parent, name, anchor, at, size).AddBehaviour<UiText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        return label;
+    }
+
+    /// <summary>A sprite button with a centred label (empty for none).</summary>
+    public static UiButton Button(SceneObject parent, string name, Sprite sprite, string label, float fontSize, Vector2 anchor, Vector2 at, Vector2 size)
+    {
+        var obj = Element(parent, name, anchor, at, size);
+        obj.AddBehaviour<UiImage>().Sprite = sprite;
+        var button = obj.AddBehaviour<UiButton>();
+        if (label.Length > 0)
+        {
+            var text = Stretched(obj, "Label").AddBehaviour<UiText>();
+            text.Text = label;
+            text.FontSize = fontSize;
+            text.Color = Color4.White;
+        }
+        return button;
+    }
+
+    /// <summary>A canvas root object (one per screen layer).</summary>
+    public static SceneObject Canvas(Platform.Hosting.Engine engine, string name, int sortOrder)
+    {
+        var obj = new SceneObject(engine, name) { Layer = LayerTag.LayerUI };
+        obj.AddBehaviour<Canvas>().SortOrder = sortOrder;
+        return obj;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+using ChainSiege.Game.Board;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>
+/// Gives lives back over time, also while the game is closed: the arrival time of the next life is kept
+/// under "next_life_time", and at creation every whole interval that has passed since is credited.
+/// Screens subscribe to hear the countdown and must unsubscribe when they go.
+/// </summary>
+public sealed class CheckForFreeLives : Behaviour
+{
+    public const string NextLifeTimePrefKey = "next_life_time";
+    public const string CoinsPrefKey = "num_coins";
+
+    public GameConfiguration? gameConfig;
+    public LivesSystem? livesSystem;
+    private readonly List<Action<TimeSpan, int>> onCountdownUpdated = new();
+    private readonly List<Action<int>> onCountdownFinished = new();
+    private bool isRunningCountdown;
+    private float accTime;
+    private TimeSpan timeSpan;
+
+    public bool IsRunningCountdown => isRunningCountdown;
+    public TimeSpan TimeSpan => timeSpan;
+    public int Lives => ReadLives();
+
+    private GameConfiguration Config => gameConfig ?? throw new InvalidOperationException("CheckForFreeLives needs its gameConfig set before the object is activated");
+    private LivesSystem LivesStore => livesSystem ??= new LivesSystem(Engine.Prefs);
+    private int ReadLives() => LivesStore.GetLives(Config);
+
+    protected override void Awake()
+    {
+        var prefs = Engine.Prefs;
+        var config = Config;
+        if (!prefs.HasKey(LivesSystem.NumLivesPrefKey))
+        {
+            prefs.SetInt(LivesSystem.NumLivesPrefKey, config.MaxLives);
+            prefs.Save();
+        }
+        int lives = ReadLives();
+        if (lives >= config.MaxLives) return;
+        if (!TryReadNextLifeTime(out var t))
+        {
+            // Short of lives with no arrival time (a lost or hand-edited record): start the wait now
+            // rather than never giving a life back.
+            StartCountdown(config.TimeToNextLife);
+            return;
+        }
+
+        var now = Engine.WallClock.Now;
+        if (t > now)
+        {
+            // A clock set back in time must not stretch the wait beyond one interval.
+            StartCountdown((int)Math.Min((t - now).TotalSeconds, config.TimeToNextLife));
+            return;
+        }
+        long e = (long)(now - t).TotalSeconds;
+        long credited = lives + e / config.TimeToNextLife + 1;
+        lives = (int)Math.Min(credited, config.MaxLives);
+        prefs.SetInt(LivesSystem.NumLivesPrefKey, lives);
+        prefs.Save();
+        if (lives < config.MaxLives) StartCountdown(config.TimeToNextLife - (int)(e % config.TimeToNextLife));
+    }
+
+    private bool TryReadNextLifeTime(out DateTime time)
+    {
+        time = default;
+        var text = Engine.Prefs.GetString(NextLifeTimePrefKey);
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var binary)) return false;
+        try { time = DateTime.FromBinary(binary); }
+        catch (ArgumentException) { return false; }
+        return true;
+    }
+
+    public void StartCountdown(int timeToNextLife)
+    {
+        SetTimeToNextLife(timeToNextLife);
+        timeSpan = TimeSpan.FromSeconds(timeToNextLife);
+        isRunningCountdown = true;
+        ReportUpdate();
+    }
+
+    public void StopCountdown()
+    {
+        isRunningCountdown = false;
+        int lives = ReadLives();
+        for (int i = 0; i < onCountdownFinished.Count; i++) onCountdownFinished[i](lives);
+    }
+
+    public void SetTimeToNextLife(int seconds)
+    {
+        var at = Engine.WallClock.Now.AddSeconds(seconds);
+        Engine.Prefs.SetString(NextLifeTimePrefKey, at.ToBinary().ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Update()
+    {
+        if (!isRunningCountdown) return;
+        accTime += Engine.Time.DeltaTime;
+        if (accTime < 1f) return;
+        accTime = 0f;
+        timeSpan -= TimeSpan.FromSeconds(1);
+        int seconds = (int)timeSpan.TotalSeconds;
+        SetTimeToNextLife(seconds);
+        ReportUpdate();
+        if (seconds == 0)
+        {
+            StopCountdown();
+            AddLife();
+        }
+    }
+
+    public void Subscribe(Action<TimeSpan, int> update, Action<int> finish)
+    {
+        onCountdownUpdated.Add(update);
+        onCountdownFinished.Add(finish);
+        int lives = ReadLives();
+        if (lives < Config.MaxLives) update(timeSpan, lives);
+        else finish(lives);
+    }
+
+    public void Unsubscribe(Action<TimeSpan, int> update, Action<int> finish)
+    {
+        onCountdownUpdated.Remove(update);
+        onCountdownFinished.Remove(finish);
+    }
+
+    public void AddLife()
+    {
+        LivesStore.AddLife(Config);
+        if (ReadLives() < Config.MaxLives)
+        {
+            if (!isRunningCountdown) StartCountdown(Config.TimeToNextLife);
+        }
+        else StopCountdown();
+    }
+
+    public void RemoveLife()
+    {
+        LivesStore.RemoveLife(Config);
+        if (ReadLives() < Config.MaxLives && !isRunningCountdown) StartCountdown(Config.TimeToNextLife);
+    }
+
+    public void RefillLives()
+    {
+        LivesStore.Refill(Config);
+        // The coin store of the shop keeps the same key; the refill offer has checked the price already.
+        var prefs = Engine.Prefs;
+        prefs.SetInt(CoinsPrefKey, Math.Max(prefs.GetInt(CoinsPrefKey) - Config.LivesRefillCost, 0));
+        prefs.Save();
+        StopCountdown();
+    }
+
+    private void ReportUpdate()
+    {
+        int lives = ReadLives();
+        for (int i = 0; i < onCountdownUpdated.Count; i++) onCountdownUpdated[i](timeSpan, lives);
+    }
+}

@@ -1,0 +1,81 @@
+using ChainSiege.Game.Board;
+using ChainSiege.Game.Content;
+using ChainSiege.Game.Content.Board;
+using ChainSiege.Game.Puzzle;
+using ChainSiege.Game.Tests.Framework;
+using static ChainSiege.Game.Tests.Puzzle.MetaRig;
+
+namespace ChainSiege.Game.Tests.Integration;
+
+[Collection("Registry")]
+public sealed class MetaFlowTests : FrameworkTestBase
+{
+    [Fact]
+    public void Clicks_lead_from_home_through_the_level_map_and_the_start_popup_into_the_chosen_level()
+    {
+        Engine.Prefs.SetInt(GameplayConstants.NextLevelPrefKey, 3);
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(MetaLayout.HomeSceneName);
+        Engine.Step(3);
+
+        ClickAndRun(Engine, "PlayButton");
+        Assert.Equal(MetaLayout.LevelMapSceneName, Engine.Scenes.ActiveScene);
+        Assert.Equal("Full", Named(Engine, "TimeToNextLife").GetBehaviour<Platform.Ui.UiText>()!.Text);
+
+        ClickAndRun(Engine, "LevelButton2");
+        var popup = Engine.Objects.FindObjectOfType<StartGamePopup>()!;
+        Assert.Equal(2, popup.numLevel);
+
+        ClickAndRun(Engine, "PlayButton", 20);
+        Assert.Equal(BoardSceneLayout.SceneName, Engine.Scenes.ActiveScene);
+        Assert.Equal(2, Engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey));
+        var screen = Engine.Objects.FindObjectOfType<GameScreen>()!;
+        Assert.Equal(2, screen.LevelData!.Number);
+        Assert.False(Engine.World.GetSystem<GameProgressionSystem>()!.IsPlayerComingFromLevelScreen);
+    }
+
+    [Fact]
+    public void The_home_switches_flip_sound_and_music_and_their_pictures()
+    {
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(MetaLayout.HomeSceneName);
+        Engine.Step(3);
+        var home = Engine.Objects.FindObjectOfType<HomeScreen>()!;
+        Assert.Same(home.soundOnSprite, home.soundButton!.Sprite);
+
+        ClickAndRun(Engine, "SoundButton");
+        Assert.Equal(0, Engine.Prefs.GetInt(SoundSystem.SoundEnabledKey));
+        Assert.Same(home.soundOffSprite, home.soundButton.Sprite);
+        ClickAndRun(Engine, "MusicButton");
+        ClickAndRun(Engine, "MusicButton");
+        Assert.Equal(1, Engine.Prefs.GetInt(SoundSystem.MusicEnabledKey));
+        Assert.Same(home.musicOnSprite, home.musicButton!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(150, 5, 50, false)]   // enough coins: refilled, the offer greys out
+    [InlineData(40, 2, 40, true)]     // too few: off to the coin shop, lives untouched
+    public void The_lives_widget_opens_the_refill_offer_which_spends_coins_or_goes_to_the_shop(int coins, int livesAfter, int coinsAfter, bool toShop)
+    {
+        Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 2);
+        Engine.Prefs.SetInt(CheckForFreeLives.CoinsPrefKey, coins);
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(MetaLayout.LevelMapSceneName);
+        Engine.Step(3);
+        Assert.Equal("20:00", Named(Engine, "TimeToNextLife").GetBehaviour<Platform.Ui.UiText>()!.Text);
+
+        ClickAndRun(Engine, "LivesButton");
+        var offer = Engine.Objects.FindObjectOfType<BuyLivesPopup>()!;
+        Assert.Equal("100", offer.refillCostText!.Text);
+        ClickAndRun(Engine, "RefillButton");
+
+        Assert.Equal(livesAfter, Engine.Prefs.GetInt(LivesSystem.NumLivesPrefKey));
+        Assert.Equal(coinsAfter, Engine.Prefs.GetInt(CheckForFreeLives.CoinsPrefKey));
+        if (toShop) Assert.True(offer.IsDestroyed);
+        else
+        {
+            Assert.False(offer.refillButton!.Interactable);
+            Assert.Equal("Full", Named(Engine, "TimeToNextLife").GetBehaviour<Platform.Ui.UiText>()!.Text);
+        }
+    }
+}
