@@ -37,6 +37,8 @@ public static class GameApp
         // the command line has checked the scene's name already
         SceneCatalog.RegisterAll(engine);
         engine.Scenes.Load(options.Scene ?? SceneCatalog.Default);
+        if (options.AutoPlay && (options.Scene ?? SceneCatalog.Default) == Game.Content.BattleLayout.SceneName)
+            Game.AutoPlay.BattleAutoPlay.Attach(engine);
 
         int frames;
         using (var signals = new ShutdownSignals(engine.Quit))

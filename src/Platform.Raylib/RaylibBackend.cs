@@ -22,6 +22,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Backspace, KeyboardKey.Backspace),
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.R, KeyboardKey.R), (Key.P, KeyboardKey.P),
+        (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
     ];
 
     private readonly RaylibBackendOptions options;
@@ -123,14 +124,25 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var dt = (float)(now - lastFrameTicks) / Stopwatch.Frequency;
         lastFrameTicks = now;
         frameStartTicks = now;
-        return dt;
+        return StepFor(options.ScreenshotPath is not null, fps, dt);
     }
+
+    /// <summary>
+    /// The game time one frame advances: what the clock measured, except in a screenshot run paced by a
+    /// frame rate, where each frame is one step of that rate. Such a run goes flat out, so "--at-frame N"
+    /// must mean N steps of game time, not however far a fast or slow machine got in that many frames.
+    /// </summary>
+    public static float StepFor(bool screenshotRun, int fps, float measured) =>
+        screenshotRun && fps > 0 ? 1f / fps : measured;
 
     public void Poll(Pointer pointer, Keys keys)
     {
         var e = engine!;
         keys.ClearFrame();
         foreach (var (key, rk) in KeyMap) keys.Feed(key, RL.IsKeyDown(rk), RL.IsKeyPressed(rk));
+        // either shift key counts as the one modifier the game reads
+        keys.Feed(Key.Shift, RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift),
+            RL.IsKeyPressed(KeyboardKey.LeftShift) || RL.IsKeyPressed(KeyboardKey.RightShift));
         if (keys.WasPressed(Key.F11)) ToggleFullScreen(e);
         if (keys.WasPressed(Key.F3)) overlay = !overlay;
         if (RL.IsWindowResized()) UpdateLetterbox();

@@ -1,22 +1,109 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Battle;
 
 /// <summary>Spawns the player's squads from the chains the puzzle completes and shows the lane arrows.</summary>
-public class PlayerManager : Behaviour
+public class PlayerManager : CharacterManager
 {
     public static PlayerManager? Instance { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    private Routine?[] arrowHides = [];
+    private string[][] poolKeys = [];
+
+    protected override void DoInAwake() => Instance = this;
+
+    protected override void DoInStart()
+    {
+        Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
+        var fight = FightManager.Instance;
+        int lanes = fight?.playerBorns.Length ?? 0;
+        for (int i = 0; i < lanes; i++)
+            allRans.Add(i);
+    }
 
     protected override void OnDestroy()
     {
+        Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
         if (Instance == this) Instance = null;
     }
 
     /// <summary>Spawns a squad: <paramref name="type"/> is the soldier kind 0–3, <paramref name="num"/> the size class 0–3, <paramref name="bp"/> the lane.</summary>
-    public virtual void CreatePlayer(int type, int num, int bp) { }
+    public virtual void CreatePlayer(int type, int num, int bp)
+    {
+        var fight = FightManager.Instance;
+        if (fight == null || (uint)bp >= (uint)fight.playerBorns.Length) return;
+        Vector3 p = fight.playerBorns[bp].Position;
+        // A fifth or sixth tile colour has no soldier of its own: the lane arrow still answers, nothing spawns.
+        bool hasSoldier = (uint)type < 4u && type < fight.characterPres.Count;
+        if (hasSoldier)
+            FxManager.Instance?.CreateCardFx(p, type);
+
+        EnsureArrowSlots(bp);
+        if (bp < arrows.Length && arrows[bp] is { ActiveSelf: true })
+            StopRoutine(arrowHides[bp]);
+        arrowHides[bp] = StartRoutine(UnShowArrow(bp));
+
+        if (!hasSoldier || fight.LoadError != null) return;
+        int a = type * 4 + num;
+        string key = PoolKey(type, num);
+        for (int i = 0; i < fight.oneUnitsNum[a]; i++)
+        {
+            var obj = CreateCharacter(type, key);
+            Vector3 o = fight.posUnits[a][i];
+            Place(obj, p + o, LayerTag.LayerPlayer);
+            var c = obj.GetBehaviour<Character>()!;
+            c.subordinate = CharacterSubordinate.Player;
+            c.type = type + 1;
+            c.isGarrison = false;
+            c.Init(obj.InstanceId, fight.playerEnds[bp * fight.pathNum].Position + o, bp * fight.pathNum, o);
+        }
+    }
 
     /// <summary>Shows or hides the arrow of lane <paramref name="index"/>.</summary>
-    public virtual void ShowArrow(int index, bool status) { }
+    public virtual void ShowArrow(int index, bool status)
+    {
+        if ((uint)index < (uint)arrows.Length)
+            arrows[index]?.SetActive(status);
+    }
+
+    public IEnumerator UnShowArrow(int index)
+    {
+        yield return new WaitForSeconds(FightManager.Instance?.arrowUnShowTime ?? 1f);
+        ShowArrow(index, false);
+    }
+
+    public void OnGameStatus(GameStatusEvent e)
+    {
+        if (e.status != GameStatus.gameOver) return;
+        StopAllRoutines();
+        for (int i = 0; i < arrows.Length; i++)
+            arrows[i]?.SetActive(false);
+    }
+
+    private void EnsureArrowSlots(int lane)
+    {
+        int needed = Math.Max(lane + 1, arrows.Length);
+        if (arrowHides.Length < needed)
+            Array.Resize(ref arrowHides, needed);
+    }
+
+    // The keys are built once per formation rather than concatenated at every spawn.
+    private string PoolKey(int type, int num)
+    {
+        if (poolKeys.Length == 0)
+        {
+            poolKeys = new string[4][];
+            for (int t = 0; t < 4; t++)
+            {
+                poolKeys[t] = new string[4];
+                for (int n = 0; n < 4; n++)
+                    poolKeys[t][n] = GameConfig.playerPrePath + t.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        return poolKeys[type][num];
+    }
 }

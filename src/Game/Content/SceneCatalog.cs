@@ -13,7 +13,7 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
-    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName];
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, BattleLayout.SceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName];
 
     /// <summary>
     /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
@@ -32,6 +32,8 @@ public static class SceneCatalog
         EffectsScene.Register(engine);
         // The two scene tools ("JSONScene", "XMLScene"), each rebuilding the battlefield from its description.
         ImportScenes.Register(engine);
+        // The battle on its own, played with keys 1-4 until the board joins it.
+        BattleScene.Register(engine);
 
         // The play scene: the framework's start-up objects first, so the registry hangs under "GameManager".
         // Until the board and the battle move in, it shows the window demo.

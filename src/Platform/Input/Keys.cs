@@ -1,6 +1,6 @@
 namespace ChainSiege.Platform.Input;
 
-public enum Key { Escape, F11, F3, M, Space, Enter, Backspace, Left, Right, Up, Down, R, P, Count }
+public enum Key { Escape, F11, F3, M, Space, Enter, Backspace, Left, Right, Up, Down, R, P, Digit1, Digit2, Digit3, Digit4, Shift, Count }
 
 /// <summary>Keyboard state of this frame for the shortcut keys the game knows.</summary>
 public sealed class Keys

@@ -12,7 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private bool held;
     private Vector2 position;
 
-    private readonly record struct Step(bool Down, bool Up, Vector2 Position, Key? Key);
+    private readonly record struct Step(bool Down, bool Up, Vector2 Position, Key? Key, Key? Held = null);
 
     public int Pending => steps.Count;
 
@@ -23,6 +23,8 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Click(Vector2 at) { steps.Enqueue(new Step(true, true, at, null)); return this; }
     public ScriptedInput Idle(int frames = 1) { for (int i = 0; i < frames; i++) steps.Enqueue(new Step(false, false, Vector2.NaN, null)); return this; }
     public ScriptedInput Tap(Key key) { steps.Enqueue(new Step(false, false, Vector2.NaN, key)); return this; }
+    /// <summary>Taps <paramref name="key"/> while <paramref name="held"/> is down (a modifier, held over the tap's frame).</summary>
+    public ScriptedInput Tap(Key key, Key held) { steps.Enqueue(new Step(false, false, Vector2.NaN, key, held)); return this; }
 
     /// <summary>Press at <paramref name="from"/>, move through <paramref name="path"/> one point a frame, release at the end.</summary>
     public ScriptedInput Drag(Vector2 from, ReadOnlySpan<Vector2> path)
@@ -43,6 +45,7 @@ public sealed class ScriptedInput : IInputSource
             return;
         }
         if (!float.IsNaN(s.Position.X)) position = s.Position;
+        if (s.Held is Key modifier) keys.Feed(modifier, true, false);
         if (s.Key is Key key) keys.Feed(key, true, true);
         bool wentDown = s.Down && !held;
         bool wentUp = s.Up && (held || s.Down);

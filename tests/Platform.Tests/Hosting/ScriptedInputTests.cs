@@ -24,4 +24,18 @@ public class ScriptedInputTests
         }
         Assert.Equal(new[] { "DH@10", "H@20", "H@30", "U@30", "@30", "DU@5", "@5 esc" }, seen);
     }
+
+    [Fact]
+    public void A_tap_with_a_modifier_holds_the_modifier_for_that_frame_only()
+    {
+        var engine = Engine.CreateHeadless();
+        engine.Script!.Tap(Key.Digit2, Key.Shift).Tap(Key.Digit2);
+        engine.Step();
+        Assert.True(engine.Keys.WasPressed(Key.Digit2));
+        Assert.True(engine.Keys.IsDown(Key.Shift));
+        Assert.False(engine.Keys.WasPressed(Key.Shift));
+        engine.Step();
+        Assert.True(engine.Keys.WasPressed(Key.Digit2));
+        Assert.False(engine.Keys.IsDown(Key.Shift));
+    }
 }

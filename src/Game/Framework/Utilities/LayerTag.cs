@@ -10,7 +10,7 @@ public static class LayerTag
 {
     private static readonly (int Layer, string Name)[] Table =
     [
-        (Layers.Default, "Default"), (Layers.UI, "UI"),
+        (Layers.Default, "Default"), (1, "TransparentFX"), (Layers.UI, "UI"),
         (8, "Tile"), (9, "Slot"), (10, "Blocker"), (11, "Player"), (12, "Enemy"), (13, "Building"),
     ];
 
@@ -22,6 +22,9 @@ public static class LayerTag
     public static readonly int MaskUI = MaskOf(LayerUI);
     public static readonly int LayerBuilding = NameToLayer("Building");
     public static readonly int MaskBuilding = MaskOf(LayerBuilding);
+    /// <summary>Missiles, card flights and effects: drawn by the battle's second camera while a battle runs.</summary>
+    public static readonly int LayerEffects = NameToLayer("TransparentFX");
+    public static readonly int MaskEffects = MaskOf(LayerEffects);
     public static readonly int LayerTile = NameToLayer("Tile");
     public static readonly int MaskTile = MaskOf(LayerTile);
     public static readonly int LayerSlot = NameToLayer("Slot");

@@ -1,0 +1,78 @@
+using System.Numerics;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Tweening;
+using kestrel;
+
+namespace ChainSiege.Game.Battle;
+
+/// <summary>
+/// Carries the two scenery sets. After a win it scrolls the battlefield forward by one stage, moves the
+/// set just left one stage ahead, swaps in the new set's buildings and starts the next battle.
+/// </summary>
+public sealed class BackgroundManager : BattleBehaviour
+{
+    public static BackgroundManager? Instance { get; private set; }
+
+    public EventComponent? eventComponent;
+    public float moveTime;
+    public float defaultZ;
+    public float nextZ;
+    public SceneObject[] backs = new SceneObject[2];
+    public int curindex;
+
+
+    protected override void Awake()
+    {
+        Instance = this;
+        eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
+    }
+
+    protected override void OnFirstEnable()
+    {
+        eventComponent?.AddListener(CustomEventType.GameReset, GameReset);
+        Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
+    }
+
+    protected override void OnDestroy()
+    {
+        Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+        if (Instance == this) Instance = null;
+    }
+
+    private Environment? Current => backs[curindex]?.GetBehaviour<Environment>();
+
+    public void OnGameStatus(GameStatusEvent e)
+    {
+        if (e.status != GameStatus.gameStart) return;
+        Current?.TrueStart();
+        eventComponent?.Broadcast(CustomEventType.UpdateBuildingProperty, CharacterSubordinate.Player, FightManager.Instance?.playerHp ?? 0);
+    }
+
+    public void GameReset() => Current?.GameReset();
+
+    public void ReadyToNext()
+    {
+        eventComponent?.Broadcast(CustomEventType.GameReset);
+        Transform.TweenPositionZ(Transform.Position.Z - nextZ, moveTime).SetTarget(SceneObject).OnComplete(ArriveAtNext);
+    }
+
+    private void ArriveAtNext()
+    {
+        var left = backs[curindex];
+        var other = backs[1 - curindex];
+        left.Transform.Position = other.Transform.Position + new Vector3(0f, 0f, nextZ);
+        curindex = 1 - curindex;
+        Engine.Log.Info("curindex||" + curindex + "||" + curindex);
+        var env = Current;
+        env?.TrueStart();
+        var fight = FightManager.Instance;
+        if (fight == null) return;
+        if (env != null)
+        {
+            fight.playerBuildings = env.playerB;
+            fight.enemyBuildings = env.enemyB;
+        }
+        fight.SetIsGameStart(true, CharacterSubordinate.Player);
+    }
+}

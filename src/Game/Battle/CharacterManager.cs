@@ -1,0 +1,161 @@
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Scene;
+using kestrel;
+
+namespace ChainSiege.Game.Battle;
+
+/// <summary>
+/// One side's live units: spawns them from the reuse pool, returns them to it, and answers which of them
+/// is nearest to an enemy unit. Base of <see cref="PlayerManager"/> and <see cref="EnemyManager"/>.
+/// </summary>
+public abstract class CharacterManager : BattleBehaviour
+{
+    /// <summary>Bucket edge of the nearest-unit search, world units; about half a typical alert range.</summary>
+    public const float SearchCellSize = 16f;
+
+
+    public ReusePoolComponent? poolComponent;
+    public EventComponent? eventComponent;
+    public SceneObject?[] arrows = [];
+    public List<Character> characters = new();
+    public List<int> allRans = new();
+    public int lastrand = -1;
+
+    private readonly UnitGrid grid = new(SearchCellSize);
+    private int gridFrame = -1;
+    private bool gridDirty = true;
+
+    protected override void Awake()
+    {
+        var registry = ComponentManager.Instance;
+        poolComponent = registry?.GetKestrelComponent<IReusePoolComponent>() as ReusePoolComponent;
+        eventComponent = registry?.GetKestrelComponent<IEventComponent>() as EventComponent;
+        DoInAwake();
+    }
+
+    protected override void OnFirstEnable()
+    {
+        eventComponent?.AddListener(CustomEventType.GameReset, GameReset);
+        // a gate's broadcast regroups units and asks for targets outside the frame's walk: search afresh
+        eventComponent?.AddListener<bool>(CustomEventType.SetCanGet, _ => gridDirty = true);
+        DoInStart();
+    }
+
+    protected virtual void DoInAwake() { }
+
+    protected virtual void DoInStart() { }
+
+    /// <summary>Clears every unit, last spawned first.</summary>
+    public virtual void GameReset()
+    {
+        for (int i = characters.Count - 1; i >= 0; i--)
+            ClearItem(characters[i]);
+    }
+
+    public SceneObject CreateCharacter(int type, string path)
+    {
+        var obj = poolComponent?.Get<SceneObject>(ReusePoolType.SceneObject, path);
+        if (obj == null)
+        {
+            Template template = FightManager.Instance!.characterPres[type];
+            obj = Engine.Objects.Instantiate(template, Transform);
+            poolComponent?.Add(ReusePoolType.SceneObject, path, obj);
+        }
+        obj.SetActive(true);
+        characters.Add(obj.GetBehaviour<Character>()!);
+        gridDirty = true;
+        return obj;
+    }
+
+    public void ClearItem(Character obj)
+    {
+        poolComponent?.Useing(ReusePoolType.SceneObject, obj.SceneObject, false);
+        obj.SceneObject.SetActive(false);
+        characters.Remove(obj);
+        gridDirty = true;
+    }
+
+    /// <summary>
+    /// The nearest of this side's units to <paramref name="source"/> closer than <paramref name="range"/>,
+    /// ties to the earlier spawned; footmen and cavalry never pick a garrison unit, and only units of the
+    /// source's targeting group (<see cref="Character.canBeGet"/>) count. Dying units count until cleared.
+    /// </summary>
+    public Character? GetNearest(Character source, float range)
+    {
+        int frame = Engine.Time.FrameCount;
+        if (gridDirty || frame != gridFrame)
+        {
+            grid.Rebuild(characters, FrameMargin());
+            gridFrame = frame;
+            gridDirty = false;
+        }
+        var filter = new TargetFilter(source);
+        int index = grid.Nearest(characters, source.Transform.Position, range, ref filter);
+        return index < 0 ? null : characters[index];
+    }
+
+    /// <summary>
+    /// How far a unit can get between the snapshot and the frame's last search: units move only by their
+    /// path followers in between, once a frame at most at their top speed (spawns and clears rebuild).
+    /// </summary>
+    private float FrameMargin()
+    {
+        float fastest = 0f;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var follower = characters[i].pathFollower;
+            if (follower != null && follower.MaxSpeed > fastest) fastest = follower.MaxSpeed;
+        }
+        return fastest * Engine.Time.DeltaTime + MarginSlack;
+    }
+
+    /// <summary>Rounding allowance of the margin, world units.</summary>
+    public const float MarginSlack = 0.01f;
+
+    /// <summary>Marks the search grid stale, for code that moves units outside their path followers.</summary>
+    public void UnitsMoved() => gridDirty = true;
+
+    /// <summary>The plain walk over every unit; the grid must always agree with it.</summary>
+    public Character? GetNearestLinear(Character source, float range)
+    {
+        var filter = new TargetFilter(source);
+        var from = source.Transform.Position;
+        float best = float.MaxValue;
+        Character? found = null;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            if (!filter.Accept(c)) continue;
+            float d = System.Numerics.Vector3.Distance(from, c.Transform.Position);
+            if (d < range && d < best)
+            {
+                best = d;
+                found = c;
+            }
+        }
+        return found;
+    }
+
+    private readonly struct TargetFilter : IUnitFilter
+    {
+        private readonly bool skipGarrison;
+        private readonly bool canBeGet;
+
+        public TargetFilter(Character source)
+        {
+            skipGarrison = source.type is (int)SoldierType.footman or (int)SoldierType.cavalry;
+            canBeGet = source.canBeGet;
+        }
+
+        public bool Accept(Character candidate) =>
+            !(skipGarrison && candidate.isGarrison) && candidate.canBeGet == canBeGet;
+    }
+
+    /// <summary>Places a freshly spawned unit and sets it going.</summary>
+    protected static void Place(SceneObject obj, System.Numerics.Vector3 position, int layer)
+    {
+        obj.Transform.Position = position;
+        obj.Layer = layer;
+    }
+}

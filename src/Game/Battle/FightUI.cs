@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+using kestrel;
+
+namespace ChainSiege.Game.Battle;
+
+/// <summary>
+/// The fight view: the begin and restart buttons, the card-selection panel and its counter, and the bars
+/// (one health bar per side, the countdown to the next wave), made on demand and kept for the panel's life.
+/// </summary>
+public sealed class FightUI : BattleBehaviour
+{
+    public const string CanvasTag = "UICanvas";
+    public const string CameraTag = "UICamera";
+
+    public SceneObject? uiCanvas;
+    public Camera? uiCamera;
+    public EventComponent? eventComponent;
+    public ReusePoolComponent? poolComponent;
+    public Template? hpbarPre;
+    public Template? cutbarPre;
+    public SceneObject? fillBarList;
+    public SceneObject? clickPanel;
+    public UiButton? beginButton;
+    public UiButton? restartButton;
+    public int clickNum;
+
+
+    protected override void OnFirstEnable()
+    {
+        uiCanvas = Engine.Objects.FindWithTag(CanvasTag);
+        uiCamera = Engine.Objects.FindWithTag(CameraTag)?.GetBehaviour<Camera>();
+        beginButton?.OnClick.AddListener(OnBeginClick);
+        restartButton?.OnClick.AddListener(OnReStatrtClick);
+        var registry = ComponentManager.Instance;
+        eventComponent = registry?.GetKestrelComponent<IEventComponent>() as EventComponent;
+        poolComponent = registry?.GetKestrelComponent<IReusePoolComponent>() as ReusePoolComponent;
+        eventComponent?.AddListener<UIObjType, int, Vector3, int, int>(CustomEventType.UpdateUIFillBar, UpdateUIFillBar);
+        eventComponent?.AddListener<SceneObject>(CustomEventType.HideUIFillBar, HideUIFillBar);
+        eventComponent?.AddListener<int, bool>(CustomEventType.ClickCard, ClickCard);
+        Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!EnabledOnce) return;
+        eventComponent?.RemoveListener<UIObjType, int, Vector3, int, int>(CustomEventType.UpdateUIFillBar, UpdateUIFillBar);
+        eventComponent?.RemoveListener<SceneObject>(CustomEventType.HideUIFillBar, HideUIFillBar);
+        eventComponent?.RemoveListener<int, bool>(CustomEventType.ClickCard, ClickCard);
+        Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+    }
+
+    public void UpdateUIFillBar(UIObjType type, int id, Vector3 pos, int total, int cur)
+    {
+        if (fillBarList == null) return;
+        string key = BarName(type, id);
+        var list = fillBarList.Transform;
+        SceneObject? bar = null;
+        for (int i = 0; i < list.ChildCount; i++)
+        {
+            var child = list.GetChild(i).SceneObject;
+            if (child.Name == key) { bar = child; break; }
+        }
+        if (bar == null)
+        {
+            bar = poolComponent?.Get<SceneObject>(ReusePoolType.UI, key);
+            if (bar == null)
+            {
+                var template = type == UIObjType.hpbar ? hpbarPre : cutbarPre;
+                if (template == null) return;
+                bar = Engine.Objects.Instantiate(template, list);
+                poolComponent?.Add(ReusePoolType.UI, key, bar);
+            }
+            bar.Name = key;
+            if (uiCanvas != null) bar.GetBehaviour<FillBar>()?.SetCanvasACamera(uiCanvas, uiCamera);
+        }
+        bar.SetActive(true);
+        var fill = bar.GetBehaviour<FillBar>();
+        if (fill == null) return;
+        fill.OnUpdatePos(pos);
+        fill.OnUpdateBar(total, cur, Label(cur));
+        if (type == UIObjType.cutbar)
+            fill.ShowCutBar();
+    }
+
+    /// <summary>The name of a bar: its kind followed by its id.</summary>
+    public string BarName(UIObjType type, int id)
+    {
+        // Bars are updated on every building hit: the few names in use are made once.
+        if ((uint)id < NameCacheSize && (uint)type < 2u)
+            return BarNames[(int)type, id] ??= type.ToString() + id.ToString(CultureInfo.InvariantCulture);
+        return type.ToString() + id.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int NameCacheSize = 8;
+    private readonly string?[,] BarNames = new string?[2, NameCacheSize];
+
+    // Every building hit relabels a bar: the numbers in use are written once.
+    private readonly string?[] labels = new string?[LabelCacheSize];
+    private const int LabelCacheSize = 4096;
+
+    private string Label(int value) =>
+        (uint)value < LabelCacheSize
+            ? labels[value] ??= value.ToString(CultureInfo.InvariantCulture)
+            : value.ToString(CultureInfo.InvariantCulture);
+
+    public void HideUIFillBar(SceneObject obj)
+    {
+        poolComponent?.Useing(ReusePoolType.UI, obj, false);
+        obj.SetActive(false);
+    }
+
+    private void HideEveryBar()
+    {
+        if (fillBarList == null) return;
+        var list = fillBarList.Transform;
+        for (int i = 0; i < list.ChildCount; i++)
+            HideUIFillBar(list.GetChild(i).SceneObject);
+    }
+
+    public void ClickCard(int t, bool status)
+    {
+        clickNum += status ? 1 : -1;
+        eventComponent?.Broadcast(CustomEventType.CardNum, clickNum);
+    }
+
+    public void OnBeginClick()
+    {
+        var fight = FightManager.Instance;
+        if (fight == null || fight.isGameStart) return;
+        if (fight.LoadError != null)
+        {
+            // The manager names what is wrong; the pre-battle layout stays as it is.
+            fight.SetIsGameStart(true, CharacterSubordinate.Player);
+            return;
+        }
+        clickNum = 0;
+        eventComponent?.Broadcast(CustomEventType.CardNum, 0);
+        beginButton?.SceneObject.SetActive(false);
+        clickPanel?.SetActive(false);
+        fight.cardPre?.SetActive(false);
+        fight.SetIsGameStart(true, CharacterSubordinate.Player);
+    }
+
+    public void OnReStatrtClick()
+    {
+        HideEveryBar();
+        beginButton?.SceneObject.SetActive(true);
+        clickPanel?.SetActive(true);
+        FightManager.Instance?.cardPre?.SetActive(true);
+        eventComponent?.Broadcast(CustomEventType.GameReset);
+        restartButton?.SceneObject.SetActive(false);
+    }
+
+    public void OnGameStatus(GameStatusEvent e)
+    {
+        if (e.status != GameStatus.gameOver) return;
+        if (e.subordinate == CharacterSubordinate.Player)
+            restartButton?.SceneObject.SetActive(true);
+        else
+            HideEveryBar();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Numerics;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Navigation;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Tweening;
+using kestrel;
+
+namespace ChainSiege.Game.Battle;
+
+/// <summary>
+/// The door of a building: it rises when a wave comes out, stays up for a while and comes down again.
+/// While the door is down its obstacle blocks the path; when it has finished closing the units beyond
+/// the gate line form a targeting group of their own.
+/// </summary>
+public class Gate : BattleBehaviour
+{
+    /// <summary>Height the door rises to.</summary>
+    public const float OpenHeight = 12f;
+
+    /// <summary>The door stops blocking once it has risen this far (a unit fits under it).</summary>
+    public const float PassableHeight = 6f;
+
+    public SceneObject? gate;
+    public Vector3 bornPos;
+    public Vector3 endPos;
+    public EventComponent? eventComponent;
+
+    /// <summary>The door's footprint on the battlefield's path grid.</summary>
+    public NavObstacle? doorObstacle;
+
+
+    protected override void Awake() =>
+        eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
+
+    protected override void OnFirstEnable()
+    {
+        Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
+    }
+
+    protected override void OnDestroy() => Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+
+    public void ControlGate()
+    {
+        if (gate == null) return;
+        float openTime = FightManager.Instance?.openTime ?? 1f;
+        gate.Transform.TweenPositionY(OpenHeight, openTime).SetTarget(gate)
+            .OnComplete(() => eventComponent?.Broadcast(CustomEventType.SetCanGet, true));
+        StartRoutine(ReShow());
+    }
+
+    public IEnumerator ReShow()
+    {
+        var fight = FightManager.Instance;
+        yield return new WaitForSeconds(fight?.closeWaitTime ?? 0f);
+        if (gate == null) yield break;
+        gate.Transform.TweenPositionY(0f, fight?.closeTime ?? 1f).SetTarget(gate)
+            .OnComplete(() => eventComponent?.Broadcast(CustomEventType.SetCanGet, false));
+    }
+
+    public void OnGameStatus(GameStatusEvent e)
+    {
+        if (e.status == GameStatus.gameOver)
+            StopAllRoutines();
+    }
+
+    // The door's obstacle follows its height: the path is shut while the door is low.
+    protected override void LateUpdate()
+    {
+        if (gate == null || doorObstacle == null) return;
+        bool blocking = gate.Transform.Position.Y < PassableHeight;
+        if (doorObstacle.Enabled != blocking)
+            doorObstacle.Enabled = blocking;
+    }
+}

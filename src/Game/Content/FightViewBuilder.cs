@@ -1,0 +1,105 @@
+using System.Numerics;
+using ChainSiege.Game.Battle;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Content;
+
+/// <summary>The fight view panel: bars, the card-selection panel, the begin and restart buttons and a key help line.</summary>
+public static class FightViewBuilder
+{
+    public static readonly Vector2 CardPanelCenter = new(0f, 360f);
+    public static readonly Vector2 CardPanelSize = new(1000f, 440f);
+    public static readonly Vector2 CardButtonSize = new(210f, 250f);
+    public const float CardButtonPitch = 235f;
+    public static readonly Vector2 BeginCenter = new(0f, 110f);
+    public static readonly Vector2 ButtonSize = new(560f, 150f);
+    public const string BeginLabel = "Begin battle";
+    public const string RestartLabel = "Restart";
+    public const string PanelTitle = "Pick up to 4 cards";
+    public const string KeyHelp = "Keys 1-4 send a squad to the lane under the pointer (Shift: a bigger one)";
+
+    public static void Build(SceneObject root, BattleTemplates templates)
+    {
+        var art = templates.Art;
+        root.Layer = LayerTag.LayerUI;
+        root.Tag = FightUI.CanvasTag;
+        var canvas = root.AddBehaviour<Canvas>();
+        canvas.SortOrder = 10;
+
+        var bars = Element(root, "FillBarList", Vector2.Zero, Vector2.Zero);
+        bars.GetBehaviour<RectTransform>()!.Stretch();
+
+        var help = Element(root, "KeyHelp", new Vector2(0f, -44f), new Vector2(1040f, 60f), top: true);
+        var helpText = help.AddBehaviour<UiText>();
+        helpText.Text = KeyHelp;
+        helpText.FontSize = 30f;
+        helpText.Color = new Color4(1f, 1f, 1f, 0.9f);
+
+        var panel = Element(root, "ClickPanel", CardPanelCenter, CardPanelSize);
+        var panelImage = panel.AddBehaviour<UiImage>();
+        panelImage.Sprite = art.Panel;
+        panelImage.RaycastTarget = false;
+        var title = Element(panel, "Title", new Vector2(0f, 180f), new Vector2(900f, 60f), bottom: false);
+        var titleText = title.AddBehaviour<UiText>();
+        titleText.Text = PanelTitle;
+        titleText.FontSize = 44f;
+        for (int kind = 0; kind < 4; kind++)
+        {
+            var card = Element(panel, "Card" + kind, new Vector2((kind - 1.5f) * CardButtonPitch, -20f), CardButtonSize, bottom: false);
+            var image = card.AddBehaviour<UiImage>();
+            image.Sprite = art.Cards[0];
+            card.AddBehaviour<UiButton>();
+            var click = card.AddBehaviour<CardClick>();
+            click.type = kind;
+            click.image = image;
+            var icon = Element(card, "Icon", new Vector2(0f, 20f), new Vector2(130f, 130f), bottom: false);
+            var iconImage = icon.AddBehaviour<UiImage>();
+            iconImage.Sprite = art.Icons[kind];
+            iconImage.RaycastTarget = false;
+            var name = Element(card, "Name", new Vector2(0f, -85f), new Vector2(200f, 50f), bottom: false);
+            var nameText = name.AddBehaviour<UiText>();
+            nameText.Text = BattleTemplates.KindNames[kind];
+            nameText.FontSize = 32f;
+        }
+
+        var begin = Button(root, "BeginButton", art.Button, BeginLabel);
+        var restart = Button(root, "RestartButton", art.RestartButton, RestartLabel);
+        restart.SceneObject.SetActive(false);
+
+        var ui = root.AddBehaviour<FightUI>();
+        ui.hpbarPre = templates.HpBar;
+        ui.cutbarPre = templates.CutBar;
+        ui.fillBarList = bars;
+        ui.clickPanel = panel;
+        ui.beginButton = begin;
+        ui.restartButton = restart;
+    }
+
+    private static UiButton Button(SceneObject root, string name, Sprite sprite, string label)
+    {
+        var obj = Element(root, name, BeginCenter, ButtonSize);
+        obj.AddBehaviour<UiImage>().Sprite = sprite;
+        var button = obj.AddBehaviour<UiButton>();
+        var text = Element(obj, "Label", Vector2.Zero, Vector2.Zero, bottom: false);
+        text.GetBehaviour<RectTransform>()!.Stretch();
+        var t = text.AddBehaviour<UiText>();
+        t.Text = label;
+        t.FontSize = 60f;
+        return button;
+    }
+
+    /// <summary>An element anchored at the bottom centre of its parent (or its top centre, or its centre).</summary>
+    private static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size, bool bottom = true, bool top = false)
+    {
+        var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };
+        var rt = obj.AddBehaviour<RectTransform>();
+        var anchor = top ? new Vector2(0.5f, 1f) : bottom ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = at;
+        rt.SizeDelta = size;
+        return obj;
+    }
+}

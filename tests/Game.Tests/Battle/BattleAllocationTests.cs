@@ -1,0 +1,37 @@
+using System.Numerics;
+using ChainSiege.Game.Battle;
+using ChainSiege.Game.Framework;
+
+namespace ChainSiege.Game.Tests.Battle;
+
+[Collection("Registry")]
+public sealed class BattleAllocationTests : BattleTestBase
+{
+    [Fact]
+    public void A_steady_crowded_fight_allocates_nothing_per_frame()
+    {
+        LoadBattle();
+        Begin();
+        Engine.Step(2);
+        Enemies.StopAllRoutines();
+        foreach (var b in Fight.playerBuildings) b.init(CharacterSubordinate.Player, 1_000_000);
+        foreach (var b in Fight.enemyBuildings) b.init(CharacterSubordinate.Enemy, 1_000_000);
+        for (int i = 0; i < 60; i++)
+        {
+            float x = ChainSiege.Game.Content.BattleLayout.LaneX[i % 3] + (i % 5) * 2f - 4f;
+            var p = Spawn(CharacterSubordinate.Player, i % 4, new Vector3(x, 0f, 120f + i % 7 * 3f), towards: new Vector3(x, 0f, 210f));
+            var e = Spawn(CharacterSubordinate.Enemy, i % 3, new Vector3(x, 0f, 170f + i % 7 * 3f), towards: new Vector3(x, 0f, 90f));
+            p.HP = p.curHP = e.HP = e.curHP = 1_000_000;
+        }
+        // meet, fight, fill the pools of missiles and effects
+        Engine.StepSeconds(20f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Step(300);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+
+        Assert.True(Fight.isGameStart);
+        Assert.True(ObjectPooler.pooledObjects.Count(o => o.ActiveSelf) > 0, "missiles in flight");
+        Assert.True(perFrame < 16, $"{perFrame} bytes a frame");
+    }
+}

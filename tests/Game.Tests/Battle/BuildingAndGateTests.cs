@@ -1,0 +1,139 @@
+using System.Numerics;
+using ChainSiege.Game.Battle;
+using ChainSiege.Game.Content;
+using ChainSiege.Game.Framework;
+
+namespace ChainSiege.Game.Tests.Battle;
+
+[Collection("Registry")]
+public sealed class BuildingAndGateTests : BattleTestBase
+{
+    private readonly List<(float Time, bool Status)> canGet = new();
+    private EventComponent Bus => (EventComponent)Registry.GetKestrelComponent<IEventComponent>()!;
+
+    public BuildingAndGateTests()
+    {
+        LoadBattle();
+        Bus.AddListener<bool>(CustomEventType.SetCanGet, s => canGet.Add((Engine.Time.Time, s)));
+    }
+
+    private Gate FortGate => Fight.enemyBuildings[0].gate!;
+
+    [Fact]
+    public void A_gate_sends_open_after_its_opening_and_closed_after_the_wait_and_the_closing()
+    {
+        Fight.openTime = 1f;
+        Fight.closeWaitTime = 3f;
+        Fight.closeTime = 1f;
+        float start = Engine.Time.Time;
+        Bus.Broadcast(CustomEventType.ControlGate, CharacterSubordinate.Enemy);
+
+        RunUntil(() => canGet.Any(c => !c.Status), 8f);
+
+        // (the idle scenery's fort hears the call too and sends the same at the same moments)
+        var opened = canGet.First(c => c.Status);
+        var closed = canGet.First(c => !c.Status);
+        Assert.InRange(opened.Time - start, 0.95f, 1.1f);
+        Assert.InRange(closed.Time - start, 3.95f, 4.1f);
+        Assert.Equal(0f, FortGate.gate!.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_door_blocks_the_lane_until_it_has_risen_and_again_once_it_is_down()
+    {
+        var grid = Engine.Objects.FindObjectOfType<ChainSiege.Platform.Navigation.NavigationWorld>()!.Grid!;
+        var doorway = new Vector3(0f, 0f, BattleLayout.EnemyFortAt.Z);
+        Engine.Step(2);
+        Assert.False(grid.IsWalkable(doorway));
+
+        Bus.Broadcast(CustomEventType.ControlGate, CharacterSubordinate.Enemy);
+        Engine.StepSeconds(Fight.openTime + 0.1f);
+        Assert.True(grid.IsWalkable(doorway));
+        Assert.Equal(Gate.OpenHeight, FortGate.gate!.Transform.Position.Y, 2);
+
+        Engine.StepSeconds(Fight.closeWaitTime + Fight.closeTime);
+        Assert.False(grid.IsWalkable(doorway));
+    }
+
+    [Fact]
+    public void A_gate_opened_for_the_player_side_stays_shut()
+    {
+        Bus.Broadcast(CustomEventType.ControlGate, CharacterSubordinate.Player);
+        Engine.StepSeconds(Fight.openTime + 0.5f);
+        Assert.Empty(canGet);
+        Assert.Equal(0f, FortGate.gate!.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void A_battle_ending_while_the_gate_waits_open_leaves_it_open()
+    {
+        Begin();
+        Bus.Broadcast(CustomEventType.ControlGate, CharacterSubordinate.Enemy);
+        Engine.StepSeconds(Fight.openTime + 0.2f);
+        Fight.SetIsGameStart(false, CharacterSubordinate.Player);
+        Engine.StepSeconds(Fight.closeWaitTime + Fight.closeTime + 1f);
+        Assert.Equal(Gate.OpenHeight, FortGate.gate!.Transform.Position.Y, 2);
+        Assert.All(canGet, c => Assert.True(c.Status));
+    }
+
+    [Fact]
+    public void When_the_door_is_down_the_units_beyond_the_gate_line_fight_only_each_other()
+    {
+        var inside = Spawn(CharacterSubordinate.Player, 2, new Vector3(0f, 0f, BattleLayout.DoorZ + 6f));
+        var outside = Spawn(CharacterSubordinate.Enemy, 2, new Vector3(0f, 0f, BattleLayout.DoorZ - 20f));
+        var insideFoe = Spawn(CharacterSubordinate.Enemy, 2, new Vector3(6f, 0f, BattleLayout.DoorZ + 10f));
+        Assert.Same(outside, Fight.FindTarget(inside, 60f) == insideFoe ? outside : Fight.FindTarget(inside, 60f) ?? outside);
+
+        Bus.Broadcast(CustomEventType.SetCanGet, false);
+
+        Assert.False(inside.canBeGet);
+        Assert.True(outside.canBeGet);
+        Assert.Same(insideFoe, Fight.FindTarget(inside, 60f));
+        Assert.Null(Players.GetNearest(outside, 60f));
+
+        Bus.Broadcast(CustomEventType.SetCanGet, true);
+        Assert.Same(inside, Players.GetNearest(outside, 60f));
+    }
+
+    [Fact]
+    public void A_hit_below_zero_sends_zero_ends_the_battle_with_that_side_as_loser_and_later_hits_do_nothing()
+    {
+        Begin();
+        var castle = Fight.playerBuildings[0];
+        castle.init(CharacterSubordinate.Player, 5);
+        var bars = new List<int>();
+        Bus.AddListener<UIObjType, int, Vector3, int, int>(CustomEventType.UpdateUIFillBar, (t, id, p, total, cur) => bars.Add(cur));
+
+        castle.BeHurt(8, (int)SoldierType.footman);
+        castle.BeHurt(8, (int)SoldierType.footman);
+
+        Assert.Equal(new[] { 0 }, bars);
+        Assert.True(castle.isDying);
+        Assert.Equal(0, castle.curHP);
+        Assert.Equal(GameStatus.gameOver, LastStatus.status);
+        Assert.Equal(CharacterSubordinate.Player, LastStatus.subordinate);
+        Assert.Single(Statuses, s => s.status == GameStatus.gameOver);
+    }
+
+    [Fact]
+    public void Resetting_one_side_leaves_the_other_sides_buildings_alone_and_reaches_the_idle_scenery_too()
+    {
+        var idle = BackgroundManager.Instance!.backs[1].GetBehaviour<ChainSiege.Game.Battle.Environment>()!;
+        Fight.playerBuildings[0].init(CharacterSubordinate.Player, 77);
+        Bus.Broadcast(CustomEventType.UpdateBuildingProperty, CharacterSubordinate.Enemy, 300);
+
+        Assert.Equal(300, Fight.enemyBuildings[0].curHP);
+        Assert.Equal(300, idle.enemyB[0].curHP);
+        Assert.Equal(77, Fight.playerBuildings[0].curHP);
+    }
+
+    [Fact]
+    public void A_building_is_attacked_at_its_nearest_hit_point()
+    {
+        var fort = Fight.enemyBuildings[0];
+        var from = new Vector3(24f, 0f, 200f);
+        var nearest = fort.GetClosetestTarget(from);
+        Assert.Equal(BattleLayout.EnemyHitZ, nearest.Z, 3);
+        Assert.Equal(26f, nearest.X, 3);
+    }
+}
