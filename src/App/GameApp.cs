@@ -35,7 +35,7 @@ public static class GameApp
             Muted = options.Mute,
         });
         // the command line has checked the scene's name already
-        SceneCatalog.RegisterAll(engine);
+        SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level });
         engine.Scenes.Load(options.Scene ?? SceneCatalog.Default);
         if (options.AutoPlay && (options.Scene ?? SceneCatalog.Default) == Game.Content.BattleLayout.SceneName)
             Game.AutoPlay.BattleAutoPlay.Attach(engine);

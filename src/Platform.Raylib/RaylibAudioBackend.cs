@@ -7,7 +7,9 @@ namespace ChainSiege.Platform.Raylib;
 /// <summary>
 /// Plays clips through raylib. Each clip is uploaded once as a sound; every voice plays on an alias of
 /// it (aliases share the samples), and aliases are reused once they fall silent, so steady play makes
-/// no new native or managed objects.
+/// no new native or managed objects. A looping voice plays on a stream that this backend keeps fed,
+/// wrapping from the clip's last sample straight to its first: restarting a sound once it is heard to
+/// have ended would leave a gap of up to a frame at every repeat.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -16,16 +18,31 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private int nextVoice = 1;
     private bool muted;
 
+    // Frames per half of a loop stream's double buffer: ~190 ms at 22 kHz, so a slow frame never starves it.
+    private const int LoopChunkFrames = 4096;
+
+    private readonly List<LoopStream> idleStreams = new();
+
     private sealed class ClipSounds
     {
         public Sound Source;
         public readonly List<Sound> Aliases = new();
+        public short[]? Pcm;
+    }
+
+    private sealed class LoopStream
+    {
+        public AudioStream Stream;
+        public int SampleRate;
+        public short[] Pcm = [];
+        public int Cursor;
+        public readonly short[] Chunk = new short[LoopChunkFrames];
     }
 
     private struct Voice
     {
         public Sound Sound;
-        public bool Loop;
+        public LoopStream? Stream;   // set for a looping voice
     }
 
     private RaylibAudioBackend() { }
@@ -57,45 +74,99 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
+        if (loop) return PlayLoop(clip, volume);
         var sound = TakeAlias(clip);
         RL.SetSoundVolume(sound, volume);
         RL.PlaySound(sound);
         var id = nextVoice++;
-        voices[id] = new Voice { Sound = sound, Loop = loop };
+        voices[id] = new Voice { Sound = sound };
         return id;
     }
 
     public void Stop(int voice)
     {
-        if (voices.Remove(voice, out var v)) RL.StopSound(v.Sound);
+        if (!voices.Remove(voice, out var v)) return;
+        if (v.Stream is { } stream)
+        {
+            RL.StopAudioStream(stream.Stream);
+            idleStreams.Add(stream);
+        }
+        else RL.StopSound(v.Sound);
     }
 
     public bool IsPlaying(int voice) => voices.ContainsKey(voice);
 
     public void SetVolume(int voice, float volume)
     {
-        if (voices.TryGetValue(voice, out var v)) RL.SetSoundVolume(v.Sound, volume);
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.Stream is { } stream) RL.SetAudioStreamVolume(stream.Stream, volume);
+        else RL.SetSoundVolume(v.Sound, volume);
     }
 
     public void Update(float unscaledDeltaTime)
     {
         foreach (var (id, v) in voices)
         {
-            if (RL.IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop) RL.PlaySound(v.Sound);
-            else finished.Add(id);
+            if (v.Stream is { } stream) Feed(stream);
+            else if (!RL.IsSoundPlaying(v.Sound)) finished.Add(id);
         }
         foreach (var id in finished) voices.Remove(id);
         finished.Clear();
     }
 
-    private Sound TakeAlias(AudioClip clip)
+    private int PlayLoop(AudioClip clip, float volume)
+    {
+        var stream = TakeStream(clip.SampleRate);
+        stream.Pcm = SoundsOf(clip).Pcm ??= ToPcm(clip);
+        stream.Cursor = 0;
+        Feed(stream);   // both halves filled before it starts, so the first frames are never silent
+        RL.SetAudioStreamVolume(stream.Stream, volume);
+        RL.PlayAudioStream(stream.Stream);
+        var id = nextVoice++;
+        voices[id] = new Voice { Stream = stream };
+        return id;
+    }
+
+    private LoopStream TakeStream(int sampleRate)
+    {
+        for (var i = 0; i < idleStreams.Count; i++)
+        {
+            if (idleStreams[i].SampleRate != sampleRate) continue;
+            var idle = idleStreams[i];
+            idleStreams.RemoveAt(i);
+            return idle;
+        }
+        RL.SetAudioStreamBufferSizeDefault(LoopChunkFrames);
+        return new LoopStream { Stream = RL.LoadAudioStream((uint)sampleRate, 16, 1), SampleRate = sampleRate };
+    }
+
+    /// <summary>Refills whichever halves of the stream's buffer have been played, wrapping round the clip.</summary>
+    private static void Feed(LoopStream s)
+    {
+        while (RL.IsAudioStreamProcessed(s.Stream))
+        {
+            for (var i = 0; i < s.Chunk.Length && s.Pcm.Length > 0; i++)
+            {
+                s.Chunk[i] = s.Pcm[s.Cursor];
+                if (++s.Cursor == s.Pcm.Length) s.Cursor = 0;
+            }
+            fixed (short* data = s.Chunk) RL.UpdateAudioStream(s.Stream, data, s.Chunk.Length);
+        }
+    }
+
+    private static ClipSounds SoundsOf(AudioClip clip)
     {
         if (clip.BackendHandle is not ClipSounds sounds)
         {
             sounds = new ClipSounds { Source = Upload(clip) };
             clip.BackendHandle = sounds;
         }
+        return sounds;
+    }
+
+    private Sound TakeAlias(AudioClip clip)
+    {
+        var sounds = SoundsOf(clip);
         foreach (var alias in sounds.Aliases)
             if (!RL.IsSoundPlaying(alias) && !InUse(alias)) return alias;
         var fresh = RL.LoadSoundAlias(sounds.Source);
@@ -110,10 +181,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return false;
     }
 
-    private static Sound Upload(AudioClip clip)
+    private static short[] ToPcm(AudioClip clip)
     {
         var pcm = new short[clip.Samples.Length];
         for (var i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
+        return pcm;
+    }
+
+    private static Sound Upload(AudioClip clip)
+    {
+        var pcm = ToPcm(clip);
         fixed (short* data = pcm)
         {
             var wave = new Wave
@@ -130,7 +207,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        foreach (var v in voices.Values)
+            if (v.Stream is { } stream) idleStreams.Add(stream);
         voices.Clear();
+        foreach (var s in idleStreams) RL.UnloadAudioStream(s.Stream);
+        idleStreams.Clear();
         RL.CloseAudioDevice();
     }
 }

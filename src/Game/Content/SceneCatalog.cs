@@ -1,3 +1,4 @@
+using ChainSiege.Game.Content.Board;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Hosting;
 
@@ -13,17 +14,19 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
-    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, BattleLayout.SceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName];
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, BattleLayout.SceneName, Game, BoardSceneLayout.SceneName, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName];
 
     /// <summary>
     /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
     /// the scenes. Once per engine, before the first load. Every scene builder ends with
     /// <see cref="GameKeys.Install"/>, so Esc and M work wherever the player is.
     /// </summary>
-    public static void RegisterAll(Engine engine)
+    public static void RegisterAll(Engine engine, LaunchOptions? launch = null)
     {
         LayerTag.Define(engine.Layers);
         FrameworkBootstrap.Bind(engine);
+        // The puzzle alone, with a stand-in for the battle (--scene Board --level N).
+        BoardScene.Register(engine, launch?.Level);
 
         // A scene with nothing else in it: smoke runs of the host and its command line.
         engine.Scenes.Register(Empty, static e => GameKeys.Install(e));

@@ -3,22 +3,59 @@ namespace ChainSiege.Platform.Audio;
 /// <summary>Renders tones into an <see cref="AudioClip"/>; deterministic (noise uses a fixed seed per clip).</summary>
 public static class ClipSynth
 {
+    // −100 dB: a decaying tone is done once it has faded below this
+    private const float InaudibleGain = 1e-5f;
+
     public static AudioClip Render(string name, int sampleRate, params Tone[] tones)
     {
         var length = 0f;
         foreach (var t in tones) length = Math.Max(length, t.Delay + t.Duration);
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * sampleRate))];
+        Mix(name, samples, sampleRate, tones, wrap: false);
+        return new AudioClip(name, samples, sampleRate);
+    }
+
+    public static AudioClip Render(string name, params Tone[] tones) => Render(name, AudioClip.DefaultSampleRate, tones);
+
+    /// <summary>
+    /// Renders a clip of exactly <paramref name="length"/> seconds meant to repeat: whatever sounds past the
+    /// end (a tail, a note held over the bar line) wraps round to the start, so played in a loop the seam is
+    /// as smooth as any other pair of samples.
+    /// </summary>
+    public static AudioClip RenderLoop(string name, int sampleRate, float length, params Tone[] tones)
+    {
+        if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), length, "a loop needs a positive length");
+        var samples = new float[Math.Max(1, (int)MathF.Round(length * sampleRate))];
+        Mix(name, samples, sampleRate, tones, wrap: true);
+        return new AudioClip(name, samples, sampleRate);
+    }
+
+    private static void Mix(string name, float[] samples, int sampleRate, Tone[] tones, bool wrap)
+    {
         var noise = Seed(name);
+        var lowPassState = 0f;
         foreach (var t in tones)
         {
             var start = (int)(t.Delay * sampleRate);
             var count = (int)(t.Duration * sampleRate);
             var phase = 0.0;
-            for (var i = 0; i < count && start + i < samples.Length; i++)
+            lowPassState = 0f;
+            var lowPass = t.LowPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * t.LowPassHz / sampleRate) : 1f;
+            // the exponential fade advances by one constant factor a sample rather than an exp() each
+            var decayStep = t.Decay > 0f ? MathF.Exp(-1f / (t.Decay * sampleRate)) : 1f;
+            var decay = 1f;
+            for (var i = 0; i < count && decay > InaudibleGain; i++, decay *= decayStep)
             {
+                var at = start + i;
+                if (at >= samples.Length)
+                {
+                    if (!wrap) break;
+                    at %= samples.Length;
+                }
                 var time = (float)i / sampleRate;
                 var progress = count > 1 ? (float)i / (count - 1) : 0f;
                 var hz = t.StartHz + (t.EndHz - t.StartHz) * progress;
+                if (t.VibratoHz > 0f) hz *= 1f + t.VibratoDepth * MathF.Sin(MathF.Tau * t.VibratoHz * time);
                 phase += hz / sampleRate;
                 phase -= Math.Floor(phase);
                 var p = (float)phase;
@@ -34,14 +71,12 @@ public static class ClipSynth
                         break;
                     default: v = MathF.Sin(p * MathF.Tau); break;
                 }
-                samples[start + i] += v * t.Volume * Envelope(t, time);
+                lowPassState += lowPass * (v - lowPassState);
+                samples[at] += lowPassState * t.Volume * decay * Envelope(t, time);
             }
         }
         for (var i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
-        return new AudioClip(name, samples, sampleRate);
     }
-
-    public static AudioClip Render(string name, params Tone[] tones) => Render(name, AudioClip.DefaultSampleRate, tones);
 
     /// <summary>FNV-1a of the name: string hash codes change from run to run, this does not.</summary>
     private static uint Seed(string name)

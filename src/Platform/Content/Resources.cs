@@ -89,6 +89,8 @@ public sealed class Resources
         {
             var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "" : e.Path.TrimStart('$', '.');
             var where = e.LineNumber is long line ? $" (line {line + 1})" : "";
+            if (MissingMember(e.Message) is { } missing)
+                throw new DataAssetException(fileName, field.Length == 0 ? missing : field + "." + missing, "is missing" + where, e);
             throw new DataAssetException(fileName, field, FirstSentence(e.Message) + where, e);
         }
         if (value == null) throw new DataAssetException(fileName, "", "the file holds no value (null)");
@@ -142,6 +144,18 @@ public sealed class Resources
     {
         var rel = System.IO.Path.GetRelativePath(AssetsRoot, file).Replace('\\', '/');
         return "assets/" + rel;
+    }
+
+    private const string MissingMarker = "missing required properties including: '";
+
+    /// <summary>The first member named by a missing-required-member failure, or null for any other failure.</summary>
+    private static string? MissingMember(string message)
+    {
+        int at = message.IndexOf(MissingMarker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        int start = at + MissingMarker.Length;
+        int end = message.IndexOf('\'', start);
+        return end > start ? message[start..end] : null;
     }
 
     private static string FirstSentence(string message)

@@ -14,6 +14,8 @@ public sealed class ResourcesTests : IDisposable
         File.WriteAllText(Path.Combine(root, "Levels", "1.json"), "{ \"width\": 9, \"height\": 9 }");
         File.WriteAllText(Path.Combine(root, "Levels", "2.json"), "{ \"width\": \"nine\", \"height\": 9 }");
         File.WriteAllText(Path.Combine(root, "Levels", "3.json"), "{ \"width\": 0, \"height\": 9 }");
+        File.WriteAllText(Path.Combine(root, "Levels", "4.json"), "{ \"height\": 9 }");
+        File.WriteAllText(Path.Combine(root, "Levels", "5.json"), "{ \"goal\": 3, \"parts\": [ { \"size\": 1 }, { } ] }");
         File.WriteAllText(Path.Combine(root, "notes.txt"), "hello");
         engine = Engine.CreateHeadless(assetsRoot: root);
     }
@@ -48,6 +50,28 @@ public sealed class ResourcesTests : IDisposable
     {
         var e = Assert.Throws<DataAssetException>(() => engine.Resources.LoadData<Level>(path));
         Assert.StartsWith(expectedStart, e.Message);
+    }
+
+    public sealed class Strict
+    {
+        [System.Text.Json.Serialization.JsonRequired] public int Goal;
+        [System.Text.Json.Serialization.JsonRequired] public int Height;
+        public List<Part> Parts = new();
+    }
+
+    public sealed class Part
+    {
+        [System.Text.Json.Serialization.JsonRequired] public int Size;
+    }
+
+    [Theory]
+    [InlineData("Levels/4", "Goal")]
+    [InlineData("Levels/5", "parts[1].Size")]
+    public void A_required_field_that_is_missing_is_named_as_the_field(string path, string field)
+    {
+        var e = Assert.Throws<DataAssetException>(() => engine.Resources.LoadData<Strict>(path));
+        Assert.Equal(field, e.Field);
+        Assert.StartsWith($"assets/{path}.json: field '{field}': is missing", e.Message);
     }
 
     [Fact]

@@ -1,0 +1,95 @@
+using ChainSiege.Game.Puzzle;
+using ChainSiege.Platform.Animation;
+using ChainSiege.Platform.Entities;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Game.Board;
+
+/// <summary>
+/// Moves every object that gravity or the refill marked to where its entity now is, all in the same
+/// 1.0 s whatever the distance; 1.0 s later the board counts as settled and the input is released.
+/// </summary>
+[UpdateInPhase(SystemPhase.Presentation)]
+public sealed class AnimateGravitySystem : BoardSystem
+{
+    public static readonly int Falling = Animator.TriggerId("Falling");
+
+    private EntityQuery query = null!;
+    private EntityArchetype boosterResolutionArchetype;
+    private EntityArchetype gravityFinishedArchetype;
+    private readonly List<Entity> falling = new();
+    private readonly Action settle;
+
+    public AnimateGravitySystem(Engine engine) : base(engine) { settle = Settle; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        query = World.QueryBuilder().With<GravityTag>().With<LinkedObjectTag>().Build();
+        RegisterQuery(query);
+        boosterResolutionArchetype = World.CreateArchetype<ResolveBoostersData>();
+        gravityFinishedArchetype = World.CreateArchetype<GravityFinishedEvent>();
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = World.GetSystem<PlayerInputSystem>()!;
+        var level = World.GetSystem<LevelCreationSystem>()!;
+        falling.Clear();
+        query.CopyEntitiesTo(falling);
+        bool anything = false;
+        foreach (var e in falling)
+        {
+            if (World.GetLinkedObject<SceneObject>(e) is not { } obj) continue;
+            input.LockInput();
+            anything = true;
+            Commands.RemoveComponent<GravityTag>(e);
+            var target = World.GetComponent<WorldPosition>(e).Value;
+            Engine.Tweens.Move(obj.Transform, target, GameplayConstants.FallingExistingTilesSpeed)
+                .OnComplete(() => Land(obj));
+            var cell = World.GetComponent<TilePosition>(e);
+            level.TileGos[cell.X + cell.Y * level.Width] = obj;
+        }
+        if (!anything) return;
+        SoundPlayer.PlaySoundFx("TileFalling");
+        Engine.Tweens.Sequence().AppendInterval(GameplayConstants.FallingExistingTilesSpeed).AppendCallback(settle);
+    }
+
+    private static void Land(SceneObject obj)
+    {
+        obj.GetBehaviour<Animator>()?.SetTrigger(Falling);
+        obj.GetBehaviour<IFallingTile>()?.OnTileFell();
+    }
+
+    /// <summary>The board has landed: fire a waiting booster, or release the input and report the settle.</summary>
+    private void Settle()
+    {
+        if (!World.IsCreated) return;
+        var input = World.GetSystem<PlayerInputSystem>()!;
+        var level = World.GetSystem<LevelCreationSystem>()!;
+        bool pending = false;
+        if (level.TileEntities is { IsCreated: true } tiles)
+            for (int i = 0; i < tiles.Length; i++)
+                if (World.HasComponent<PendingBoosterData>(tiles[i]))
+                {
+                    World.CreateEntity(boosterResolutionArchetype);
+                    pending = true;
+                    break;
+                }
+
+        if (input.isBoosterExploding) return;
+        if (!input.isBoosterChainResolving && !pending)
+        {
+            input.UnlockInput();
+            World.CreateEntity(gravityFinishedArchetype);
+            if (input.isBoosterExploding) return;
+        }
+        if (input.PendingBoosterTiles.Count > 0)
+        {
+            var next = input.PendingBoosterTiles[0];
+            input.PendingBoosterTiles.RemoveAt(0);
+            if (World.Exists(next)) World.AddComponent(next, new PendingBoosterData());
+        }
+    }
+}

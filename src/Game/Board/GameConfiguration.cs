@@ -1,0 +1,65 @@
+using System.Text.Json.Serialization;
+using ChainSiege.Game.Puzzle;
+using ChainSiege.Platform.Content;
+
+namespace ChainSiege.Game.Board;
+
+/// <summary>The puzzle's tuning, one asset ("GameConfiguration") held by the play screen.</summary>
+public sealed class GameConfiguration : IDataAsset
+{
+    public const string AssetPath = "GameConfiguration";
+
+    [JsonRequired] public int DefaultTileScore;
+    [JsonRequired] public int MaxLives;
+    [JsonRequired] public int TimeToNextLife;
+    [JsonRequired] public int LivesRefillCost;
+    [JsonRequired] public int InitialCoins;
+    [JsonRequired] public int NumTilesNeededForRegularBooster;
+    [JsonRequired] public int NumTilesNeededForCrossBooster;
+    [JsonRequired] public int NumTilesNeededForStarBooster;
+    [JsonRequired] public int CrusherPowerupAmount;
+    [JsonRequired] public int CrusherPowerupPrice;
+    [JsonRequired] public int BombPowerupAmount;
+    [JsonRequired] public int BombPowerupPrice;
+    [JsonRequired] public int SwapPowerupAmount;
+    [JsonRequired] public int SwapPowerupPrice;
+    [JsonRequired] public int ColorBombPowerupAmount;
+    [JsonRequired] public int ColorBombPowerupPrice;
+    [JsonRequired] public int NumExtraMoves;
+    [JsonRequired] public int ExtraMovesCost;
+    [JsonRequired] public float DefaultZoomLevel;
+    /// <summary>Kept with the configuration; nothing reads it.</summary>
+    public float DefaultCanvasScalingMatch;
+    public List<ResolutionOverride> ResolutionOverrides = new();
+    public string AdsGameIdIos = "";
+    public string AdsGameIdAndroid = "";
+    public bool AdsTestMode;
+    public int RewardedAdCoins;
+    public List<IapItem> IapItems = new();
+
+    /// <summary>The zoom of the first override made for exactly this screen size, else <see cref="DefaultZoomLevel"/>.</summary>
+    public float GetZoomLevel(int screenWidth, int screenHeight)
+    {
+        foreach (var o in ResolutionOverrides)
+            if (o.Width == screenWidth && o.Height == screenHeight)
+                return o.ZoomLevel;
+        return DefaultZoomLevel;
+    }
+
+    public void Validate(List<(string Field, string Problem)> problems)
+    {
+        if (DefaultZoomLevel <= 0f) problems.Add(("DefaultZoomLevel", $"must be positive, got {DefaultZoomLevel}"));
+        if (ResolutionOverrides == null) { problems.Add(("ResolutionOverrides", "must be a list, got null")); return; }
+        for (int i = 0; i < ResolutionOverrides.Count; i++)
+        {
+            var o = ResolutionOverrides[i];
+            if (o == null) problems.Add(($"ResolutionOverrides[{i}]", "must be an override, got null"));
+            else if (o.ZoomLevel <= 0f) problems.Add(($"ResolutionOverrides[{i}].ZoomLevel", $"must be positive, got {o.ZoomLevel}"));
+        }
+        if (IapItems == null) problems.Add(("IapItems", "must be a list, got null"));
+        else
+            for (int i = 0; i < IapItems.Count; i++)
+                if (IapItems[i] == null) problems.Add(($"IapItems[{i}]", "must be an item, got null"));
+                else LevelData.CheckDefined(IapItems[i].CoinIcon, $"IapItems[{i}].CoinIcon", problems);
+    }
+}

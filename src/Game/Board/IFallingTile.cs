@@ -1,0 +1,7 @@
+namespace ChainSiege.Game.Board;
+
+/// <summary>An occupant that reacts when its fall ends.</summary>
+public interface IFallingTile
+{
+    void OnTileFell();
+}

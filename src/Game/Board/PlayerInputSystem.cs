@@ -1,0 +1,264 @@
+using System.Numerics;
+using ChainSiege.Game.Battle;
+using ChainSiege.Game.Framework;
+using ChainSiege.Game.Puzzle;
+using ChainSiege.Platform.Animation;
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Entities;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Physics;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Game.Board;
+
+/// <summary>
+/// The swipe: press a tile, drag through touching tiles of its colour (diagonals too), release three to
+/// six to destroy them and send a squad into the lane the press chose. Also holds the board's input lock,
+/// which stays set from a released chain until the board has settled.
+/// </summary>
+[UpdateInPhase(SystemPhase.Presentation)]
+public sealed class PlayerInputSystem : BoardSystem
+{
+    public const string SelectionLinePath = "SelectionLine/SelectionLine";
+    /// <summary>World x left of which a press picks lane 1, and right of which lane 2; between them lane 0.</summary>
+    public const float LeftLaneBelow = -1.4f;
+    public const float RightLaneAbove = 1.5f;
+
+    public static readonly int Pressed = Animator.TriggerId("Pressed");
+    public static readonly int Idle = Animator.TriggerId("Idle");
+
+    public readonly List<Entity> PendingBoosterTiles = new(8);
+    public Camera? mainCamera;
+    public ParticlePools? particlePools;
+    public int tileLayer;
+    private readonly Collider2D?[] raycastResults = new Collider2D?[8];
+    public bool isDraggingInput;
+    public readonly List<SceneObject> selectedTiles = new(8);
+    public ColorTileType selectedType;
+    public readonly List<SceneObject> lineSegments = new(8);
+    public Vector3 lastSegmentPos;
+    public Template? lineTemplate;
+    public MoveDirection lastMoveDirection;
+    private EntityArchetype applyGravityArchetype;
+    private EntityArchetype matchHappenedArchetype;
+    public bool inputLocked;
+    public bool isBoosterExploding;
+    public bool isBoosterChainResolving;
+    public GameScreen? gameScreen;
+    public int bornType;
+
+    private readonly List<int> matchCells = new(8);
+
+    public PlayerInputSystem(Engine engine) : base(engine) { }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        applyGravityArchetype = World.CreateArchetype<ApplyGravityData>();
+        matchHappenedArchetype = World.CreateArchetype<MatchHappenedEvent>();
+    }
+
+    public void SetCamera(Camera camera) => mainCamera = camera;
+
+    public void Initialize()
+    {
+        particlePools = Engine.Objects.FindObjectOfType<ParticlePools>();
+        gameScreen = Engine.Objects.FindObjectOfType<GameScreen>();
+        tileLayer = LayerTag.MaskTile;
+        lineTemplate = Engine.Resources.Load(SelectionLinePath) as Template;
+        isDraggingInput = false;
+        inputLocked = false;
+    }
+
+    public void LockInput() => inputLocked = true;
+    public void UnlockInput() => inputLocked = false;
+    public bool IsBoosterExploding() => isBoosterExploding;
+    public void SetBoosterExploding(bool value) => isBoosterExploding = value;
+    public bool IsBoosterChainResolving() => isBoosterChainResolving;
+    public void SetBoosterChainResolving(bool value) => isBoosterChainResolving = value;
+
+    protected override void OnUpdate()
+    {
+        if (inputLocked) return;
+        if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence)) return;
+
+        if (isDraggingInput) OnMouseDrag();
+        var pointer = Engine.Pointer;
+        if (pointer.WentDown)
+        {
+            OnMouseDown();
+            // a tap whose press and release fall in one frame ends there, or the chain would follow a finger that is up
+            if (pointer.WentUp && !pointer.Held) OnMouseUp();
+        }
+        else if (pointer.WentUp) OnMouseUp();
+    }
+
+    /// <summary>The first tile-layer object under the pointer, seen through the board camera.</summary>
+    private SceneObject? HitTest(out Vector3 world) => BoardHitTest.UnderPointer(Engine, mainCamera, tileLayer, raycastResults, out world);
+
+    /// <summary>Lane of a press by its world x.</summary>
+    public static int LaneOf(float worldX) => worldX < LeftLaneBelow ? 1 : worldX > RightLaneAbove ? 2 : 0;
+
+    private void OnMouseDown()
+    {
+        if (FightManager.Instance is not { isGameStart: true }) return;
+        var hit = HitTest(out var world);
+        if (hit == null) return;
+
+        bornType = LaneOf(world.X);
+        PlayerManager.Instance?.ShowArrow(bornType, true);
+
+        if (hit.GetBehaviour<Tile>() == null) return;
+        if (selectedTiles.Count > 0) return;
+
+        selectedType = World.GetComponent<TileData>(EntityOf(hit)).Type;
+        selectedTiles.Add(hit);
+        isDraggingInput = true;
+        lastSegmentPos = hit.Transform.LocalPosition;
+        hit.GetBehaviour<Animator>()?.SetTrigger(Pressed);
+        SoundPlayer.PlaySoundFx("Connect");
+    }
+
+    private void OnMouseDrag()
+    {
+        var hit = HitTest(out _);
+        if (hit == null || hit.GetBehaviour<Tile>() == null || selectedTiles.Count == 0) return;
+        var entity = EntityOf(hit);
+        if (!World.TryGetComponent(entity, out TileData data) || data.Type != selectedType) return;
+        if (!IsNeighbour(hit)) return;
+
+        int at = selectedTiles.IndexOf(hit);
+        if (at >= 0)
+        {
+            if (selectedTiles.Count >= 2 && at == selectedTiles.Count - 2)
+            {
+                var last = selectedTiles[^1];
+                last.GetBehaviour<Animator>()?.SetTrigger(Idle);
+                selectedTiles.RemoveAt(selectedTiles.Count - 1);
+                var segment = lineSegments[^1];
+                lineSegments.RemoveAt(lineSegments.Count - 1);
+                Engine.Objects.Destroy(segment);
+                lastSegmentPos = selectedTiles[^1].Transform.LocalPosition;
+            }
+            return;
+        }
+
+        if (selectedTiles.Count >= GameplayConstants.NumTilesMaxedForMatch) return;
+        selectedTiles.Add(hit);
+        hit.GetBehaviour<Animator>()?.SetTrigger(Pressed);
+        var to = hit.Transform.LocalPosition;
+        CreateLineSegment(lastSegmentPos, to);
+        lastSegmentPos = to;
+        if (selectedTiles.Count >= 2)
+        {
+            int x1 = GetX(selectedTiles[^2]), y1 = GetY(selectedTiles[^2]);
+            int x2 = GetX(selectedTiles[^1]), y2 = GetY(selectedTiles[^1]);
+            lastMoveDirection = DirectionOf(x1, y1, x2, y2);
+        }
+        SoundPlayer.PlaySoundFx("Connect");
+    }
+
+    /// <summary>Direction of a step from (x1, y1) to (x2, y2); a step to a smaller column is DiagonalRight.</summary>
+    public static MoveDirection DirectionOf(int x1, int y1, int x2, int y2) =>
+        x1 == x2 ? MoveDirection.Vertical
+        : y1 == y2 ? MoveDirection.Horizontal
+        : x1 > x2 ? MoveDirection.DiagonalRight
+        : MoveDirection.DiagonalLeft;
+
+    private void OnMouseUp()
+    {
+        isDraggingInput = false;
+        int length = selectedTiles.Count;
+        if (length < GameplayConstants.NumTilesNeededForMatch || length > GameplayConstants.NumTilesMaxedForMatch)
+        {
+            PlayerManager.Instance?.ShowArrow(bornType, false);
+        }
+        else
+        {
+            ResolveChain(length);
+        }
+
+        foreach (var tile in selectedTiles) tile.GetBehaviour<Animator>()?.SetTrigger(Idle);
+        selectedTiles.Clear();
+        DestroySelectionLine();
+        bornType = 0;
+    }
+
+    private void ResolveChain(int length)
+    {
+        inputLocked = true;
+        var level = World.GetSystem<LevelCreationSystem>()!;
+        var tiles = level.Tiles;
+        int width = level.Width;
+        matchCells.Clear();
+        bool metBooster = false;
+        bool anyBooster = false;
+        int matchIndex = 0;
+
+        foreach (var tile in selectedTiles)
+        {
+            var entity = EntityOf(tile);
+            var pos = World.GetComponent<TilePosition>(entity);
+            if (!World.HasComponent<BoosterData>(entity))
+            {
+                int cell = pos.X + pos.Y * width;
+                matchCells.Add(cell);
+                matchIndex = cell;
+                continue;
+            }
+            anyBooster = true;
+            if (!metBooster)
+            {
+                World.AddComponent(entity, new PendingBoosterData());
+                metBooster = true;
+            }
+            else PendingBoosterTiles.Add(entity);
+        }
+
+        var levelData = gameScreen?.LevelData;
+        TileUtils.DestroyTiles(World, matchCells, tiles, level.TileGos, level.Slots, particlePools!,
+            levelData?.Width ?? level.Width, levelData?.Height ?? level.Height);
+
+        PlayerManager.Instance?.CreatePlayer(TileUtils.ChangeTypeToInt(selectedType), length - GameplayConstants.NumTilesNeededForMatch, bornType);
+        isBoosterExploding = anyBooster;
+
+        var gravity = World.CreateEntity(applyGravityArchetype);
+        World.SetComponent(gravity, new ApplyGravityData { MatchSize = length, MatchIndex = matchIndex, MatchDirection = lastMoveDirection });
+        World.CreateEntity(matchHappenedArchetype);
+    }
+
+    public bool IsNeighbour(SceneObject tile) => IsNeighbour(EntityOf(selectedTiles[^1]), EntityOf(tile));
+
+    public bool IsNeighbour(Entity a, Entity b)
+    {
+        var pa = World.GetComponent<TilePosition>(a);
+        var pb = World.GetComponent<TilePosition>(b);
+        return Math.Abs(pa.X - pb.X) <= 1 && Math.Abs(pa.Y - pb.Y) <= 1;
+    }
+
+    public int GetX(SceneObject tile) => World.GetComponent<TilePosition>(EntityOf(tile)).X;
+
+    public int GetY(SceneObject tile) => World.GetComponent<TilePosition>(EntityOf(tile)).Y;
+
+    /// <summary>A segment from <paramref name="start"/> to <paramref name="end"/>: the template stretched along its up axis.</summary>
+    public void CreateLineSegment(Vector3 start, Vector3 end)
+    {
+        var template = lineTemplate ?? throw new InvalidOperationException($"no selection line template at '{SelectionLinePath}'");
+        var segment = Engine.Objects.Instantiate(template);
+        segment.Transform.Position = start;
+        var delta = end - start;
+        float angle = MathF.Atan2(-delta.X, delta.Y);
+        segment.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        segment.Transform.LocalScale = new Vector3(2f, 2f * delta.Length(), 1f);
+        lineSegments.Add(segment);
+    }
+
+    public void DestroySelectionLine()
+    {
+        foreach (var segment in lineSegments) Engine.Objects.Destroy(segment);
+        lineSegments.Clear();
+    }
+
+    private Entity EntityOf(SceneObject obj) => obj.GetBehaviour<EntityLink>()!.Entity;
+}

@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Numerics;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>
+/// Base of the puzzle's screens: opens popups from templates by path over a dimming panel and keeps
+/// both on stacks, so the top popup and its panel close together.
+/// </summary>
+public class BaseScreen : Behaviour
+{
+    public const float PanelAlpha = 0.859375f;
+    public const float PanelFadeTime = 0.2f;
+
+    /// <summary>The canvas popups are placed on (set on the scene).</summary>
+    public SceneObject? Canvas;
+    public readonly Stack<SceneObject> CurrentPopups = new();
+    protected readonly Stack<SceneObject> currentPanels = new();
+
+    protected override void Start() => SoundPlayer.Initialize(Engine);
+
+    public void OpenPopup<T>(string popupName, Action<T>? onOpened = null) where T : Popup =>
+        StartRoutine(OpenPopupAsync(popupName, onOpened));
+
+    private IEnumerator OpenPopupAsync<T>(string popupName, Action<T>? onOpened) where T : Popup
+    {
+        var request = Engine.Resources.LoadAsync(popupName);
+        while (!request.IsDone) yield return null;
+
+        var panel = new SceneObject(Engine, "Panel", Canvas) { Layer = LayerTag.LayerUI };
+        var rect = panel.AddBehaviour<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.Stretch();
+        var image = panel.AddBehaviour<UiImage>();
+        image.Color = Color4.Black.WithAlpha(0f);
+        currentPanels.Push(panel);
+        FadeImage(image, PanelAlpha, PanelFadeTime);
+
+        if (request.Asset is not Template template) yield break;
+        var obj = Engine.Objects.Instantiate(template, Canvas?.Transform);
+        var popup = obj.GetBehaviour<T>();
+        if (popup != null)
+        {
+            popup.ParentScreen = this;
+            onOpened?.Invoke(popup);
+        }
+        CurrentPopups.Push(obj);
+    }
+
+    public void CloseCurrentPopup()
+    {
+        if (CurrentPopups.TryPeek(out var top) && top.GetBehaviour<Popup>() is { } popup) popup.Close();
+    }
+
+    public void ClosePopup()
+    {
+        if (!CurrentPopups.TryPop(out _)) return;
+        if (!currentPanels.TryPop(out var panel)) return;
+        var image = panel.GetBehaviour<UiImage>()!;
+        FadeImage(image, 0f, PanelFadeTime).OnComplete(() => Engine.Objects.Destroy(panel));
+    }
+
+    private Platform.Tweening.Tween FadeImage(UiImage image, float to, float duration) =>
+        Engine.Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), to, duration).SetTarget(image.SceneObject);
+}

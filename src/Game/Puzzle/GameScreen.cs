@@ -1,0 +1,281 @@
+using System.Collections;
+using System.Globalization;
+using ChainSiege.Game.Board;
+using ChainSiege.Platform.Entities;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>
+/// The puzzle's play screen: picks and loads the level, switches the board systems on for it and off
+/// when it goes, and owns the end of a level — win and out-of-moves paths, the delayed popups, the
+/// end-game award sequence, continue and restart, and the records of progress, stars and best score.
+/// </summary>
+public sealed class GameScreen : BaseScreen, IRestartable
+{
+    public const string LevelStarsKeyFormat = "level_stars_{0}";
+    public const string LevelScoreKeyFormat = "level_score_{0}";
+    public const float AwardSequenceFirstWait = GameplayConstants.EndGameSequenceExplosionFrequency;
+
+    public GameConfiguration? GameConfig;
+    public int LevelNumber = 1;
+    public Camera? BotomGameCamera;
+
+    private LevelData? levelData;
+    private GameState gameState = new();
+    private bool isPlayingEndGameSequence;
+    private bool playerWon;
+    private bool playerLost;
+
+    public LevelData? LevelData => levelData;
+    public GameState GameState => gameState;
+    public bool IsPlayingEndGameSequence => isPlayingEndGameSequence;
+
+    private World World => Engine.World;
+
+    protected override void Start()
+    {
+        SoundPlayer.Initialize(Engine);
+        InitializeLevel();
+        EnableGameSystems();
+        InitializeSystems();
+    }
+
+    protected override void OnDestroy() => DisableGameSystems();
+
+    public void InitializeLevel()
+    {
+        int number = LevelNumber;
+        var progression = World.GetSystem<GameProgressionSystem>();
+        if (progression is { IsPlayerComingFromLevelScreen: true })
+        {
+            number = Engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
+            if (number == 0) number = LevelNumber;
+            progression.IsPlayerComingFromLevelScreen = false;
+        }
+        LoadLevel(number);
+        var level = levelData ?? throw new InvalidOperationException($"no level asset at '{FileUtils.LevelPath(number)}'");
+
+        Engine.Objects.FindObjectOfType<TilePools>()!.Initialize(level);
+        Engine.Objects.FindObjectOfType<ParticlePools>()!.Initialize();
+
+        var e = World.CreateEntity();
+        World.AddComponent(e, new CreateLevelEvent { Number = level.Number });
+        gameState = new GameState();
+    }
+
+    public void LoadLevel(int levelNum) => levelData = FileUtils.LoadLevel(Engine.Resources, levelNum);
+
+    public void EnableGameSystems() => SetGameSystemsEnabled(true);
+
+    public void DisableGameSystems()
+    {
+        if (World.IsCreated) SetGameSystemsEnabled(false);
+    }
+
+    private void SetGameSystemsEnabled(bool enabled)
+    {
+        SetEnabled<LevelCreationSystem>(enabled);
+        SetEnabled<AnimateGravitySystem>(enabled);
+        SetEnabled<FillEmptySlotsSystem>(enabled);
+        SetEnabled<GravitySystem>(enabled);
+        SetEnabled<PlayerInputSystem>(enabled);
+        SetEnabled<CheckWinConditionSystem>(enabled);
+        SetEnabled<UpdateRemainingMovesUiSystem>(enabled);
+        SetEnabled<CrusherPowerupResolutionSystem>(enabled);
+        SetEnabled<BombPowerupResolutionSystem>(enabled);
+        SetEnabled<SwapPowerupResolutionSystem>(enabled);
+        SetEnabled<ColorBombPowerupResolutionSystem>(enabled);
+    }
+
+    private void SetEnabled<T>(bool enabled) where T : SystemBase
+    {
+        if (World.GetSystem<T>() is { } system) system.Enabled = enabled;
+    }
+
+    public void InitializeSystems()
+    {
+        var creation = World.GetSystem<LevelCreationSystem>()!;
+        if (BotomGameCamera != null) creation.SetCamera(BotomGameCamera);
+        creation.Initialize();
+        World.GetSystem<FillEmptySlotsSystem>()!.Initialize();
+        var input = World.GetSystem<PlayerInputSystem>()!;
+        if (BotomGameCamera != null) input.SetCamera(BotomGameCamera);
+        input.Initialize();
+        World.GetSystem<CheckWinConditionSystem>()!.Initialize();
+        World.GetSystem<CrusherPowerupResolutionSystem>()!.Initialize();
+        World.GetSystem<BombPowerupResolutionSystem>()!.Initialize();
+        World.GetSystem<SwapPowerupResolutionSystem>()!.Initialize();
+        World.GetSystem<ColorBombPowerupResolutionSystem>()!.Initialize();
+    }
+
+    private int RemainingMoves
+    {
+        get => World.GetSystem<UpdateRemainingMovesUiSystem>()?.NumRemainingMoves ?? 0;
+        set { if (World.GetSystem<UpdateRemainingMovesUiSystem>() is { } moves) moves.NumRemainingMoves = value; }
+    }
+
+    // ---- end of a level -------------------------------------------------------------------------
+
+    public void OnPlayerWon()
+    {
+        if (playerWon) return;
+        playerWon = true;
+        var prefs = Engine.Prefs;
+        int next = prefs.GetInt(GameplayConstants.NextLevelPrefKey);
+        if (next == 0) next = 1;
+        if (levelData!.Number == next)
+        {
+            prefs.SetInt(GameplayConstants.NextLevelPrefKey, levelData.Number + 1);
+            prefs.SetInt(GameplayConstants.UnlockedNextLevelPrefKey, 1);
+        }
+        else prefs.SetInt(GameplayConstants.UnlockedNextLevelPrefKey, 0);
+
+        if (levelData.EndGameAward && RemainingMoves >= 1) StartRoutine(OpenEndGameAwardPopupAsync());
+        else StartRoutine(OpenWinPopupAsync());
+    }
+
+    public void OnPlayerLost()
+    {
+        if (playerLost) return;
+        playerLost = true;
+        StartRoutine(OpenOutOfMovesPopupAsync());
+    }
+
+    public void OpenLosePopup() => StartRoutine(OpenLosePopupAsync());
+
+    public void OpenCoinsPopup() => OpenPopup<Popup>("Popups/BuyCoinsPopup");
+
+    public void OnSettingsButtonPressed() => OpenPopup<Popup>("Popups/PausePopup");
+
+    private IEnumerator OpenEndGameAwardPopupAsync()
+    {
+        yield return new WaitForSeconds(GameplayConstants.EndGameAwardPopupDelay);
+        OpenPopup<Popup>("Popups/EndGameAwardPopup");
+        BeginEndGameAwardSequence();
+    }
+
+    private IEnumerator OpenWinPopupAsync()
+    {
+        yield return new WaitForSeconds(GameplayConstants.WinPopupDelay);
+        OpenPopup<Popup>("Popups/WinPopup", OnWinPopupOpened);
+    }
+
+    private IEnumerator OpenLosePopupAsync()
+    {
+        yield return new WaitForSeconds(GameplayConstants.LosePopupDelay);
+        OpenPopup<Popup>("Popups/LosePopup", popup => (popup as IScoreDisplay)?.SetScore(gameState.Score));
+    }
+
+    private IEnumerator OpenOutOfMovesPopupAsync()
+    {
+        yield return new WaitForSeconds(GameplayConstants.OutOfMovesPopupDelay);
+        OpenPopup<Popup>("Popups/OutOfMovesPopup");
+    }
+
+    /// <summary>Stars and best score: records only ever improve.</summary>
+    private void OnWinPopupOpened(Popup popup)
+    {
+        int stars = StoreLevelRecords(levelData!, gameState.Score);
+        if (popup is IScoreDisplay display)
+        {
+            display.SetStars(stars);
+            display.SetScore(gameState.Score);
+        }
+    }
+
+    /// <summary>Writes the star and score records of a win with <paramref name="score"/>; returns the stars to show.</summary>
+    public int StoreLevelRecords(LevelData level, int score)
+    {
+        var prefs = Engine.Prefs;
+        string starKey = string.Format(CultureInfo.InvariantCulture, LevelStarsKeyFormat, level.Number);
+        string scoreKey = string.Format(CultureInfo.InvariantCulture, LevelScoreKeyFormat, level.Number);
+        int stored = prefs.GetInt(starKey);
+        int stars;
+        if (score >= level.Star3Score) { stars = 3; prefs.SetInt(starKey, 3); }
+        else if (score >= level.Star2Score) { stars = 2; if (stored <= 2) prefs.SetInt(starKey, 2); }
+        else if (score >= level.Star1Score) { stars = 1; if (stored <= 1) prefs.SetInt(starKey, 1); }
+        else stars = 0;
+        if (prefs.GetInt(scoreKey) < score) prefs.SetInt(scoreKey, score);
+        return stars;
+    }
+
+    public void BeginEndGameAwardSequence()
+    {
+        isPlayingEndGameSequence = true;
+        StartRoutine(AwardSequence());
+    }
+
+    private IEnumerator AwardSequence()
+    {
+        yield return new WaitForSeconds(AwardSequenceFirstWait);
+        int n = RemainingMoves;
+        while (n > 0)
+        {
+            World.AddComponent(World.CreateEntity(), new MatchHappenedEvent());
+            SoundPlayer.PlaySoundFx("AwardBoosterPop");
+            n--;
+            yield return new WaitForSeconds(GameplayConstants.EndGameSequenceSpawnFrequency);
+        }
+        AdvanceEndGameSequence();
+    }
+
+    /// <summary>Fires the first booster left on the board, or, with none, ends the sequence with the win popup.</summary>
+    public void AdvanceEndGameSequence()
+    {
+        var level = World.GetSystem<LevelCreationSystem>();
+        if (level?.TileEntities is { IsCreated: true } tiles)
+            for (int i = 0; i < tiles.Length; i++)
+            {
+                var e = tiles[i];
+                if (e.IsNull || !World.HasComponent<BoosterData>(e)) continue;
+                World.AddComponent(e, new PendingBoosterData());
+                var resolve = World.CreateEntity();
+                World.AddComponent(resolve, new ResolveBoostersData());
+                return;
+            }
+        isPlayingEndGameSequence = false;
+        StartRoutine(OpenWinPopupAsync());
+    }
+
+    public void ContinueGame()
+    {
+        RemainingMoves = GameConfig!.NumExtraMoves;
+        playerWon = false;
+        playerLost = false;
+    }
+
+    public void RestartGame()
+    {
+        World.GetSystem<LevelCreationSystem>()!.OnGameRestarted();
+        RemainingMoves = levelData!.Moves;
+        playerWon = false;
+        playerLost = false;
+    }
+
+    public void OnGameRestarted() => RestartGame();
+
+    /// <summary>Starts the scene transition held on this object, when it has one.</summary>
+    public void ExitGame() => GetBehaviour<IScreenTransition>()?.PerformTransition();
+
+    // Hooks for the screen's overlay; nothing to do until it has one.
+    public void OpenTopCanvas() { }
+    public void CloseTopCanvas() { }
+    public void EnablePowerupOverlay() { }
+    public void DisablePowerupOverlay() { }
+    public void SetPowerupText(string text) { }
+}
+
+/// <summary>What the end-of-game popups show of a finished level.</summary>
+public interface IScoreDisplay
+{
+    void SetScore(int score);
+    void SetStars(int stars);
+}
+
+/// <summary>A scene change the screen can start (the transition behaviour on the same object).</summary>
+public interface IScreenTransition
+{
+    void PerformTransition();
+}

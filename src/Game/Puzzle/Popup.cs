@@ -1,0 +1,43 @@
+using ChainSiege.Platform.Animation;
+using ChainSiege.Platform.Scene;
+
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>
+/// Base of every popup: raises its open and close notifications, tells its screen when it closes and
+/// destroys itself — at once, or after its "Close" animation when it has an animator.
+/// </summary>
+public class Popup : Behaviour
+{
+    public const float CloseAnimationTime = 0.5f;
+
+    public BaseScreen? ParentScreen;
+    public readonly List<Action> OnOpen = new();
+    public readonly List<Action> OnClose = new();
+    protected Animator? animator;
+
+    protected override void Awake() => animator = GetBehaviour<Animator>();
+
+    protected override void Start()
+    {
+        foreach (var listener in OnOpen) listener();
+    }
+
+    public void Close()
+    {
+        foreach (var listener in OnClose) listener();
+        ParentScreen?.ClosePopup();
+        if (animator != null)
+        {
+            animator.Play("Close");
+            StartRoutine(DestroyAfter(CloseAnimationTime));
+        }
+        else Engine.Objects.Destroy(SceneObject);
+    }
+
+    private System.Collections.IEnumerator DestroyAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        Engine.Objects.Destroy(SceneObject);
+    }
+}

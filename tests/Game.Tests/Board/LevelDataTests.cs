@@ -1,0 +1,123 @@
+using System.Text.Json.Nodes;
+using ChainSiege.Game.Board;
+using ChainSiege.Platform.Content;
+
+namespace ChainSiege.Game.Tests.Board;
+
+public sealed class LevelDataTests
+{
+    private static string Level3Json => File.ReadAllText(Path.Combine(BoardRig.RepoAssets, "Levels", "3.json"));
+
+    [Fact]
+    public void Every_shipped_level_loads_and_the_levels_grow_harder()
+    {
+        var resources = new Resources(BoardRig.RepoAssets);
+        int previousMoves = int.MaxValue;
+        for (int n = 1; n <= 10; n++)
+        {
+            var level = FileUtils.LoadLevel(resources, n);
+            Assert.NotNull(level);
+            Assert.Equal(n, level!.Number);
+            Assert.InRange(level.Width, 6, 8);
+            Assert.Equal(4, level.AvailableColors.Count);
+            Assert.True(level.Moves <= previousMoves);
+            previousMoves = level.Moves;
+        }
+        Assert.Null(FileUtils.LoadLevel(resources, 11));
+        Assert.True(FileUtils.FileExists(resources, "Levels/10"));
+        Assert.False(FileUtils.FileExists(resources, "Levels/11"));
+    }
+
+    [Fact]
+    public void The_shipped_levels_use_every_blocker_slot_and_collectible_kind_holes_and_random_cells()
+    {
+        var resources = new Resources(BoardRig.RepoAssets);
+        var cells = Enumerable.Range(1, 10).SelectMany(n => FileUtils.LoadLevel(resources, n)!.Tiles).ToList();
+        foreach (var blocker in Enum.GetValues<BlockerType>())
+            Assert.Contains(cells, t => t.TileType == TileType.Blocker && t.BlockerType == blocker);
+        Assert.Contains(cells, t => t.SlotType == SlotType.Ice);
+        Assert.Contains(cells, t => t.SlotType == SlotType.Jelly);
+        Assert.Contains(cells, t => t.TileType == TileType.Collectible);
+        Assert.Contains(cells, t => t.TileType == TileType.Hole);
+        Assert.Contains(cells, t => t.TileType == TileType.RandomColor);
+    }
+
+    public static TheoryData<string, string> Malformed => new()
+    {
+        { "missing Moves", "Moves" },
+        { "Width as text", "Width" },
+        { "one cell short", "Tiles" },
+        { "unknown blocker name", "Tiles[2].BlockerType" },
+        { "blocker number out of range", "Tiles[4].BlockerType" },
+        { "missing TileType of a cell", "Tiles[5].TileType" },
+        { "unknown colour in AvailableColors", "AvailableColors[1]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_level_is_refused_with_one_message_naming_the_file_and_the_field(string fault, string field)
+    {
+        var json = JsonNode.Parse(Level3Json)!.AsObject();
+        var tiles = json["Tiles"]!.AsArray();
+        switch (fault)
+        {
+            case "missing Moves": json.Remove("Moves"); break;
+            case "Width as text": json["Width"] = "seven"; break;
+            case "one cell short": tiles.RemoveAt(tiles.Count - 1); break;
+            case "unknown blocker name": tiles[2]!["BlockerType"] = "Glass"; break;
+            case "blocker number out of range": tiles[4]!["BlockerType"] = 7; break;
+            case "missing TileType of a cell": tiles[5]!.AsObject().Remove("TileType"); break;
+            case "unknown colour in AvailableColors": json["AvailableColors"]![1] = "Color9"; break;
+        }
+
+        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<LevelData>(json.ToJsonString(), "assets/Levels/3.json"));
+        Assert.Equal("assets/Levels/3.json", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.StartsWith("assets/Levels/3.json: ", e.Message);
+    }
+
+    [Fact]
+    public void A_configuration_without_its_zoom_is_refused_naming_the_field()
+    {
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(BoardRig.RepoAssets, "GameConfiguration.json")))!.AsObject();
+        json.Remove("DefaultZoomLevel");
+        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<GameConfiguration>(json.ToJsonString(), "assets/GameConfiguration.json"));
+        Assert.Contains("DefaultZoomLevel", e.Message);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f)]   // two overrides for this size: the first wins
+    [InlineData(540, 800, 0.7f)]   // width matches, height does not: default
+    [InlineData(800, 600, 0.7f)]
+    public void Zoom_comes_from_the_first_override_of_exactly_this_screen_size_else_the_default(int width, int height, float expected)
+    {
+        var config = new GameConfiguration
+        {
+            DefaultZoomLevel = 0.7f,
+            ResolutionOverrides =
+            [
+                new ResolutionOverride { Width = 540, Height = 960, ZoomLevel = 0.5f },
+                new ResolutionOverride { Width = 540, Height = 960, ZoomLevel = 0.9f },
+            ],
+        };
+        Assert.Equal(expected, config.GetZoomLevel(width, height));
+    }
+
+    [Theory]
+    [InlineData(GoalType.CollectSlots, 12, "Collect 12 slots")]
+    [InlineData(GoalType.CollectTiles, 3, "Collect 3 tiles")]
+    [InlineData(GoalType.CollectRandomTiles, 5, "Collect 5 random tiles")]
+    [InlineData(GoalType.CollectBlockers, 1, "Collect 1 blockers")]
+    [InlineData(GoalType.CollectCollectibles, 2, "Collect 2 collectibles")]
+    [InlineData((GoalType)9, 2, "")]
+    public void A_goal_reads_as_its_text_with_the_amount(GoalType type, int amount, string text) =>
+        Assert.Equal(text, new LevelGoalData { Type = type, Amount = amount }.ToString());
+
+    [Fact]
+    public void A_new_level_description_is_given_every_colour_in_order()
+    {
+        var level = new LevelData();
+        level.Initialize();
+        Assert.Equal(Enum.GetValues<ColorTileType>(), level.AvailableColors);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using ChainSiege.Game.Board;
+
+namespace ChainSiege.Game.Tests.Board;
+
+[Collection("Registry")]
+public sealed class PowerupTests
+{
+    private static readonly string[] Rows = ["12312", "2S123", "3121E", "12312"];
+    private static readonly string[] SlotRows = [".....", "i....", "....j", "....."];
+
+    [Theory]
+    [InlineData(0, 0, 4)]
+    [InlineData(2, 0, 6)]
+    [InlineData(0, 2, 6)]
+    [InlineData(2, 2, 9)]
+    [InlineData(4, 3, 4)]
+    public void The_bomb_square_keeps_the_cells_inside_the_board(int x, int y, int count)
+    {
+        var cells = new List<int>();
+        BombPowerupResolutionSystem.BombCells(x, y, 5, 4, cells);
+        Assert.Equal(count, cells.Count);
+        Assert.Equal(x + y * 5, cells[0]);
+    }
+
+    [Fact]
+    public void A_bomb_waits_for_a_touch_then_clears_the_square_knocks_out_the_stone_beside_it_and_unlocks()
+    {
+        using var rig = BoardRig.Start(Rows, SlotRows);
+        rig.Raise(new ResolveBombPowerupEvent());
+        rig.Engine.Step(3);
+        Assert.True(rig.Input.inputLocked);
+        Assert.True(rig.World.GetSystem<BombPowerupResolutionSystem>()!.IsResolvingPowerup);
+
+        // the square around (2, 2) holds eight tiles and the stone, which goes because listed cells touch it
+        rig.Script.Press(rig.ScreenOf(2, 2));
+        rig.Engine.Step();
+        Assert.Equal(8, rig.Count<TileDestroyedEvent>());
+        Assert.Equal(1, rig.Count<BlockerDestroyedEvent>());
+        Assert.Empty(rig.Battle.Created);
+        Assert.Equal(0, rig.Count<MatchHappenedEvent>());
+        rig.Script.Release();
+        rig.Settle();
+        Assert.False(rig.Input.inputLocked);
+        rig.AssertBoardConsistent();
+    }
+
+    [Fact]
+    public void The_crusher_takes_a_tile_with_its_ice_then_a_stone_then_a_jelly_on_an_empty_cell()
+    {
+        using var rig = BoardRig.Start(Rows, SlotRows);
+        var crusher = rig.World.GetSystem<CrusherPowerupResolutionSystem>()!;
+
+        rig.Raise(new ResolveCrusherPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(0, 1);
+        Assert.Equal((1, 1), (rig.Count<TileDestroyedEvent>(), rig.Count<SlotDestroyedEvent>()));
+        Assert.False(crusher.IsResolvingPowerup);
+        rig.Settle();
+
+        rig.Raise(new ResolveCrusherPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(1, 1);
+        Assert.True(rig.EntityAt(1, 1).IsNull || !rig.World.HasComponent<BlockerData>(rig.EntityAt(1, 1)));
+        rig.Settle();
+        Assert.Equal(0, rig.World.Query<BlockerData>().Count);
+
+        // the jelly lies on a cell the refill reaches, so clear the cell's new tile from the slot's arrays first
+        var level = rig.Level;
+        int cell = rig.Cell(4, 2);
+        var jelly = level.Slots[cell]!;
+        level.TileGos[cell]!.GetBehaviour<PooledObject>()!.Pool!.ReturnObject(level.TileGos[cell]!);
+        level.Tiles[cell] = default;
+        level.TileGos[cell] = null;
+        rig.Raise(new ResolveCrusherPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(4, 2);
+        Assert.False(jelly.ActiveSelf);
+        Assert.Null(level.Slots[cell]);
+    }
+
+    [Fact]
+    public void The_colour_bomb_destroys_every_tile_of_the_touched_colour_in_cell_order()
+    {
+        using var rig = BoardRig.Start(Rows);
+        var ones = new List<ChainSiege.Platform.Entities.Entity>();
+        for (int i = 0; i < rig.Level.Width * rig.Level.Height; i++)
+            if (rig.World.TryGetComponent(rig.Level.Tiles[i], out TileData d) && d.Type == ColorTileType.Color1) ones.Add(rig.Level.Tiles[i]);
+        rig.Raise(new ResolveColorBombPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(0, 0);
+        Assert.Equal(ones.Count, rig.Count<TileDestroyedEvent>());
+        Assert.All(ones, e => Assert.False(rig.World.Exists(e)));
+    }
+
+    [Fact]
+    public void A_swap_drag_exchanges_two_tiles_far_apart_in_the_arrays_at_once_and_on_screen_within_a_third_of_a_second()
+    {
+        using var rig = BoardRig.Start(Rows);
+        var a = rig.ObjectAt(0, 0)!;
+        var b = rig.ObjectAt(2, 2)!;
+        var placeA = a.Transform.Position;
+        rig.Raise(new ResolveSwapPowerupEvent());
+        rig.Engine.Step();
+        // no neighbour test: the first other tile the finger reaches is taken
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(2, 2)).MoveTo(rig.ScreenOf(4, 3));
+        rig.Engine.Step(2);
+        Assert.Same(a, rig.ObjectAt(2, 2));
+        Assert.Same(b, rig.ObjectAt(0, 0));
+        rig.Engine.StepSeconds(0.4f);
+        Assert.True(Vector3.Distance(placeA, b.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(rig.Level.TilePositions[rig.Cell(2, 2)], a.Transform.Position) < 1e-3f);
+        Assert.Equal(new TilePosition(2, 2), rig.World.GetComponent<TilePosition>(rig.EntityAt(2, 2)));
+    }
+}

@@ -1,0 +1,129 @@
+using ChainSiege.Game.Board;
+
+namespace ChainSiege.Game.Tests.Board;
+
+[Collection("Registry")]
+public sealed class SwipeInputTests
+{
+    private static readonly string[] Rows = ["1111111", "2232222", "2244444"];
+
+    [Theory]
+    [InlineData(-1.5f, 1)]
+    [InlineData(-1.4f, 0)]
+    [InlineData(0f, 0)]
+    [InlineData(1.5f, 0)]
+    [InlineData(1.6f, 2)]
+    public void The_lane_comes_from_the_world_x_of_the_press(float x, int lane) => Assert.Equal(lane, PlayerInputSystem.LaneOf(x));
+
+    [Theory]
+    [InlineData(0, 0, 1, 1, MoveDirection.DiagonalLeft)]
+    [InlineData(1, 0, 0, 1, MoveDirection.DiagonalRight)]
+    [InlineData(0, 0, 0, 1, MoveDirection.Vertical)]
+    [InlineData(0, 0, 1, 0, MoveDirection.Horizontal)]
+    public void A_step_has_the_direction_of_its_columns_and_rows(int x1, int y1, int x2, int y2, MoveDirection direction) =>
+        Assert.Equal(direction, PlayerInputSystem.DirectionOf(x1, y1, x2, y2));
+
+    public static TheoryData<string, (int, int)[], (int, int)[]> Drags => new()
+    {
+        { "back onto the second-to-last removes the last", [(0, 0), (1, 0), (2, 0), (1, 0)], [(0, 0), (1, 0)] },
+        { "back onto an earlier tile does nothing", [(0, 1), (1, 1), (1, 2), (0, 1)], [(0, 1), (1, 1), (1, 2)] },
+        { "a diagonal step is taken", [(0, 1), (1, 2)], [(0, 1), (1, 2)] },
+        { "a step of two cells is not", [(0, 0), (2, 0)], [(0, 0)] },
+        { "another colour is passed over", [(0, 1), (1, 1), (2, 1)], [(0, 1), (1, 1)] },
+        { "a seventh tile is refused", [(0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0), (6, 0)], [(0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void A_drag_grows_the_chain_only_by_touching_tiles_of_its_colour(string rule, (int, int)[] path, (int, int)[] chain)
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Script.Press(rig.ScreenOf(path[0].Item1, path[0].Item2));
+        foreach (var (x, y) in path.Skip(1)) rig.Script.MoveTo(rig.ScreenOf(x, y));
+        rig.Engine.Step(path.Length + 1);
+        Assert.True(chain.SequenceEqual(rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t)))), rule);
+        Assert.Equal(chain.Length - 1, rig.Input.lineSegments.Count);
+    }
+
+    [Fact]
+    public void Six_tiles_of_the_first_colour_send_kind_0_size_class_3_and_a_short_chain_only_hides_the_arrow()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.DrawChain((0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0));
+        Assert.Equal((0, 3, 1), Assert.Single(rig.Battle.Created));
+        rig.Settle();
+
+        rig.DrawChain((0, 1), (1, 1));
+        Assert.Single(rig.Battle.Created);
+        Assert.Equal((1, false), rig.Battle.ArrowCalls[^1]);
+        Assert.False(rig.Input.inputLocked);
+    }
+
+    [Fact]
+    public void A_chain_ending_in_the_top_row_releases_the_lock_in_the_job_and_the_refill_locks_again_in_the_same_frame()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Script.Press(rig.ScreenOf(2, 0)).MoveTo(rig.ScreenOf(3, 0)).MoveTo(rig.ScreenOf(4, 0)).Release();
+        rig.Engine.Step(4);
+        Assert.True(rig.Input.inputLocked);
+        Assert.Equal(1, rig.Count<ApplyGravityData>());
+        var world = rig.World;
+        rig.World.GetSystem<AnimateGravitySystem>()!.Enabled = false;
+        rig.Engine.Step();
+        Assert.False(rig.Input.inputLocked); // nothing fell: the job let go
+        rig.World.GetSystem<AnimateGravitySystem>()!.Enabled = true;
+        rig.Engine.Step();
+        Assert.True(rig.Input.inputLocked); // the three new tiles fall in
+        // the tile now in the chain's last cell carries the booster request of the chain
+        var request = world.GetComponent<AddBoosterData>(rig.EntityAt(4, 0));
+        Assert.Equal((3, MoveDirection.Horizontal), (request.MatchSize, request.MatchDirection));
+        rig.Settle();
+        Assert.False(rig.Input.inputLocked);
+        rig.AssertBoardConsistent();
+    }
+
+    [Fact]
+    public void No_press_counts_before_the_battle_starts_and_a_chain_begun_in_battle_resolves_after_it_ends()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Scene.Fight.isGameStart = false;
+        rig.Script.Press(rig.ScreenOf(0, 0));
+        rig.Engine.Step();
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Empty(rig.Battle.ArrowCalls);
+        rig.Script.Release();
+        rig.Engine.Step();
+
+        rig.Scene.Fight.isGameStart = true;
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
+        rig.Engine.Step(3);
+        rig.Scene.Fight.isGameStart = false;
+        rig.Script.Release();
+        rig.Engine.Step();
+        Assert.Equal((0, 0, 1), Assert.Single(rig.Battle.Created));
+    }
+
+    [Fact]
+    public void A_tap_pressed_and_released_in_one_frame_leaves_no_chain_following_the_pointer()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Script.Click(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
+        rig.Engine.Step(3);
+        Assert.False(rig.Input.isDraggingInput);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Equal([(1, true), (1, false)], rig.Battle.ArrowCalls);
+    }
+
+    [Fact]
+    public void While_tiles_fall_the_board_takes_no_new_chain()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.DrawChain((0, 2), (1, 2), (1, 1));
+        rig.Engine.Step(3);
+        Assert.True(rig.Input.inputLocked);
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0)).Release();
+        rig.Engine.Step(4);
+        Assert.Single(rig.Battle.Created);
+        Assert.Empty(rig.Input.selectedTiles);
+    }
+}
