@@ -51,6 +51,7 @@ public static class BoardScene
 
         var canvas = new SceneObject(engine, "Canvas") { Layer = LayerTag.LayerUI };
         canvas.AddBehaviour<Canvas>();
+        BuildLevelTitle(engine, canvas, levelNumber);
         var screenObject = new SceneObject(engine, "GameScreen");
         var screen = screenObject.AddBehaviour<GameScreen>();
         screen.GameConfig = config;
@@ -62,6 +63,20 @@ public static class BoardScene
     }
 
     /// <summary>The board is laid out lowered by its width; the camera follows so the board sits centred in its half.</summary>
+    /// <summary>"Level N" just above the line between the two halves.</summary>
+    private static void BuildLevelTitle(Engine engine, SceneObject canvas, int levelNumber)
+    {
+        var title = new SceneObject(engine, "LevelTitle", canvas) { Layer = LayerTag.LayerUI };
+        var rect = title.AddBehaviour<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = L.TitleOffset;
+        rect.SizeDelta = L.TitleSize;
+        var text = title.AddBehaviour<UiText>();
+        text.Text = "Level " + levelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.FontSize = L.TitleFontSize;
+        text.Color = L.TitleColor;
+    }
+
     private static Camera BuildBoardCamera(Engine engine, int levelWidth)
     {
         var rig = new SceneObject(engine, "BoardCamera");

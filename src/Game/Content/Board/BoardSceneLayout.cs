@@ -16,6 +16,12 @@ public static class BoardSceneLayout
     /// <summary>How far the level layout lowers the board per column of the level.</summary>
     public const float BoardLoweringPerColumn = 0.13f;
 
+    /// <summary>The level's title, in canvas units from the middle of the window: just above the board's half.</summary>
+    public static readonly System.Numerics.Vector2 TitleOffset = new(0f, 40f);
+    public static readonly System.Numerics.Vector2 TitleSize = new(600f, 70f);
+    public const float TitleFontSize = 44f;
+    public static readonly Color4 TitleColor = new(1f, 1f, 1f, 0.8f);
+
     /// <summary>The battle stand-in above it.</summary>
     public static readonly ViewportRect BattleViewport = new(0f, 0.5f, 1f, 0.5f);
     public static readonly Color4 BattleClear = Color4.FromHex(0x2F5A34);
