@@ -38,13 +38,7 @@ public static class SceneCatalog
         // The battle on its own, played with keys 1-4 until the board joins it.
         BattleScene.Register(engine);
 
-        // The play scene: the framework's start-up objects first, so the registry hangs under "GameManager".
-        // Until the board and the battle move in, it shows the window demo.
-        engine.Scenes.Register(Game, static e =>
-        {
-            FrameworkBootstrap.BuildFirstSceneObjects(e);
-            DemoScene.Build(e, DemoSceneLayout.Tiles, DemoSceneLayout.Particles);
-            GameKeys.Install(e);
-        });
+        // The play scene: the battle above, the board below.
+        Play.GameScene.Register(engine, launch?.Level);
     }
 }

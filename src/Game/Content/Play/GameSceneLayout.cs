@@ -1,0 +1,39 @@
+using System.Numerics;
+using ChainSiege.Platform.Rendering;
+
+namespace ChainSiege.Game.Content.Play;
+
+/// <summary>The numbers of the play scene in one place: how the window is shared between battle and board.</summary>
+public static class GameSceneLayout
+{
+    public const int DefaultLevel = 1;
+
+    /// <summary>Share of the window's height the board takes, from the bottom; the battle has the rest above it.</summary>
+    public const float BoardShare = 0.46f;
+    public static readonly ViewportRect BoardViewport = new(0f, 0f, 1f, BoardShare);
+    public static readonly ViewportRect BattleViewport = new(0f, BoardShare, 1f, 1f - BoardShare);
+
+    /// <summary>
+    /// The battle camera's size at the reference shape; its view is wider than tall here, so it is set to
+    /// keep both castles in sight with little grass either side.
+    /// </summary>
+    public const int BattleCameraReference = 119;
+    /// <summary>The closer view the camera glides to after a win.</summary>
+    public const float WinSize = 70f;
+
+    /// <summary>Canvas units (1080 wide) the fight view's bottom-anchored parts rise so they sit over the battle, not the board.</summary>
+    public const float CanvasHeight = 1920f;
+    public static float FightViewLift => CanvasHeight * BoardShare;
+
+    /// <summary>Room around the board, as a factor of its size, and above it for the message line, in tiles.</summary>
+    public const float BoardMargin = 1.06f;
+    public const float BoardTopRoom = 0.7f;
+
+    public const string HelpText = "Join 3+ touching tiles of one kind to send a squad";
+    public const float HelpFontSize = 34f;
+
+    /// <summary>A short line over the board (the hint, the reshuffle), in canvas units from the board's top.</summary>
+    public static readonly Vector2 MessageOffset = new(0f, -40f);
+    public static readonly Vector2 MessageSize = new(1000f, 64f);
+    public const float MessageFontSize = 40f;
+}
