@@ -63,6 +63,8 @@ public static class GameScene
         var view = viewObj.AddBehaviour<PlayView>();
         view.BoardCamera = boardCamera;
         view.Build();
+        var assist = new SceneObject(engine, BoardAssist.ObjectName).AddBehaviour<BoardAssist>();
+        assist.View = view;
 
         GameKeys.Install(engine);
         return new Objects(fight, screen, battleCamera, boardCamera, view);

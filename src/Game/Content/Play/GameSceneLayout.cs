@@ -29,6 +29,13 @@ public static class GameSceneLayout
     public const float BoardMargin = 1.06f;
     public const float BoardTopRoom = 0.7f;
 
+    /// <summary>Seconds without a chain before the board shows one; how much and how fast the hinted tiles pulse.</summary>
+    public const float HintDelay = 5f;
+    public const float HintPulse = 0.16f;
+    public const float HintPeriod = 0.9f;
+    /// <summary>Seconds the tiles take to slide to their new cells when the board is shuffled.</summary>
+    public const float ShuffleTime = 0.35f;
+
     public const string HelpText = "Join 3+ touching tiles of one kind to send a squad";
     public const float HelpFontSize = 34f;
 
