@@ -28,8 +28,9 @@ public class BoardFrameBench
         engine.Step(5);
         level = engine.World.GetSystem<LevelCreationSystem>()!;
         input = engine.World.GetSystem<PlayerInputSystem>()!;
-        // warm every path once: pools, tweens, command buffers
-        for (int i = 0; i < 3; i++) SettleCycle();
+        // warm up: every object the pools hand out keeps its fall tween from its first fall on, so run
+        // until the pools have handed out as many of each colour as play needs
+        for (int i = 0; i < 200; i++) SettleCycle();
     }
 
     [GlobalCleanup]

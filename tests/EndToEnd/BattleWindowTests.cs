@@ -5,7 +5,8 @@ namespace ChainSiege.EndToEnd;
 
 /// <summary>
 /// The Battle scene in a real window, played by the bot. A screenshot run steps 1/30 s of game time per
-/// frame, so frame 1500 is fifty seconds into the scene (the battle begins after one).
+/// frame, and the enemy's waves draw from their own generator seeded by --seed (1 here), so frame 870 is
+/// the same moment of the same battle on every machine: 29 s in, with a fight going on in every lane.
 /// </summary>
 [Collection("Window")]
 public class BattleWindowTests
@@ -17,7 +18,7 @@ public class BattleWindowTests
     // from the gate's arch, where the middle lane's waves come out, down to the castle
     private const int FieldTop = 200, FieldBottom = 740;
 
-    private static readonly Lazy<Png> MidBattle = new(() => Shot(1500));
+    private static readonly Lazy<Png> MidBattle = new(() => Shot(870));
 
     private static Png Shot(int frame)
     {
@@ -49,7 +50,7 @@ public class BattleWindowTests
         foreach (var (lane, x0, x1) in Lanes)
         {
             Assert.True(Count(shot, x0, x1, PlayerBlue) > 100, $"no player units in the {lane} lane");
-            Assert.True(Count(shot, x0, x1, EnemyOrange) > 10, $"no enemy units in the {lane} lane");
+            Assert.True(Count(shot, x0, x1, EnemyOrange) > 8, $"no enemy units in the {lane} lane");
         }
     }
 

@@ -36,7 +36,7 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("--scene Nowhere", "--scene: no scene named 'Nowhere' (known: Empty, Demo, DemoStress, Battle, Game, Board, Effects, JSONScene, XMLScene)")]
+    [InlineData("--scene Nowhere", "--scene: no scene named 'Nowhere' (known: Empty, Demo, DemoStress, Game, Effects, JSONScene, XMLScene, Board, Battle)")]
     [InlineData("--at-frame 3", "--at-frame")]
     public void A_bad_option_is_reported_before_any_window_is_tried(string args, string says)
     {
@@ -51,7 +51,7 @@ public class CommandLineTests
     {
         var run = GameProcess.Run("--help", Timeout);
         Assert.Equal(0, run.ExitCode);
-        foreach (var says in new[] { "Empty, Demo, DemoStress, Battle, Game, Board, Effects, JSONScene, XMLScene (default Game)", "(default 1)", "(default 60)", "(default 540x960)", "(default info)", "prefs.json" })
+        foreach (var says in new[] { "Empty, Demo, DemoStress, Game, Effects, JSONScene, XMLScene, Board, Battle (default Game)", "(default 1)", "(default 60)", "(default 540x960)", "(default info)", "prefs.json" })
             Assert.Contains(says, run.Stdout);
     }
 

@@ -17,7 +17,7 @@ public sealed class BattleAutoPlay : Behaviour
     private static readonly int[] Sizes = [1, 0, 1, 2, 0, 1, 0, 1, 1];
 
     /// <summary>Seconds between two squads; about the pace of a player making chains.</summary>
-    public float Interval { get; set; } = 3f;
+    public float Interval { get; set; } = 4f;
 
     /// <summary>Seconds the bot waits before pressing begin or restart, as a player would look first.</summary>
     public float ButtonDelay { get; set; } = 1f;

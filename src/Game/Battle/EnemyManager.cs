@@ -23,7 +23,17 @@ public class EnemyManager : CharacterManager
     public bool isTheFirst = true;
     public List<int> defaultRans = new();
 
-    protected override void DoInAwake() => Instance = this;
+    /// <summary>
+    /// The waves' own generator, seeded from the game's seed: the enemy's lanes and squads for a seed stay
+    /// the same whatever else draws numbers (particles, card shuffles), so a battle can be replayed.
+    /// </summary>
+    private GameRandom waves = new(1);
+
+    protected override void DoInAwake()
+    {
+        Instance = this;
+        waves = new GameRandom(Engine.Random.Seed);
+    }
 
     protected override void DoInStart()
     {
@@ -70,7 +80,7 @@ public class EnemyManager : CharacterManager
 
     public IEnumerator Born()
     {
-        var random = Engine.Random;
+        var random = waves;
         var wait = new WaitForSeconds(bornDurTime);
         while (true)
         {
@@ -112,7 +122,7 @@ public class EnemyManager : CharacterManager
     {
         var fight = FightManager.Instance;
         if (fight == null || allRans.Count == 0) return;
-        int index = isTheFirst ? 0 : Engine.Random.Range(0, allRans.Count);
+        int index = isTheFirst ? 0 : waves.Range(0, allRans.Count);
         isTheFirst = false;
         int idx = allRans[index];
         Vector3 p = fight.enemyBorns[idx].Position;

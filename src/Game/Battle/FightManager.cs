@@ -83,9 +83,16 @@ public class FightManager : BattleBehaviour
         LoadSoldierTable();
         posUnits = ReadFormations(unitsPres);
         posGarrisonUnits = ReadFormations(unitsGarrisonPres);
-        LoadError ??= CheckFormations();
-        if (LoadError != null)
-            Engine.Log.Error(LoadError);
+        // A manager without unit templates only answers the puzzle (a scene with the board alone): it has
+        // no formations to check, and says nothing until someone tries to start a battle on it.
+        if (characterPres.Count > 0)
+        {
+            LoadError ??= CheckFormations();
+            if (LoadError != null)
+                Engine.Log.Error(LoadError);
+        }
+        else
+            LoadError ??= "battle layout: field 'characterPres': no unit templates; the battle cannot start";
         ComponentManager.Instance?.GetKestrelComponent<IGUIComponent>()?.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.View, null, 0);
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
     }

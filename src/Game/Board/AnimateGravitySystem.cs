@@ -3,6 +3,7 @@ using ChainSiege.Platform.Animation;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Tweening;
 
 namespace ChainSiege.Game.Board;
 
@@ -19,9 +20,10 @@ public sealed class AnimateGravitySystem : BoardSystem
     private EntityArchetype boosterResolutionArchetype;
     private EntityArchetype gravityFinishedArchetype;
     private readonly List<Entity> falling = new();
-    private readonly Action settle;
+    private FloatTween? settleTimer;
+    private float settleClock;
 
-    public AnimateGravitySystem(Engine engine) : base(engine) { settle = Settle; }
+    public AnimateGravitySystem(Engine engine) : base(engine) { }
 
     protected override void OnCreate()
     {
@@ -46,16 +48,33 @@ public sealed class AnimateGravitySystem : BoardSystem
             anything = true;
             Commands.RemoveComponent<GravityTag>(e);
             var target = World.GetComponent<WorldPosition>(e).Value;
-            Engine.Tweens.Move(obj.Transform, target, GameplayConstants.FallingExistingTilesSpeed)
-                .OnComplete(() => Land(obj));
+            if (obj.GetBehaviour<FallingMotion>() is { } motion) motion.FallTo(target, GameplayConstants.FallingExistingTilesSpeed);
+            else Engine.Tweens.Move(obj.Transform, target, GameplayConstants.FallingExistingTilesSpeed).OnComplete(() => Land(obj));
             var cell = World.GetComponent<TilePosition>(e);
             level.TileGos[cell.X + cell.Y * level.Width] = obj;
         }
         if (!anything) return;
         SoundPlayer.PlaySoundFx("TileFalling");
-        Engine.Tweens.Sequence().AppendInterval(GameplayConstants.FallingExistingTilesSpeed).AppendCallback(settle);
+        StartSettleTimer();
     }
 
+    /// <summary>
+    /// The settle comes 1.0 s after the last fall began: a fall that starts while the timer runs starts it
+    /// again, so the board is never declared settled with tiles still in the air.
+    /// </summary>
+    private void StartSettleTimer()
+    {
+        settleClock = 0f;
+        if (settleTimer == null)
+        {
+            settleTimer = Engine.Tweens.To(() => settleClock, v => settleClock = v, 1f, GameplayConstants.FallingExistingTilesSpeed);
+            settleTimer.SetEase(Ease.Linear);
+            settleTimer.OnComplete(Settle);
+        }
+        else settleTimer.Replay(1f, GameplayConstants.FallingExistingTilesSpeed);
+    }
+
+    /// <summary>The landing of an object without a <see cref="FallingMotion"/>.</summary>
     private static void Land(SceneObject obj)
     {
         obj.GetBehaviour<Animator>()?.SetTrigger(Falling);

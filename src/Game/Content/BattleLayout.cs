@@ -48,8 +48,8 @@ public static class BattleLayout
     public const float CardSpacing = 15f;
 
     // ---- battle values ----
-    public const int PlayerHp = 1200;
-    public const int EnemyHp = 1500;
+    public const int PlayerHp = 1800;
+    public const int EnemyHp = 3600;
     public const float OpenTime = 1.2f;
     public const float CloseWaitTime = 6f;
     public const float CloseTime = 1.2f;

@@ -14,7 +14,7 @@ public static class SceneCatalog
     public static string Default => Game;
 
     /// <summary>Every scene <see cref="RegisterAll"/> registers, so the command line can check a name before anything opens.</summary>
-    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, BattleLayout.SceneName, Game, BoardSceneLayout.SceneName, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName];
+    public static readonly IReadOnlyList<string> Names = [Empty, DemoSceneLayout.SceneName, DemoSceneLayout.StressSceneName, Game, EffectsSceneLayout.SceneName, MapData.JsonUtil.SceneName, MapData.XML.SceneName, BoardSceneLayout.SceneName, BattleLayout.SceneName];
 
     /// <summary>
     /// Names the game's layers, binds the framework's singletons to <paramref name="engine"/> and registers
@@ -32,11 +32,11 @@ public static class SceneCatalog
         engine.Scenes.Register(Empty, static e => GameKeys.Install(e));
         // Exercises the window, renderer, UI and audio.
         DemoScene.Register(engine);
+        // The battle on its own, played with keys 1-4 until the board joins it.
+        BattleScene.Register(engine);
         EffectsScene.Register(engine);
         // The two scene tools ("JSONScene", "XMLScene"), each rebuilding the battlefield from its description.
         ImportScenes.Register(engine);
-        // The battle on its own, played with keys 1-4 until the board joins it.
-        BattleScene.Register(engine);
 
         // The play scene: the battle above, the board below.
         Play.GameScene.Register(engine, launch?.Level);

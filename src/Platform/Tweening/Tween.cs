@@ -18,6 +18,8 @@ public abstract class Tween
 
     internal TweenRunner? Runner;
     internal bool InSequence;
+    // On the runner's lists (waiting or playing); a replayed tween goes back on them only when it is off.
+    internal bool Tracked;
 
     public float Duration { get; protected set; }
     public float Delay { get; private set; }
@@ -90,6 +92,18 @@ public abstract class Tween
     }
 
     protected void AddElapsed(float dt) => Elapsed += dt;
+
+    /// <summary>Fresh state for another play from the start, after the tween has ended or while it plays.</summary>
+    internal void ResetForReplay(float duration)
+    {
+        if (InSequence) throw new InvalidOperationException("a tween inside a sequence is replayed by its sequence");
+        Duration = duration;
+        Elapsed = 0f;
+        IsComplete = false;
+        IsKilled = false;
+        Loops = 1;
+        Runner?.Retrack(this);
+    }
 
     /// <summary>Back to the start of its timeline for another loop of the sequence that holds it; the start value stays.</summary>
     internal virtual void Rewind()

@@ -27,8 +27,15 @@ public sealed class TweenRunner
     public Sequence Sequence() => Track(new Sequence());
 
     /// <summary>Moves in world space.</summary>
-    public Tween Move(Transform t, Vector3 to, float duration) =>
-        To(() => t.Position, v => t.Position = v, to, duration).SetTarget(t.SceneObject);
+    public Tween Move(Transform t, Vector3 to, float duration) => MoveTween(t, to, duration);
+
+    /// <summary>A world move that its owner can keep and <see cref="VectorTween.Replay"/>.</summary>
+    public VectorTween MoveTween(Transform t, Vector3 to, float duration)
+    {
+        var tween = To(() => t.Position, v => t.Position = v, to, duration);
+        tween.SetTarget(t.SceneObject);
+        return tween;
+    }
 
     public Tween MoveLocal(Transform t, Vector3 to, float duration) =>
         To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).SetTarget(t.SceneObject);
@@ -67,12 +74,26 @@ public sealed class TweenRunner
             if (tw.InSequence) continue;
             tw.Advance(tw.UseRealTime ? time.UnscaledDeltaTime : time.DeltaTime);
         }
-        active.RemoveAll(static t => !t.IsActive || t.InSequence);
+        int kept = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var tw = active[i];
+            if (tw.IsActive && !tw.InSequence) active[kept++] = tw;
+            else tw.Tracked = false;
+        }
+        active.RemoveRange(kept, active.Count - kept);
+    }
+
+    /// <summary>A replayed tween goes back on the lists unless it is still on them.</summary>
+    internal void Retrack(Tween tween)
+    {
+        if (!tween.Tracked) Track(tween);
     }
 
     private T Track<T>(T tween) where T : Tween
     {
         tween.Runner = this;
+        tween.Tracked = true;
         added.Add(tween);
         return tween;
     }

@@ -5,9 +5,21 @@ public sealed class FloatTween : Tween
 {
     private readonly Func<float> getter;
     private readonly Action<float> setter;
-    private readonly float to;
+    private float to;
     private float from;
     private bool started;
+
+    /// <summary>
+    /// Plays again, from the value then current to <paramref name="to"/> over <paramref name="duration"/>,
+    /// keeping its callbacks, ease and target: a tween kept by its owner and replayed allocates nothing.
+    /// </summary>
+    public FloatTween Replay(float to, float duration)
+    {
+        this.to = to;
+        started = false;
+        ResetForReplay(duration);
+        return this;
+    }
 
     internal FloatTween(Func<float> getter, Action<float> setter, float to, float duration)
     {
@@ -26,9 +38,18 @@ public sealed class VectorTween : Tween
 {
     private readonly Func<System.Numerics.Vector3> getter;
     private readonly Action<System.Numerics.Vector3> setter;
-    private readonly System.Numerics.Vector3 to;
+    private System.Numerics.Vector3 to;
     private System.Numerics.Vector3 from;
     private bool started;
+
+    /// <summary>Plays again, as <see cref="FloatTween.Replay"/> does.</summary>
+    public VectorTween Replay(System.Numerics.Vector3 to, float duration)
+    {
+        this.to = to;
+        started = false;
+        ResetForReplay(duration);
+        return this;
+    }
 
     internal VectorTween(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, System.Numerics.Vector3 to, float duration)
     {

@@ -79,6 +79,16 @@ public sealed class SoldierTableTests : FrameworkTestBase
     }
 
     [Fact]
+    public void A_manager_without_a_battlefield_keeps_quiet_until_a_battle_is_asked_for()
+    {
+        var fight = new SceneObject(Engine, "StandIn").AddBehaviour<FightManager>();
+        Assert.DoesNotContain(Engine.Log.Recent, line => line.Contains("battle layout"));
+        fight.SetIsGameStart(true);
+        Assert.False(fight.isGameStart);
+        Assert.Contains(Engine.Log.Recent, line => line.Contains("characterPres"));
+    }
+
+    [Fact]
     public void A_missing_formation_entry_is_named_and_keeps_the_battle_from_starting()
     {
         var obj = new SceneObject(Engine, "FightManager");
@@ -89,6 +99,7 @@ public sealed class SoldierTableTests : FrameworkTestBase
         for (int a = 0; a < FightManager.FormationCount; a++)
             new SceneObject(Engine, "Slot", new SceneObject(Engine, "Formation" + a, units));
         fight.unitsPres = units.Transform;
+        fight.characterPres = [new ChainSiege.Platform.Content.Template("Unit", _ => { })];
         fight.oneUnitsNum = Enumerable.Repeat(1, FightManager.FormationCount - 1).ToArray();
         obj.SetActive(true);
         Assert.Contains("oneUnitsNum[15]", fight.LoadError ?? "(none)");

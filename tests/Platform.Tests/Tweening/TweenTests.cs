@@ -232,4 +232,44 @@ public class TweenTests
         engine.Step(5);
         Assert.Equal(new Vector3(7, 4, 2), tile.Transform.Position);
     }
+
+    [Fact]
+    public void A_kept_move_replays_from_where_it_stands_calls_back_each_time_and_allocates_nothing_once_warm()
+    {
+        int completions = 0;
+        var move = engine.Tweens.MoveTween(tile.Transform, new Vector3(0, -1, 0), 1f);
+        move.OnComplete(() => completions++);
+        engine.Step(31);
+        Assert.Equal(1, completions);
+
+        move.Replay(new Vector3(0, -3, 0), 0.5f);
+        engine.Step(8);
+        Assert.True(tile.Transform.Position.Y is < -1f and > -3f);
+        move.Replay(new Vector3(2, -3, 0), 0.5f);   // while it plays: starts over from here, one end only
+        engine.Step(16);
+        Assert.Equal(2, completions);
+        Assert.Equal(new Vector3(2, -3, 0), tile.Transform.Position);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            move.Replay(new Vector3(i, 0, 0), 0.2f);
+            engine.Step(8);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(7, completions);
+    }
+
+    [Fact]
+    public void A_tween_replayed_from_its_own_completion_plays_once_more_not_twice()
+    {
+        float v = 0f;
+        int ends = 0;
+        FloatTween? timer = null;
+        timer = engine.Tweens.To(() => v, x => v = x, 1f, 0.1f);
+        timer.OnComplete(() => { if (++ends < 3) timer!.Replay(0f, 0.1f); });
+        engine.Step(30);
+        Assert.Equal(3, ends);
+        Assert.Equal(0, engine.Tweens.Count);
+    }
 }

@@ -72,6 +72,7 @@ public static class BoardTemplates
         tile.diagonalLeftArrows = Child(tile.booster, "DiagonalLeftArrows", art.Arrow, L.BoosterMarkOrder, -45f);
         tile.diagonalRightArrows = Child(tile.booster, "DiagonalRightArrows", art.Arrow, L.BoosterMarkOrder, 45f);
         root.AddBehaviour<TileDataProxy>().Type = type;
+        root.AddBehaviour<FallingMotion>();
         var animator = root.AddBehaviour<Animator>();
         var pressed = new Curve((0f, 1f), (L.PressedTime, L.PressedScale));
         animator.AddState(new ProceduralClip("Pressed", L.PressedTime) { ScaleX = pressed, ScaleY = pressed });
@@ -98,6 +99,7 @@ public static class BoardTemplates
         Occupant(root, sprite, LayerTag.LayerTile);
         root.AddBehaviour<Collectible>();
         root.AddBehaviour<CollectibleDataProxy>().Type = type;
+        root.AddBehaviour<FallingMotion>();
         root.AddBehaviour<Animator>().AddState(ProceduralClip.Squash("Falling", L.LandingTime, L.LandingSquash));
     }
 
