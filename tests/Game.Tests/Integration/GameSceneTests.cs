@@ -128,4 +128,75 @@ public sealed class GameSceneTests : FrameworkTestBase
         Assert.True(bot.BattlesWon >= 1, bot.Summary(1, 120));
         Assert.True(bot.Chains > 10 && bot.Squads > 10, bot.Summary(1, 120));
     }
+
+    private void Click(UiButton button)
+    {
+        Assert.True(Engine.Ui.TryGetScreenRect(button.GetBehaviour<UiImage>()!, out var r));
+        Engine.Script!.Press(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)).Idle().Release();
+        Engine.Step(4);
+    }
+
+    [Fact]
+    public void Esc_opens_the_pause_popup_whose_switches_are_remembered_and_continue_plays_on()
+    {
+        Open();
+        var popup = Engine.Objects.FindObjectOfType<PausePopup>()!;
+        Assert.False(popup.IsOpen);
+        Engine.Script!.Tap(Platform.Input.Key.Escape);
+        Engine.Step(3);
+        Assert.True(popup.IsOpen);
+        Assert.True(Engine.Pause.IsPaused);
+
+        Click(popup.SoundButton!);
+        Click(popup.MusicButton!);
+        Assert.Equal((0, 0), (Engine.Prefs.GetInt("sound_enabled"), Engine.Prefs.GetInt("music_enabled")));
+        Click(popup.SoundButton!);
+        Assert.Equal(1, Engine.Prefs.GetInt("sound_enabled"));
+
+        Click(popup.ContinueButton!);
+        Assert.False(Engine.Pause.IsPaused);
+        Assert.False(popup.IsOpen);
+    }
+
+    [Fact]
+    public void A_cancel_while_drawing_drops_the_chain_and_destroys_nothing()
+    {
+        Open();
+        PressBegin();
+        var finder = new ChainFinder();
+        finder.Load(Engine.World, Level);
+        Assert.True(finder.FindAny());
+        var chain = finder.Chain.ToArray();
+        var tiles = chain.Select(c => Level.TileGos[c]).ToArray();
+        Engine.Script!.Press(ScreenOfCell(chain[0]));
+        foreach (int cell in chain.Skip(1)) Engine.Script.MoveTo(ScreenOfCell(cell));
+        Engine.Script.Cancel().Idle().Release();
+        Engine.Step(chain.Length + 4);
+
+        Assert.False(Input.inputLocked);
+        Assert.Empty(Input.selectedTiles);
+        Assert.Empty(Input.lineSegments);
+        Assert.Equal(tiles, chain.Select(c => Level.TileGos[c]));
+        Assert.Empty(PlayerManager.Instance!.characters);
+    }
+
+    [Fact]
+    public void After_five_quiet_seconds_of_battle_a_chain_pulses_until_the_board_is_touched()
+    {
+        Open();
+        PressBegin();
+        var assist = Engine.Objects.FindObjectOfType<BoardAssist>()!;
+        Engine.StepSeconds(4f);
+        Assert.Empty(assist.Hinted);
+        Engine.StepSeconds(1.5f);
+        Assert.True(assist.Hinted.Count >= 3);
+        Engine.StepSeconds(0.2f);
+        Assert.Contains(assist.Hinted, t => t.Transform.LocalScale.X > 1.01f);
+
+        var hinted = assist.Hinted.ToArray();
+        Engine.Script!.Click(new Vector2(5, 5));
+        Engine.Step(2);
+        Assert.Empty(assist.Hinted);
+        Assert.All(hinted, t => Assert.Equal(1f, t.Transform.LocalScale.X));
+    }
 }

@@ -55,4 +55,18 @@ public class ScriptedInputTests
         engine.Step();
         Assert.Equal((true, 7f), (engine.Pointer.WentDown, engine.Pointer.Position.X));
     }
+
+    [Fact]
+    public void A_cancel_shows_for_one_frame_and_leaves_the_button_held()
+    {
+        var engine = Engine.CreateHeadless();
+        engine.Script!.Press(new Vector2(3, 3)).Cancel().Idle();
+        var seen = new List<(bool Cancelled, bool Held)>();
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Step();
+            seen.Add((engine.Pointer.Cancelled, engine.Pointer.Held));
+        }
+        Assert.Equal(new[] { (false, true), (true, true), (false, true) }, seen);
+    }
 }

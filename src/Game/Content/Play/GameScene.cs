@@ -67,6 +67,7 @@ public static class GameScene
         assist.View = view;
 
         GameKeys.Install(engine);
+        PausePopup.Install(engine);
         return new Objects(fight, screen, battleCamera, boardCamera, view);
     }
 
