@@ -84,6 +84,7 @@ public sealed class ChainBot : Behaviour
         if (e.status != GameStatus.gameOver) return;
         if (e.subordinate == CharacterSubordinate.Enemy) BattlesWon++;
         else BattlesLost++;
+        Engine.Log.Debug("autoplay: battle " + (e.subordinate == CharacterSubordinate.Enemy ? "won" : "lost") + " at frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void Update()

@@ -31,10 +31,16 @@ public static class GameSceneLayout
 
     /// <summary>Seconds without a chain before the board shows one; how much and how fast the hinted tiles pulse.</summary>
     public const float HintDelay = 5f;
-    public const float HintPulse = 0.16f;
+    public const float HintPulse = 0.24f;
     public const float HintPeriod = 0.9f;
     /// <summary>Seconds the tiles take to slide to their new cells when the board is shuffled.</summary>
     public const float ShuffleTime = 0.35f;
+
+    /// <summary>The line that says how a battle ended, across the battle's middle (canvas anchor height).</summary>
+    public const float BannerAnchorY = 0.72f;
+    public static readonly Vector2 BannerSize = new(900f, 130f);
+    public const float BannerFontSize = 60f;
+    public static readonly Color4 BannerBack = new(0.08f, 0.1f, 0.18f, 0.78f);
 
     public const string HelpText = "Join 3+ touching tiles of one kind to send a squad";
     public const float HelpFontSize = 34f;

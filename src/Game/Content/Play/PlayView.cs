@@ -18,13 +18,24 @@ public sealed class PlayView : Behaviour
     public const string ObjectName = "PlayView";
     public const float MessageTime = 1.6f;
 
+    public const string WinText = "Victory! On to the next stage";
+    public const string LossText = "Your castle has fallen";
+    public const float WinBannerTime = 2.5f;
+
     private UiText? message;
+    private UiText? banner;
+    private float bannerUntil = -1f;
+    private bool listening;
+    private FightUI? fightUi;
     private float messageUntil = -1f;
     private bool fitted;
     private float fittedSize = -1f;
 
     /// <summary>The board's camera, zoomed here so the board fills its part of the window.</summary>
     public Camera? BoardCamera { get; set; }
+
+    /// <summary>The line shown over the battle right now (the end of a battle), or null.</summary>
+    public string? Banner => banner is { SceneObject.ActiveSelf: true } ? banner.Text : null;
 
     /// <summary>The line shown over the board right now, or null.</summary>
     public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
@@ -40,6 +51,44 @@ public sealed class PlayView : Behaviour
         message.FontSize = L.MessageFontSize;
         message.Color = new Color4(1f, 0.93f, 0.6f, 1f);
         obj.SetActive(false);
+
+        var bannerObj = new SceneObject(Engine, "BattleBanner", SceneObject) { Layer = LayerTag.LayerUI };
+        var bannerRect = bannerObj.AddBehaviour<RectTransform>();
+        bannerRect.AnchorMin = bannerRect.AnchorMax = new Vector2(0.5f, L.BannerAnchorY);
+        bannerRect.SizeDelta = L.BannerSize;
+        bannerObj.AddBehaviour<UiImage>().Color = L.BannerBack;
+        var text = new SceneObject(Engine, "Text", bannerObj) { Layer = LayerTag.LayerUI };
+        text.AddBehaviour<RectTransform>().Stretch();
+        banner = text.AddBehaviour<UiText>();
+        banner.FontSize = L.BannerFontSize;
+        banner.Color = Color4.White;
+        bannerObj.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
+        listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening) Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+    }
+
+    /// <summary>Says how a battle ended: a win for a moment while the field moves on, a loss until restart.</summary>
+    private void OnGameStatus(GameStatusEvent e)
+    {
+        if (banner == null) return;
+        var obj = banner.SceneObject.Parent!;
+        if (e.status == GameStatus.gameOver)
+        {
+            bool won = e.subordinate == CharacterSubordinate.Enemy;
+            banner.Text = won ? WinText : LossText;
+            obj.SetActive(true);
+            bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
+        }
+        else if (e.status == GameStatus.gameStart) obj.SetActive(false);
     }
 
     /// <summary>Shows <paramref name="text"/> over the board for a moment.</summary>
@@ -55,6 +104,14 @@ public sealed class PlayView : Behaviour
     {
         if (!fitted) fitted = FitFightView();
         FitBoard();
+        if (bannerUntil >= 0f && Engine.Time.Time >= bannerUntil)
+        {
+            bannerUntil = -1f;
+            banner?.SceneObject.Parent?.SetActive(false);
+        }
+        // a restart puts the pre-battle panel back: the loss has been read
+        if (banner != null && bannerUntil < 0f && fightUi is { restartButton.SceneObject.ActiveInHierarchy: false, beginButton.SceneObject.ActiveInHierarchy: true })
+            banner.SceneObject.Parent?.SetActive(false);
         if (messageUntil >= 0f && Engine.Time.Time >= messageUntil)
         {
             messageUntil = -1f;
@@ -67,6 +124,7 @@ public sealed class PlayView : Behaviour
     {
         var ui = Engine.Objects.FindObjectOfType<FightUI>();
         if (ui == null) return false;
+        fightUi = ui;
         Lift(ui.clickPanel);
         Lift(ui.beginButton?.SceneObject);
         Lift(ui.restartButton?.SceneObject);
