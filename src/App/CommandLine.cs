@@ -92,7 +92,8 @@ public static class CommandLine
     /// <summary>A whole number that does not fit an int says so, rather than that it is no number.</summary>
     private static FormatException NotAnInt(string name, string text)
     {
-        var digits = text.AsSpan().TrimStart("+-");
+        var digits = text.AsSpan();
+        if (digits.Length > 0 && (digits[0] == '+' || digits[0] == '-')) digits = digits[1..]; // one sign at most
         var whole = digits.Length > 0 && !digits.ContainsAnyExcept("0123456789");
         if (!whole) return new FormatException($"{name}: '{text}' is not a whole number");
         return text.StartsWith('-')

@@ -66,4 +66,35 @@ public class BattleWindowTests
         Assert.True(Math.Abs(p.R - want.R8) < 24 && Math.Abs(p.G - want.G8) < 24 && Math.Abs(p.B - want.B8) < 24,
             $"{what} at ({x},{y}) is {p.R},{p.G},{p.B}");
     }
+
+    [SkippableFact]
+    public void A_real_click_on_begin_starts_the_battle_and_a_player_who_then_does_nothing_is_offered_a_restart()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        var png = Path.Combine(Path.GetTempPath(), $"chainsiege-battle-{Guid.NewGuid():N}.png");
+        // frame 6000 is 200 s of game time: long after the undefended castle has fallen
+        var script = $$"""
+            dotnet "$GAME_DLL" --scene {{BattleLayout.SceneName}} --mute --screenshot "{{png}}" --at-frame 6000 &
+            game=$!
+            {{GameProcess.AwaitWindow}}
+            xdotool mousemove $((X + 270)) $((Y + 905))
+            sleep 0.2
+            xdotool mousedown 1
+            sleep 0.1
+            xdotool mouseup 1
+            wait $game
+            """;
+        var result = GameProcess.RunInDisplay(script, Timeout);
+        Assert.True(result.ExitCode == 0, result.Output);
+        var shot = Png.Load(png);
+        File.Delete(png);
+
+        // the restart button's orange where the begin button's green was
+        var p = shot[160, 905];
+        Assert.True(p.R > 190 && p.G is > 120 and < 190 && p.B < 100, $"restart button at (160,905) is {p.R},{p.G},{p.B}");
+        // the castle's bar is empty: its dark back shows where the green fill was
+        var bar = shot[270, 782];
+        Assert.True(bar.G < 90, $"player bar at (270,782) is {bar.R},{bar.G},{bar.B}");
+    }
 }

@@ -25,6 +25,7 @@ public class CommandLineTests
     [InlineData("--headless --seed -99999999999", "--seed: -99999999999 is too small")]
     [InlineData("--headless --seconds 1e40", "--seconds: 1e40 is too big")]
     [InlineData("--headless --frames 1.5", "'1.5' is not a whole number")]
+    [InlineData("--headless --frames +-5", "'+-5' is not a whole number")]
     public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
     {
         var run = GameProcess.Run(args, Timeout);

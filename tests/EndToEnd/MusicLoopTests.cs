@@ -1,5 +1,6 @@
 namespace ChainSiege.EndToEnd;
 
+[Collection("Window")] // one virtual display at a time
 public class MusicLoopTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

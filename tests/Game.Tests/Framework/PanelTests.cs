@@ -54,14 +54,17 @@ public class PanelTests : FrameworkTestBase
         Assert.Equal((Vector3.Zero, Vector3.One), (panel.Transform.LocalPosition, panel.Transform.LocalScale));
     }
 
-    [Fact]
-    public void A_View_panel_destroyed_elsewhere_is_built_anew_on_the_next_show()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // destroyed at the end of the frame in which it is shown again
+    public void A_View_panel_destroyed_elsewhere_is_built_anew_on_the_next_show(bool now)
     {
         view.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.View, Done);
         SceneObject first = Layer(PanelHierarchy.View).Transform.GetChild(0).SceneObject;
-        Engine.Objects.DestroyImmediate(first);
+        if (now) Engine.Objects.DestroyImmediate(first); else Engine.Objects.Destroy(first);
 
         view.ShowUI(PanelConfig.UIFightPrefabPath, PanelHierarchy.View, Done);
+        Engine.Step();
 
         Assert.Equal(1, Layer(PanelHierarchy.View).Transform.ChildCount);
         SceneObject second = Layer(PanelHierarchy.View).Transform.GetChild(0).SceneObject;

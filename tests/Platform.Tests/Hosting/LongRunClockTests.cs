@@ -1,3 +1,4 @@
+using System.Collections;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
@@ -34,5 +35,30 @@ public class LongRunClockTests
         using var engine = Engine.CreateHeadless();
         int frames = engine.Loop.Run(maxSeconds: 20_000f);
         Assert.InRange(frames, 599_999, 600_001);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 3)]
+    [InlineData(0.5f, 15)]
+    [InlineData(1f, 30)]
+    public void A_wait_begun_after_days_of_play_ends_on_its_frame(float seconds, int frames)
+    {
+        using var engine = Engine.CreateHeadless();
+        var host = new SceneObject(engine, "host").AddBehaviour<FixedCounter>();
+        // ten days of game time in one frame: a float clock there moves in steps of two frames
+        engine.Time.TimeScale = (float)(10 * 24 * 3600 * 30.0);
+        engine.Step();
+        engine.Time.TimeScale = 1f;
+        engine.Step();
+        int began = engine.Time.FrameCount, resumed = -1;
+        host.StartRoutine(Wait(seconds, () => resumed = engine.Time.FrameCount));
+        engine.Step(frames + 5);
+        Assert.Equal(frames, resumed - began);
+    }
+
+    private static IEnumerator Wait(float seconds, Action done)
+    {
+        yield return new WaitForSeconds(seconds);
+        done();
     }
 }

@@ -65,8 +65,8 @@ public sealed class UIRoot : Behaviour
 
     public void ShowUI(string path, PanelHierarchy layer, EventCallback? callback, int sortId)
     {
-        // A panel destroyed elsewhere cannot be shown again: forget it and build it afresh.
-        if (layer == PanelHierarchy.View && uiMaps.TryGetValue(path, out SceneObject? stale) && stale.IsDestroyed)
+        // A panel destroyed elsewhere (or about to be) cannot be shown again: forget it and build it afresh.
+        if (layer == PanelHierarchy.View && uiMaps.TryGetValue(path, out SceneObject? stale) && (stale.IsDestroyed || stale.IsDestroyQueued))
             uiMaps.Remove(path);
         if (layer == PanelHierarchy.View && uiMaps.TryGetValue(path, out SceneObject? shown))
         {
