@@ -68,7 +68,7 @@ public sealed class ChainFinder
             if (colors[start] == NoColor) continue;
             path[0] = start;
             used[start] = true;
-            Walk(start, 1, minLength);
+            Walk(start, 1, minLength, firstOnly: false);
             used[start] = false;
         }
         scorer = null;
@@ -84,26 +84,31 @@ public sealed class ChainFinder
             if (colors[start] == NoColor) continue;
             path[0] = start;
             used[start] = true;
-            bool found = FirstOf(start, 1, length);
+            bool found = Walk(start, 1, length, firstOnly: true);
             used[start] = false;
             if (found) return true;
         }
         return false;
     }
 
-    private void Walk(int cell, int length, int minLength)
+    /// <summary>
+    /// Every simple path of one colour from the path so far, up to six tiles: scored as it goes, or, with
+    /// <paramref name="firstOnly"/>, ended at the first that reaches <paramref name="minLength"/>.
+    /// </summary>
+    private bool Walk(int cell, int length, int minLength, bool firstOnly)
     {
         if (length >= minLength)
         {
-            int s = scorer!(colors[path[0]], length, path[0]);
-            if (s > bestScore)
+            int s = firstOnly ? 0 : scorer!(colors[path[0]], length, path[0]);
+            if (firstOnly || s > bestScore)
             {
                 bestScore = s;
                 bestLength = length;
                 path.AsSpan(0, length).CopyTo(best);
+                if (firstOnly) return true;
             }
         }
-        if (length == path.Length) return;
+        if (length == path.Length) return false;
         int x = cell % Width, y = cell / Width, color = colors[cell];
         for (int dy = -1; dy <= 1; dy++)
             for (int dx = -1; dx <= 1; dx++)
@@ -114,32 +119,9 @@ public sealed class ChainFinder
                 if (used[next] || colors[next] != color) continue;
                 used[next] = true;
                 path[length] = next;
-                Walk(next, length + 1, minLength);
+                bool done = Walk(next, length + 1, minLength, firstOnly);
                 used[next] = false;
-            }
-    }
-
-    private bool FirstOf(int cell, int length, int wanted)
-    {
-        if (length == wanted)
-        {
-            bestLength = length;
-            path.AsSpan(0, length).CopyTo(best);
-            return true;
-        }
-        int x = cell % Width, y = cell / Width, color = colors[cell];
-        for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                int nx = x + dx, ny = y + dy;
-                if ((dx == 0 && dy == 0) || nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
-                int next = nx + ny * Width;
-                if (used[next] || colors[next] != color) continue;
-                used[next] = true;
-                path[length] = next;
-                bool found = FirstOf(next, length + 1, wanted);
-                used[next] = false;
-                if (found) return true;
+                if (done) return true;
             }
         return false;
     }
