@@ -66,8 +66,8 @@ public static class GameScene
         var assist = new SceneObject(engine, BoardAssist.ObjectName).AddBehaviour<BoardAssist>();
         assist.View = view;
 
-        GameKeys.Install(engine);
-        PausePopup.Install(engine);
+        var keys = GameKeys.Install(engine);
+        PausePopup.Install(engine, keys);
         return new Objects(fight, screen, battleCamera, boardCamera, view);
     }
 

@@ -35,9 +35,12 @@ public sealed class PausePopup : Behaviour
     public UiButton? MusicButton { get; private set; }
     public UiButton? QuitButton { get; private set; }
 
-    /// <summary>Builds the popup over the veil, whose line it covers.</summary>
-    public static PausePopup Install(Engine engine)
+    /// <summary>Builds the popup over the veil, whose line it stands in for.</summary>
+    public static PausePopup Install(Engine engine, GameKeys keys)
     {
+        // the popup says it all: the veil's own line would stick out either side of the panel
+        var line = keys.Veil.GetBehaviourInChildren<UiText>(includeInactive: true);
+        if (line != null) line.Color = new Color4(1f, 1f, 1f, 0f);
         var root = new SceneObject(engine, ObjectName) { Layer = LayerTag.LayerUI };
         root.AddBehaviour<Canvas>().SortOrder = GameKeys.VeilSortOrder + 1;
         var popup = root.AddBehaviour<PausePopup>();
