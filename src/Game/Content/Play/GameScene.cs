@@ -57,11 +57,13 @@ public static class GameScene
         // squads come from chains here, not from the battle's own test keys
         engine.Objects.Find("BattleKeys")?.SetActive(false);
 
-        var boardCamera = BuildBoard(engine, config, levelNumber, out var screen, out var canvas);
+        var art = new BoardArt();
+        var boardCamera = BuildBoard(engine, art, config, levelNumber, out var screen, out var canvas);
 
         var viewObj = new SceneObject(engine, PlayView.ObjectName, canvas) { Layer = LayerTag.LayerUI };
         var view = viewObj.AddBehaviour<PlayView>();
         view.BoardCamera = boardCamera;
+        view.TilePictures = art.Tiles;
         view.Build();
         var assist = new SceneObject(engine, BoardAssist.ObjectName).AddBehaviour<BoardAssist>();
         assist.View = view;
@@ -71,9 +73,8 @@ public static class GameScene
         return new Objects(fight, screen, battleCamera, boardCamera, view);
     }
 
-    private static Camera BuildBoard(Engine engine, GameConfiguration config, int levelNumber, out GameScreen screen, out SceneObject canvas)
+    private static Camera BuildBoard(Engine engine, BoardArt art, GameConfiguration config, int levelNumber, out GameScreen screen, out SceneObject canvas)
     {
-        var art = new BoardArt();
         BoardTemplates.Register(engine.Resources, art);
         BoardWorld.AddSystems(engine);
 

@@ -42,6 +42,10 @@ public static class GameSceneLayout
     public const float BannerFontSize = 60f;
     public static readonly Color4 BannerBack = new(0.08f, 0.1f, 0.18f, 0.78f);
 
+    /// <summary>The tile picture in each card's top-right corner, in canvas units from that corner.</summary>
+    public static readonly Vector2 CardTileMarkOffset = new(-18f, -18f);
+    public static readonly Vector2 CardTileMarkSize = new(76f, 76f);
+
     public const string HelpText = "Join 3+ touching tiles of one kind to send a squad";
     public const float HelpFontSize = 34f;
 

@@ -31,6 +31,9 @@ public sealed class PlayView : Behaviour
     private bool fitted;
     private float fittedSize = -1f;
 
+    /// <summary>The board's tile pictures by colour, shown on the cards so a player sees which tiles make which soldiers.</summary>
+    public Sprite[] TilePictures { get; set; } = [];
+
     /// <summary>The board's camera, zoomed here so the board fills its part of the window.</summary>
     public Camera? BoardCamera { get; set; }
 
@@ -128,6 +131,7 @@ public sealed class PlayView : Behaviour
         Lift(ui.clickPanel);
         Lift(ui.beginButton?.SceneObject);
         Lift(ui.restartButton?.SceneObject);
+        MarkCards(ui.clickPanel);
         var help = Find(ui.SceneObject, "KeyHelp");
         if (help?.GetBehaviour<UiText>() is { } text)
         {
@@ -160,6 +164,25 @@ public sealed class PlayView : Behaviour
         float half = MathF.Max(height * 0.5f + L.BoardTopRoom * cell, width * 0.5f / camera.Aspect) * L.BoardMargin;
         camera.Transform.Position = new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f + L.BoardTopRoom * cell * 0.5f, camera.Transform.Position.Z);
         camera.OrthographicSize = fittedSize = half;
+    }
+
+    /// <summary>Each soldier card gets the picture of the tile that sends that soldier, in its top corner.</summary>
+    private void MarkCards(SceneObject? panel)
+    {
+        if (panel == null) return;
+        for (int kind = 0; kind < 4 && kind < TilePictures.Length; kind++)
+        {
+            var card = Find(panel, "Card" + kind);
+            if (card == null) continue;
+            var mark = new SceneObject(Engine, "TileMark", card) { Layer = LayerTag.LayerUI };
+            var rect = mark.AddBehaviour<RectTransform>();
+            rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+            rect.AnchoredPosition = L.CardTileMarkOffset;
+            rect.SizeDelta = L.CardTileMarkSize;
+            var image = mark.AddBehaviour<UiImage>();
+            image.Sprite = TilePictures[kind];
+            image.RaycastTarget = false;
+        }
     }
 
     private static void Lift(SceneObject? obj)
