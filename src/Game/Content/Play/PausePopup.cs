@@ -97,21 +97,17 @@ public sealed class PausePopup : Behaviour
 
     public void Continue() => Engine.Pause.Set(PauseReason.Player, false);
 
-    public void ToggleSound()
-    {
-        bool on = !SoundOn;
-        Engine.Prefs.SetInt(SoundSystem.SoundEnabledKey, on ? 1 : 0);
-        SoundPlayer.SetSoundEnabled(on);
-        if (AudioManager.Instance?.SoundPlayer is { } effects) effects.Mute = !on;
-        Refresh();
-    }
+    public void ToggleSound() => Toggle(SoundSystem.SoundEnabledKey, SoundPlayer.SetSoundEnabled, AudioManager.Instance?.SoundPlayer);
 
-    public void ToggleMusic()
+    public void ToggleMusic() => Toggle(SoundSystem.MusicEnabledKey, SoundPlayer.SetMusicEnabled, AudioManager.Instance?.MusicPlayer);
+
+    /// <summary>Flips a remembered switch for the puzzle's sounds and the battle's player of the same kind.</summary>
+    private void Toggle(string key, Action<bool> apply, Platform.Audio.AudioSource? battleSource)
     {
-        bool on = !MusicOn;
-        Engine.Prefs.SetInt(SoundSystem.MusicEnabledKey, on ? 1 : 0);
-        SoundPlayer.SetMusicEnabled(on);
-        if (AudioManager.Instance?.MusicPlayer is { } music) music.Mute = !on;
+        bool on = !Enabled(Engine, key);
+        Engine.Prefs.SetInt(key, on ? 1 : 0);
+        apply(on);
+        if (battleSource != null) battleSource.Mute = !on;
         Refresh();
     }
 
