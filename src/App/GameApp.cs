@@ -21,6 +21,10 @@ public static class GameApp
 
     public static int Run(AppOptions options)
     {
+        // listening from the very start: a stop asked for while the game is still starting ends it at
+        // its first frame boundary instead of leaving the signal to the runtime's default
+        Engine? running = null;
+        using var signals = new ShutdownSignals(() => Volatile.Read(ref running)?.Quit());
         var sink = ConsoleSink.StandardError();
         var log = new EngineLog(sink, options.LogLevel);
         var prefs = new Prefs(options.PrefsFile ?? Prefs.DefaultFilePath, line => log.Warning(line));
@@ -37,15 +41,19 @@ public static class GameApp
         // the command line has checked the scene's name already
         SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level });
         engine.Scenes.Load(options.Scene ?? SceneCatalog.Default);
-        if (options.AutoPlay && (options.Scene ?? SceneCatalog.Default) == Game.Content.BattleLayout.SceneName)
+        string scene = options.Scene ?? SceneCatalog.Default;
+        Game.AutoPlay.ChainBot? bot = null;
+        if (options.AutoPlay && scene == Game.Content.BattleLayout.SceneName)
             Game.AutoPlay.BattleAutoPlay.Attach(engine);
+        else if (options.AutoPlay && scene == SceneCatalog.Game)
+            bot = Game.AutoPlay.ChainBot.Attach(engine);
 
-        int frames;
-        using (var signals = new ShutdownSignals(engine.Quit))
-        {
-            frames = engine.Loop.Run(options.Frames, options.Seconds);
-            if (signals.Received is { } signal) log.Debug($"stopped by {signal}");
-        }
+        Volatile.Write(ref running, engine);
+        if (signals.Received != null) engine.Quit();
+
+        int frames = engine.Loop.Run(options.Frames, options.Seconds);
+        if (signals.Received is { } signal) log.Debug($"stopped by {signal}");
+        if (bot != null) Console.Out.WriteLine(bot.Summary(options.Seed, engine.Time.TimeAsDouble));
         log.Debug($"ran {frames} frames, {engine.Time.TimeAsDouble:0.00} s of game time");
         // leaving this block disposes the engine, which saves the preferences, as on any other end
         return ScreenshotOutcome(options, backend);

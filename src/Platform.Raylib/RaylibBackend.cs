@@ -56,6 +56,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public FrameStats Stats { get; } = new();
     public double RealTime => clock.Elapsed.TotalSeconds;
     /// <summary>The screenshot was written (the run then ends).</summary>
+    private bool wasInside;
     public bool ScreenshotTaken { get; private set; }
     /// <summary>Why the screenshot could not be written, or null.</summary>
     public string? ScreenshotError { get; private set; }
@@ -162,7 +163,10 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         {
             latch.Poll(RL.IsMouseButtonDown(MouseButton.Left) && (inside || latch.Held));
         }
-        pointer.Feed(new PointerSample(latch.Down, latch.Up, latch.Held, box.WindowToScreen(window)));
+        // a drag is called off by the other button, or by the pointer leaving the window while held
+        bool cancelled = latch.Held && (RL.IsMouseButtonPressed(MouseButton.Right) || (wasInside && !inside));
+        wasInside = inside;
+        pointer.Feed(new PointerSample(latch.Down, latch.Up, latch.Held, box.WindowToScreen(window), cancelled));
     }
 
     public void Render(Engine engine)

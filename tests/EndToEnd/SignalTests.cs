@@ -5,12 +5,26 @@ namespace ChainSiege.EndToEnd;
 /// <summary>A run ended by a signal ends the way closing the window does.</summary>
 public class SignalTests
 {
-    [Theory]
+    /// <summary>
+    /// True when this process ignores Ctrl+C (some test runners start their hosts so): a child cannot
+    /// take back a signal ignored at its start, so the run would never see it.
+    /// </summary>
+    private static bool InterruptIgnored()
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << 1)) != 0;
+        return false;
+    }
+
+    [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("HUP")]
     [InlineData("INT")]
     public void A_stop_signal_ends_the_run_at_a_frame_boundary_through_the_normal_shutdown(string signal)
     {
+        Skip.If(signal == "INT" && InterruptIgnored(), "the test runner ignores SIGINT, so no child of it can receive one");
         var dir = Directory.CreateTempSubdirectory("chainsiege-signal").FullName;
         try
         {

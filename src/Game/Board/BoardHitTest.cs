@@ -19,4 +19,11 @@ public static class BoardHitTest
         int hits = engine.Physics2D.OverlapPoint(new Vector2(world.X, world.Y), layerMask, results);
         return hits > 0 ? results[0]!.SceneObject : null;
     }
+
+    /// <summary>The first object of <paramref name="layerMask"/> at a world point of the board.</summary>
+    public static SceneObject? AtWorld(Engine engine, Vector2 world, int layerMask, Collider2D?[] results)
+    {
+        int hits = engine.Physics2D.OverlapPoint(world, layerMask, results);
+        return hits > 0 ? results[0]!.SceneObject : null;
+    }
 }

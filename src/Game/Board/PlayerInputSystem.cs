@@ -49,6 +49,9 @@ public sealed class PlayerInputSystem : BoardSystem
     public int bornType;
 
     private readonly List<int> matchCells = new(8);
+    /// <summary>World distance between two points tried along a drag: well under a tile.</summary>
+    public const float DragStep = 0.2f;
+    private Vector3 lastDragWorld;
 
     public PlayerInputSystem(Engine engine) : base(engine) { }
 
@@ -83,8 +86,13 @@ public sealed class PlayerInputSystem : BoardSystem
         if (inputLocked) return;
         if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence)) return;
 
-        if (isDraggingInput) OnMouseDrag();
         var pointer = Engine.Pointer;
+        if (isDraggingInput && pointer.Cancelled)
+        {
+            CancelChain();
+            return;
+        }
+        if (isDraggingInput) DragAlongPath();
         if (pointer.WentDown)
         {
             OnMouseDown();
@@ -107,6 +115,7 @@ public sealed class PlayerInputSystem : BoardSystem
         if (hit == null) return;
 
         bornType = LaneOf(world.X);
+        lastDragWorld = world;
         PlayerManager.Instance?.ShowArrow(bornType, true);
 
         if (hit.GetBehaviour<Tile>() == null) return;
@@ -120,9 +129,40 @@ public sealed class PlayerInputSystem : BoardSystem
         SoundPlayer.PlaySoundFx("Connect");
     }
 
-    private void OnMouseDrag()
+    /// <summary>
+    /// Follows the pointer's path since the last frame in short steps, so a fast drag still takes a tile
+    /// it crossed between two frames; each step obeys the same neighbour and colour rules.
+    /// </summary>
+    private void DragAlongPath()
     {
-        var hit = HitTest(out _);
+        if (mainCamera == null) return;
+        var p = Engine.Pointer.Position;
+        var to = mainCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
+        var from = lastDragWorld;
+        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        int steps = Math.Max(1, (int)MathF.Ceiling(distance / DragStep));
+        for (int i = 1; i <= steps && isDraggingInput; i++)
+        {
+            var at = Vector3.Lerp(from, to, i / (float)steps);
+            // only where the pointer is now may it step back; on the way it can only take tiles
+            OnMouseDrag(BoardHitTest.AtWorld(Engine, new Vector2(at.X, at.Y), tileLayer, raycastResults), stepBack: i == steps);
+        }
+        lastDragWorld = to;
+    }
+
+    /// <summary>Drops the chain being drawn without destroying anything (the other button, or leaving the window).</summary>
+    public void CancelChain()
+    {
+        isDraggingInput = false;
+        foreach (var tile in selectedTiles) tile.GetBehaviour<Animator>()?.SetTrigger(Idle);
+        selectedTiles.Clear();
+        DestroySelectionLine();
+        PlayerManager.Instance?.ShowArrow(bornType, false);
+        bornType = 0;
+    }
+
+    private void OnMouseDrag(SceneObject? hit, bool stepBack = true)
+    {
         if (hit == null || hit.GetBehaviour<Tile>() == null || selectedTiles.Count == 0) return;
         var entity = EntityOf(hit);
         if (!World.TryGetComponent(entity, out TileData data) || data.Type != selectedType) return;
@@ -131,7 +171,7 @@ public sealed class PlayerInputSystem : BoardSystem
         int at = selectedTiles.IndexOf(hit);
         if (at >= 0)
         {
-            if (selectedTiles.Count >= 2 && at == selectedTiles.Count - 2)
+            if (stepBack && selectedTiles.Count >= 2 && at == selectedTiles.Count - 2)
             {
                 var last = selectedTiles[^1];
                 last.GetBehaviour<Animator>()?.SetTrigger(Idle);

@@ -45,13 +45,7 @@ public static class SceneCatalog
         // The two scene tools ("JSONScene", "XMLScene"), each rebuilding the battlefield from its description.
         ImportScenes.Register(engine);
 
-        // The play scene: the framework's start-up objects first, so the registry hangs under "GameManager".
-        // Until the board and the battle move in, it shows the window demo.
-        engine.Scenes.Register(Game, static e =>
-        {
-            FrameworkBootstrap.BuildFirstSceneObjects(e);
-            DemoScene.Build(e, DemoSceneLayout.Tiles, DemoSceneLayout.Particles);
-            GameKeys.Install(e);
-        });
+        // The play scene: the battle above, the board below.
+        Play.GameScene.Register(engine, launch?.Level);
     }
 }

@@ -61,6 +61,12 @@ public sealed class Engine : IDisposable
     public IWallClock WallClock { get; set; } = new SystemWallClock();
     public GameRandom Random { get; }
     public Pointer Pointer { get; } = new();
+
+    /// <summary>
+    /// While set, frames read the pointer and keys from this source instead of the backend's: a bot or a
+    /// replay drives a real window the way a player would. Null gives the input back to the backend.
+    /// </summary>
+    public IInputSource? InputOverride { get; set; }
     public Keys Keys { get; } = new();
     public Screen Screen { get; } = new();
     public PauseControl Pause { get; }

@@ -47,7 +47,7 @@ public sealed class GameLoop
 
     private void ReadInput()
     {
-        engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
+        (engine.InputOverride ?? engine.Backend.Input).Poll(engine.Pointer, engine.Keys);
         engine.Ui.Process(engine);
         engine.Audio.Update(engine.Time.UnscaledDeltaTime);
     }

@@ -13,6 +13,11 @@ public sealed class Pointer
     public bool WentUp { get; private set; }
     public bool Held { get; private set; }
     public Vector2 Position { get; private set; }
+    /// <summary>
+    /// The player called off what the pointer was doing this frame (the other button, or the pointer
+    /// leaving the window while held): a drag in progress should end without taking effect.
+    /// </summary>
+    public bool Cancelled { get; private set; }
     /// <summary>Where the last press began.</summary>
     public Vector2 PressPosition { get; private set; }
 
@@ -23,9 +28,10 @@ public sealed class Pointer
         WentUp = sample.WentUp;
         Held = sample.Held;
         Position = sample.Position;
+        Cancelled = sample.Cancelled;
         if (sample.WentDown) PressPosition = sample.Position;
     }
 }
 
 /// <summary>What the backend read of the pointer for one frame.</summary>
-public readonly record struct PointerSample(bool WentDown, bool WentUp, bool Held, Vector2 Position);
+public readonly record struct PointerSample(bool WentDown, bool WentUp, bool Held, Vector2 Position, bool Cancelled = false);

@@ -12,7 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private bool held;
     private Vector2 position;
 
-    private readonly record struct Step(bool Down, bool Up, Vector2 Position, Key? Key, Key? Held = null);
+    private readonly record struct Step(bool Down, bool Up, Vector2 Position, Key? Key, Key? Held = null, bool Cancel = false);
 
     public int Pending => steps.Count;
 
@@ -21,6 +21,8 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Release() { steps.Enqueue(new Step(false, true, Vector2.NaN, null)); return this; }
     /// <summary>Press and release within one frame.</summary>
     public ScriptedInput Click(Vector2 at) { steps.Enqueue(new Step(true, true, at, null)); return this; }
+    /// <summary>A cancel (the other button, or leaving the window) while the pointer stays as it is.</summary>
+    public ScriptedInput Cancel() { steps.Enqueue(new Step(false, false, Vector2.NaN, null, null, true)); return this; }
     public ScriptedInput Idle(int frames = 1) { for (int i = 0; i < frames; i++) steps.Enqueue(new Step(false, false, Vector2.NaN, null)); return this; }
     public ScriptedInput Tap(Key key) { steps.Enqueue(new Step(false, false, Vector2.NaN, key)); return this; }
     /// <summary>Taps <paramref name="key"/> while <paramref name="held"/> is down (a modifier, held over the tap's frame).</summary>
@@ -50,6 +52,6 @@ public sealed class ScriptedInput : IInputSource
         bool wentDown = s.Down && !held;
         bool wentUp = s.Up && (held || s.Down);
         held = s.Down ? !s.Up : held && !s.Up;
-        pointer.Feed(new PointerSample(wentDown, wentUp, held, position));
+        pointer.Feed(new PointerSample(wentDown, wentUp, held, position, s.Cancel));
     }
 }

@@ -37,6 +37,22 @@ public sealed class UiEvents
         for (var i = 0; i < raycasters.Count; i++) raycasters[i].Process(pointer, blockedByUi: PointerOverUi);
     }
 
+    /// <summary>
+    /// Where <paramref name="graphic"/> was laid out on screen at the last pointer step (pixels, y up),
+    /// so a script can press it where a player would; false when it was not drawn.
+    /// </summary>
+    public bool TryGetScreenRect(UiGraphic graphic, out UiRect rect)
+    {
+        for (var i = 0; i < layout.Count; i++)
+        {
+            if (!ReferenceEquals(layout[i].Graphic, graphic)) continue;
+            rect = layout[i].ScreenRect;
+            return true;
+        }
+        rect = default;
+        return false;
+    }
+
     internal void Add(PhysicsPointerRaycaster raycaster)
     {
         if (!raycasters.Contains(raycaster)) raycasters.Add(raycaster);

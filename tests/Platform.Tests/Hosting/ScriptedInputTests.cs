@@ -38,4 +38,35 @@ public class ScriptedInputTests
         Assert.True(engine.Keys.WasPressed(Key.Digit2));
         Assert.False(engine.Keys.IsDown(Key.Shift));
     }
+
+    [Fact]
+    public void An_input_override_feeds_the_frames_until_it_is_cleared()
+    {
+        var engine = Engine.CreateHeadless();
+        var bot = new ScriptedInput();
+        bot.Press(new Vector2(40, 40));
+        engine.Script!.Press(new Vector2(7, 7));
+        engine.InputOverride = bot;
+        engine.Step();
+        Assert.Equal((true, 40f), (engine.Pointer.WentDown, engine.Pointer.Position.X));
+
+        // the backend's own input waited and comes through once the override goes
+        engine.InputOverride = null;
+        engine.Step();
+        Assert.Equal((true, 7f), (engine.Pointer.WentDown, engine.Pointer.Position.X));
+    }
+
+    [Fact]
+    public void A_cancel_shows_for_one_frame_and_leaves_the_button_held()
+    {
+        var engine = Engine.CreateHeadless();
+        engine.Script!.Press(new Vector2(3, 3)).Cancel().Idle();
+        var seen = new List<(bool Cancelled, bool Held)>();
+        for (int i = 0; i < 3; i++)
+        {
+            engine.Step();
+            seen.Add((engine.Pointer.Cancelled, engine.Pointer.Held));
+        }
+        Assert.Equal(new[] { (false, true), (true, true), (false, true) }, seen);
+    }
 }

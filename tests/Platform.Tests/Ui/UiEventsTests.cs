@@ -199,4 +199,18 @@ public class UiEventsTests
         engine.Step(4);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_drawn_graphic_reports_its_screen_rectangle_and_a_hidden_one_none()
+    {
+        var (engine, button, _, _) = Fixture();
+        var image = button.GetBehaviour<UiImage>()!;
+        engine.Step();
+        Assert.True(engine.Ui.TryGetScreenRect(image, out var rect));
+        Assert.Equal(new UiRect(50, 50, 100, 100), rect);
+
+        button.SceneObject.SetActive(false);
+        engine.Step();
+        Assert.False(engine.Ui.TryGetScreenRect(image, out _));
+    }
 }

@@ -72,7 +72,7 @@ public static class BoardScene
     }
 
     /// <summary>"Level N" just above the line between the two halves.</summary>
-    private static void BuildLevelTitle(Engine engine, SceneObject canvas, int levelNumber)
+    internal static void BuildLevelTitle(Engine engine, SceneObject canvas, int levelNumber)
     {
         var title = new SceneObject(engine, "LevelTitle", canvas) { Layer = LayerTag.LayerUI };
         var rect = title.AddBehaviour<RectTransform>();
@@ -86,7 +86,7 @@ public static class BoardScene
     }
 
     /// <summary>The board is laid out lowered by its width; the camera follows so the board sits centred in its half.</summary>
-    private static Camera BuildBoardCamera(Engine engine, int levelWidth)
+    internal static Camera BuildBoardCamera(Engine engine, int levelWidth)
     {
         var rig = new SceneObject(engine, "BoardCamera");
         rig.Transform.Position = new Vector3(0f, -L.BoardLoweringPerColumn * levelWidth, -L.CameraDistance);
@@ -117,7 +117,7 @@ public static class BoardScene
         return (fight, battle);
     }
 
-    private static TilePools BuildTilePools(Engine engine)
+    internal static TilePools BuildTilePools(Engine engine)
     {
         var root = new SceneObject(engine, "TilePools");
         var pools = root.AddBehaviour<TilePools>();
@@ -135,7 +135,7 @@ public static class BoardScene
         return pools;
     }
 
-    private static void BuildParticlePools(Engine engine)
+    internal static void BuildParticlePools(Engine engine)
     {
         var root = new SceneObject(engine, "ParticlePools");
         var pools = root.AddBehaviour<ParticlePools>();

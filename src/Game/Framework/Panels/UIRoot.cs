@@ -108,8 +108,11 @@ public sealed class UIRoot : Behaviour
     {
         Camera camera = Camera.Main(Engine) ?? throw new InvalidOperationException("UIPosition needs a main camera.");
         Vector3 viewport = camera.WorldToViewportPoint(position);
-        float x = viewport.X - 0.5f;
-        float y = viewport.Y - 0.5f;
+        // A camera drawing into part of the window (the battle above the board) maps its viewport into
+        // the window first, so a bar stays over its building; a full-window camera maps one to one.
+        var rect = camera.Rect;
+        float x = rect.X + viewport.X * rect.Width - 0.5f;
+        float y = rect.Y + viewport.Y * rect.Height - 0.5f;
         return new Vector4(x, y, x * canvasRect.X, y * canvasRect.Y);
     }
 }

@@ -1,0 +1,100 @@
+using ChainSiege.Game.Battle;
+using ChainSiege.Game.Board;
+using ChainSiege.Game.Content.Board;
+using ChainSiege.Game.Framework;
+using ChainSiege.Game.Puzzle;
+using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+using L = ChainSiege.Game.Content.Play.GameSceneLayout;
+
+namespace ChainSiege.Game.Content.Play;
+
+/// <summary>
+/// The play scene: the framework's start-up objects, the battle in the upper part of the window and the
+/// puzzle board below it, each seen through its own camera. The board takes touches only while a battle runs.
+/// </summary>
+public static class GameScene
+{
+    public const string SceneName = SceneCatalog.Game;
+
+    public static void Register(Engine engine, int? level)
+    {
+        int number = level ?? L.DefaultLevel;
+        engine.Scenes.Register(SceneName, e => Build(e, number));
+    }
+
+    /// <summary>What the scene built, for the bot, tests and tools.</summary>
+    public sealed record Objects(FightManager Fight, GameScreen Screen, Camera BattleCamera, Camera BoardCamera, PlayView View);
+
+    public static Objects Build(Engine engine, int levelNumber)
+    {
+        // Bad content stops the start here with one line, before anything plays.
+        BattleScene.CheckSoldierTable(engine);
+        var config = engine.Resources.LoadData<GameConfiguration>(GameConfiguration.AssetPath)
+            ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
+        _ = FileUtils.LoadLevel(engine.Resources, levelNumber)
+            ?? throw new DataAssetException("assets/" + FileUtils.LevelPath(levelNumber) + ".json", "", "the file is missing");
+
+        // "GameManager" first, so the registry its first reader makes hangs under it.
+        FrameworkBootstrap.BuildFirstSceneObjects(engine);
+
+        var battle = BattleScene.BuildBattle(engine);
+        var fight = battle.Fight;
+        // the board's refill follows the battle's colour weights
+        fight.isInRule = true;
+        var battleCamera = battle.Camera.camera!;
+        battleCamera.Rect = L.BattleViewport;
+        if (battle.Camera.serCamera is { } effects) effects.Rect = L.BattleViewport;
+        // the camera manager sized its camera for the whole window when it woke; this is its part of it
+        var cameras = battle.Camera;
+        cameras.defaultF = L.BattleCameraReference;
+        cameras.defaultSize = cameras.SizeFor(engine.Screen.Width * L.BattleViewport.Width, engine.Screen.Height * L.BattleViewport.Height);
+        battleCamera.OrthographicSize = cameras.defaultSize;
+        battle.Camera.endSize = L.WinSize;
+        // squads come from chains here, not from the battle's own test keys
+        engine.Objects.Find("BattleKeys")?.SetActive(false);
+
+        var art = new BoardArt();
+        var boardCamera = BuildBoard(engine, art, config, levelNumber, out var screen, out var canvas);
+
+        var viewObj = new SceneObject(engine, PlayView.ObjectName, canvas) { Layer = LayerTag.LayerUI };
+        var view = viewObj.AddBehaviour<PlayView>();
+        view.BoardCamera = boardCamera;
+        view.TilePictures = art.Tiles;
+        view.Build();
+        var assist = new SceneObject(engine, BoardAssist.ObjectName).AddBehaviour<BoardAssist>();
+        assist.View = view;
+
+        var keys = GameKeys.Install(engine);
+        PausePopup.Install(engine, keys);
+        return new Objects(fight, screen, battleCamera, boardCamera, view);
+    }
+
+    private static Camera BuildBoard(Engine engine, BoardArt art, GameConfiguration config, int levelNumber, out GameScreen screen, out SceneObject canvas)
+    {
+        BoardTemplates.Register(engine.Resources, art);
+        BoardWorld.AddSystems(engine);
+
+        var level = FileUtils.LoadLevel(engine.Resources, levelNumber)!;
+        var boardCamera = BoardScene.BuildBoardCamera(engine, level.Width);
+        boardCamera.Rect = L.BoardViewport;
+        BoardScene.BuildTilePools(engine);
+        BoardScene.BuildParticlePools(engine);
+
+        // before the screen, whose start looks the sound system up
+        SoundTemplates.AddToScene(engine);
+
+        canvas = new SceneObject(engine, "Canvas") { Layer = LayerTag.LayerUI };
+        canvas.AddBehaviour<Canvas>();
+        var screenObject = new SceneObject(engine, "GameScreen");
+        screen = screenObject.AddBehaviour<GameScreen>();
+        screen.GameConfig = config;
+        screen.LevelNumber = levelNumber;
+        screen.BotomGameCamera = boardCamera;
+        screen.Canvas = canvas;
+        return boardCamera;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using ChainSiege.Platform.Rendering;
+
+namespace ChainSiege.Game.Content.Play;
+
+/// <summary>The numbers of the play scene in one place: how the window is shared between battle and board.</summary>
+public static class GameSceneLayout
+{
+    public const int DefaultLevel = 1;
+
+    /// <summary>Share of the window's height the board takes, from the bottom; the battle has the rest above it.</summary>
+    public const float BoardShare = 0.46f;
+    public static readonly ViewportRect BoardViewport = new(0f, 0f, 1f, BoardShare);
+    public static readonly ViewportRect BattleViewport = new(0f, BoardShare, 1f, 1f - BoardShare);
+
+    /// <summary>
+    /// The battle camera's size at the reference shape; its view is wider than tall here, so it is set to
+    /// keep both castles in sight with little grass either side.
+    /// </summary>
+    public const int BattleCameraReference = 119;
+    /// <summary>The closer view the camera glides to after a win.</summary>
+    public const float WinSize = 70f;
+
+    /// <summary>Canvas units (1080 wide) the fight view's bottom-anchored parts rise so they sit over the battle, not the board.</summary>
+    public const float CanvasHeight = 1920f;
+    public static float FightViewLift => CanvasHeight * BoardShare;
+
+    /// <summary>Room around the board, as a factor of its size, and above it for the message line, in tiles.</summary>
+    public const float BoardMargin = 1.06f;
+    public const float BoardTopRoom = 0.7f;
+
+    /// <summary>Seconds without a chain before the board shows one; how much and how fast the hinted tiles pulse.</summary>
+    public const float HintDelay = 5f;
+    public const float HintPulse = 0.24f;
+    public const float HintPeriod = 0.9f;
+    /// <summary>Seconds the tiles take to slide to their new cells when the board is shuffled.</summary>
+    public const float ShuffleTime = 0.35f;
+
+    /// <summary>The line that says how a battle ended, across the battle's middle (canvas anchor height).</summary>
+    public const float BannerAnchorY = 0.72f;
+    public static readonly Vector2 BannerSize = new(900f, 130f);
+    public const float BannerFontSize = 60f;
+    public static readonly Color4 BannerBack = new(0.08f, 0.1f, 0.18f, 0.78f);
+
+    /// <summary>The tile picture in each card's top-right corner, in canvas units from that corner.</summary>
+    public static readonly Vector2 CardTileMarkOffset = new(-18f, -18f);
+    public static readonly Vector2 CardTileMarkSize = new(76f, 76f);
+
+    public const string HelpText = "Join 3+ touching tiles of one kind to send a squad";
+    public const float HelpFontSize = 34f;
+
+    /// <summary>A short line over the board (the hint, the reshuffle), in canvas units from the board's top.</summary>
+    public static readonly Vector2 MessageOffset = new(0f, -40f);
+    public static readonly Vector2 MessageSize = new(1000f, 64f);
+    public const float MessageFontSize = 40f;
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using ChainSiege.Game.Battle;
+using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+using L = ChainSiege.Game.Content.Play.GameSceneLayout;
+
+namespace ChainSiege.Game.Content.Play;
+
+/// <summary>
+/// The play scene's own touches to the screen: it lifts the fight view's card panel and buttons over the
+/// battle (the board has the bottom of the window), words the help line for the board, and shows short
+/// messages over the board for a moment.
+/// </summary>
+public sealed class PlayView : Behaviour
+{
+    public const string ObjectName = "PlayView";
+    public const float MessageTime = 1.6f;
+
+    public const string WinText = "Victory! On to the next stage";
+    public const string LossText = "Your castle has fallen";
+    public const float WinBannerTime = 2.5f;
+
+    private UiText? message;
+    private UiText? banner;
+    private float bannerUntil = -1f;
+    private bool listening;
+    private FightUI? fightUi;
+    private float messageUntil = -1f;
+    private bool fitted;
+    private float fittedSize = -1f;
+
+    /// <summary>The board's tile pictures by colour, shown on the cards so a player sees which tiles make which soldiers.</summary>
+    public Sprite[] TilePictures { get; set; } = [];
+
+    /// <summary>The board's camera, zoomed here so the board fills its part of the window.</summary>
+    public Camera? BoardCamera { get; set; }
+
+    /// <summary>The line shown over the battle right now (the end of a battle), or null.</summary>
+    public string? Banner => banner is { SceneObject.ActiveSelf: true } ? banner.Text : null;
+
+    /// <summary>The line shown over the board right now, or null.</summary>
+    public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
+
+    public void Build()
+    {
+        var obj = new SceneObject(Engine, "BoardMessage", SceneObject) { Layer = LayerTag.LayerUI };
+        var rect = obj.AddBehaviour<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, L.BoardShare);
+        rect.AnchoredPosition = L.MessageOffset;
+        rect.SizeDelta = L.MessageSize;
+        message = obj.AddBehaviour<UiText>();
+        message.FontSize = L.MessageFontSize;
+        message.Color = new Color4(1f, 0.93f, 0.6f, 1f);
+        obj.SetActive(false);
+
+        var bannerObj = new SceneObject(Engine, "BattleBanner", SceneObject) { Layer = LayerTag.LayerUI };
+        var bannerRect = bannerObj.AddBehaviour<RectTransform>();
+        bannerRect.AnchorMin = bannerRect.AnchorMax = new Vector2(0.5f, L.BannerAnchorY);
+        bannerRect.SizeDelta = L.BannerSize;
+        bannerObj.AddBehaviour<UiImage>().Color = L.BannerBack;
+        var text = new SceneObject(Engine, "Text", bannerObj) { Layer = LayerTag.LayerUI };
+        text.AddBehaviour<RectTransform>().Stretch();
+        banner = text.AddBehaviour<UiText>();
+        banner.FontSize = L.BannerFontSize;
+        banner.Color = Color4.White;
+        bannerObj.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
+        listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listening) Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+    }
+
+    /// <summary>Says how a battle ended: a win for a moment while the field moves on, a loss until restart.</summary>
+    private void OnGameStatus(GameStatusEvent e)
+    {
+        if (banner == null) return;
+        var obj = banner.SceneObject.Parent!;
+        if (e.status == GameStatus.gameOver)
+        {
+            bool won = e.subordinate == CharacterSubordinate.Enemy;
+            banner.Text = won ? WinText : LossText;
+            obj.SetActive(true);
+            bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
+        }
+        else if (e.status == GameStatus.gameStart) obj.SetActive(false);
+    }
+
+    /// <summary>Shows <paramref name="text"/> over the board for a moment.</summary>
+    public void Show(string text)
+    {
+        if (message == null) return;
+        message.Text = text;
+        message.SceneObject.SetActive(true);
+        messageUntil = Engine.Time.Time + MessageTime;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!fitted) fitted = FitFightView();
+        FitBoard();
+        if (bannerUntil >= 0f && Engine.Time.Time >= bannerUntil)
+        {
+            bannerUntil = -1f;
+            banner?.SceneObject.Parent?.SetActive(false);
+        }
+        // a restart puts the pre-battle panel back: the loss has been read
+        if (banner != null && bannerUntil < 0f && fightUi is { restartButton.SceneObject.ActiveInHierarchy: false, beginButton.SceneObject.ActiveInHierarchy: true })
+            banner.SceneObject.Parent?.SetActive(false);
+        if (messageUntil >= 0f && Engine.Time.Time >= messageUntil)
+        {
+            messageUntil = -1f;
+            message?.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The fight view is shown by the battle manager on its first enable; once it is there, fit it once.</summary>
+    private bool FitFightView()
+    {
+        var ui = Engine.Objects.FindObjectOfType<FightUI>();
+        if (ui == null) return false;
+        fightUi = ui;
+        Lift(ui.clickPanel);
+        Lift(ui.beginButton?.SceneObject);
+        Lift(ui.restartButton?.SceneObject);
+        MarkCards(ui.clickPanel);
+        var help = Find(ui.SceneObject, "KeyHelp");
+        if (help?.GetBehaviour<UiText>() is { } text)
+        {
+            text.Text = L.HelpText;
+            text.FontSize = L.HelpFontSize;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The board fits the width of a whole window when it is made; here it has its own part, so once it
+    /// is laid out (and again after a restart) the camera is re-aimed to fill that part with it.
+    /// </summary>
+    private void FitBoard()
+    {
+        var camera = BoardCamera;
+        if (camera == null || camera.OrthographicSize == fittedSize) return;
+        var level = Engine.World.GetSystem<ChainSiege.Game.Board.LevelCreationSystem>();
+        var cells = level?.TilePositions;
+        if (cells == null || cells.Count == 0) return;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var p = cells[i];
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+        }
+        float cell = level!.Width > 1 ? (maxX - minX) / (level.Width - 1) : 1f;
+        float width = maxX - minX + cell, height = maxY - minY + cell;
+        float half = MathF.Max(height * 0.5f + L.BoardTopRoom * cell, width * 0.5f / camera.Aspect) * L.BoardMargin;
+        camera.Transform.Position = new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f + L.BoardTopRoom * cell * 0.5f, camera.Transform.Position.Z);
+        camera.OrthographicSize = fittedSize = half;
+    }
+
+    /// <summary>Each soldier card gets the picture of the tile that sends that soldier, in its top corner.</summary>
+    private void MarkCards(SceneObject? panel)
+    {
+        if (panel == null) return;
+        for (int kind = 0; kind < 4 && kind < TilePictures.Length; kind++)
+        {
+            var card = Find(panel, "Card" + kind);
+            if (card == null) continue;
+            var mark = new SceneObject(Engine, "TileMark", card) { Layer = LayerTag.LayerUI };
+            var rect = mark.AddBehaviour<RectTransform>();
+            rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+            rect.AnchoredPosition = L.CardTileMarkOffset;
+            rect.SizeDelta = L.CardTileMarkSize;
+            var image = mark.AddBehaviour<UiImage>();
+            image.Sprite = TilePictures[kind];
+            image.RaycastTarget = false;
+        }
+    }
+
+    private static void Lift(SceneObject? obj)
+    {
+        if (obj?.GetBehaviour<RectTransform>() is { } rect)
+            rect.AnchoredPosition += new Vector2(0f, L.FightViewLift);
+    }
+
+    private static SceneObject? Find(SceneObject root, string name)
+    {
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.Name == name) return t.GetChild(i).SceneObject;
+        return null;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using ChainSiege.Game.AutoPlay;
+using ChainSiege.Game.Battle;
+using ChainSiege.Game.Board;
+using ChainSiege.Game.Content;
+using ChainSiege.Game.Content.Play;
+using ChainSiege.Game.Framework;
+using ChainSiege.Game.Tests.Framework;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Tests.Integration;
+
+/// <summary>The play scene headless: start-up, a chain drawn through the pointer from press to refill, the bot.</summary>
+[Collection("Registry")]
+public sealed class GameSceneTests : FrameworkTestBase
+{
+    private FightManager Fight => FightManager.Instance!;
+    private LevelCreationSystem Level => Engine.World.GetSystem<LevelCreationSystem>()!;
+    private PlayerInputSystem Input => Engine.World.GetSystem<PlayerInputSystem>()!;
+
+    private void Open()
+    {
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(SceneCatalog.Game);
+        Engine.Step(3);
+    }
+
+    private Vector2 ScreenOfCell(int cell)
+    {
+        var p = Input.mainCamera!.WorldToScreenPoint(Level.TilePositions[cell]);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The longest chain on the board, drawn through the pointer a frame per tile; returns its cells.</summary>
+    private int[] DrawLongestChain()
+    {
+        var finder = new ChainFinder();
+        finder.Load(Engine.World, Level);
+        Assert.True(finder.FindBest((_, length, _) => length));
+        var chain = finder.Chain.ToArray();
+        var path = new Vector2[chain.Length - 1];
+        for (int i = 1; i < chain.Length; i++) path[i - 1] = ScreenOfCell(chain[i]);
+        Engine.Script!.Drag(ScreenOfCell(chain[0]), path);
+        Engine.Step(chain.Length + 1);
+        return chain;
+    }
+
+    private void PressBegin()
+    {
+        var view = Engine.Objects.FindObjectOfType<FightUI>()!;
+        Assert.True(Engine.Ui.TryGetScreenRect(view.beginButton!.GetBehaviour<UiImage>()!, out var r));
+        Engine.Script!.Press(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)).Idle().Release();
+        Engine.Step(4);
+    }
+
+    private int PlayerUnitsIn(int lane)
+    {
+        int n = 0;
+        foreach (var c in PlayerManager.Instance!.characters)
+            if (c.SceneObject.ActiveInHierarchy && BattleKeys.LaneAt(c.Transform.Position.X) == lane) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Start_up_locks_30_frames_shows_the_fight_view_builds_the_board_and_keeps_touches_off_it_until_begin()
+    {
+        Open();
+        Assert.Equal(30, Engine.Time.TargetFrameRate);
+        Assert.NotNull(Engine.Objects.FindObjectOfType<FightUI>());
+        Assert.NotNull(Fight.soldierScriptObj);
+        Assert.NotNull(Level.TileEntities);
+        Assert.False(Fight.isGameStart);
+
+        DrawLongestChain();
+        Assert.False(Input.inputLocked);
+        Assert.Empty(PlayerManager.Instance!.characters);
+    }
+
+    [Fact]
+    public void A_chain_after_begin_destroys_its_tiles_sends_a_squad_down_its_lane_and_the_board_refills_and_unlocks()
+    {
+        Open();
+        PressBegin();
+        Assert.True(Fight.isGameStart);
+
+        var chain = DrawLongestChain();
+        int lane = PlayerInputSystem.LaneOf(Level.TilePositions[chain[0]].X);
+        Assert.True(Input.inputLocked);
+
+        Engine.StepSeconds(2f);
+        Assert.True(PlayerUnitsIn(lane) > 0, $"no soldiers in lane {lane}");
+        Assert.False(Input.inputLocked);
+        var finder = new ChainFinder();
+        finder.Load(Engine.World, Level);
+        for (int cell = 0; cell < Level.Width * Level.Height; cell++)
+            Assert.NotEqual(ChainFinder.NoColor, finder.ColorAt(cell));
+    }
+
+    [Fact]
+    public void A_shuffle_keeps_every_tile_deals_them_to_cells_that_match_their_positions_and_leaves_a_chain()
+    {
+        Open();
+        var assist = Engine.Objects.FindObjectOfType<BoardAssist>()!;
+        var before = new List<Platform.Scene.SceneObject?>(Level.TileGos);
+        var finder = new ChainFinder();
+        finder.Load(Engine.World, Level);
+        Assert.True(assist.Shuffle(Level));
+        Engine.StepSeconds(1f);
+
+        Assert.Equal(before.Where(o => o != null).OrderBy(o => o!.InstanceId), Level.TileGos.Where(o => o != null).OrderBy(o => o!.InstanceId));
+        for (int cell = 0; cell < Level.TileGos.Count; cell++)
+        {
+            var pos = Engine.World.GetComponent<TilePosition>(Level.Tiles[cell]);
+            Assert.Equal((cell % Level.Width, cell / Level.Width), (pos.X, pos.Y));
+            Assert.Equal(Level.TilePositions[cell], Level.TileGos[cell]!.Transform.Position);
+        }
+        finder.Load(Engine.World, Level);
+        Assert.True(finder.FindAny());
+        Assert.Equal(BoardAssist.ShuffleMessage, Engine.Objects.FindObjectOfType<PlayView>()!.Message);
+    }
+
+    [Fact]
+    public void The_bot_wins_a_battle_within_two_minutes_through_the_pointer_alone()
+    {
+        Open();
+        var bot = ChainBot.Attach(Engine);
+        Engine.StepSeconds(120f);
+        Assert.True(bot.BattlesWon >= 1, bot.Summary(1, 120));
+        Assert.True(bot.Chains > 10 && bot.Squads > 10, bot.Summary(1, 120));
+    }
+
+    private void Click(UiButton button)
+    {
+        Assert.True(Engine.Ui.TryGetScreenRect(button.GetBehaviour<UiImage>()!, out var r));
+        Engine.Script!.Press(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)).Idle().Release();
+        Engine.Step(4);
+    }
+
+    [Fact]
+    public void Esc_opens_the_pause_popup_whose_switches_are_remembered_and_continue_plays_on()
+    {
+        Open();
+        var popup = Engine.Objects.FindObjectOfType<PausePopup>()!;
+        Assert.False(popup.IsOpen);
+        Engine.Script!.Tap(Platform.Input.Key.Escape);
+        Engine.Step(3);
+        Assert.True(popup.IsOpen);
+        Assert.True(Engine.Pause.IsPaused);
+
+        Click(popup.SoundButton!);
+        Click(popup.MusicButton!);
+        Assert.Equal((0, 0), (Engine.Prefs.GetInt("sound_enabled"), Engine.Prefs.GetInt("music_enabled")));
+        Click(popup.SoundButton!);
+        Assert.Equal(1, Engine.Prefs.GetInt("sound_enabled"));
+
+        Click(popup.ContinueButton!);
+        Assert.False(Engine.Pause.IsPaused);
+        Assert.False(popup.IsOpen);
+    }
+
+    [Fact]
+    public void A_cancel_while_drawing_drops_the_chain_and_destroys_nothing()
+    {
+        Open();
+        PressBegin();
+        var finder = new ChainFinder();
+        finder.Load(Engine.World, Level);
+        Assert.True(finder.FindAny());
+        var chain = finder.Chain.ToArray();
+        var tiles = chain.Select(c => Level.TileGos[c]).ToArray();
+        Engine.Script!.Press(ScreenOfCell(chain[0]));
+        foreach (int cell in chain.Skip(1)) Engine.Script.MoveTo(ScreenOfCell(cell));
+        Engine.Script.Cancel().Idle().Release();
+        Engine.Step(chain.Length + 4);
+
+        Assert.False(Input.inputLocked);
+        Assert.Empty(Input.selectedTiles);
+        Assert.Empty(Input.lineSegments);
+        Assert.Equal(tiles, chain.Select(c => Level.TileGos[c]));
+        Assert.Empty(PlayerManager.Instance!.characters);
+    }
+
+    [Fact]
+    public void After_five_quiet_seconds_of_battle_a_chain_pulses_until_the_board_is_touched()
+    {
+        Open();
+        PressBegin();
+        var assist = Engine.Objects.FindObjectOfType<BoardAssist>()!;
+        Engine.StepSeconds(4f);
+        Assert.Empty(assist.Hinted);
+        Engine.StepSeconds(1.5f);
+        Assert.True(assist.Hinted.Count >= 3);
+        Engine.StepSeconds(0.2f);
+        Assert.Contains(assist.Hinted, t => t.Transform.LocalScale.X > 1.01f);
+
+        var hinted = assist.Hinted.ToArray();
+        Engine.Script!.Click(new Vector2(5, 5));
+        Engine.Step(2);
+        Assert.Empty(assist.Hinted);
+        Assert.All(hinted, t => Assert.Equal(1f, t.Transform.LocalScale.X));
+    }
+}
