@@ -17,7 +17,7 @@ public class BoardWindowTests
     [SkippableTheory]
     [InlineData(0, 0, "")]
     // the window widened to 900: the game keeps its shape in the middle, with bars of 180 pixels either side
-    [InlineData(180, 0, "xdotool windowsize $win 900 960; sleep 1")]
+    [InlineData(180, 0, "xdotool windowsize $win 900 960; sleep 2")]
     public void A_chain_dragged_with_the_real_pointer_destroys_its_tiles_and_sends_a_squad_down_the_left_lane(int barX, int barY, string resize)
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
