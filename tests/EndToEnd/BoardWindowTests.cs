@@ -22,9 +22,6 @@ public class BoardWindowTests
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
-        // Since the drag follows the pointer's path between frames, the widened window loses this drag in about
-        // two runs out of three under Xvfb; the headless chain tests still cover letterboxed sizes. To be mended.
-        Skip.If(resize.Length > 0, "a drag in a widened window is lost in some runs since drags follow the pointer's path");
         var (x0, y) = BottomRowCell(0);
         var (x1, _) = BottomRowCell(1);
         var (x2, _) = BottomRowCell(2);

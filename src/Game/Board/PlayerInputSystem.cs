@@ -51,6 +51,11 @@ public sealed class PlayerInputSystem : BoardSystem
     private readonly List<int> matchCells = new(8);
     /// <summary>World distance between two points tried along a drag: well under a tile.</summary>
     public const float DragStep = 0.2f;
+    /// <summary>
+    /// Longest move between two frames that is followed step by step (about three tiles). A longer one is a
+    /// jump of the reported position, not a swipe: following it would sweep up every tile on the way.
+    /// </summary>
+    public const float MaxFollowedMove = 3f;
     private Vector3 lastDragWorld;
 
     public PlayerInputSystem(Engine engine) : base(engine) { }
@@ -140,7 +145,7 @@ public sealed class PlayerInputSystem : BoardSystem
         var to = mainCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
         var from = lastDragWorld;
         float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
-        int steps = Math.Max(1, (int)MathF.Ceiling(distance / DragStep));
+        int steps = distance > MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(distance / DragStep));
         for (int i = 1; i <= steps && isDraggingInput; i++)
         {
             var at = Vector3.Lerp(from, to, i / (float)steps);

@@ -30,6 +30,7 @@ public sealed class SwipeInputTests
         { "a diagonal step is taken", [(0, 1), (1, 2)], [(0, 1), (1, 2)] },
         { "a step of two cells over another colour is not", [(1, 1), (3, 1)], [(1, 1)] },
         { "a fast step over a tile of its colour takes that tile too", [(0, 0), (2, 0)], [(0, 0), (1, 0), (2, 0)] },
+        { "a jump of the reported position is not swept for tiles", [(0, 0), (5, 0)], [(0, 0)] },
         { "another colour is passed over", [(0, 1), (1, 1), (2, 1)], [(0, 1), (1, 1)] },
         { "a seventh tile is refused", [(0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0), (6, 0)], [(0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0)] },
     };
