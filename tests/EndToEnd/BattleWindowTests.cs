@@ -74,18 +74,13 @@ public class BattleWindowTests
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-battle-{Guid.NewGuid():N}.png");
         // frame 6000 is 200 s of game time: long after the undefended castle has fallen
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene {{BattleLayout.SceneName}} --mute --screenshot "{{png}}" --at-frame 6000 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var result = GameProcess.PlayInWindow($$"""--scene {{BattleLayout.SceneName}} --mute --screenshot "{{png}}" --at-frame 6000""", $$"""
             xdotool mousemove $((X + 270)) $((Y + 905))
             sleep 0.2
             xdotool mousedown 1
             sleep 0.1
             xdotool mouseup 1
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
+            """, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);
         File.Delete(png);

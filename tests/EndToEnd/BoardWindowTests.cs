@@ -28,10 +28,7 @@ public class BoardWindowTests
         x0 += barX; x1 += barX; x2 += barX; y += barY;
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-board-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-board-{Guid.NewGuid():N}.json");
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene Board --level 1 --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 1000 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var result = GameProcess.PlayInWindow($$"""--scene Board --level 1 --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 1000""", $$"""
             {{resize}}
             xdotool mousemove $((X + {{x0}})) $((Y + {{y}}))
             sleep 0.3
@@ -46,9 +43,7 @@ public class BoardWindowTests
             xdotool mousemove $((X + {{x2}})) $((Y + {{y}}))
             sleep 0.2
             xdotool mouseup 1
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
+            """, Timeout);
         File.Delete(prefs);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);

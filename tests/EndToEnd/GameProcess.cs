@@ -76,6 +76,13 @@ public static class GameProcess
         return Start(psi, timeout, env);
     }
 
+    /// <summary>
+    /// Starts the game with <paramref name="arguments"/> in a fresh virtual display, runs the bash
+    /// <paramref name="actions"/> once its window is up ($win, $X, $Y name it), then waits for the game to end.
+    /// </summary>
+    public static Result PlayInWindow(string arguments, string actions, TimeSpan timeout, IDictionary<string, string>? env = null) =>
+        RunInDisplay($"dotnet \"$GAME_DLL\" {arguments} &\ngame=$!\n{AwaitWindow}\n{actions}\nwait $game\n", timeout, env);
+
     /// <summary>Runs <paramref name="script"/> with bash, no display; $GAME_DLL names the game.</summary>
     public static Result RunScript(string script, TimeSpan timeout)
     {

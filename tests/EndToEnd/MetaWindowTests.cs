@@ -16,10 +16,7 @@ public class MetaWindowTests
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-meta-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-meta-{Guid.NewGuid():N}.json");
         // on the default 540 x 960 window: home's play button, level 1 at the foot of the map, the popup's play button
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene {{MetaLayout.HomeSceneName}} --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var result = GameProcess.PlayInWindow($$"""--scene {{MetaLayout.HomeSceneName}} --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000""", $$"""
             for at in "270 520" "270 810" "270 645"; do
               set -- $at
               xdotool mousemove $((X + $1)) $((Y + $2))
@@ -29,9 +26,7 @@ public class MetaWindowTests
               xdotool mouseup 1
               sleep 1.5
             done
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
+            """, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);
         File.Delete(png);

@@ -19,10 +19,7 @@ public class PopupsWindowTests
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-popups-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-popups-{Guid.NewGuid():N}.json");
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene Popups --level 13 --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var result = GameProcess.PlayInWindow($$"""--scene Popups --level 13 --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000""", $$"""
             sleep 0.5
             xdotool mousemove $((X + {{PlusX}})) $((Y + {{PlusY}}))
             sleep 0.2
@@ -31,9 +28,7 @@ public class PopupsWindowTests
             xdotool mousemove $((X + {{OfferX}})) $((Y + {{OfferY}}))
             sleep 0.2
             xdotool click 1
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
+            """, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);
         File.Delete(png);

@@ -49,18 +49,13 @@ public class SceneToolWindowTests
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-tool-{Guid.NewGuid():N}.png");
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene {{JsonUtil.SceneName}} --mute --screenshot "{{png}}" --at-frame 1200 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
+        var result = GameProcess.PlayInWindow($$"""--scene {{JsonUtil.SceneName}} --mute --screenshot "{{png}}" --at-frame 1200""", $$"""
             xdotool mousemove $((X + 100)) $((Y + 100))
             sleep 0.3
             xdotool click 1
             sleep 0.3
             xdotool mousemove $((X + 400)) $((Y + 800))
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
+            """, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var after = Png.Load(png);
         File.Delete(png);
