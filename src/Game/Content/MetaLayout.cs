@@ -64,6 +64,8 @@ public static class MetaLayout
     public const float TitleFontSize = 150f;
     public static readonly Vector2 TitleAt = new(0f, 420f);
     public static readonly Vector2 PlayAt = new(0f, -80f);
+    /// <summary>The purse on the home screen, from the top-right corner.</summary>
+    public static readonly Vector2 CoinsAt = new(-250f, -90f);
     public static readonly Vector2 PlaySize = new(560f, 190f);
     public static readonly Vector2 SettingsAt = new(0f, -300f);
     public static readonly Vector2 SwitchSize = new(150f, 150f);

@@ -39,7 +39,7 @@ public static class MetaScenes
         UiKit.Text(bg, "TitleShadow", L.Title, L.TitleFontSize, MetaLayout.NumberShadow, UiKit.Centre, L.TitleAt + new Vector2(6f, -8f), new Vector2(1000f, 220f));
         UiKit.Text(bg, "Title", L.Title, L.TitleFontSize, Color4.FromHex(0xFFD54A), UiKit.Centre, L.TitleAt, new Vector2(1000f, 220f));
         UiKit.Text(bg, "Subtitle", "Match, chain and send your squads", 46f, Color4.White, UiKit.Centre, L.TitleAt - new Vector2(0f, 150f), new Vector2(1000f, 70f));
-        BuildCoins(bg, art, config);
+        BuildCoins(bg);
 
         var screenObject = new SceneObject(engine, "HomeScreen");
         var screen = screenObject.AddBehaviour<HomeScreen>();
@@ -140,6 +140,7 @@ public static class MetaScenes
         obj.SetActive(false);
         var checker = obj.AddBehaviour<CheckForFreeLives>();
         checker.gameConfig = config;
+        checker.coinsSystem = Popups.PopupContext.Of(engine).CoinsWith(config);
         obj.SetActive(true);
         return checker;
     }
@@ -152,6 +153,7 @@ public static class MetaScenes
         var uiButton = obj.AddBehaviour<UiButton>();
         // the locked picture says it all; no greying on top
         uiButton.DisabledColor = Color4.White;
+        var press = Popups.PopupUi.Pressable(obj);
         var button = obj.AddBehaviour<LevelButton>();
         button.NumLevel = index + 1;
         button.currentButtonSprite = art.CurrentButton;
@@ -165,7 +167,7 @@ public static class MetaScenes
         button.star1 = UiKit.Image(obj, "Star1", art.GreyStar, UiKit.Centre, new Vector2(-58f, L.NodeStarsY + 14f), L.NodeStarSize);
         button.star2 = UiKit.Image(obj, "Star2", art.GreyStar, UiKit.Centre, new Vector2(0f, L.NodeStarsY), L.NodeStarSize);
         button.star3 = UiKit.Image(obj, "Star3", art.GreyStar, UiKit.Centre, new Vector2(58f, L.NodeStarsY + 14f), L.NodeStarSize);
-        uiButton.OnClick.AddListener(button.OnButtonPressed);
+        press.onClick.AddListener(button.OnButtonPressed);
         return button;
     }
 
@@ -188,14 +190,16 @@ public static class MetaScenes
         return widget;
     }
 
-    private static void BuildCoins(SceneObject parent, MetaArt art, GameConfiguration config)
+    /// <summary>The purse top right; its button opens the coin shop over the screen.</summary>
+    private static void BuildCoins(SceneObject parent)
     {
-        var root = UiKit.Image(parent, "Coins", art.Pill, UiKit.TopRight, new Vector2(-200f, -90f), new Vector2(320f, 96f));
-        root.Sprite = art.PillDisabled;
-        UiKit.Image(root.SceneObject, "CoinIcon", art.Coin, UiKit.Centre, new Vector2(-110f, 0f), new Vector2(80f, 80f));
-        var display = root.SceneObject.AddBehaviour<CoinsDisplay>();
-        display.gameConfig = config;
-        display.numCoinsText = UiKit.Text(root.SceneObject, "NumCoins", "", 50f, Color4.White, UiKit.Centre, new Vector2(30f, 0f), new Vector2(200f, 80f));
+        var template = parent.Engine.Resources.LoadTemplate(Popups.PopupTemplates.BuyCoinsWidgetPath)
+            ?? throw new InvalidOperationException($"no template at '{Popups.PopupTemplates.BuyCoinsWidgetPath}'");
+        var coins = parent.Engine.Objects.Instantiate(template, parent.Transform);
+        coins.Name = "Coins";
+        var rect = coins.GetBehaviour<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = UiKit.TopRight;
+        rect.AnchoredPosition = L.CoinsAt;
     }
 
     // ---- templates ---------------------------------------------------------------------------
@@ -220,8 +224,8 @@ public static class MetaScenes
             var rt = root.AddBehaviour<RectTransform>();
             rt.SizeDelta = L.GoalItemSize;
             root.AddBehaviour<UiImage>().Sprite = art.GoalSlot;
-            var entry = root.AddBehaviour<StartGoalEntry>();
-            entry.image = UiKit.Image(root, "Icon", boardArt.Tiles[0], UiKit.Centre, new Vector2(0f, 25f), new Vector2(120f, 120f));
+            var entry = root.AddBehaviour<GoalItem>();
+            entry.tileImage = UiKit.Image(root, "Icon", boardArt.Tiles[0], UiKit.Centre, new Vector2(0f, 25f), new Vector2(120f, 120f));
             entry.amountText = UiKit.Text(root, "Amount", "", 52f, L.PopupInk, UiKit.Bottom, new Vector2(0f, 30f), new Vector2(160f, 60f));
         });
         resources.Register(LevelButton.StartGamePopupPath, root => BuildStartGamePopup(root, art, boardArt));

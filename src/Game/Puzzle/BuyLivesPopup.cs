@@ -27,7 +27,7 @@ public sealed class BuyLivesPopup : Popup
 
     public void OnRefillButtonPressed()
     {
-        if (Engine.Prefs.GetInt(CheckForFreeLives.CoinsPrefKey) >= gameConfig!.LivesRefillCost)
+        if (Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey) >= gameConfig!.LivesRefillCost)
         {
             var checker = Engine.Objects.FindObjectOfType<CheckForFreeLives>();
             if (checker == null) return;

@@ -12,10 +12,11 @@ namespace ChainSiege.Game.Puzzle;
 public sealed class CheckForFreeLives : Behaviour
 {
     public const string NextLifeTimePrefKey = "next_life_time";
-    public const string CoinsPrefKey = "num_coins";
 
     public GameConfiguration? gameConfig;
     public LivesSystem? livesSystem;
+    /// <summary>The screen's purse, so a refill shows at once on every coin display; one of its own when none is given.</summary>
+    public CoinsSystem? coinsSystem;
     private readonly List<Action<TimeSpan, int>> onCountdownUpdated = new();
     private readonly List<Action<int>> onCountdownFinished = new();
     private bool isRunningCountdown;
@@ -146,10 +147,8 @@ public sealed class CheckForFreeLives : Behaviour
     public void RefillLives()
     {
         LivesStore.Refill(Config);
-        // The coin store of the shop keeps the same key; the refill offer has checked the price already.
-        var prefs = Engine.Prefs;
-        prefs.SetInt(CoinsPrefKey, Math.Max(prefs.GetInt(CoinsPrefKey) - Config.LivesRefillCost, 0));
-        prefs.Save();
+        (coinsSystem ??= new CoinsSystem(Config, Engine.Prefs)).SpendCoins(Config.LivesRefillCost);
+        Engine.Prefs.Save();
         StopCountdown();
     }
 

@@ -60,6 +60,7 @@ public static class ClassicPlay
         moves.Initialize(level.Moves);
 
         world.GetSystem<CheckWinConditionSystem>()!.goalsWidget = goals;
+        screen.GoalsWidget = goals;
         rules.Watch(screen, goals);
         return rules;
     }
@@ -122,7 +123,11 @@ public sealed class ClassicRules : Behaviour
 
     protected override void OnDestroy()
     {
-        if (screen != null) screen.Restarted -= OnGameRestarted;
+        if (screen != null)
+        {
+            screen.Restarted -= OnGameRestarted;
+            screen.GoalsWidget = null;
+        }
         SetSystemsEnabled(false);
         var world = Engine.World;
         if (!world.IsCreated) return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChainSiege.Game.Board;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Ui;
@@ -20,6 +21,23 @@ public class EndGamePopup : Popup, IScoreDisplay
     }
 
     public virtual void SetStars(int stars) { }
+
+    /// <summary>Room each goal takes in the popup's row, in canvas units.</summary>
+    public const float GoalSpacing = 150f;
+
+    /// <summary>The level's goals in a centred row, each with the picture the goals widget shows for it and whether it was met.</summary>
+    public void SetGoals(List<LevelGoalData> goals, GoalsWidget goalsWidget)
+    {
+        if (goalGroup == null || endGameGoalWidgetTemplate == null) return;
+        for (int i = 0; i < goals.Count; i++)
+        {
+            var obj = Engine.Objects.Instantiate(endGameGoalWidgetTemplate, goalGroup.Transform);
+            if (obj.GetBehaviour<RectTransform>() is { } rt)
+                rt.AnchoredPosition = new System.Numerics.Vector2((i - (goals.Count - 1) * 0.5f) * GoalSpacing, 0f);
+            var widget = i < goalsWidget.widgets.Count ? goalsWidget.widgets[i] : null;
+            obj.GetBehaviour<EndGameGoalItem>()?.Initialize(widget?.image?.Sprite, widget?.IsCompleted() ?? false);
+        }
+    }
 
     public void OnReplayButtonPressed()
     {

@@ -170,7 +170,11 @@ public sealed class GameScreen : BaseScreen, IRestartable
     private IEnumerator OpenLosePopupAsync()
     {
         yield return new WaitForSeconds(GameplayConstants.LosePopupDelay);
-        OpenPopup<Popup>("Popups/LosePopup", popup => (popup as IScoreDisplay)?.SetScore(gameState.Score));
+        OpenPopup<Popup>("Popups/LosePopup", popup =>
+        {
+            (popup as IScoreDisplay)?.SetScore(gameState.Score);
+            ListGoals(popup);
+        });
     }
 
     private IEnumerator OpenOutOfMovesPopupAsync()
@@ -188,6 +192,15 @@ public sealed class GameScreen : BaseScreen, IRestartable
             display.SetStars(stars);
             display.SetScore(gameState.Score);
         }
+        ListGoals(popup);
+    }
+
+    /// <summary>The goals widget of a level whose goals are tracked; the end-of-level popups list its goals with a tick or a cross.</summary>
+    public GoalsWidget? GoalsWidget { get; set; }
+
+    private void ListGoals(Popup popup)
+    {
+        if (GoalsWidget != null && levelData != null && popup is EndGamePopup end) end.SetGoals(levelData.Goals, GoalsWidget);
     }
 
     /// <summary>Writes the star and score records of a win with <paramref name="score"/>; returns the stars to show.</summary>

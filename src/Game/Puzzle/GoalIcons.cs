@@ -37,7 +37,7 @@ public static class GoalIcons
             if (obj.GetBehaviour<RectTransform>() is { } rt)
                 rt.AnchoredPosition = new Vector2((i - (level.Goals.Count - 1) * 0.5f) * spacing, 0f);
             var icon = IconOf(goal, lists.ColorTileSprites, lists.SlotSprites, lists.BlockerTileSprites, lists.CollectibleTileSprites, colorOrder);
-            obj.GetBehaviour<StartGoalEntry>()?.Initialize(icon, goal.Amount);
+            obj.GetBehaviour<GoalItem>()?.Initialize(icon, goal.Amount);
         }
     }
 }

@@ -52,7 +52,7 @@ public sealed class LevelButton : Behaviour
         }
         else
         {
-            if (GetBehaviour<UiButton>() is { } button) button.Interactable = false;
+            if (GetBehaviour<AnimatedButton>() is { } button) button.Interactable = false;
             buttonImage!.Sprite = lockedButtonSprite;
             numLevelText.SceneObject.SetActive(false);
             numLevelTextBlue.SceneObject.SetActive(false);

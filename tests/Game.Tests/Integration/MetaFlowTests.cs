@@ -52,13 +52,37 @@ public sealed class MetaFlowTests : FrameworkTestBase
         Assert.Same(home.musicOnSprite, home.musicButton!.Sprite);
     }
 
+    [Fact]
+    public void The_home_purse_opens_the_coin_shop_and_shows_a_purchase_at_once()
+    {
+        Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, 1200);
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(MetaLayout.HomeSceneName);
+        Engine.Step(3);
+        var amount = Named(Engine, "NumCoins").GetBehaviour<Platform.Ui.UiText>()!;
+        Assert.Equal(1200.ToString("n0", System.Globalization.CultureInfo.CurrentCulture), amount.Text);
+
+        ClickAndRun(Engine, "AddButton");
+        var shop = Engine.Objects.FindObjectOfType<BuyCoinsPopup>()!;
+        var offers = new List<PurchasableItem>();
+        Engine.Objects.FindObjectsOfType(offers);
+        var first = offers.OrderByDescending(i => i.GetBehaviour<Platform.Ui.RectTransform>()!.AnchoredPosition.Y).First();
+        Click(Engine, first.SceneObject.Transform.Find("BuyButton")!.SceneObject);
+        Engine.Step(10);
+
+        int expected = 1200 + first.Item!.NumCoins;
+        Assert.Equal(expected, Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey));
+        Assert.Equal(expected.ToString("n0", System.Globalization.CultureInfo.CurrentCulture), amount.Text);
+        Assert.False(shop.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(150, 5, 50, false)]   // enough coins: refilled, the offer greys out
     [InlineData(40, 2, 40, true)]     // too few: off to the coin shop, lives untouched
     public void The_lives_widget_opens_the_refill_offer_which_spends_coins_or_goes_to_the_shop(int coins, int livesAfter, int coinsAfter, bool toShop)
     {
         Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 2);
-        Engine.Prefs.SetInt(CheckForFreeLives.CoinsPrefKey, coins);
+        Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, coins);
         SceneCatalog.RegisterAll(Engine);
         Engine.Scenes.Load(MetaLayout.LevelMapSceneName);
         Engine.Step(3);
@@ -70,7 +94,7 @@ public sealed class MetaFlowTests : FrameworkTestBase
         ClickAndRun(Engine, "RefillButton");
 
         Assert.Equal(livesAfter, Engine.Prefs.GetInt(LivesSystem.NumLivesPrefKey));
-        Assert.Equal(coinsAfter, Engine.Prefs.GetInt(CheckForFreeLives.CoinsPrefKey));
+        Assert.Equal(coinsAfter, Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey));
         if (toShop) Assert.True(offer.IsDestroyed);
         else
         {

@@ -95,6 +95,29 @@ public sealed class ClassicPlayTests
         Assert.False(screen.PlayerLost);
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(30, false)]
+    public void The_end_of_level_popup_lists_the_goals_with_a_tick_when_met_and_a_cross_when_not(int goalAmount, bool met)
+    {
+        using var rig = StartClassic(goalAmount, moves: 1);
+        ChainSiege.Game.Content.Popups.PopupTemplates.Register(rig.Engine, rig.Scene.Screen.GameConfig);
+        var screen = rig.Scene.Screen;
+        rig.DrawChain((0, 2), (1, 2), (2, 2));
+        rig.Settle();
+        // a loss goes through the out-of-moves offer first; giving up there brings the lose popup
+        if (!met) screen.OpenLosePopup();
+        rig.Engine.StepSeconds(1f);
+
+        var popup = screen.CurrentPopups.Select(p => p.GetBehaviour<EndGamePopup>()).Single(p => p != null)!;
+        Assert.Equal(met, popup is WinPopup);
+        var items = new List<EndGameGoalItem>();
+        popup.goalGroup!.GetBehavioursInChildren(items, includeInactive: true);
+        var item = Assert.Single(items);
+        Assert.Same(Goals(rig).widgets[0].image!.Sprite, item.tileImage!.Sprite);
+        Assert.Equal((met, !met), (item.tickImage!.ActiveSelf, item.crossImage!.ActiveSelf));
+    }
+
     [Fact]
     public void Battle_play_keeps_boosters_goals_and_score_off_and_leaving_a_classic_screen_switches_them_off()
     {

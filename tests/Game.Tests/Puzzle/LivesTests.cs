@@ -101,7 +101,7 @@ public sealed class LivesTests : IDisposable
     public void Losing_a_life_starts_the_wait_once_and_refilling_spends_coins_and_stops_it()
     {
         var checker = StartChecker();
-        engine.Prefs.SetInt(CheckForFreeLives.CoinsPrefKey, 250);
+        engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, 250);
         checker.RemoveLife();
         Assert.Equal(TimeSpan.FromSeconds(1800), checker.TimeSpan);
         engine.Step(90);
@@ -112,7 +112,7 @@ public sealed class LivesTests : IDisposable
 
         checker.RefillLives();
         Assert.Equal(5, StoredLives);
-        Assert.Equal(150, engine.Prefs.GetInt(CheckForFreeLives.CoinsPrefKey));
+        Assert.Equal(150, engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey));
         Assert.False(checker.IsRunningCountdown);
         checker.AddLife();
         Assert.Equal(5, StoredLives);

@@ -51,6 +51,9 @@ public sealed class PopupArt
     public Sprite Clock { get; }
     public Sprite AdScreen { get; }
     public Sprite AdSkip { get; }
+    public Sprite GoalMet { get; }
+    public Sprite GoalMissed { get; }
+    public Sprite GoalSlot { get; }
 
     public PopupArt()
     {
@@ -131,6 +134,12 @@ public sealed class PopupArt
         AdScreen = new Sprite("AdScreen", 180, 104, 100)
             .RoundedRect(0, 0, 176, 100, 10, Paint.Vertical(Color4.FromHex(0x3A7BD5), Color4.FromHex(0x00D2A0)), 3, Color4.White);
         AdSkip = new Sprite("AdSkip", 72, 26, 100).RoundedRect(0, 0, 70, 24, 12, Color4.FromHex(0x2B2B36), 1.5f, Color4.White);
+        GoalMet = new Sprite("GoalMet", 64, 64, 100).Circle(0, 0, 29, Color4.FromHex(0x3FB950), 3, Color4.White)
+            .Polygon(Color4.White, new Vector2(-16, 2), new Vector2(-9, 9), new Vector2(-3, 2), new Vector2(13, 17), new Vector2(19, 10), new Vector2(-3, -12));
+        GoalMissed = new Sprite("GoalMissed", 64, 64, 100).Circle(0, 0, 29, Color4.FromHex(0xD23B3B), 3, Color4.White)
+            .Polygon(Color4.White, new Vector2(-12, -17), new Vector2(-17, -12), new Vector2(12, 17), new Vector2(17, 12))
+            .Polygon(Color4.White, new Vector2(-17, 12), new Vector2(-12, 17), new Vector2(17, -12), new Vector2(12, -17));
+        GoalSlot = new Sprite("GoalSlot", 130, 130, 100).RoundedRect(0, 0, 126, 126, 30, Color4.FromHex(0xF1DDB4), 4, Color4.FromHex(0xC99A5B));
         Clock = new Sprite("ClockIcon", 200, 200, 100)
             .Circle(0, 0, 92, Paint.Vertical(Color4.FromHex(0xFF8A7A), Color4.FromHex(0xD23B3B)), 7, Color4.FromHex(0x7A1616))
             .Circle(0, 0, 68, Cream).Add(Rect(0, 22, 12, 50, 5, Ink)).Add(Rect(18, 0, 40, 12, 5, Ink)).Circle(0, 0, 9, Ink);

@@ -16,7 +16,12 @@ public sealed class PopupContext
     private GameConfiguration? config;
     private CoinsSystem? coins;
 
-    public PopupContext(Engine engine) => this.engine = engine;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, PopupContext> contexts = new();
+
+    private PopupContext(Engine engine) => this.engine = engine;
+
+    /// <summary>The one context of <paramref name="engine"/>, made on first use: every screen of it shares the purse.</summary>
+    public static PopupContext Of(Engine engine) => contexts.GetValue(engine, static e => new PopupContext(e));
 
     public PopupArt Art => art ??= new PopupArt();
 
@@ -24,6 +29,13 @@ public sealed class PopupContext
         ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
 
     public CoinsSystem Coins => coins ??= new CoinsSystem(Config, engine.Prefs);
+
+    /// <summary>The purse, configured by <paramref name="configuration"/> when nothing has been read yet (a scene that brings its own).</summary>
+    public CoinsSystem CoinsWith(GameConfiguration configuration)
+    {
+        config ??= configuration;
+        return Coins;
+    }
 
     /// <summary>Hands a configuration in before anything reads it (tests, a scene with its own tuning).</summary>
     public void UseConfig(GameConfiguration configuration)

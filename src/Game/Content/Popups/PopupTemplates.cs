@@ -19,6 +19,7 @@ public static class PopupTemplates
 {
     public const string PurchasableItemPath = "Prefabs/UI/PurchasableItem";
     public const string BuyPowerupsWidgetPath = "Prefabs/UI/BuyPowerupsWidget";
+    public const string EndGameGoalItemPath = "Prefabs/UI/EndGameGoalItem";
     public const string BuyCoinsWidgetPath = "Prefabs/UI/BuyCoinsWidget";
     public const string RewardedAdButtonPath = "Prefabs/UI/RewardedAdButton";
     public const string AdOverlayPath = "Prefabs/UI/AdOverlay";
@@ -49,7 +50,7 @@ public static class PopupTemplates
     {
         var resources = engine.Resources;
         if (resources.HasTemplate("Popups/PausePopup")) return;
-        var context = new PopupContext(engine);
+        var context = PopupContext.Of(engine);
         if (config != null) context.UseConfig(config);
         var art = context.Art;
 
@@ -57,6 +58,7 @@ public static class PopupTemplates
         resources.Register("Popups/ConfirmationPopup", root => BuildConfirmation(root, art));
         resources.Register("Popups/OutOfMovesPopup", root => BuildOutOfMoves(root, art, context));
         resources.Register("Popups/EndGameAwardPopup", root => BuildEndGameAward(root, art));
+        resources.Register(EndGameGoalItemPath, root => BuildEndGameGoalItem(root, art));
         resources.Register("Popups/WinPopup", root => BuildWin(root, art));
         resources.Register("Popups/LosePopup", root => BuildLose(root, art));
         resources.Register("Popups/AlertPopup", root => BuildAlert(root, art));
@@ -179,7 +181,20 @@ public static class PopupTemplates
         Label(root, "ScoreCaption", new Vector2(0f, y), new Vector2(600f, 70f), "Score", 50f, BodyText);
         var box = Image(root, "ScoreBox", new Vector2(0f, y - 90f), art.ScoreBox);
         popup.scoreText = Label(box.SceneObject, "Score", Vector2.Zero, new Vector2(560f, 120f), "0", 80f, PopupArt.TextDark);
-        popup.goalGroup = Element(root, "Goals", new Vector2(0f, y - 220f), new Vector2(700f, 120f));
+        popup.goalGroup = Element(root, "Goals", new Vector2(0f, y - 230f), new Vector2(700f, 130f));
+        popup.endGameGoalWidgetTemplate = root.Engine.Resources.LoadTemplate(EndGameGoalItemPath);
+    }
+
+    /// <summary>A goal of the finished level: its picture on a slot, a tick or a cross at its corner.</summary>
+    private static void BuildEndGameGoalItem(SceneObject root, PopupArt art)
+    {
+        root.Layer = LayerTag.LayerUI;
+        root.AddBehaviour<RectTransform>().SizeDelta = new Vector2(130f, 130f);
+        root.AddBehaviour<UiImage>().Sprite = art.GoalSlot;
+        var item = root.AddBehaviour<EndGameGoalItem>();
+        item.tileImage = Image(root, "Tile", Vector2.Zero, art.GoalSlot, new Vector2(96f, 96f));
+        item.tickImage = Image(root, "Tick", new Vector2(44f, -44f), art.GoalMet, new Vector2(60f, 60f)).SceneObject;
+        item.crossImage = Image(root, "Cross", new Vector2(44f, -44f), art.GoalMissed, new Vector2(60f, 60f)).SceneObject;
     }
 
     private static void BuildLose(SceneObject root, PopupArt art)
@@ -326,10 +341,7 @@ public static class PopupTemplates
             var type = (PowerupType)i;
             var slot = Element(root, "Powerup" + type, new Vector2((i - 1.5f) * 195f, 0f), new Vector2(170f, 170f));
             slot.AddBehaviour<UiImage>().Sprite = art.PowerupSlot;
-            slot.AddBehaviour<UiButton>();
-            slot.AddBehaviour<Platform.Animation.Animator>()
-                .AddState(Platform.Animation.ProceduralClip.Pulse("Pressed", PressPulseTime, PressPulseScale)).AddTrigger("Pressed", "Pressed");
-            var animated = slot.AddBehaviour<AnimatedButton>();
+            var animated = Pressable(slot);
             var button = slot.AddBehaviour<PowerupButton>();
             animated.onClick.AddListener(button.OnButtonPressed);
             button.powerupType = type;

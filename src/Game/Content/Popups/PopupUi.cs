@@ -61,14 +61,20 @@ public static class PopupUi
         var sz = size ?? new Vector2(face.PixelWidth, face.PixelHeight);
         var obj = Element(parent, name, at, sz);
         obj.AddBehaviour<UiImage>().Sprite = face;
-        obj.AddBehaviour<UiButton>();
-        obj.AddBehaviour<Animator>()
-            .AddState(ProceduralClip.Pulse("Pressed", PressPulseTime, PressPulseScale))
-            .AddTrigger("Pressed", "Pressed");
-        var button = obj.AddBehaviour<AnimatedButton>();
+        var button = Pressable(obj);
         button.onClick.AddListener(onClick);
         if (label.Length > 0) ShadowedLabel(obj, "Label", new Vector2(0f, 6f), sz, label, fontSize);
         return button;
+    }
+
+    /// <summary>Makes a drawn element a button that shrinks a moment when pressed and clicks as <see cref="AnimatedButton"/> times it.</summary>
+    public static AnimatedButton Pressable(SceneObject obj)
+    {
+        if (!obj.TryGetBehaviour<UiButton>(out _)) obj.AddBehaviour<UiButton>();
+        obj.AddBehaviour<Animator>()
+            .AddState(ProceduralClip.Pulse("Pressed", PressPulseTime, PressPulseScale))
+            .AddTrigger("Pressed", "Pressed");
+        return obj.AddBehaviour<AnimatedButton>();
     }
 
     /// <summary>The root of a popup: its panel, its title ribbon, and an appear and a close animation.</summary>

@@ -1,0 +1,34 @@
+using System.Globalization;
+using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
+
+namespace ChainSiege.Game.Puzzle;
+
+/// <summary>One goal in the start-level popup: what to collect and how many.</summary>
+public sealed class GoalItem : Behaviour
+{
+    public UiImage? tileImage;
+    public UiText? amountText;
+
+    public void Initialize(Sprite? sprite, int amount)
+    {
+        if (tileImage != null) tileImage.Sprite = sprite;
+        if (amountText != null) amountText.Text = amount.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>One goal on the win or lose popup: its picture with a tick when it was met, a cross when not.</summary>
+public sealed class EndGameGoalItem : Behaviour
+{
+    public UiImage? tileImage;
+    public SceneObject? tickImage;
+    public SceneObject? crossImage;
+
+    public void Initialize(Sprite? sprite, bool completed)
+    {
+        if (tileImage != null) tileImage.Sprite = sprite;
+        tickImage?.SetActive(completed);
+        crossImage?.SetActive(!completed);
+    }
+}
