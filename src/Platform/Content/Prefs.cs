@@ -9,6 +9,8 @@ namespace ChainSiege.Platform.Content;
 /// With a file it loads once, and <see cref="Save"/> writes the whole store atomically (temp file, then
 /// rename). A file that cannot be read is kept aside as "&lt;file&gt;.bad" (then ".2.bad", ...) and play
 /// goes on from defaults; a path that is not a regular file is left alone and never written.
+/// While the host runs a frame it holds saves: <see cref="Save"/> then only asks for a write, which the
+/// host makes at the frame's end, so keys set together in one frame reach the disk together.
 /// </summary>
 public sealed class Prefs
 {
@@ -27,6 +29,8 @@ public sealed class Prefs
     private readonly Action<string, string> moveAside;
     private bool dirty;
     private bool saveDisabled;
+    private bool holding;
+    private bool saveAsked;
 
     /// <summary>An in-memory store (tests, or when no file is wanted).</summary>
     public Prefs() { read = RegularFile.TryReadText; moveAside = MoveWithoutOverwrite; }
@@ -45,6 +49,9 @@ public sealed class Prefs
     }
 
     public string? FilePath { get; }
+
+    /// <summary>True when a save would write: the store has a file it may write and changed since the last save.</summary>
+    public bool HasUnsavedChanges => dirty && FilePath != null && !saveDisabled;
 
     /// <summary>"$XDG_CONFIG_HOME/chainsiege/prefs.json", falling back to ~/.config.</summary>
     public static string DefaultFilePath
@@ -79,10 +86,14 @@ public sealed class Prefs
         dirty = true;
     }
 
-    /// <summary>Writes the store to its file (nothing to do for an in-memory store or when unchanged).</summary>
+    /// <summary>
+    /// Writes the store to its file (nothing to do for an in-memory store or when unchanged); while saves
+    /// are held (inside a frame) it asks for the write at the frame's end instead.
+    /// </summary>
     public void Save()
     {
-        if (FilePath == null || !dirty || saveDisabled) return;
+        if (holding) { saveAsked = true; return; }
+        if (!HasUnsavedChanges) return;
         var root = new JsonObject
         {
             ["int"] = ToObject(ints, static v => JsonValue.Create(v)),
@@ -92,7 +103,7 @@ public sealed class Prefs
         };
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         Directory.CreateDirectory(dir);
-        RemoveStaleTemporaries(dir);
+        RemoveLeftTemporaries(dir);
         // Each save has its own temporary, so two running games saving at once do not collide.
         var temp = Path.Combine(dir, $"{Path.GetFileName(FilePath)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
@@ -106,8 +117,12 @@ public sealed class Prefs
         try
         {
             using (var stream = new FileStream(temp, options))
-            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
-                writer.Write(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            {
+                using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true))
+                    writer.Write(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                // On the disk before the rename: after a power cut the name holds the old bytes or the new, never a torn file.
+                stream.Flush(flushToDisk: true);
+            }
             // The create mode is narrowed by the umask; set it exactly.
             if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, m);
             File.Move(temp, FilePath, overwrite: true);
@@ -120,7 +135,22 @@ public sealed class Prefs
         dirty = false;
     }
 
-    private void RemoveStaleTemporaries(string dir)
+    /// <summary>Saves wait for <see cref="Release"/>; a <see cref="Save"/> meanwhile is remembered.</summary>
+    internal void Hold() => holding = true;
+
+    /// <summary>Ends a hold; true when a save was asked for during it.</summary>
+    internal bool Release()
+    {
+        bool asked = saveAsked;
+        holding = saveAsked = false;
+        return asked;
+    }
+
+    /// <summary>
+    /// Deletes the temporaries of saves that never finished: their run is gone, or they are too old to be
+    /// a save in progress. Another running game's fresh temporary is left to it.
+    /// </summary>
+    private void RemoveLeftTemporaries(string dir)
     {
         var name = Path.GetFileName(FilePath!);
         var cutoff = DateTime.UtcNow - StaleTemporaryAge;
@@ -128,10 +158,27 @@ public sealed class Prefs
         {
             try
             {
-                if (File.GetLastWriteTimeUtc(temp) < cutoff) File.Delete(temp);
+                if (File.GetLastWriteTimeUtc(temp) < cutoff || WriterIsGone(Path.GetFileName(temp).AsSpan(name.Length)))
+                    File.Delete(temp);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>True for a temporary named ".&lt;pid&gt;.&lt;id&gt;.tmp" whose process no longer runs.</summary>
+    private static bool WriterIsGone(ReadOnlySpan<char> suffix)
+    {
+        if (suffix.Length < 2 || suffix[0] != '.') return false;
+        suffix = suffix[1..];
+        int dot = suffix.IndexOf('.');
+        if (dot <= 0 || !int.TryParse(suffix[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return false;
+        }
+        catch (ArgumentException) { return true; } // no such process
     }
 
     private void RemoveOthers<T>(string key, Dictionary<string, T> keep)
@@ -152,6 +199,7 @@ public sealed class Prefs
     private void Load()
     {
         if (FilePath == null) return;
+        RemoveLeftTemporariesAtStart();
         string text;
         RegularFileStatus status;
         try
@@ -188,6 +236,17 @@ public sealed class Prefs
         {
             SetAside();
         }
+    }
+
+    private void RemoveLeftTemporariesAtStart()
+    {
+        // A run killed while saving leaves its temporary; the next start clears it.
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath!))!;
+        try
+        {
+            if (Directory.Exists(dir)) RemoveLeftTemporaries(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Keeps an unusable file under the first free ".bad" name, so no earlier copy is lost, and says so in one line.</summary>
