@@ -28,6 +28,16 @@ public sealed class PrefsAutosaveTests : IDisposable
         return engine;
     }
 
+    /// <summary>A frame, and then the write it started on the worker, so what the disk holds is known.</summary>
+    private static void Step(Engine engine, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            engine.Step();
+            engine.Prefs.WaitForBackgroundSave();
+        }
+    }
+
     /// <summary>What the file holds under <paramref name="key"/> now, or null with no file.</summary>
     private static int? OnDisk(string file, string key) => File.Exists(file) ? new Prefs(file).GetInt(key, -1) : null;
 
@@ -56,7 +66,7 @@ public sealed class PrefsAutosaveTests : IDisposable
         int? last = null;
         for (int frame = 1; frame <= 100; frame++)
         {
-            engine.Step();
+            Step(engine);
             var now = OnDisk(file, "frame");
             if (now != last) written.Add(frame);
             Assert.True(now is null || now == written[^1], $"frame {frame}: the file holds frame {now}, not the frame it was written at");
@@ -98,10 +108,10 @@ public sealed class PrefsAutosaveTests : IDisposable
         engine.Prefs.SetInt("coins", 300);
         var purchase = new SceneObject(engine, "shop").AddBehaviour<Purchase>();
         purchase.File = file;
-        engine.Step(3); // the first frame end writes the starting values; the interval then holds writes back
+        Step(engine, 3); // the first frame end writes the starting values; the interval then holds writes back
 
         purchase.Go = true;
-        engine.Step();
+        Step(engine);
 
         Assert.Equal(1, purchase.CoinsOnDiskRightAfterSave); // not written in the middle of the frame
         var saved = new Prefs(file);
@@ -136,14 +146,29 @@ public sealed class PrefsAutosaveTests : IDisposable
         new SceneObject(engine, "counter").AddBehaviour<FrameCounter>();
         File.WriteAllText(Path.Combine(dir, "config"), "a file where the folder should be");
 
-        engine.Step(200);
+        Step(engine, 200);
         Assert.Single(lines, l => l.Contains("could not save"));
 
         File.Delete(Path.Combine(dir, "config"));
-        engine.Step(40);
+        Step(engine, 40);
         // tries at frames 1, 33, ... 193 failed; the next, a second later, lands
         Assert.Equal(225, OnDisk(file, "frame"));
         Assert.Contains(lines, l => l.Contains($"saved {file} again"));
+    }
+
+    [Fact]
+    public void A_save_outside_a_frame_waits_for_the_workers_write_so_the_newest_values_win()
+    {
+        var file = FileAt();
+        using var engine = Start(file, interval: 0);
+        for (int i = 1; i <= 20; i++)
+        {
+            engine.Prefs.SetInt("n", i * 2 - 1);
+            engine.Step(); // starts writing the odd value on the worker
+            engine.Prefs.SetInt("n", i * 2);
+            engine.Prefs.Save();
+            Assert.Equal(i * 2, OnDisk(file, "n"));
+        }
     }
 
     private sealed class Thrower : Behaviour
