@@ -4,7 +4,8 @@ using ChainSiege.Platform.Content;
 namespace ChainSiege.Bench;
 
 /// <summary>
-/// One save of a player's store of a fair size (about 230 keys: stars and scores of 100 levels, coins,
+/// One whole save (snapshot and disk write, which at a frame end run on the main thread and a worker) of a
+/// player's store of a fair size (about 230 keys: stars and scores of 100 levels, coins,
 /// lives, boosters, sound), the cost a running game pays at most once a second; and the check a frame makes
 /// when nothing changed.
 /// </summary>
