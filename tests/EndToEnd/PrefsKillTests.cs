@@ -12,7 +12,7 @@ public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
     private const int Runs = 40;
     // the earliest kills land while the runtime is still starting, the latest well into play
     private const int EarliestKillMs = 50;
-    private const int LatestKillMs = 1200;
+    private const int LatestKillMs = 1500;
 
     private readonly string dir = Directory.CreateTempSubdirectory("chainsiege-kill").FullName;
     private string PrefsFile => Path.Combine(dir, "prefs.json");
