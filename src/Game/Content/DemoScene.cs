@@ -183,6 +183,11 @@ public static class DemoScene
         barText.FontSize = 40f;
         barText.Color = Color4.Black;
 
+        var playTime = Element(engine, root, "PlayTime", new Vector2(L.PlayTimeCenterFromTop.X, height - L.PlayTimeCenterFromTop.Y), L.PlayTimeSize);
+        var playTimeText = playTime.AddBehaviour<UiText>();
+        playTimeText.FontSize = L.PlayTimeFontSize;
+        playTime.AddBehaviour<DemoPlayTime>().Label = playTimeText;
+
         var swatch = Element(engine, root, "Swatch", L.SwatchCenter, L.SwatchSize).AddBehaviour<UiImage>();
         swatch.Sprite = art.Panel;
         swatch.Color = L.SwatchBefore;

@@ -11,6 +11,8 @@ public static class DemoSceneLayout
     public const string StressSceneName = "DemoStress";
     /// <summary>Preference key counting the demo's runs (the play scene does not touch it).</summary>
     public const string RunsKey = "demo_runs";
+    /// <summary>Preference key of the seconds spent in the demo over all runs, written every second.</summary>
+    public const string PlaySecondsKey = "demo_seconds";
 
     public const int Tiles = 42;
     public const int Particles = 240;
@@ -48,6 +50,11 @@ public static class DemoSceneLayout
     public static readonly Vector2 BarCenterFromTop = new(540f, 150f);
     public static readonly Vector2 BarSize = new(900f, 60f);
     public const float BarFillAmount = 0.75f;
+
+    /// <summary>The line under the bar that shows the demo's time over all runs.</summary>
+    public static readonly Vector2 PlayTimeCenterFromTop = new(540f, 235f);
+    public static readonly Vector2 PlayTimeSize = new(900f, 50f);
+    public const float PlayTimeFontSize = 36f;
 
     public static readonly Color4[] TileColors =
     [

@@ -9,9 +9,15 @@ namespace ChainSiege.Platform.Content;
 /// With a file it loads once, and <see cref="Save"/> writes the whole store atomically (temp file, then
 /// rename). A file that cannot be read is kept aside as "&lt;file&gt;.bad" (then ".2.bad", ...) and play
 /// goes on from defaults; a path that is not a regular file is left alone and never written.
+/// While the host runs a frame it holds saves: <see cref="Save"/> then only asks for a write, which the
+/// host makes at the frame's end, so keys set together in one frame reach the disk together. The host's
+/// writes go to a worker; the store is only ever touched on the main thread, the worker gets a snapshot.
 /// </summary>
 public sealed class Prefs
 {
+    /// <summary>Where the last write on the worker stands.</summary>
+    internal enum BackgroundSave { None, Writing, Written, Failed }
+
     /// <summary>Reads the file for <see cref="Load"/>; tests swap it to fail the way a real disk can.</summary>
     internal delegate RegularFileStatus FileReader(string path, out string text);
 
@@ -27,6 +33,10 @@ public sealed class Prefs
     private readonly Action<string, string> moveAside;
     private bool dirty;
     private bool saveDisabled;
+    private bool holding;
+    private bool saveAsked;
+    private Task backgroundWrite = Task.CompletedTask;
+    private readonly List<string> sortedKeys = new();
 
     /// <summary>An in-memory store (tests, or when no file is wanted).</summary>
     public Prefs() { read = RegularFile.TryReadText; moveAside = MoveWithoutOverwrite; }
@@ -45,6 +55,9 @@ public sealed class Prefs
     }
 
     public string? FilePath { get; }
+
+    /// <summary>True when a save would write: the store has a file it may write and changed since the last save.</summary>
+    public bool HasUnsavedChanges => dirty && FilePath != null && !saveDisabled;
 
     /// <summary>"$XDG_CONFIG_HOME/chainsiege/prefs.json", falling back to ~/.config.</summary>
     public static string DefaultFilePath
@@ -79,20 +92,104 @@ public sealed class Prefs
         dirty = true;
     }
 
-    /// <summary>Writes the store to its file (nothing to do for an in-memory store or when unchanged).</summary>
+    /// <summary>
+    /// Writes the store to its file (nothing to do for an in-memory store or when unchanged), after any
+    /// write still going on a worker; while saves are held (inside a frame) it asks for the write at the
+    /// frame's end instead.
+    /// </summary>
     public void Save()
     {
-        if (FilePath == null || !dirty || saveDisabled) return;
-        var root = new JsonObject
+        if (holding) { saveAsked = true; return; }
+        WaitForBackgroundSave();
+        // a failed write on the worker leaves its changes to this one
+        if (PollBackgroundSave(out _) == BackgroundSave.Failed) dirty = true;
+        if (!HasUnsavedChanges) return;
+        var bytes = TakeSnapshot();
+        try { WriteFile(bytes); }
+        catch
         {
-            ["int"] = ToObject(ints, static v => JsonValue.Create(v)),
-            // JSON has no NaN or infinity; those go as text, which the reader takes back.
-            ["float"] = ToObject(floats, static v => float.IsFinite(v) ? JsonValue.Create(v) : JsonValue.Create(v.ToString(CultureInfo.InvariantCulture))),
-            ["string"] = ToObject(strings, static v => JsonValue.Create(v)),
-        };
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            dirty = true;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Starts writing the store on a worker and returns at once, so a slow disk does not stall a frame.
+    /// Does nothing when unchanged or while the last such write is still going; <see cref="PollBackgroundSave"/> tells how it ended.
+    /// </summary>
+    internal void BeginBackgroundSave()
+    {
+        if (!HasUnsavedChanges || !backgroundWrite.IsCompleted) return;
+        var bytes = TakeSnapshot();
+        backgroundWrite = Task.Run(() => WriteFile(bytes));
+    }
+
+    /// <summary>
+    /// How the last background write stands; an ended one is reported once (then <see cref="BackgroundSave.None"/>).
+    /// A failed one counts the store as changed again, so the next save retries.
+    /// </summary>
+    internal BackgroundSave PollBackgroundSave(out Exception? failure)
+    {
+        failure = null;
+        if (ReferenceEquals(backgroundWrite, Task.CompletedTask)) return BackgroundSave.None;
+        if (!backgroundWrite.IsCompleted) return BackgroundSave.Writing;
+        var ended = backgroundWrite;
+        backgroundWrite = Task.CompletedTask;
+        if (!ended.IsFaulted) return BackgroundSave.Written;
+        failure = ended.Exception!.InnerException;
+        dirty = true;
+        return BackgroundSave.Failed;
+    }
+
+    /// <summary>Waits for a background write still going (tests, tools, shutdown); its outcome stays for <see cref="PollBackgroundSave"/>.</summary>
+    public void WaitForBackgroundSave()
+    {
+        try { backgroundWrite.Wait(); }
+        catch (AggregateException) { } // reported by the poll
+    }
+
+    /// <summary>The store as the file's bytes; from here the store counts as saved.</summary>
+    private byte[] TakeSnapshot()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject("int");
+            foreach (var key in SortedKeys(ints)) json.WriteNumber(key, ints[key]);
+            json.WriteEndObject();
+            json.WriteStartObject("float");
+            foreach (var key in SortedKeys(floats))
+            {
+                float v = floats[key];
+                // JSON has no NaN or infinity; those go as text, which the reader takes back.
+                if (float.IsFinite(v)) json.WriteNumber(key, v);
+                else json.WriteString(key, v.ToString(CultureInfo.InvariantCulture));
+            }
+            json.WriteEndObject();
+            json.WriteStartObject("string");
+            foreach (var key in SortedKeys(strings)) json.WriteString(key, strings[key]);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        dirty = false;
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private List<string> SortedKeys<T>(Dictionary<string, T> values)
+    {
+        sortedKeys.Clear();
+        sortedKeys.AddRange(values.Keys);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        return sortedKeys;
+    }
+
+    /// <summary>Temp file, flushed to the disk, then renamed over the file; touches nothing but the disk, so a worker may run it.</summary>
+    private void WriteFile(byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath!))!;
         Directory.CreateDirectory(dir);
-        RemoveStaleTemporaries(dir);
+        RemoveLeftTemporaries(dir);
         // Each save has its own temporary, so two running games saving at once do not collide.
         var temp = Path.Combine(dir, $"{Path.GetFileName(FilePath)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
@@ -100,27 +197,44 @@ public sealed class Prefs
         if (!OperatingSystem.IsWindows())
         {
             // The player's file keeps its permissions; a new one is readable by its owner only.
-            mode = File.Exists(FilePath) ? File.GetUnixFileMode(FilePath) : NewFileMode;
+            mode = File.Exists(FilePath) ? File.GetUnixFileMode(FilePath!) : NewFileMode;
             options.UnixCreateMode = mode;
         }
         try
         {
             using (var stream = new FileStream(temp, options))
-            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
-                writer.Write(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            {
+                stream.Write(bytes);
+                // On the disk before the rename: after a power cut the name holds the old bytes or the new, never a torn file.
+                stream.Flush(flushToDisk: true);
+            }
             // The create mode is narrowed by the umask; set it exactly.
             if (mode is { } m && !OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, m);
-            File.Move(temp, FilePath, overwrite: true);
+            File.Move(temp, FilePath!, overwrite: true);
         }
         catch
         {
             try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
-        dirty = false;
     }
 
-    private void RemoveStaleTemporaries(string dir)
+    /// <summary>Saves wait for <see cref="Release"/>; a <see cref="Save"/> meanwhile is remembered.</summary>
+    internal void Hold() => holding = true;
+
+    /// <summary>Ends a hold; true when a save was asked for during it.</summary>
+    internal bool Release()
+    {
+        bool asked = saveAsked;
+        holding = saveAsked = false;
+        return asked;
+    }
+
+    /// <summary>
+    /// Deletes the temporaries of saves that never finished: their run is gone, or they are too old to be
+    /// a save in progress. Another running game's fresh temporary is left to it.
+    /// </summary>
+    private void RemoveLeftTemporaries(string dir)
     {
         var name = Path.GetFileName(FilePath!);
         var cutoff = DateTime.UtcNow - StaleTemporaryAge;
@@ -128,10 +242,27 @@ public sealed class Prefs
         {
             try
             {
-                if (File.GetLastWriteTimeUtc(temp) < cutoff) File.Delete(temp);
+                if (File.GetLastWriteTimeUtc(temp) < cutoff || WriterIsGone(Path.GetFileName(temp).AsSpan(name.Length)))
+                    File.Delete(temp);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>True for a temporary named ".&lt;pid&gt;.&lt;id&gt;.tmp" whose process no longer runs.</summary>
+    private static bool WriterIsGone(ReadOnlySpan<char> suffix)
+    {
+        if (suffix.Length < 2 || suffix[0] != '.') return false;
+        suffix = suffix[1..];
+        int dot = suffix.IndexOf('.');
+        if (dot <= 0 || !int.TryParse(suffix[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) return false;
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return false;
+        }
+        catch (ArgumentException) { return true; } // no such process
     }
 
     private void RemoveOthers<T>(string key, Dictionary<string, T> keep)
@@ -142,16 +273,10 @@ public sealed class Prefs
         if (!ReferenceEquals(keep, strings)) strings.Remove(key);
     }
 
-    private static JsonObject ToObject<T>(Dictionary<string, T> values, Func<T, JsonNode?> make)
-    {
-        var o = new JsonObject();
-        foreach (var key in values.Keys.Order(StringComparer.Ordinal)) o[key] = make(values[key]);
-        return o;
-    }
-
     private void Load()
     {
         if (FilePath == null) return;
+        RemoveLeftTemporariesAtStart();
         string text;
         RegularFileStatus status;
         try
@@ -188,6 +313,17 @@ public sealed class Prefs
         {
             SetAside();
         }
+    }
+
+    private void RemoveLeftTemporariesAtStart()
+    {
+        // A run killed while saving leaves its temporary; the next start clears it.
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath!))!;
+        try
+        {
+            if (Directory.Exists(dir)) RemoveLeftTemporaries(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Keeps an unusable file under the first free ".bad" name, so no earlier copy is lost, and says so in one line.</summary>

@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
         Log = new EngineLog(options.Sink ?? ConsoleSink.StandardError(), options.LogLevel);
         Random = new GameRandom(options.Seed);
         Prefs = options.Prefs ?? new Prefs();
+        PrefsAutosave = new PrefsAutosave(Prefs, Log);
         Resources = new Resources(options.AssetsRoot ?? Resources.DefaultAssetsRoot);
         Objects = new SceneGraph(this);
         Routines = new RoutineScheduler(this);
@@ -114,6 +115,8 @@ public sealed class Engine : IDisposable
     public TweenRunner Tweens { get; }
     public Resources Resources { get; }
     public Prefs Prefs { get; }
+    /// <summary>When the frames write <see cref="Prefs"/> to its file; <see cref="Dispose"/> writes the rest.</summary>
+    public PrefsAutosave PrefsAutosave { get; }
     public EngineLog Log { get; }
     /// <summary>The default entity world, made at start-up; it outlives scene changes.</summary>
     public World World { get; }

@@ -4,7 +4,8 @@ namespace ChainSiege.Platform.Hosting;
 /// The frame, in order — each step has one named place here:
 /// 1 input (then the UI's pointer events and audio voices); 2 physics steps (contacts and triggers, then FixedUpdate); 3 pending Starts, then Update;
 /// 4 entity world (simulation, then presentation); 5 scene loads, resource loads and routines;
-/// 6 tweens; 7 LateUpdate; 8 render; 9 end-of-frame routines, then deferred destroys.
+/// 6 tweens; 7 LateUpdate; 8 render; 9 end-of-frame routines, then deferred destroys;
+/// then, at the boundary, the prefs are written if <see cref="PrefsAutosave"/> says so.
 /// </summary>
 public sealed class GameLoop
 {
@@ -20,15 +21,25 @@ public sealed class GameLoop
         float dt = engine.Backend.Clock.BeginFrame(time);
         time.BeginFrame(dt, engine.Backend.Clock.RealTime);
 
-        ReadInput();
-        StepPhysics();
-        UpdateBehaviours();
-        UpdateEntityWorld();
-        RunRoutines();
-        StepTweens();
-        LateUpdateBehaviours();
-        Render();
-        EndFrame();
+        engine.PrefsAutosave.BeginFrame();
+        try
+        {
+            ReadInput();
+            StepPhysics();
+            UpdateBehaviours();
+            UpdateEntityWorld();
+            RunRoutines();
+            StepTweens();
+            LateUpdateBehaviours();
+            Render();
+            EndFrame();
+        }
+        catch
+        {
+            engine.PrefsAutosave.AbandonFrame();
+            throw;
+        }
+        engine.PrefsAutosave.EndFrame(time.RealTimeAsDouble);
     }
 
     /// <summary>Runs frames until a limit or a quit request; returns the frames run.</summary>

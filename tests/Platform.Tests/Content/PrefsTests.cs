@@ -164,7 +164,7 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void A_save_clears_temporaries_left_by_a_killed_run_and_leaves_fresh_ones()
+    public void The_next_start_clears_temporaries_left_by_killed_runs_and_leaves_a_running_games_fresh_one()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
         string[] stale = { File_ + ".tmp", File_ + ".4242.0123abcd.tmp" };
@@ -173,14 +173,19 @@ public sealed class PrefsTests : IDisposable
             File.WriteAllText(temp, "{");
             File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddHours(-1));
         }
-        string fresh = File_ + ".4243.4567cdef.tmp";
+        // a moment old, but no process has that id: its run was killed mid-save
+        string orphan = File_ + $".{int.MaxValue - 1}.89abcdef.tmp";
+        File.WriteAllText(orphan, "{");
+        // process 1 always runs: another game may be writing this one right now
+        string fresh = File_ + ".1.4567cdef.tmp";
         File.WriteAllText(fresh, "{");
 
         var prefs = new Prefs(File_);
+        Assert.All(stale.Append(orphan), t => Assert.False(File.Exists(t), t));
+        Assert.True(File.Exists(fresh));
+
         prefs.SetInt("num_coins", 1);
         prefs.Save();
-
-        Assert.All(stale, t => Assert.False(File.Exists(t), t));
         Assert.True(File.Exists(fresh));
     }
 
