@@ -87,12 +87,14 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
             w.GetSystem<CollectCollectiblesGoalTrackingSystem>()!, w.GetSystem<UpdateScoreSystem>()!];
         foreach (var system in switchedOn) Assert.True(system.Enabled, system.GetType().Name);
         Assert.True(Moves.CountsMovesDown);
-        Assert.Equal("28", Moves.label!.Text);
-        Assert.Equal(4, Goals.widgets[0].Goal!.Amount);
+        var level = Screen.LevelData!;
+        Assert.Equal(level.Moves.ToString(System.Globalization.CultureInfo.InvariantCulture), Moves.label!.Text);
+        Assert.Equal(level.Goals.Count, Goals.widgets.Count);
+        Assert.Equal(level.Goals[0].Amount, Goals.widgets[0].Goal!.Amount);
         Assert.Equal("Level 3", Engine.Objects.Find("LevelCard/Title")!.GetBehaviour<UiText>()!.Text);
 
         DrawChain((_, length, _) => length);
-        Assert.Equal(27, Moves.NumRemainingMoves);
+        Assert.Equal(level.Moves - 1, Moves.NumRemainingMoves);
     }
 
     [Fact]
@@ -101,7 +103,7 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         OpenClassic(level: 1);
         int goal = (int)Screen.LevelData!.Goals[0].ColorTileType;
         bool awardSeen = false;
-        for (int chains = 0; chains < 30 && !Screen.PlayerWon; chains++)
+        for (int chains = 0; chains < Screen.LevelData.Moves && !Screen.PlayerWon; chains++)
             DrawChain((color, length, _) => length + (color == goal ? 100 : 0));
         Assert.True(Screen.PlayerWon);
         Assert.True(Moves.NumRemainingMoves > 0);
@@ -118,7 +120,7 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
 
         PressInPopup("ReplayButton");
         Assert.Empty(Screen.CurrentPopups);
-        Assert.Equal((30, 20, false), (Moves.NumRemainingMoves, Goals.widgets[0].Goal!.Amount, Screen.PlayerWon));
+        Assert.Equal((level.Moves, level.Goals[0].Amount, false), (Moves.NumRemainingMoves, Goals.widgets[0].Goal!.Amount, Screen.PlayerWon));
     }
 
     [Fact]
