@@ -58,8 +58,9 @@ public sealed class ChainBot : Behaviour
     public int EnemyWaves { get; private set; }
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
-    /// <summary>Whether the level is a classic one (goals and moves, no battle).</summary>
-    public bool Classic => FightManager.Instance is Content.Play.ClassicField;
+    /// <summary>Whether the bot has played a classic level (goals and moves, no battle); kept for the summary after the scene has gone.</summary>
+    public bool Classic => playedClassic |= FightManager.Instance is Content.Play.ClassicField;
+    private bool playedClassic;
     public int Frames { get; private set; }
     public double MeanFrameMs => timedFrames == 0 ? 0 : totalMs / timedFrames;
     public double WorstFrameMs { get; private set; }
@@ -190,10 +191,13 @@ public sealed class ChainBot : Behaviour
     /// <summary>The end of a classic level: give up when out of moves, replay after a win or a loss; other popups are the player's.</summary>
     private void AnswerPopup(SceneObject popup, float now)
     {
+        // a replay needs a life; without one the level is left for the map
+        bool canReplay = Engine.Prefs.GetInt(EndGamePopup.LivesPrefKey) >= 1;
         string? button = popup.GetBehaviour<Popup>() switch
         {
             OutOfMovesPopup => "QuitButton",
-            WinPopup or LosePopup => "ReplayButton",
+            WinPopup => canReplay ? "ReplayButton" : "ContinueButton",
+            LosePopup => canReplay ? "ReplayButton" : "QuitButton",
             _ => null,
         };
         if (popup != answeredPopup)
@@ -202,6 +206,8 @@ public sealed class ChainBot : Behaviour
             actAt = -1f;
             if (popup.GetBehaviour<WinPopup>() != null) LevelsWon++;
             else if (popup.GetBehaviour<LosePopup>() != null) LevelsLost++;
+            if (popup.GetBehaviour<EndGamePopup>() != null && !canReplay)
+                Engine.Log.Info("autoplay: no lives left to replay; leaving for the level map");
             if (button == null && !warnedPopup && popup.GetBehaviour<EndGameAwardPopup>() == null)
             {
                 // said once, so a run that stops here does not stop silently

@@ -11,7 +11,7 @@ public static class ClassicSceneLayout
     public static readonly Color4 Clear = Color4.FromHex(0x3A9A4A);
 
     /// <summary>The level card, its centre as a share of the window's height from the bottom, and its size in canvas units.</summary>
-    public const float CardAnchorY = GameSceneLayout.BoardShare + (1f - GameSceneLayout.BoardShare) * 0.43f;
+    public const float CardAnchorY = GameSceneLayout.BoardShare + (1f - GameSceneLayout.BoardShare) * 0.36f;
     public static readonly Vector2 CardSize = new(760f, 380f);
     public static readonly Vector2 TitleAt = new(0f, 95f);
     public static readonly Vector2 TitleSize = new(700f, 120f);
