@@ -165,6 +165,8 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         Engine.Step(3);
         Assert.NotNull(Engine.Objects.FindObjectOfType<ClassicHost>());
         Assert.Null(Engine.Objects.FindObjectOfType<FightUI>());
+        // a first start straight into a level has its lives to replay with
+        Assert.Equal(Screen.GameConfig!.MaxLives, Engine.Prefs.GetInt(LivesSystem.NumLivesPrefKey));
     }
 
     /// <summary>Each level is won by the bot within three tries (it replays after a loss); the moves and goals are tuned for that.</summary>
