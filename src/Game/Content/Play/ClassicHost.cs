@@ -19,11 +19,13 @@ public sealed class ClassicHost : Behaviour
     public const string ObjectName = "ClassicHost";
 
     public GameScreen? Screen;
+    public RectTransform? Card;
     public UiText? Title;
     public UiText? TitleShadow;
     public UiText? GoalsText;
 
     private SceneObject? lastTopPopup;
+    private int laidOutWidth, laidOutHeight;
 
     /// <summary>What the begin left on the screen; null until the level has become classic.</summary>
     public ClassicRules? Rules { get; private set; }
@@ -31,6 +33,7 @@ public sealed class ClassicHost : Behaviour
     // after the frame's updates and entity systems: the screen's start and the board's build are behind us
     protected override void LateUpdate()
     {
+        PlaceCard();
         Screen ??= Engine.Objects.FindObjectOfType<GameScreen>();
         if (Screen == null) return;
         if (Rules == null)
@@ -43,6 +46,20 @@ public sealed class ClassicHost : Behaviour
                 MetaScenes.BuildLivesChecker(Engine, Screen.GameConfig);
         }
         WatchPopups(Screen);
+    }
+
+    /// <summary>The card goes in the middle of the room between the goals and the board, and only where it fits.</summary>
+    private void PlaceCard()
+    {
+        var screen = Engine.Screen;
+        if (Card == null || (screen.Width == laidOutWidth && screen.Height == laidOutHeight) || screen.Width <= 0) return;
+        laidOutWidth = screen.Width;
+        laidOutHeight = screen.Height;
+        float canvasHeight = Canvas.ReferenceWidth * screen.Height / screen.Width;
+        float room = canvasHeight * (1f - GameSceneLayout.BoardShare) - ClassicSceneLayout.HudBottom;
+        bool fits = room >= ClassicSceneLayout.CardSize.Y + 2f * ClassicSceneLayout.CardMargin;
+        Card.SceneObject.SetActive(fits);
+        if (fits) Card.AnchoredPosition = new System.Numerics.Vector2(0f, -(ClassicSceneLayout.HudBottom + room * 0.5f));
     }
 
     private void Describe(Game.Board.LevelData level)

@@ -39,7 +39,7 @@ public static class ClassicScene
         back.Sprite = art.MapBackground;
         back.RaycastTarget = false;
 
-        var card = UiKit.Element(canvas, "LevelCard", new Vector2(0.5f, L.CardAnchorY), Vector2.Zero, L.CardSize);
+        var card = UiKit.Element(canvas, "LevelCard", UiKit.Top, new Vector2(0f, -L.HudBottom), L.CardSize);
         var panel = card.AddBehaviour<UiImage>();
         panel.Sprite = art.Panel;
         panel.RaycastTarget = false;
@@ -49,6 +49,7 @@ public static class ClassicScene
         goals.WordWrap = true;
 
         var host = new SceneObject(engine, ClassicHost.ObjectName).AddBehaviour<ClassicHost>();
+        host.Card = card.GetBehaviour<RectTransform>();
         host.Title = title;
         host.TitleShadow = card.Transform.GetChild(0).SceneObject.GetBehaviour<UiText>();
         host.GoalsText = goals;

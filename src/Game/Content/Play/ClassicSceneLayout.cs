@@ -10,8 +10,9 @@ public static class ClassicSceneLayout
     public const int BackdropSortOrder = -10;
     public static readonly Color4 Clear = Color4.FromHex(0x3A9A4A);
 
-    /// <summary>The level card, its centre as a share of the window's height from the bottom, and its size in canvas units.</summary>
-    public const float CardAnchorY = GameSceneLayout.BoardShare + (1f - GameSceneLayout.BoardShare) * 0.36f;
+    /// <summary>Canvas units from the top the goals and score take; the level card sits centred in the room under them, or, without room for it (a wide window), is left out.</summary>
+    public const float HudBottom = 370f;
+    public const float CardMargin = 20f;
     public static readonly Vector2 CardSize = new(760f, 380f);
     public static readonly Vector2 TitleAt = new(0f, 95f);
     public static readonly Vector2 TitleSize = new(700f, 120f);
