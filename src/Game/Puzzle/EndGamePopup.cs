@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using ChainSiege.Game.Board;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Ui;
@@ -13,6 +15,8 @@ public class EndGamePopup : Popup, IScoreDisplay
     public UiText? scoreText;
     public SceneObject? goalGroup;
     public Template? endGameGoalWidgetTemplate;
+    /// <summary>Canvas units between the centres of two goals in the row.</summary>
+    public float goalSpacing = 130f;
 
     public void SetScore(int score)
     {
@@ -20,6 +24,20 @@ public class EndGamePopup : Popup, IScoreDisplay
     }
 
     public virtual void SetStars(int stars) { }
+
+    /// <summary>One line per goal, in order, with the icon and completion of the goal list's widget at the same place; the row is centred.</summary>
+    public void SetGoals(IReadOnlyList<LevelGoalData> goals, GoalsWidget goalsWidget)
+    {
+        if (goalGroup == null || endGameGoalWidgetTemplate == null) return;
+        for (int i = 0; i < goals.Count; i++)
+        {
+            var obj = Engine.Objects.Instantiate(endGameGoalWidgetTemplate, goalGroup.Transform);
+            if (obj.GetBehaviour<RectTransform>() is { } rect)
+                rect.AnchoredPosition = new Vector2((i - (goals.Count - 1) * 0.5f) * goalSpacing, 0f);
+            var widget = i < goalsWidget.widgets.Count ? goalsWidget.widgets[i] : null;
+            obj.GetBehaviour<EndGameGoalItem>()?.Initialize(widget?.image?.Sprite, widget?.IsCompleted() ?? false);
+        }
+    }
 
     public void OnReplayButtonPressed()
     {

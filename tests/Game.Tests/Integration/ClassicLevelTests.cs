@@ -118,6 +118,11 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         Assert.Equal((stars, score, 2, 1), (Engine.Prefs.GetInt("level_stars_1"), Engine.Prefs.GetInt("level_score_1"),
             Engine.Prefs.GetInt("next_level"), Engine.Prefs.GetInt("unlocked_next_level")));
 
+        var goalRow = Popup<WinPopup>()!.goalGroup!.GetBehaviourInChildren<EndGameGoalItem>()!;
+        Assert.True(goalRow.tickImage!.ActiveSelf);
+        Assert.False(goalRow.crossImage!.ActiveSelf);
+        Assert.Same(Goals.widgets[0].image!.Sprite, goalRow.tileImage!.Sprite);
+
         PressInPopup("ReplayButton");
         Assert.Empty(Screen.CurrentPopups);
         Assert.Equal((level.Moves, level.Goals[0].Amount, false), (Moves.NumRemainingMoves, Goals.widgets[0].Goal!.Amount, Screen.PlayerWon));
@@ -147,6 +152,8 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         StepUntil(() => Popup<LosePopup>() != null, 3f);
         Engine.Step(3);
         Assert.Equal(Screen.GameState.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), Popup<LosePopup>()!.scoreText!.Text);
+        var goalRow = Popup<LosePopup>()!.goalGroup!.GetBehaviourInChildren<EndGameGoalItem>()!;
+        Assert.True(goalRow.crossImage!.ActiveSelf);
         Assert.False(Engine.Prefs.HasKey("level_stars_1") || Engine.Prefs.HasKey("next_level"));
     }
 

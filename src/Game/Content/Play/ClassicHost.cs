@@ -12,7 +12,8 @@ namespace ChainSiege.Game.Content.Play;
 /// score switched on, the goals and score widgets filled from the level, moves counting down, the level ended
 /// by goals and moves — names the level and its goals on the backdrop card, and counts lives with the scene's
 /// lives checker (making one when the scene has none, so a replay finds its lives). While it plays it hands the
-/// out-of-moves popup the scene's lives checker, when the scene has one, so giving up costs a life.
+/// out-of-moves popup the scene's lives checker, when the scene has one, so giving up costs a life, and has
+/// the win and lose popups list the goals, reached or not.
 /// </summary>
 public sealed class ClassicHost : Behaviour
 {
@@ -87,5 +88,9 @@ public sealed class ClassicHost : Behaviour
         lastTopPopup = top;
         if (top?.GetBehaviour<OutOfMovesPopup>() is { } outOfMoves && Engine.Objects.FindObjectOfType<IFreeLivesChecker>() is { } lives)
             outOfMoves.SetFreeLivesChecker(lives);
+        // the win and lose popups list the level's goals, each ticked or crossed
+        if (top?.GetBehaviour<EndGamePopup>() is { } end && screen.LevelData != null
+            && Engine.Objects.Find(ClassicPlay.GoalsWidgetPath)?.GetBehaviour<GoalsWidget>() is { } goals)
+            end.SetGoals(screen.LevelData.Goals, goals);
     }
 }

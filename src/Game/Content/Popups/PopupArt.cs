@@ -49,6 +49,8 @@ public sealed class PopupArt
     public Sprite Pause { get; }
     public Sprite Info { get; }
     public Sprite Clock { get; }
+    public Sprite Tick { get; }
+    public Sprite Cross { get; }
     public Sprite AdScreen { get; }
     public Sprite AdSkip { get; }
 
@@ -134,6 +136,11 @@ public sealed class PopupArt
         Clock = new Sprite("ClockIcon", 200, 200, 100)
             .Circle(0, 0, 92, Paint.Vertical(Color4.FromHex(0xFF8A7A), Color4.FromHex(0xD23B3B)), 7, Color4.FromHex(0x7A1616))
             .Circle(0, 0, 68, Cream).Add(Rect(0, 22, 12, 50, 5, Ink)).Add(Rect(18, 0, 40, 12, 5, Ink)).Circle(0, 0, 9, Ink);
+        Tick = new Sprite("GoalTick", 64, 64, 100).Circle(0, 0, 30, Color4.FromHex(0x3FB950), 3, Color4.White)
+            .Polygon(Color4.White, new Vector2(-16, 2), new Vector2(-6, -10), new Vector2(18, 14), new Vector2(13, 19), new Vector2(-6, 0), new Vector2(-11, 7));
+        Cross = new Sprite("GoalCross", 64, 64, 100).Circle(0, 0, 30, Color4.FromHex(0xE5484D), 3, Color4.White)
+            .Polygon(Color4.White, new Vector2(-16, 12), new Vector2(-12, 16), new Vector2(16, -12), new Vector2(12, -16))
+            .Polygon(Color4.White, new Vector2(12, 16), new Vector2(16, 12), new Vector2(-12, -16), new Vector2(-16, -12));
     }
 
     /// <summary>Panels are baked at half their size on screen, so the tallest still fits a texture page.</summary>

@@ -22,6 +22,7 @@ public static class PopupTemplates
     public const string BuyCoinsWidgetPath = "Prefabs/UI/BuyCoinsWidget";
     public const string RewardedAdButtonPath = "Prefabs/UI/RewardedAdButton";
     public const string AdOverlayPath = "Prefabs/UI/AdOverlay";
+    public const string EndGameGoalItemPath = "Prefabs/UI/EndGameGoalItem";
     public const string AdTitleText = "Rewarded video";
     public const string AdSkipText = "Skip";
     public const int AdOverlaySortOrder = 15_000;
@@ -57,8 +58,10 @@ public static class PopupTemplates
         resources.Register("Popups/ConfirmationPopup", root => BuildConfirmation(root, art));
         resources.Register("Popups/OutOfMovesPopup", root => BuildOutOfMoves(root, art, context));
         resources.Register("Popups/EndGameAwardPopup", root => BuildEndGameAward(root, art));
-        resources.Register("Popups/WinPopup", root => BuildWin(root, art));
-        resources.Register("Popups/LosePopup", root => BuildLose(root, art));
+        resources.Register(EndGameGoalItemPath, root => BuildEndGameGoalItem(root, art));
+        var goalItem = resources.LoadTemplate(EndGameGoalItemPath)!;
+        resources.Register("Popups/WinPopup", root => BuildWin(root, art, goalItem));
+        resources.Register("Popups/LosePopup", root => BuildLose(root, art, goalItem));
         resources.Register("Popups/AlertPopup", root => BuildAlert(root, art));
         resources.Register(PurchasableItemPath, root => BuildPurchasableItem(root, art));
         var item = resources.LoadTemplate(PurchasableItemPath)!;
@@ -147,7 +150,7 @@ public static class PopupTemplates
         Image(root, "StarRight", new Vector2(420f, 40f), art.StarLit, new Vector2(130f, 130f));
     }
 
-    private static void BuildWin(SceneObject root, PopupArt art)
+    private static void BuildWin(SceneObject root, PopupArt art, Template goalItem)
     {
         var popup = root.AddBehaviour<WinPopup>();
         var panel = art.PanelTall;
@@ -157,7 +160,7 @@ public static class PopupTemplates
         (popup.star2, popup.star2Particles) = WinStar(root, art, "Star2", new Vector2(0f, 400f), 1f);
         (popup.star3, popup.star3Particles) = WinStar(root, art, "Star3", new Vector2(250f, 340f), 0.8f);
         Image(root, "Trophy", new Vector2(0f, 140f), art.Trophy);
-        EndGameBody(root, art, popup, -80f);
+        EndGameBody(root, art, popup, -80f, goalItem);
         Button(root, "ReplayButton", new Vector2(-200f, -420f), art.ButtonBlue, "Replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
         Button(root, "ContinueButton", new Vector2(200f, -420f), art.ButtonGreen, "Continue", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
         Exit(root);
@@ -174,21 +177,33 @@ public static class PopupTemplates
     }
 
     /// <summary>Score box and the goal row of the end-of-level popups.</summary>
-    private static void EndGameBody(SceneObject root, PopupArt art, EndGamePopup popup, float y)
+    private static void EndGameBody(SceneObject root, PopupArt art, EndGamePopup popup, float y, Template goalItem)
     {
+        popup.endGameGoalWidgetTemplate = goalItem;
         Label(root, "ScoreCaption", new Vector2(0f, y), new Vector2(600f, 70f), "Score", 50f, BodyText);
         var box = Image(root, "ScoreBox", new Vector2(0f, y - 90f), art.ScoreBox);
         popup.scoreText = Label(box.SceneObject, "Score", Vector2.Zero, new Vector2(560f, 120f), "0", 80f, PopupArt.TextDark);
         popup.goalGroup = Element(root, "Goals", new Vector2(0f, y - 220f), new Vector2(700f, 120f));
     }
 
-    private static void BuildLose(SceneObject root, PopupArt art)
+    /// <summary>A goal on the end-of-level popups: its icon, and a tick or a cross on its corner.</summary>
+    private static void BuildEndGameGoalItem(SceneObject root, PopupArt art)
+    {
+        root.Layer = LayerTag.LayerUI;
+        root.AddBehaviour<RectTransform>().SizeDelta = new Vector2(110f, 110f);
+        var item = root.AddBehaviour<EndGameGoalItem>();
+        item.tileImage = Image(root, "Icon", Vector2.Zero, art.Tick, new Vector2(96f, 96f));
+        item.tickImage = Image(root, "Tick", new Vector2(36f, -34f), art.Tick, new Vector2(52f, 52f)).SceneObject;
+        item.crossImage = Image(root, "Cross", new Vector2(36f, -34f), art.Cross, new Vector2(52f, 52f)).SceneObject;
+    }
+
+    private static void BuildLose(SceneObject root, PopupArt art, Template goalItem)
     {
         var popup = root.AddBehaviour<LosePopup>();
         var panel = art.PanelMedium;
         Frame(root, art, panel, "Level failed");
         Image(root, "Heart", new Vector2(0f, 230f), art.BrokenHeart);
-        EndGameBody(root, art, popup, 60f);
+        EndGameBody(root, art, popup, 60f, goalItem);
         Button(root, "ReplayButton", new Vector2(-200f, -330f), art.ButtonBlue, "Replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
         Button(root, "QuitButton", new Vector2(200f, -330f), art.ButtonRed, "Quit", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
         Exit(root);
