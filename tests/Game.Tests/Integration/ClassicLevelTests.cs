@@ -136,8 +136,12 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         ChainFinder.Score offGoal = (color, length, _) => color == goal ? -1 : length;
         Moves.NumRemainingMoves = 1;
         DrawChain(offGoal);
+        StepUntil(() => Screen.PlayerLost, 5f);
+        // while the popup is on its way the board takes no more chains
+        int score = Screen.GameState.Score;
+        DrawChain(offGoal);
+        Assert.Equal(score, Screen.GameState.Score);
         StepUntil(() => Popup<OutOfMovesPopup>() != null, 5f);
-        Assert.True(Screen.PlayerLost);
         Engine.Step(3);
 
         PressInPopup("BuyButton");
