@@ -16,6 +16,7 @@ public sealed record AppOptions
     public string? PrefsFile { get; init; }
     public bool Mute { get; init; }
     public string? Scene { get; init; }
+    public Game.Content.GameMode? Mode { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public LogLevel LogLevel { get; init; } = LogLevel.Info;

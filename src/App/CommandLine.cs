@@ -31,12 +31,13 @@ public static class CommandLine
             Description = $"Scene to start in: {string.Join(", ", SceneCatalog.Names)} (default {SceneCatalog.Default})",
             HelpName = "NAME",
         };
+        var mode = new Option<string?>("--mode") { Description = "How the play scene plays: battle or classic (default: the Home screen's choice, else battle)", HelpName = "MODE" };
         var size = new Option<string?>("--size") { Description = "Window size (default 540x960)", HelpName = "WxH" };
         var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info)", HelpName = "LEVEL" };
 
         var root = new RootCommand("Chain Siege: chain tiles on the board to send squads into the lane battle.")
         {
-            headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, prefs, mute, scene, size, logLevel,
+            headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, prefs, mute, scene, mode, size, logLevel,
         };
 
         var parsed = root.Parse(args);
@@ -65,6 +66,7 @@ public static class CommandLine
                 PrefsFile = NonEmpty("--prefs", parsed.GetValue(prefs)),
                 Mute = parsed.GetValue(mute),
                 Scene = KnownScene(NonEmpty("--scene", parsed.GetValue(scene))),
+                Mode = ParseMode(parsed.GetValue(mode)),
                 Width = w,
                 Height = h,
                 LogLevel = ParseLogLevel(parsed.GetValue(logLevel)),
@@ -88,6 +90,13 @@ public static class CommandLine
     private static string? KnownScene(string? name) =>
         name == null || SceneCatalog.Names.Contains(name) ? name
             : throw new FormatException($"--scene: no scene named '{name}' (known: {string.Join(", ", SceneCatalog.Names)})");
+
+    private static GameMode? ParseMode(string? text)
+    {
+        if (text == null) return null;
+        return GameModeChoice.TryParse(text, out var mode) ? mode
+            : throw new FormatException($"--mode: '{text}' is not one of {string.Join(", ", GameModeChoice.Names)}");
+    }
 
     /// <summary>A whole number that does not fit an int says so, rather than that it is no number.</summary>
     private static FormatException NotAnInt(string name, string text)

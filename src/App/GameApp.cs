@@ -39,7 +39,7 @@ public static class GameApp
             Muted = options.Mute,
         });
         // the command line has checked the scene's name already
-        SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level });
+        SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level, Mode = options.Mode });
         engine.Scenes.Load(options.Scene ?? SceneCatalog.Default);
         string scene = options.Scene ?? SceneCatalog.Default;
         Game.AutoPlay.ChainBot? bot = null;

@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--headless --seconds 1e40", "--seconds: 1e40 is too big")]
     [InlineData("--headless --frames 1.5", "'1.5' is not a whole number")]
     [InlineData("--headless --frames +-5", "'+-5' is not a whole number")]
+    [InlineData("--headless --frames 1 --mode arcade", "--mode: 'arcade' is not one of battle, classic")]
+    [InlineData("--headless --frames 1 --mode", "--mode")]
     public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
     {
         var run = GameProcess.Run(args, Timeout);
@@ -47,12 +49,22 @@ public class CommandLineTests
         Assert.Contains(says, line);
     }
 
+    [Theory]
+    [InlineData("--mode classic")]
+    [InlineData("--mode Battle")]
+    [InlineData("--mode CLASSIC --autoplay")]
+    public void A_known_mode_starts_the_play_scene_in_it(string mode)
+    {
+        var run = GameProcess.Run("--headless --frames 30 --log-level warning " + mode, Timeout);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+    }
+
     [Fact]
     public void Help_lists_the_scenes_and_the_defaults()
     {
         var run = GameProcess.Run("--help", Timeout);
         Assert.Equal(0, run.ExitCode);
-        foreach (var says in new[] { "Empty, Demo, DemoStress, Game, Effects, JSONScene, XMLScene, Board, Battle, Popups, Home, LevelMap (default Game)", "(default 1)", "(default 60)", "(default 540x960)", "(default info)", "prefs.json" })
+        foreach (var says in new[] { "Empty, Demo, DemoStress, Game, Effects, JSONScene, XMLScene, Board, Battle, Popups, Home, LevelMap (default Game)", "(default 1)", "(default 60)", "(default 540x960)", "(default info)", "prefs.json", "--mode", "battle or classic" })
             Assert.Contains(says, run.Stdout);
     }
 

@@ -15,7 +15,9 @@ namespace ChainSiege.Game.AutoPlay;
 /// Plays the whole game through the pointer, as a player would: presses begin (and restart after a
 /// loss) where the buttons are drawn, and, once the board has settled, draws the best chain it sees —
 /// longest first, then the kind that counters what is coming down the chain's lane — pressing on the
-/// first tile, moving over the others and releasing on the last. Counts what happens for the summary.
+/// first tile, moving over the others and releasing on the last. In a classic level (no battle) chains that
+/// serve the open goals come first, and at a level's end it answers the popups: gives up when the moves are
+/// out and replays after a win or a loss. Counts what happens for the summary.
 /// </summary>
 public sealed class ChainBot : Behaviour
 {
@@ -39,6 +41,11 @@ public sealed class ChainBot : Behaviour
     private readonly Vector2[] dragPath = new Vector2[GameplayConstants.NumTilesMaxedForMatch * 4];
     private readonly bool[] arrowWasOn = new bool[3];
     private readonly ChainFinder.Score score;
+    private readonly ClassicGoalScore classicScore;
+    private readonly ChainFinder.Score classicScorer;
+    private GameScreen? screen;
+    private SceneObject? answeredPopup;
+    private bool warnedPopup;
     private float actAt = -1f;
     private bool awaitingRelease;
     private long lastStamp;
@@ -49,13 +56,23 @@ public sealed class ChainBot : Behaviour
     public int Chains { get; private set; }
     public int Squads { get; private set; }
     public int EnemyWaves { get; private set; }
+    public int LevelsWon { get; private set; }
+    public int LevelsLost { get; private set; }
+    /// <summary>Whether the bot has played a classic level (goals and moves, no battle); kept for the summary after the scene has gone.</summary>
+    public bool Classic => playedClassic |= FightManager.Instance is Content.Play.ClassicField;
+    private bool playedClassic;
     public int Frames { get; private set; }
     public double MeanFrameMs => timedFrames == 0 ? 0 : totalMs / timedFrames;
     public double WorstFrameMs { get; private set; }
     private double totalMs;
     private int timedFrames;
 
-    public ChainBot() => score = Score;
+    public ChainBot()
+    {
+        score = Score;
+        classicScore = new ClassicGoalScore(finder);
+        classicScorer = classicScore.Score;
+    }
 
     public static ChainBot Attach(Platform.Hosting.Engine engine) =>
         new SceneObject(engine, ObjectName).AddBehaviour<ChainBot>();
@@ -107,6 +124,12 @@ public sealed class ChainBot : Behaviour
         if (input.Pending > 0 || awaitingRelease) return;
 
         float now = Engine.Time.Time;
+        screen ??= Engine.Objects.FindObjectOfType<GameScreen>();
+        if (screen != null && screen.CurrentPopups.Count > 0)
+        {
+            AnswerPopup(screen.CurrentPopups.Peek(), now);
+            return;
+        }
         if (!fight.isGameStart)
         {
             PressButton(now);
@@ -165,14 +188,60 @@ public sealed class ChainBot : Behaviour
         input.Press(centre).Idle(2).Release().Idle(2);
     }
 
+    /// <summary>The end of a classic level: give up when out of moves, replay after a win or a loss; other popups are the player's.</summary>
+    private void AnswerPopup(SceneObject popup, float now)
+    {
+        // a replay needs a life; without one the level is left for the map
+        bool canReplay = Engine.Prefs.GetInt(EndGamePopup.LivesPrefKey) >= 1;
+        string? button = popup.GetBehaviour<Popup>() switch
+        {
+            OutOfMovesPopup => "QuitButton",
+            WinPopup => canReplay ? "ReplayButton" : "ContinueButton",
+            LosePopup => canReplay ? "ReplayButton" : "QuitButton",
+            _ => null,
+        };
+        if (popup != answeredPopup)
+        {
+            answeredPopup = popup;
+            actAt = -1f;
+            if (popup.GetBehaviour<WinPopup>() != null) LevelsWon++;
+            else if (popup.GetBehaviour<LosePopup>() != null) LevelsLost++;
+            if (popup.GetBehaviour<EndGamePopup>() != null && !canReplay)
+                Engine.Log.Info("autoplay: no lives left to replay; leaving for the level map");
+            if (button == null && !warnedPopup && popup.GetBehaviour<EndGameAwardPopup>() == null)
+            {
+                // said once, so a run that stops here does not stop silently
+                warnedPopup = true;
+                Engine.Log.Info("autoplay: waiting for the player on " + popup.Name);
+            }
+        }
+        if (button == null) return;
+        if (actAt < 0f) actAt = now + ButtonDelay;
+        if (now < actAt) return;
+        actAt = -1f;
+        var image = FindChild(popup, button)?.GetBehaviour<UiImage>();
+        if (image == null || !Engine.Ui.TryGetScreenRect(image, out var rect)) return;
+        input.Press(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f)).Idle(2).Release().Idle(2);
+    }
+
+    private static SceneObject? FindChild(SceneObject root, string name)
+    {
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.Name == name) return t.GetChild(i).SceneObject;
+        return null;
+    }
+
     private void DrawBestChain(PlayerInputSystem board)
     {
         var level = Engine.World.GetSystem<LevelCreationSystem>();
         var camera = board.mainCamera;
         if (level == null || camera == null || level.TileEntities == null) return;
-        CountEnemies();
         finder.Load(Engine.World, level);
-        if (!finder.FindBest(score)) return;
+        var goals = Classic ? Engine.Objects.Find(ClassicPlay.GoalsWidgetPath)?.GetBehaviour<GoalsWidget>() : null;
+        if (goals != null) classicScore.Load(Engine.World, level, goals);
+        else CountEnemies();
+        if (!finder.FindBest(goals != null ? classicScorer : score)) return;
 
         var chain = finder.Chain;
         int n = 0;
@@ -228,7 +297,11 @@ public sealed class ChainBot : Behaviour
     }
 
     /// <summary>One line: what was played, then the frame figures (which vary between machines).</summary>
-    public string Summary(int seed, double seconds) => string.Format(CultureInfo.InvariantCulture,
+    public string Summary(int seed, double seconds) => Classic
+        ? string.Format(CultureInfo.InvariantCulture,
+            "autoplay: seed {0}, {1:0.0} s: classic levels won {2}, lost {3}; chains {4}, frames {5}; frame ms mean {6:0.000}, worst {7:0.000}",
+            seed, seconds, LevelsWon, LevelsLost, Chains, Frames, MeanFrameMs, WorstFrameMs)
+        : string.Format(CultureInfo.InvariantCulture,
         "autoplay: seed {0}, {1:0.0} s: battles won {2}, lost {3}; chains {4}, squads {5}, enemy waves {6}, frames {7}; frame ms mean {8:0.000}, worst {9:0.000}",
         seed, seconds, BattlesWon, BattlesLost, Chains, Squads, EnemyWaves, Frames, MeanFrameMs, WorstFrameMs);
 }

@@ -21,6 +21,7 @@ public sealed class ChainFinder
     private readonly int[] best = new int[GameplayConstants.NumTilesMaxedForMatch];
     private int bestLength;
     private int bestScore;
+    private int candidateLength;
     private Score? scorer;
 
     public int Width { get; private set; }
@@ -30,6 +31,9 @@ public sealed class ChainFinder
     public ReadOnlySpan<int> Chain => best.AsSpan(0, bestLength);
 
     public int ColorAt(int cell) => colors[cell];
+
+    /// <summary>The cells of the chain being scored, for a scorer that weighs more than its colour and length.</summary>
+    public ReadOnlySpan<int> Candidate => path.AsSpan(0, candidateLength);
 
     /// <summary>Takes the colours of the board's colour tiles; blockers, collectibles, holes and empty cells take none.</summary>
     public void Load(World world, LevelCreationSystem level)
@@ -99,6 +103,7 @@ public sealed class ChainFinder
     {
         if (length >= minLength)
         {
+            candidateLength = length;
             int s = firstOnly ? 0 : scorer!(colors[path[0]], length, path[0]);
             if (firstOnly || s > bestScore)
             {

@@ -90,6 +90,8 @@ public sealed class PlayerInputSystem : BoardSystem
     {
         if (inputLocked) return;
         if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence)) return;
+        // a level that has ended (won, or out of moves) takes no more chains while its popup is on the way
+        if (gameScreen != null && (gameScreen.PlayerWon || gameScreen.PlayerLost)) return;
 
         var pointer = Engine.Pointer;
         if (isDraggingInput && pointer.Cancelled)

@@ -71,4 +71,7 @@ public static class MetaLayout
     public static readonly Vector2 SwitchSize = new(150f, 150f);
     public const float SwitchPitch = 230f;
     public static readonly Vector2 SwitchesAt = new(0f, -560f);
+    /// <summary>The battle/classic switch, under the sound and music switches.</summary>
+    public static readonly Vector2 ModeAt = new(0f, -790f);
+    public const float ModeFontSize = 52f;
 }

@@ -22,16 +22,16 @@ public static class MetaScenes
     /// <summary>Where the start popup's play button leads.</summary>
     public const string PlaySceneName = BoardSceneLayout.SceneName;
 
-    public static void Register(Engine engine)
+    public static void Register(Engine engine, GameModeChoice? mode = null)
     {
-        engine.Scenes.Register(L.HomeSceneName, static e => BuildHome(e));
+        engine.Scenes.Register(L.HomeSceneName, e => BuildHome(e, mode));
         engine.Scenes.Register(L.LevelMapSceneName, static e => BuildLevelMap(e));
     }
 
     /// <summary>What a level map scene built, for tests and tools.</summary>
     public sealed record LevelMap(LevelScreen Screen, CheckForFreeLives Lives, BuyLivesWidget LivesWidget, IReadOnlyList<LevelButton> Buttons);
 
-    public static HomeScreen BuildHome(Engine engine)
+    public static HomeScreen BuildHome(Engine engine, GameModeChoice? mode = null)
     {
         var (config, art) = Prepare(engine);
         var bg = UiKit.Canvas(engine, "HomeCanvas", L.MapSortOrder);
@@ -62,8 +62,17 @@ public static class MetaScenes
         screen.musicButton = music.SceneObject.GetBehaviour<UiImage>();
         screen.soundOnSprite = screen.musicOnSprite = art.RoundButton;
         screen.soundOffSprite = screen.musicOffSprite = art.RoundButtonOff;
+        BuildModeSwitch(bg, art, mode ?? new GameModeChoice(engine.Prefs));
         GameKeys.Install(engine);
         return screen;
+    }
+
+    /// <summary>The battle/classic switch: says which mode the play scene starts in, and flips it.</summary>
+    private static void BuildModeSwitch(SceneObject parent, MetaArt art, GameModeChoice mode)
+    {
+        var button = UiKit.Button(parent, "ModeButton", art.BlueButton, GameModeChoice.Label(mode.Current), L.ModeFontSize, UiKit.Centre, L.ModeAt, L.PopupButtonSize);
+        var label = button.SceneObject.Transform.GetChild(0).SceneObject.GetBehaviour<UiText>()!;
+        button.OnClick.AddListener(() => label.Text = GameModeChoice.Label(mode.Toggle()));
     }
 
     public static LevelMap BuildLevelMap(Engine engine)

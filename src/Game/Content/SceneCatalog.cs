@@ -26,12 +26,14 @@ public static class SceneCatalog
     {
         LayerTag.Define(engine.Layers);
         FrameworkBootstrap.Bind(engine);
+        // Home's switch and the play scene share one answer to "battle or classic?"
+        var mode = new GameModeChoice(engine.Prefs, launch?.Mode);
         // The puzzle alone, with a stand-in for the battle (--scene Board --level N).
         BoardScene.Register(engine, launch?.Level);
         // Every screen opens its popups by path.
         PopupTemplates.Register(engine);
         // The title screen and the level map, with the lives that regenerate between sessions.
-        MetaScenes.Register(engine);
+        MetaScenes.Register(engine, mode);
 
         // A scene with nothing else in it: smoke runs of the host and its command line.
         engine.Scenes.Register(Empty, static e => GameKeys.Install(e));
@@ -46,6 +48,6 @@ public static class SceneCatalog
         ImportScenes.Register(engine);
 
         // The play scene: the battle above, the board below.
-        Play.GameScene.Register(engine, launch?.Level);
+        Play.GameScene.Register(engine, launch?.Level, mode);
     }
 }

@@ -17,18 +17,3 @@ public sealed class GoalItem : Behaviour
         if (amountText != null) amountText.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 }
-
-/// <summary>One goal on the win or lose popup: its picture with a tick when it was met, a cross when not.</summary>
-public sealed class EndGameGoalItem : Behaviour
-{
-    public UiImage? tileImage;
-    public SceneObject? tickImage;
-    public SceneObject? crossImage;
-
-    public void Initialize(Sprite? sprite, bool completed)
-    {
-        if (tileImage != null) tileImage.Sprite = sprite;
-        tickImage?.SetActive(completed);
-        crossImage?.SetActive(!completed);
-    }
-}

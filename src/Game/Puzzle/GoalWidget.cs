@@ -29,6 +29,9 @@ public sealed class GoalWidget : Behaviour, IRestartable
 
     public LevelGoal? Goal => goal;
 
+    /// <summary>The colour this goal counts: its own, or for a random-colour goal the one its pool deals.</summary>
+    public ColorTileType CountedColor => cachedGoalData is { Type: GoalType.CollectTiles } data ? data.ColorTileType : colorTileType;
+
     public void Initialize(LevelGoalData levelGoal, TilePools? tilePools)
     {
         cachedGoalData = levelGoal;

@@ -19,14 +19,19 @@ public static class PuzzleHud
 {
     public const string GoalTemplatePath = "Prefabs/UI/GoalWidget";
 
-    // canvas units (1080 wide), from the top edge
-    private static readonly Vector2 GoalsAt = new(40f, -40f);
+    /// <summary>Over the backdrop, under the popups.</summary>
+    public const int SortOrder = -5;
+
+    // canvas units (1080 wide), from the top edge: moves and score in the top row, the goals (up to four) under them
+    private static readonly Vector2 GoalsAt = new(40f, -185f);
     private const float GoalSpacing = 150f;
     private static readonly Vector2 GoalSize = new(130f, 170f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 ScoreAt = new(-320f, -75f);
     private const float BarY = 12f;
-    private static readonly Vector2 MovesAt = new(-720f, -85f);
+    private static readonly Vector2 MovesAt = new(40f, -10f);
+    private static readonly Vector2 MovesCountAt = new(40f, -62f);
     private static readonly Vector2 MovesSize = new(170f, 150f);
     private static readonly Color4 BarBack = new(0.02f, 0.03f, 0.08f, 0.9f);
     /// <summary>Twice the widget's star offset, so the stars sit on the bar from its left end.</summary>
@@ -47,7 +52,7 @@ public static class PuzzleHud
     private static void BuildGoalsCanvas(SceneObject root, Resources resources)
     {
         root.Layer = LayerTag.LayerUI;
-        root.AddBehaviour<Canvas>();
+        root.AddBehaviour<Canvas>().SortOrder = SortOrder;
         var widget = Ui(root, "GoalsWidget", new Vector2(0f, 1f), GoalsAt, new Vector2(GoalSpacing * 4, GoalSize.Y));
         var goals = widget.AddBehaviour<GoalsWidget>();
         goals.goalTemplate = resources.LoadTemplate(GoalTemplatePath);
@@ -81,11 +86,11 @@ public static class PuzzleHud
     private static void BuildScoreCanvas(SceneObject root, HudArt hud)
     {
         root.Layer = LayerTag.LayerUI;
-        root.AddBehaviour<Canvas>();
-        var movesPanel = Ui(root, "MovesPanel", TopRight, MovesAt, MovesSize);
+        root.AddBehaviour<Canvas>().SortOrder = SortOrder;
+        var movesPanel = Ui(root, "MovesPanel", TopLeft, MovesAt, MovesSize);
         movesPanel.AddBehaviour<UiImage>().Color = Panel;
         Text(Ui(movesPanel, "Caption", new Vector2(0.5f, 0.5f), new Vector2(0f, 38f), new Vector2(MovesSize.X, 40f)), 30f).Text = "Moves";
-        Text(Ui(root, "MovesLabel", TopRight, MovesAt + new Vector2(0f, -18f), new Vector2(MovesSize.X, 70f)), 56f);
+        Text(Ui(root, "MovesLabel", TopLeft, MovesCountAt, new Vector2(MovesSize.X, 70f)), 56f);
 
         var widgetObject = Ui(root, "ScoreWidget", TopRight, ScoreAt, new Vector2(BarWidth, 120f));
         Ui(widgetObject, "Back", new Vector2(0.5f, 0.5f), new Vector2(0f, -18f), new Vector2(BarWidth + 80f, 150f)).AddBehaviour<UiImage>().Color = Panel;

@@ -20,27 +20,17 @@ public static class GameScene
 {
     public const string SceneName = SceneCatalog.Game;
 
-    public static void Register(Engine engine, int? level)
+    public static void Register(Engine engine, int? level, GameModeChoice? mode = null)
     {
         int number = level ?? L.DefaultLevel;
-        engine.Scenes.Register(SceneName, e => Build(e, number));
+        engine.Scenes.Register(SceneName, e => Build(e, number, mode?.Current ?? GameMode.Battle));
     }
 
     /// <summary>What the scene built, for the bot, tests and tools.</summary>
     public sealed record Objects(FightManager Fight, GameScreen Screen, Camera BattleCamera, Camera BoardCamera, PlayView View);
 
-    public static Objects Build(Engine engine, int levelNumber)
+    private static (FightManager, Camera) BuildBattle(Engine engine)
     {
-        // Bad content stops the start here with one line, before anything plays.
-        BattleScene.CheckSoldierTable(engine);
-        var config = engine.Resources.LoadData<GameConfiguration>(GameConfiguration.AssetPath)
-            ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
-        _ = FileUtils.LoadLevel(engine.Resources, levelNumber)
-            ?? throw new DataAssetException("assets/" + FileUtils.LevelPath(levelNumber) + ".json", "", "the file is missing");
-
-        // "GameManager" first, so the registry its first reader makes hangs under it.
-        FrameworkBootstrap.BuildFirstSceneObjects(engine);
-
         var battle = BattleScene.BuildBattle(engine);
         var fight = battle.Fight;
         // the board's refill follows the battle's colour weights
@@ -56,6 +46,30 @@ public static class GameScene
         battle.Camera.endSize = L.WinSize;
         // squads come from chains here, not from the battle's own test keys
         engine.Objects.Find("BattleKeys")?.SetActive(false);
+
+        return (fight, battleCamera);
+    }
+
+    private static (FightManager, Camera) ClassicTop(Engine engine)
+    {
+        var top = ClassicScene.BuildTop(engine);
+        return (top.Field, top.Camera);
+    }
+
+    public static Objects Build(Engine engine, int levelNumber, GameMode mode = GameMode.Battle)
+    {
+        // Bad content stops the start here with one line, before anything plays.
+        BattleScene.CheckSoldierTable(engine);
+        var config = engine.Resources.LoadData<GameConfiguration>(GameConfiguration.AssetPath)
+            ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
+        _ = FileUtils.LoadLevel(engine.Resources, levelNumber)
+            ?? throw new DataAssetException("assets/" + FileUtils.LevelPath(levelNumber) + ".json", "", "the file is missing");
+
+        // "GameManager" first, so the registry its first reader makes hangs under it.
+        FrameworkBootstrap.BuildFirstSceneObjects(engine);
+
+        // the upper part: the battle, or in a classic level no battle but the level's card, goals and score
+        var (fight, battleCamera) = mode == GameMode.Classic ? ClassicTop(engine) : BuildBattle(engine);
 
         var art = new BoardArt();
         var boardCamera = BuildBoard(engine, art, config, levelNumber, out var screen, out var canvas);

@@ -35,8 +35,8 @@ public static class PopupTemplates
         "Popups/SettingsPopup", "Popups/BuyPowerupsPopup", "Popups/LoadingPopup",
     ];
 
-    /// <summary>Where the pause popup's quit and the end-of-level popups go; the level map replaces it once it exists.</summary>
-    public const string ExitScene = SceneCatalog.Game;
+    /// <summary>Where the pause popup's quit and the end-of-level popups go.</summary>
+    public const string ExitScene = MetaLayout.LevelMapSceneName;
 
     public static readonly Color4 BodyText = PopupArt.TextDark;
 
