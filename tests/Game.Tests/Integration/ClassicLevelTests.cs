@@ -182,6 +182,22 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
 
     /// <summary>Each level is won by the bot within three tries (it replays after a loss); the moves and goals are tuned for that.</summary>
     [Theory]
+    [InlineData(GoalType.CollectTiles, 20, "Collect 20 blue diamonds")]
+    [InlineData(GoalType.CollectBlockers, 2, "Break 2 wood")]
+    [InlineData(GoalType.CollectSlots, 4, "Clear 4 jelly")]
+    [InlineData(GoalType.CollectCollectibles, 1, "Bring down 1 cupcake")]
+    [InlineData(GoalType.CollectCollectibles, 3, "Bring down 3 cupcakes")]
+    public void The_level_card_names_what_each_goal_asks_for(GoalType type, int amount, string line)
+    {
+        var goal = new LevelGoalData
+        {
+            Type = type, Amount = amount, ColorTileType = ColorTileType.Color2, BlockerType = BlockerType.Wood,
+            SlotType = SlotType.Jelly, CollectibleType = CollectibleType.Cupcake,
+        };
+        Assert.Equal(line, ClassicHost.CardLine(goal));
+    }
+
+    [Theory]
     [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
     [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
     public void The_bot_wins_each_classic_level_within_three_tries(int level)

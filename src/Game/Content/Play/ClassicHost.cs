@@ -73,12 +73,30 @@ public sealed class ClassicHost : Behaviour
         foreach (var goal in level.Goals)
         {
             if (text.Length > 0) text.Append('\n');
-            text.Append(goal.ToString());
+            text.Append(CardLine(goal));
         }
         text.Append(text.Length > 0 ? "\n" : "").Append("in ").Append(level.Moves.ToString(CultureInfo.InvariantCulture)).Append(" moves");
         GoalsText.Text = text.ToString();
         // a level with many goals gets smaller print, so every line fits the card
         if (level.Goals.Count > 2) GoalsText.FontSize = ClassicSceneLayout.GoalsFontSize * 0.72f;
+    }
+
+    private static readonly string[] ColourShapes = ["red circles", "blue diamonds", "green stars", "yellow squares", "purple triangles", "orange tiles"];
+
+    /// <summary>A goal in a player's words: what it is, not just its kind, since the card sits beside the icons.</summary>
+    public static string CardLine(Game.Board.LevelGoalData goal)
+    {
+        string n = goal.Amount.ToString(CultureInfo.InvariantCulture);
+        string Plural(string one) => goal.Amount == 1 ? one : one + "s";
+        return goal.Type switch
+        {
+            Game.Board.GoalType.CollectTiles => $"Collect {n} {ColourShapes[(int)goal.ColorTileType]}",
+            Game.Board.GoalType.CollectRandomTiles => $"Collect {n} of the tiles shown",
+            Game.Board.GoalType.CollectBlockers => $"Break {n} {goal.BlockerType.ToString().ToLowerInvariant()}",
+            Game.Board.GoalType.CollectSlots => $"Clear {n} {goal.SlotType.ToString().ToLowerInvariant()}",
+            Game.Board.GoalType.CollectCollectibles => $"Bring down {n} {Plural(goal.CollectibleType.ToString().ToLowerInvariant())}",
+            _ => goal.ToString(),
+        };
     }
 
     private void WatchPopups(GameScreen screen)
