@@ -34,8 +34,8 @@ public static class PopupTemplates
         "Popups/SettingsPopup", "Popups/BuyPowerupsPopup", "Popups/LoadingPopup",
     ];
 
-    /// <summary>Where the pause popup's quit and the end-of-level popups go; the level map replaces it once it exists.</summary>
-    public const string ExitScene = SceneCatalog.Game;
+    /// <summary>Where the pause popup's quit and the end-of-level popups go.</summary>
+    public const string ExitScene = MetaLayout.LevelMapSceneName;
 
     public static readonly Color4 BodyText = PopupArt.TextDark;
 
@@ -327,7 +327,7 @@ public static class PopupTemplates
             var slot = Element(root, "Powerup" + type, new Vector2((i - 1.5f) * 195f, 0f), new Vector2(170f, 170f));
             slot.AddBehaviour<UiImage>().Sprite = art.PowerupSlot;
             slot.AddBehaviour<UiButton>();
-            slot.AddBehaviour<Platform.Animation.Animator>()
+            slot.AddBehaviour<Platform.Animation.Animator>().Unscaled()
                 .AddState(Platform.Animation.ProceduralClip.Pulse("Pressed", PressPulseTime, PressPulseScale)).AddTrigger("Pressed", "Pressed");
             var animated = slot.AddBehaviour<AnimatedButton>();
             var button = slot.AddBehaviour<PowerupButton>();

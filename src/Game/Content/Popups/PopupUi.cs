@@ -62,7 +62,7 @@ public static class PopupUi
         var obj = Element(parent, name, at, sz);
         obj.AddBehaviour<UiImage>().Sprite = face;
         obj.AddBehaviour<UiButton>();
-        obj.AddBehaviour<Animator>()
+        obj.AddBehaviour<Animator>().Unscaled()
             .AddState(ProceduralClip.Pulse("Pressed", PressPulseTime, PressPulseScale))
             .AddTrigger("Pressed", "Pressed");
         var button = obj.AddBehaviour<AnimatedButton>();
@@ -80,10 +80,17 @@ public static class PopupUi
         rect.SizeDelta = size;
         var image = root.AddBehaviour<UiImage>();
         image.Sprite = panel;
-        var animator = root.AddBehaviour<Animator>();
+        var animator = root.AddBehaviour<Animator>().Unscaled();
         animator.AddState(ProceduralClip.Pop("Open", OpenTime, 0.08f)).AddState(ProceduralClip.Fade("Close", Popup.CloseAnimationTime, 1f, 0f, 0f));
         animator.DefaultState = "Open";
         return Title(root, art, size.Y * 0.5f - 20f, title);
+    }
+
+    /// <summary>Popups animate in real time, so they open and close over a paused game.</summary>
+    public static Animator Unscaled(this Animator animator)
+    {
+        animator.UnscaledTime = true;
+        return animator;
     }
 
     public static UiText Title(SceneObject parent, PopupArt art, float y, string title)
