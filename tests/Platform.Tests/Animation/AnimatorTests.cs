@@ -59,7 +59,7 @@ public class AnimatorTests : IDisposable
         animator.UnscaledTime = unscaled;
         engine.Pause.TogglePlayerPause();
         animator.SetTrigger("Close");
-        engine.StepSeconds(0.5f);
+        engine.Step(15); // half a second of frames; game time stands still
         Assert.Equal(finished, !animator.IsPlaying);
         Assert.Equal(finished ? 1f : 2f, animator.Transform.LocalScale.X, 4);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Content.Play;
 
@@ -28,7 +29,7 @@ public static class GameSceneLayout
     /// <summary>Room around the board, as a factor of its size.</summary>
     public const float BoardMargin = 1.06f;
     /// <summary>Canvas units kept clear at the top of the board's part for the message line and the powerup row.</summary>
-    public const float BoardTopReserve = 215f;
+    public const float BoardTopReserve = 205f;
     /// <summary>The most of the board's part the reserve may take in a short window.</summary>
     public const float MaxTopReserveShare = 0.4f;
 
@@ -51,7 +52,7 @@ public static class GameSceneLayout
 
     // short enough to leave the corners to the pause button and the purse
     public const string HelpText = "Join 3+ alike tiles to send a squad";
-    public const float HelpFontSize = 34f;
+    public const float HelpFontSize = 30f;
 
     /// <summary>A short line over the board (the hint, the reshuffle), in canvas units from the board's top.</summary>
     public static readonly Vector2 MessageOffset = new(0f, -36f);
@@ -59,10 +60,17 @@ public static class GameSceneLayout
     public const float MessageFontSize = 40f;
 
     // ---- the play screen's controls (canvas units) ----
+    /// <summary>
+    /// The canvas is as wide as the window whatever its shape, so in a wider window it is shorter: the
+    /// controls and the room kept for them shrink with it, so the board keeps its share.
+    /// </summary>
+    public static float HudScale(int screenWidth, int screenHeight) =>
+        MathF.Min(1f, Canvas.ReferenceWidth * screenHeight / MathF.Max(1f, screenWidth) / CanvasHeight);
+
     /// <summary>Over the fight view's canvas, so the popups opened on it stand over the battle's panels.</summary>
     public const int ScreenCanvasSortOrder = 20;
     /// <summary>The powerup row under the message line, centred, scaled down from its template.</summary>
-    public static readonly Vector2 PowerupRowOffset = new(0f, -140f);
+    public static readonly Vector2 PowerupRowOffset = new(0f, -134f);
     public const float PowerupRowScale = 0.7f;
     /// <summary>Distance between the row's buttons, as laid out in the template.</summary>
     public const float PowerupPitch = 195f;
@@ -71,6 +79,6 @@ public static class GameSceneLayout
     public static readonly Vector2 PauseButtonAt = new(75f, -75f);
     public const float HudButtonPitch = 125f;
     /// <summary>The purse in the top-right corner.</summary>
-    public static readonly Vector2 CoinsAt = new(-170f, -62f);
-    public const float CoinsScale = 0.7f;
+    public static readonly Vector2 CoinsAt = new(-145f, -58f);
+    public const float CoinsScale = 0.62f;
 }

@@ -29,6 +29,8 @@ public sealed class PlayHud : Behaviour
     public AnimatedButton? HomeButton;
     public ScreenTransition? ToHome;
 
+    private List<(RectTransform Rect, Vector2 At, float Scale)>? scaled;
+    private int fittedWidth, fittedHeight;
     private bool rowReady;
     private int soundShown = -1, musicShown = -1;
     private bool holding;
@@ -53,15 +55,16 @@ public sealed class PlayHud : Behaviour
         hud.ToHome = MetaScenes.Route(root, MetaLayout.HomeSceneName);
 
         var art = new PlayHudArt();
-        hud.PauseButton = RoundButton(root, "PauseButton", 0, art.Pause, hud.OnPauseButtonPressed);
-        hud.MapButton = RoundButton(root, "MapButton", 1, art.Map, screen.ExitGame);
-        hud.HomeButton = RoundButton(root, "HomeButton", 2, art.Home, hud.GoHome);
+        hud.scaled = new List<(RectTransform, Vector2, float)>();
+        hud.PauseButton = hud.RoundButton(root, "PauseButton", 0, art.Pause, hud.OnPauseButtonPressed);
+        hud.MapButton = hud.RoundButton(root, "MapButton", 1, art.Map, screen.ExitGame);
+        hud.HomeButton = hud.RoundButton(root, "HomeButton", 2, art.Home, hud.GoHome);
 
         var coins = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.BuyCoinsWidgetPath)!, root.Transform);
-        Place(coins, UiKit.TopRight, L.CoinsAt, L.CoinsScale);
+        hud.Place(coins, UiKit.TopRight, L.CoinsAt, L.CoinsScale);
 
         var row = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.BuyPowerupsWidgetPath)!, root.Transform);
-        Place(row, new Vector2(0.5f, L.BoardShare), L.PowerupRowOffset, L.PowerupRowScale);
+        hud.Place(row, new Vector2(0.5f, L.BoardShare), L.PowerupRowOffset, L.PowerupRowScale);
         hud.PowerupRow = row.GetBehaviour<BuyPowerupsWidget>();
         hud.PowerupRow!.gameScreen = screen;
 
@@ -69,18 +72,36 @@ public sealed class PlayHud : Behaviour
         return hud;
     }
 
-    private static AnimatedButton RoundButton(SceneObject root, string name, int index, Platform.Rendering.Sprite face, Action onClick)
+    private AnimatedButton RoundButton(SceneObject root, string name, int index, Platform.Rendering.Sprite face, Action onClick)
     {
-        var holder = UiKit.Element(root, name + "Holder", UiKit.TopLeft, L.PauseButtonAt - new Vector2(0f, index * L.HudButtonPitch), L.HudButtonSize);
+        var holder = UiKit.Element(root, name + "Holder", UiKit.TopLeft, Vector2.Zero, L.HudButtonSize);
+        Place(holder, UiKit.TopLeft, L.PauseButtonAt - new Vector2(0f, index * L.HudButtonPitch), 1f);
         return PopupUi.Button(holder, name, Vector2.Zero, face, "", onClick, size: L.HudButtonSize);
     }
 
-    private static void Place(SceneObject obj, Vector2 anchor, Vector2 at, float scale)
+    /// <summary>Anchors a control; its place and size follow the window's shape (<see cref="GameSceneLayout.HudScale"/>).</summary>
+    private void Place(SceneObject obj, Vector2 anchor, Vector2 at, float scale)
     {
         var rect = obj.GetBehaviour<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = at;
-        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        scaled!.Add((rect, at, scale));
+        Fit(rect, at, scale, L.HudScale(Engine.Screen.Width, Engine.Screen.Height));
+    }
+
+    private static void Fit(RectTransform rect, Vector2 at, float scale, float hudScale)
+    {
+        rect.AnchoredPosition = at * hudScale;
+        rect.Transform.LocalScale = new Vector3(scale * hudScale, scale * hudScale, 1f);
+    }
+
+    private void FitToWindow()
+    {
+        var screen = Engine.Screen;
+        if (screen.Width == fittedWidth && screen.Height == fittedHeight || scaled == null) return;
+        fittedWidth = screen.Width;
+        fittedHeight = screen.Height;
+        float hudScale = L.HudScale(screen.Width, screen.Height);
+        for (int i = 0; i < scaled.Count; i++) Fit(scaled[i].Rect, scaled[i].At, scaled[i].Scale, hudScale);
     }
 
     /// <summary>The pause button: opens the pause popup unless it is open or on its way.</summary>
@@ -150,6 +171,7 @@ public sealed class PlayHud : Behaviour
     {
         var screen = Screen;
         if (screen == null) return;
+        FitToWindow();
         bool hold = false;
         foreach (var obj in screen.CurrentPopups)
             if (HoldsBattle(obj)) { hold = true; break; }

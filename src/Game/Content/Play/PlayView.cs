@@ -174,7 +174,13 @@ public sealed class PlayView : Behaviour
         float cell = level!.Width > 1 ? (maxX - minX) / (level.Width - 1) : 1f;
         float width = maxX - minX + cell, height = maxY - minY + cell;
         float partHeight = Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width) * L.BoardShare;
-        float reserve = MathF.Min(L.BoardTopReserve / MathF.Max(1f, partHeight), L.MaxTopReserveShare);
+        float scale = L.HudScale(screen.Width, screen.Height);
+        float reserve = MathF.Min(L.BoardTopReserve * scale / MathF.Max(1f, partHeight), L.MaxTopReserveShare);
+        if (message?.GetBehaviour<RectTransform>() is { } line)
+        {
+            line.AnchoredPosition = L.MessageOffset * scale;
+            message.FontSize = L.MessageFontSize * scale;
+        }
         float half = MathF.Max(height * 0.5f * L.BoardMargin / (1f - reserve), width * 0.5f / camera.Aspect * L.BoardMargin);
         // the board sits in the middle of what the reserve leaves below it
         camera.Transform.Position = new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f + half * reserve, camera.Transform.Position.Z);
