@@ -80,5 +80,5 @@ public static class GameSceneLayout
     public const float HudButtonPitch = 125f;
     /// <summary>The purse in the top-right corner.</summary>
     public static readonly Vector2 CoinsAt = new(-145f, -58f);
-    public const float CoinsScale = 0.62f;
+    public const float CoinsScale = 0.7f;
 }
