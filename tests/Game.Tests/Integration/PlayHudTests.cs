@@ -148,6 +148,26 @@ public sealed class PlayHudTests : FrameworkTestBase
     }
 
     [Fact]
+    public void A_restart_in_the_middle_of_a_battle_gives_it_up_and_brings_the_pre_battle_panel_back()
+    {
+        Open();
+        var view = Engine.Objects.FindObjectOfType<FightUI>()!;
+        ClickOn(view.beginButton!.SceneObject);
+        Assert.True(FightManager.Instance!.isGameStart);
+        Engine.StepSeconds(3f);
+
+        OpenPause(withEsc: true);
+        ClickIn(Top<PausePopup>()!, "RestartButton");
+        ClickIn(Top<ConfirmationPopup>()!, "AcceptButton");
+        Engine.Step(3);
+        Assert.False(FightManager.Instance.isGameStart);
+        Assert.True(view.beginButton.SceneObject.ActiveSelf);
+        Assert.False(view.restartButton!.SceneObject.ActiveSelf);
+        Assert.Empty(EnemyManager.Instance!.characters);
+        Assert.Null(Engine.Objects.FindObjectOfType<PlayView>()!.Banner);
+    }
+
+    [Fact]
     public void Saying_no_to_the_quit_keeps_the_life_and_esc_then_goes_back_to_play()
     {
         Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 4);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainSiege.Game.Battle;
 using ChainSiege.Game.Board;
 using ChainSiege.Game.Content.Popups;
 using ChainSiege.Game.Framework;
@@ -69,6 +70,7 @@ public sealed class PlayHud : Behaviour
         hud.PowerupRow!.gameScreen = screen;
 
         keys.PlayerPause = hud.OnEscape;
+        screen.Restarted += hud.RestartBattle;
         return hud;
     }
 
@@ -123,6 +125,21 @@ public sealed class PlayHud : Behaviour
     }
 
     public void GoHome() => ToHome?.PerformTransition();
+
+    /// <summary>
+    /// A restart of the level starts the battle over as well: a running battle is given up and, as after
+    /// a loss, the pre-battle panel comes back.
+    /// </summary>
+    private void RestartBattle()
+    {
+        var fight = FightManager.Instance;
+        var view = Engine.Objects.FindObjectOfType<FightUI>();
+        if (fight == null || view == null) return;
+        bool lost = view.restartButton is { SceneObject.ActiveSelf: true };
+        if (!fight.isGameStart && !lost) return;
+        if (fight.isGameStart) fight.SetIsGameStart(false, CharacterSubordinate.Player);
+        view.OnReStatrtClick();
+    }
 
     private bool PauseOpening => pauseAskedAt >= 0 && Engine.Time.FrameCount - pauseAskedAt <= PauseOpenFrames;
 
@@ -193,7 +210,7 @@ public sealed class PlayHud : Behaviour
         int sound = prefs.HasKey(SoundSystem.SoundEnabledKey) ? prefs.GetInt(SoundSystem.SoundEnabledKey) : 1;
         int music = prefs.HasKey(SoundSystem.MusicEnabledKey) ? prefs.GetInt(SoundSystem.MusicEnabledKey) : 1;
         if (sound == soundShown && music == musicShown) return;
-        if (Battle.AudioManager.Instance is not { } audio) return;
+        if (AudioManager.Instance is not { } audio) return;
         if (audio.SoundPlayer is { } effects) effects.Mute = sound == 0;
         if (audio.MusicPlayer is { } tune) tune.Mute = music == 0;
         soundShown = sound;
@@ -202,6 +219,7 @@ public sealed class PlayHud : Behaviour
 
     protected override void OnDestroy()
     {
+        if (Screen != null) Screen.Restarted -= RestartBattle;
         // leaving the scene from the pause popup must not leave the next one paused
         if (holding) Engine.Pause.Set(PauseReason.Player, false);
     }

@@ -39,7 +39,7 @@ public sealed class PlayView : Behaviour
     public Camera? BoardCamera { get; set; }
 
     /// <summary>The line shown over the battle right now (the end of a battle), or null.</summary>
-    public string? Banner => banner is { SceneObject.ActiveSelf: true } ? banner.Text : null;
+    public string? Banner => banner is { SceneObject.ActiveInHierarchy: true } ? banner.Text : null;
 
     /// <summary>The line shown over the board right now, or null.</summary>
     public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
