@@ -29,21 +29,19 @@ public sealed class PlayHudTests : FrameworkTestBase
 
     private T? Top<T>() where T : Popup => Screen.CurrentPopups.TryPeek(out var top) ? top.GetBehaviour<T>() : null;
 
-    private static SceneObject Child(SceneObject root, string name)
+    private static SceneObject Child(SceneObject root, string name) =>
+        Find(root, name) ?? throw new InvalidOperationException($"no '{name}' under '{root.Name}'");
+
+    private static SceneObject? Find(SceneObject root, string name)
     {
         var t = root.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
             var c = t.GetChild(i).SceneObject;
             if (c.Name == name) return c;
-            if (TryChild(c, name) is { } found) return found;
+            if (Find(c, name) is { } found) return found;
         }
-        throw new InvalidOperationException($"no '{name}' under '{root.Name}'");
-    }
-
-    private static SceneObject? TryChild(SceneObject root, string name)
-    {
-        try { return Child(root, name); } catch (InvalidOperationException) { return null; }
+        return null;
     }
 
     /// <summary>Clicks an element and lets the click action (a tenth of a second later) and any popup opening run.</summary>
@@ -298,6 +296,25 @@ public sealed class PlayHudTests : FrameworkTestBase
         ClickIn(shop!, "CloseButton");
         Engine.Step(10);
         Assert.Equal(PowerupType.Crusher, Top<BuyPowerupsPopup>()!.PowerupType);
+    }
+
+    [Fact]
+    public void A_steady_play_screen_allocates_nothing_per_frame_with_the_pause_popup_shut_or_open()
+    {
+        Engine.Prefs.SetInt(PowerupButton.StockKey(PowerupType.Crusher), 3);
+        Open();
+        Engine.Step(60);
+        long PerFrame()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Engine.Step(120);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        }
+        long playing = PerFrame();
+        OpenPause(withEsc: true);
+        Engine.Step(30);
+        long held = PerFrame();
+        Assert.True(playing < 16 && held < 16, $"{playing} bytes a frame in play, {held} with the pause popup open");
     }
 
     [Fact]
