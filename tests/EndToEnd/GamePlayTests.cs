@@ -36,10 +36,11 @@ public class GamePlayTests
     }
 
     // The default 540x960 window: the begin button sits over the battle; level 1's board fills the lower
-    // part with cells 56.6 pixels apart, and the bottom row's first three cells hold the first colour.
+    // part under the powerup row with cells 53.3 pixels apart, and the bottom row's first three cells
+    // hold the first colour.
     private const int BeginX = 270, BeginY = 463;
-    private const double Pitch = 56.6;
-    private static (int X, int Y) Cell(int column, int rowFromBottom) => ((int)(129 + column * Pitch), (int)(898 - rowFromBottom * Pitch));
+    private const double Pitch = 53.3;
+    private static (int X, int Y) Cell(int column, int rowFromBottom) => ((int)(137 + column * Pitch), (int)(924 - rowFromBottom * Pitch));
     // the three lanes' roads between the castle and the river (the river's blue is left out)
     private static readonly (string Lane, int X0, int X1)[] Lanes = [("left", 160, 215), ("middle", 243, 298), ("right", 325, 380)];
     private const int NearTop = 320, NearBottom = 450;
@@ -102,7 +103,7 @@ public class GamePlayTests
                 var (x, y) = Cell(col, row);
                 // a few points about the middle, as a star's centre has a pale dot
                 int spread = 0;
-                foreach (var (dx, dy) in new[] { (0, 0), (-10, 0), (10, 0), (0, 10) })
+                foreach (var (dx, dy) in new[] { (0, 0), (-7, 0), (7, 0), (0, -7) })
                 {
                     var p = shot[x + dx, y + dy];
                     spread = Math.Max(spread, Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)));

@@ -8,36 +8,63 @@ public class MetaWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    [SkippableFact]
-    public void Real_clicks_on_play_a_level_and_play_again_open_the_board_of_that_level()
+    /// <summary>A real press and release at window pixel ("x y"), each followed by a pause for what it starts.</summary>
+    private static string Clicks(params string[] at) => $$"""
+        for at in {{string.Join(' ', at.Select(a => '"' + a + '"'))}}; do
+          set -- $at
+          xdotool mousemove $((X + $1)) $((Y + $2))
+          sleep 0.2
+          xdotool mousedown 1
+          sleep 0.1
+          xdotool mouseup 1
+          sleep 1.5
+        done
+        """;
+
+    private static (Png Shot, string Prefs) Play(string arguments, string prefsText, params string[] clicks)
     {
-        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
-        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-meta-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-meta-{Guid.NewGuid():N}.json");
-        // on the default 540 x 960 window: home's play button, level 1 at the foot of the map, the popup's play button
-        var result = GameProcess.PlayInWindow($$"""--scene {{MetaLayout.HomeSceneName}} --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000""", $$"""
-            for at in "270 520" "270 810" "270 645"; do
-              set -- $at
-              xdotool mousemove $((X + $1)) $((Y + $2))
-              sleep 0.2
-              xdotool mousedown 1
-              sleep 0.1
-              xdotool mouseup 1
-              sleep 1.5
-            done
-            """, Timeout);
+        if (prefsText.Length > 0) File.WriteAllText(prefs, prefsText);
+        var result = GameProcess.PlayInWindow($$"""{{arguments}} --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000""", Clicks(clicks), Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);
         File.Delete(png);
         var saved = File.Exists(prefs) ? File.ReadAllText(prefs) : "";
         File.Delete(prefs);
+        return (shot, saved);
+    }
 
-        // the board's dark blue under the battle stand-in's green: the play scene, not a menu
+    [SkippableFact]
+    public void Real_clicks_lead_from_home_through_the_map_and_the_start_popup_into_the_play_scene()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        // on the default 540 x 960 window: home's play button, level 1 at the foot of the map, the popup's play button
+        var (shot, saved) = Play($"--scene {MetaLayout.HomeSceneName}", "", "270 520", "270 810", "270 645");
+
+        // the board's dark blue under the battle's grass, with the pause button in the corner: the play scene
         var board = shot[20, 900];
-        var battle = shot[20, 200];
+        var grass = shot[5, 480];
+        var pause = shot[37, 20];
         Assert.True(board.B > board.G && board.R < 60, $"board background at (20,900) is {board.R},{board.G},{board.B}");
-        Assert.True(battle.G > battle.R && battle.G > battle.B, $"battle half at (20,200) is {battle.R},{battle.G},{battle.B}");
+        Assert.True(grass.G > grass.R && grass.G > grass.B, $"battle at (5,480) is {grass.R},{grass.G},{grass.B}");
+        Assert.True(pause.B > 200 && pause.B > pause.R + 80, $"pause button at (37,20) is {pause.R},{pause.G},{pause.B}");
         Assert.Contains("\"last_selected_level\": 1", saved);
+    }
+
+    [SkippableFact]
+    public void Real_clicks_on_pause_quit_and_yes_over_the_held_battle_take_a_life_and_leave_for_the_map()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        // the pause button, the popup's quit, the confirmation's yes
+        var (shot, saved) = Play($"--scene {SceneCatalog.Game}", """{"int":{"num_lives":3},"float":{},"string":{}}""",
+            "37 37", "270 662", "175 572");
+
+        Assert.Contains("\"num_lives\": 2", saved);
+        // the map has no board: its foot is not the board's dark blue
+        var foot = shot[20, 900];
+        Assert.False(foot.B > foot.G && foot.R < 60, $"(20,900) is {foot.R},{foot.G},{foot.B}: still the board");
     }
 }

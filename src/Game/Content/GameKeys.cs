@@ -24,6 +24,12 @@ public sealed class GameKeys : Behaviour
 
     private SceneObject? veil;
 
+    /// <summary>
+    /// What Esc does in a scene with a pause popup of its own (the play scene). That popup holds the
+    /// player's pause and dims the window itself, so the veil then shows only for the other reasons.
+    /// </summary>
+    public Action? PlayerPause { get; set; }
+
     /// <summary>Adds the keys and the pause veil to the scene being built; every scene builder calls it once.</summary>
     public static GameKeys Install(Engine engine)
     {
@@ -59,14 +65,19 @@ public sealed class GameKeys : Behaviour
     protected override void Update()
     {
         var engine = Engine;
-        if (engine.Keys.WasPressed(Key.Escape)) engine.Pause.TogglePlayerPause();
+        if (engine.Keys.WasPressed(Key.Escape))
+        {
+            if (PlayerPause != null) PlayerPause();
+            else engine.Pause.TogglePlayerPause();
+        }
         if (engine.Keys.WasPressed(Key.M)) engine.Muted = !engine.Muted;
     }
 
     // after everything that may pause this frame, before the frame is drawn
     protected override void LateUpdate()
     {
-        var paused = Engine.Pause.IsPaused;
-        if (veil!.ActiveSelf != paused) veil.SetActive(paused);
+        var pause = Engine.Pause;
+        var shown = PlayerPause == null ? pause.IsPaused : (pause.Reasons & ~PauseReason.Player) != PauseReason.None;
+        if (veil!.ActiveSelf != shown) veil.SetActive(shown);
     }
 }

@@ -20,7 +20,7 @@ public static class MetaScenes
     public const string GoalItemPath = "Prefabs/UI/StartGoalItem";
     public const string LevelGoalsPopupPath = "Popups/LevelGoalsPopup";
     /// <summary>Where the start popup's play button leads.</summary>
-    public const string PlaySceneName = BoardSceneLayout.SceneName;
+    public const string PlaySceneName = SceneCatalog.Game;
 
     public static void Register(Engine engine, GameModeChoice? mode = null)
     {
@@ -45,8 +45,7 @@ public static class MetaScenes
         var screen = screenObject.AddBehaviour<HomeScreen>();
         screen.Canvas = UiKit.Canvas(engine, "PopupCanvas", L.PopupSortOrder);
         screen.bgMusicTemplate = engine.Resources.LoadTemplate(SoundTemplates.BackgroundMusicPath);
-        var toMap = screenObject.AddBehaviour<SceneSwitch>();
-        toMap.Scene = L.LevelMapSceneName;
+        var toMap = Route(screenObject, L.LevelMapSceneName);
 
         UiKit.Button(bg, "PlayButton", art.GreenButton, "Play", 90f, UiKit.Centre, L.PlayAt, L.PlaySize).OnClick.AddListener(toMap.PerformTransition);
         UiKit.Button(bg, "SettingsButton", art.BlueButton, "Settings", 60f, UiKit.Centre, L.SettingsAt, L.PopupButtonSize).OnClick.AddListener(screen.OnSettingsButtonPressed);
@@ -114,8 +113,7 @@ public static class MetaScenes
         screen.scrollRect = scroll;
         screen.scrollView = contentRect;
         screen.avatarTemplate = engine.Resources.LoadTemplate(AvatarPath);
-        var toHome = screenObject.AddBehaviour<SceneSwitch>();
-        toHome.Scene = L.HomeSceneName;
+        var toHome = Route(screenObject, L.HomeSceneName);
 
         var top = UiKit.Canvas(engine, "TopBarCanvas", L.TopBarSortOrder);
         var bar = UiKit.Image(top, "TopBar", art.Pill, UiKit.Top, new Vector2(0f, -L.TopBarSize.Y * 0.5f), L.TopBarSize);
@@ -125,6 +123,14 @@ public static class MetaScenes
         UiKit.Button(top, "HomeButton", art.BlueButton, "Home", 48f, UiKit.TopRight, L.HomeButtonAt, L.HomeButtonSize).OnClick.AddListener(toHome.PerformTransition);
         GameKeys.Install(engine);
         return new LevelMap(screen, lives, widget, buttons);
+    }
+
+    /// <summary>The fade into <paramref name="scene"/> that a screen's or popup's button starts.</summary>
+    public static ScreenTransition Route(SceneObject owner, string scene)
+    {
+        var transition = owner.AddBehaviour<ScreenTransition>();
+        transition.Scene = scene;
+        return transition;
     }
 
     private static (GameConfiguration, MetaArt) Prepare(Engine engine)
@@ -272,8 +278,7 @@ public static class MetaScenes
         popup.goalTemplate = root.Engine.Resources.LoadTemplate(GoalItemPath);
         popup.playButton = UiKit.Button(root, "PlayButton", art.GreenButton, "Play", 80f, UiKit.Bottom, new Vector2(0f, 150f), L.PopupButtonSize);
         popup.playButton.OnClick.AddListener(popup.OnPlayButtonPressed);
-        var toPlay = root.AddBehaviour<SceneSwitch>();
-        toPlay.Scene = PlaySceneName;
+        Route(root, PlaySceneName);
     }
 
     private static void FillGoalSprites(IGoalSprites popup, BoardArt boardArt)

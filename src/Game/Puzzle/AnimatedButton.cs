@@ -8,6 +8,7 @@ namespace ChainSiege.Game.Puzzle;
 /// <summary>
 /// The button of every screen and popup: a tap plays the press animation, the click action follows a
 /// tenth of a second later, and further taps are dropped for half a second so a double tap acts once.
+/// Timed in real time: the buttons of a popup over a paused game still answer.
 /// </summary>
 public sealed class AnimatedButton : Behaviour
 {
@@ -62,13 +63,13 @@ public sealed class AnimatedButton : Behaviour
 
     private IEnumerator InvokeOnClickAction()
     {
-        yield return new WaitForSeconds(ClickDelay);
+        yield return new WaitForSecondsRealtime(ClickDelay);
         onClick.Invoke();
     }
 
     private IEnumerator BlockInputTemporarily()
     {
-        yield return new WaitForSeconds(BlockTime);
+        yield return new WaitForSecondsRealtime(BlockTime);
         blockInput = false;
     }
 }

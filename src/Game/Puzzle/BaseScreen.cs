@@ -10,7 +10,8 @@ namespace ChainSiege.Game.Puzzle;
 
 /// <summary>
 /// Base of the puzzle's screens: opens popups from templates by path over a dimming panel and keeps
-/// both on stacks, so the top popup and its panel close together.
+/// both on stacks, so the top popup and its panel close together. The panels fade in real time: a
+/// popup may stand over a paused game.
 /// </summary>
 public class BaseScreen : Behaviour
 {
@@ -68,5 +69,5 @@ public class BaseScreen : Behaviour
     }
 
     private Platform.Tweening.Tween FadeImage(UiImage image, float to, float duration) =>
-        Engine.Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), to, duration).SetTarget(image.SceneObject);
+        Engine.Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), to, duration).SetTarget(image.SceneObject).SetRealTime();
 }

@@ -9,7 +9,7 @@ namespace ChainSiege.Game.Puzzle;
 /// under "next_life_time", and at creation every whole interval that has passed since is credited.
 /// Screens subscribe to hear the countdown and must unsubscribe when they go.
 /// </summary>
-public sealed class CheckForFreeLives : Behaviour
+public sealed class CheckForFreeLives : Behaviour, IFreeLivesChecker
 {
     public const string NextLifeTimePrefKey = "next_life_time";
 

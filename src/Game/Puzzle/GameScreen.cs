@@ -51,14 +51,8 @@ public sealed class GameScreen : BaseScreen, IRestartable
 
     public void InitializeLevel()
     {
-        int number = LevelNumber;
-        var progression = World.GetSystem<GameProgressionSystem>();
-        if (progression is { IsPlayerComingFromLevelScreen: true })
-        {
-            number = Engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
-            if (number == 0) number = LevelNumber;
-            progression.IsPlayerComingFromLevelScreen = false;
-        }
+        int number = LevelToPlay(Engine, LevelNumber);
+        if (World.GetSystem<GameProgressionSystem>() is { } progression) progression.IsPlayerComingFromLevelScreen = false;
         LoadLevel(number);
         var level = levelData ?? throw new InvalidOperationException($"no level asset at '{FileUtils.LevelPath(number)}'");
 
@@ -68,6 +62,18 @@ public sealed class GameScreen : BaseScreen, IRestartable
         var e = World.CreateEntity();
         World.AddComponent(e, new CreateLevelEvent { Number = level.Number });
         gameState = new GameState();
+    }
+
+    /// <summary>
+    /// The level a play screen will pick: the one chosen on the level map when the player comes from there
+    /// (none chosen falls back to <paramref name="levelNumber"/>), else <paramref name="levelNumber"/>.
+    /// Scene builders ask it too, to size the board before the screen starts.
+    /// </summary>
+    public static int LevelToPlay(Platform.Hosting.Engine engine, int levelNumber)
+    {
+        if (engine.World.GetSystem<GameProgressionSystem>() is not { IsPlayerComingFromLevelScreen: true }) return levelNumber;
+        int chosen = engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
+        return chosen == 0 ? levelNumber : chosen;
     }
 
     public void LoadLevel(int levelNum) => levelData = FileUtils.LoadLevel(Engine.Resources, levelNum);
@@ -278,12 +284,16 @@ public sealed class GameScreen : BaseScreen, IRestartable
     /// <summary>Starts the scene transition held on this object, when it has one.</summary>
     public void ExitGame() => GetBehaviour<IScreenTransition>()?.PerformTransition();
 
-    // Hooks for the screen's overlay; nothing to do until it has one.
+    // Hooks for the screen's overlay. The powerup one is only remembered here: the play scene's HUD
+    // shows the hint while a powerup waits for its tile.
     public void OpenTopCanvas() { }
     public void CloseTopCanvas() { }
-    public void EnablePowerupOverlay() { }
-    public void DisablePowerupOverlay() { }
-    public void SetPowerupText(string text) { }
+    public void EnablePowerupOverlay() => IsPowerupOverlayOn = true;
+    public void DisablePowerupOverlay() => IsPowerupOverlayOn = false;
+    public void SetPowerupText(string text) => PowerupText = text;
+
+    public bool IsPowerupOverlayOn { get; private set; }
+    public string PowerupText { get; private set; } = "";
 }
 
 /// <summary>What the end-of-game popups show of a finished level.</summary>

@@ -5,7 +5,8 @@ namespace ChainSiege.Game.Puzzle;
 
 /// <summary>
 /// Base of every popup: raises its open and close notifications, tells its screen when it closes and
-/// destroys itself — at once, or after its "Close" animation when it has an animator.
+/// destroys itself — at once, or after its "Close" animation when it has an animator. Timed in real
+/// time, like the popup's animations, so it closes over a paused game too.
 /// </summary>
 public class Popup : Behaviour
 {
@@ -37,7 +38,7 @@ public class Popup : Behaviour
 
     private System.Collections.IEnumerator DestroyAfter(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitForSecondsRealtime(seconds);
         Engine.Objects.Destroy(SceneObject);
     }
 }

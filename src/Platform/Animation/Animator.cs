@@ -26,6 +26,9 @@ public sealed class Animator : Behaviour
     /// <summary>Receives the clips' opacity; the first <see cref="IFadable"/> on the object when unset.</summary>
     public IFadable? FadeTarget { get; set; }
 
+    /// <summary>Clips advance in unscaled time, so the animation goes on while the game is paused (menus over a paused game).</summary>
+    public bool UnscaledTime { get; set; }
+
     /// <summary>State played when the animator first starts; none when null.</summary>
     public string? DefaultState { get; set; }
 
@@ -111,7 +114,7 @@ public sealed class Animator : Behaviour
     {
         if (!_posing || _current == null)
             return;
-        _time += Engine.Time.DeltaTime;
+        _time += UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
         if (_current.Loop)
         {
             _time %= _current.Duration;

@@ -5,7 +5,11 @@ using ChainSiege.Platform.Scene;
 namespace ChainSiege.Platform.Ui;
 
 /// <summary>One drawn UI element: its graphic and its rectangle in screen pixels.</summary>
-public readonly record struct UiLayoutEntry(UiGraphic Graphic, UiRect ScreenRect);
+public readonly record struct UiLayoutEntry(UiGraphic Graphic, UiRect ScreenRect)
+{
+    /// <summary>What the element's own scale and its ancestors' (below the canvas) multiply its content by: a text's size.</summary>
+    public float ContentScale { get; init; } = 1f;
+}
 
 /// <summary>
 /// Lays out every active canvas into a flat list in drawing order (canvas sort order, then hierarchy
@@ -44,7 +48,7 @@ public sealed class UiLayout
         for (var b = 0; b < obj.BehaviourCount; b++)
         {
             if (obj.GetBehaviourAt(b) is UiGraphic g && g.IsActiveAndEnabled)
-                entries.Add(new UiLayoutEntry(g, rect.Scaled(scale)));
+                entries.Add(new UiLayoutEntry(g, rect.Scaled(scale)) { ContentScale = childScale.Y });
         }
         for (var c = 0; c < node.ChildCount; c++) Visit(node.GetChild(c), rect, childScale, scale, isRoot: false);
     }

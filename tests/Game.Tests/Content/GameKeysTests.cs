@@ -24,15 +24,19 @@ public sealed class GameKeysTests : FrameworkTestBase
         SceneCatalog.RegisterAll(Engine);
         Engine.Scenes.Load(scene);
         Engine.Step(3);
-        var veil = Engine.Objects.Find(GameKeys.ObjectName)?.GetBehaviour<GameKeys>()?.Veil;
+        var keys = Engine.Objects.Find(GameKeys.ObjectName)?.GetBehaviour<GameKeys>();
+        var veil = keys?.Veil;
         Assert.NotNull(veil);
         Assert.False(veil!.ActiveInHierarchy);
+        // the play scene's own pause popup stands in for the veil
+        bool ownPause = keys!.PlayerPause != null;
+        Assert.Equal(scene == SceneCatalog.Game, ownPause);
 
         Engine.Script!.Tap(Key.Escape);
         Engine.Step(2);
         Assert.True(Engine.Pause.IsPaused);
-        Assert.True(veil.ActiveInHierarchy);
-        Assert.Equal(GameKeys.PausedText, veil.GetBehaviourInChildren<UiText>()!.Text);
+        Assert.Equal(!ownPause, veil.ActiveInHierarchy);
+        Assert.Equal(GameKeys.PausedText, veil.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text);
         var time = Engine.Time.Time;
         Engine.Script!.Tap(Key.M);
         Engine.Step(2);

@@ -129,35 +129,6 @@ public sealed class GameSceneTests : FrameworkTestBase
         Assert.True(bot.Chains > 10 && bot.Squads > 10, bot.Summary(1, 120));
     }
 
-    private void Click(UiButton button)
-    {
-        Assert.True(Engine.Ui.TryGetScreenRect(button.GetBehaviour<UiImage>()!, out var r));
-        Engine.Script!.Press(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)).Idle().Release();
-        Engine.Step(4);
-    }
-
-    [Fact]
-    public void Esc_opens_the_pause_popup_whose_switches_are_remembered_and_continue_plays_on()
-    {
-        Open();
-        var popup = Engine.Objects.FindObjectOfType<PausePopup>()!;
-        Assert.False(popup.IsOpen);
-        Engine.Script!.Tap(Platform.Input.Key.Escape);
-        Engine.Step(3);
-        Assert.True(popup.IsOpen);
-        Assert.True(Engine.Pause.IsPaused);
-
-        Click(popup.SoundButton!);
-        Click(popup.MusicButton!);
-        Assert.Equal((0, 0), (Engine.Prefs.GetInt("sound_enabled"), Engine.Prefs.GetInt("music_enabled")));
-        Click(popup.SoundButton!);
-        Assert.Equal(1, Engine.Prefs.GetInt("sound_enabled"));
-
-        Click(popup.ContinueButton!);
-        Assert.False(Engine.Pause.IsPaused);
-        Assert.False(popup.IsOpen);
-    }
-
     [Fact]
     public void A_cancel_while_drawing_drops_the_chain_and_destroys_nothing()
     {

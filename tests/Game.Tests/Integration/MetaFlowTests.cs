@@ -18,19 +18,21 @@ public sealed class MetaFlowTests : FrameworkTestBase
         Engine.Scenes.Load(MetaLayout.HomeSceneName);
         Engine.Step(3);
 
-        ClickAndRun(Engine, "PlayButton");
+        ClickAndRun(Engine, "PlayButton", 45);
         Assert.Equal(MetaLayout.LevelMapSceneName, Engine.Scenes.ActiveScene);
         Assert.Equal("Full", Named(Engine, "TimeToNextLife").GetBehaviour<Platform.Ui.UiText>()!.Text);
 
-        ClickAndRun(Engine, "LevelButton2");
+        ClickAndRun(Engine, "LevelButton3");
         var popup = Engine.Objects.FindObjectOfType<StartGamePopup>()!;
-        Assert.Equal(2, popup.numLevel);
+        Assert.Equal(3, popup.numLevel);
 
-        ClickAndRun(Engine, "PlayButton", 20);
-        Assert.Equal(BoardSceneLayout.SceneName, Engine.Scenes.ActiveScene);
-        Assert.Equal(2, Engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey));
+        ClickAndRun(Engine, "PlayButton", 45);
+        Assert.Equal(SceneCatalog.Game, Engine.Scenes.ActiveScene);
+        Assert.Equal(3, Engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey));
         var screen = Engine.Objects.FindObjectOfType<GameScreen>()!;
-        Assert.Equal(2, screen.LevelData!.Number);
+        Assert.Equal(3, screen.LevelData!.Number);
+        // level 3 is a column wider than the level a plain start plays
+        Assert.Equal(7, Engine.World.GetSystem<LevelCreationSystem>()!.Width);
         Assert.False(Engine.World.GetSystem<GameProgressionSystem>()!.IsPlayerComingFromLevelScreen);
     }
 

@@ -50,6 +50,20 @@ public class AnimatorTests : IDisposable
         Assert.Equal(endAlpha, look.Alpha, 4);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Only_an_animator_on_unscaled_time_plays_on_while_the_game_is_paused(bool unscaled, bool finished)
+    {
+        var (animator, _) = Tile();
+        animator.UnscaledTime = unscaled;
+        engine.Pause.TogglePlayerPause();
+        animator.SetTrigger("Close");
+        engine.Step(15); // half a second of frames; game time stands still
+        Assert.Equal(finished, !animator.IsPlaying);
+        Assert.Equal(finished ? 1f : 2f, animator.Transform.LocalScale.X, 4);
+    }
+
     [Fact]
     public void ClipShapesTheObjectWhileItPlays()
     {

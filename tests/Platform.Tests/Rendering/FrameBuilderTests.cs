@@ -104,6 +104,28 @@ public class FrameBuilderTests
         Assert.Equal(0.25f, c.UvMax.X);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 20f)]
+    [InlineData(0.5f, 1f, 10f)]
+    [InlineData(0.5f, 0.5f, 5f)]
+    public void A_text_shrinks_and_grows_with_its_own_and_its_ancestors_scale(float parentScale, float ownScale, float drawnSize)
+    {
+        var engine = Engine.CreateHeadless();   // 540 wide: half the canvas's 1080 units
+        var canvas = new SceneObject(engine, "Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var group = new SceneObject(engine, "Group", canvas);
+        group.AddBehaviour<RectTransform>();
+        group.Transform.LocalScale = new Vector3(parentScale, parentScale, 1f);
+        var label = new SceneObject(engine, "Label", group);
+        label.AddBehaviour<RectTransform>();
+        label.Transform.LocalScale = new Vector3(ownScale, ownScale, 1f);
+        var text = label.AddBehaviour<UiText>();
+        text.Text = "12";
+        text.FontSize = 40f;
+        var c = new FrameBuilder().Build(engine)[0].Commands[0];
+        Assert.Equal(drawnSize, c.FontSize, 3);
+    }
+
     [Fact]
     public void Canvases_draw_by_sort_order_set_at_any_time_and_their_elements_in_hierarchy_order()
     {

@@ -33,7 +33,7 @@ public static class BoardScene
         // Bad content stops the scene here, before anything plays on it.
         var config = engine.Resources.LoadData<GameConfiguration>(GameConfiguration.AssetPath)
             ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
-        int played = LevelToPlay(engine, levelNumber);
+        int played = GameScreen.LevelToPlay(engine, levelNumber);
         var level = FileUtils.LoadLevel(engine.Resources, played)
             ?? throw new DataAssetException("assets/" + FileUtils.LevelPath(played) + ".json", "", "the file is missing");
 
@@ -61,14 +61,6 @@ public static class BoardScene
         screen.Canvas = canvas;
         GameKeys.Install(engine);
         return new Objects(screen, boardCamera, battle, fight, tilePools);
-    }
-
-    /// <summary>The level the play screen will pick: the one chosen on the level map when the player comes from there.</summary>
-    private static int LevelToPlay(Engine engine, int levelNumber)
-    {
-        if (engine.World.GetSystem<GameProgressionSystem>() is not { IsPlayerComingFromLevelScreen: true }) return levelNumber;
-        int chosen = engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
-        return chosen == 0 ? levelNumber : chosen;
     }
 
     /// <summary>"Level N" just above the line between the two halves.</summary>

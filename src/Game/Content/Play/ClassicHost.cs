@@ -10,10 +10,8 @@ namespace ChainSiege.Game.Content.Play;
 /// Makes the play screen a classic level. Once the screen has run its first frame (its level loaded, the board
 /// built, its eleven systems on) it calls <see cref="ClassicPlay.Begin"/> once — boosters, goal trackers and
 /// score switched on, the goals and score widgets filled from the level, moves counting down, the level ended
-/// by goals and moves — names the level and its goals on the backdrop card, and counts lives with the scene's
-/// lives checker (making one when the scene has none, so a replay finds its lives). While it plays it hands the
-/// out-of-moves popup the scene's lives checker, when the scene has one, so giving up costs a life, and has
-/// the win and lose popups list the goals, reached or not.
+/// by goals and moves — names the level and its goals on the backdrop card. While it plays it hands the
+/// out-of-moves popup the scene's lives checker, so giving up costs a life.
 /// </summary>
 public sealed class ClassicHost : Behaviour
 {
@@ -42,9 +40,6 @@ public sealed class ClassicHost : Behaviour
             if (Screen.LevelData == null) return;
             Rules = ClassicPlay.Begin(Screen);
             Describe(Screen.LevelData);
-            // a replay needs a life: a first start straight into a level still counts them from the full stock
-            if (Engine.Objects.FindObjectOfType<CheckForFreeLives>() == null && Screen.GameConfig != null)
-                MetaScenes.BuildLivesChecker(Engine, Screen.GameConfig);
         }
         WatchPopups(Screen);
     }

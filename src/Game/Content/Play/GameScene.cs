@@ -62,8 +62,10 @@ public static class GameScene
         BattleScene.CheckSoldierTable(engine);
         var config = engine.Resources.LoadData<GameConfiguration>(GameConfiguration.AssetPath)
             ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
-        _ = FileUtils.LoadLevel(engine.Resources, levelNumber)
-            ?? throw new DataAssetException("assets/" + FileUtils.LevelPath(levelNumber) + ".json", "", "the file is missing");
+        // the level the screen will pick, so the board is sized for it
+        int played = GameScreen.LevelToPlay(engine, levelNumber);
+        var level = FileUtils.LoadLevel(engine.Resources, played)
+            ?? throw new DataAssetException("assets/" + FileUtils.LevelPath(played) + ".json", "", "the file is missing");
 
         // "GameManager" first, so the registry its first reader makes hangs under it.
         FrameworkBootstrap.BuildFirstSceneObjects(engine);
@@ -72,7 +74,7 @@ public static class GameScene
         var (fight, battleCamera) = mode == GameMode.Classic ? ClassicTop(engine) : BuildBattle(engine);
 
         var art = new BoardArt();
-        var boardCamera = BuildBoard(engine, art, config, levelNumber, out var screen, out var canvas);
+        var boardCamera = BuildBoard(engine, art, config, level, levelNumber, out var screen, out var canvas);
 
         var viewObj = new SceneObject(engine, PlayView.ObjectName, canvas) { Layer = LayerTag.LayerUI };
         var view = viewObj.AddBehaviour<PlayView>();
@@ -83,16 +85,15 @@ public static class GameScene
         assist.View = view;
 
         var keys = GameKeys.Install(engine);
-        PausePopup.Install(engine, keys);
+        PlayHud.Build(engine, screen, canvas, view, keys, config);
         return new Objects(fight, screen, battleCamera, boardCamera, view);
     }
 
-    private static Camera BuildBoard(Engine engine, BoardArt art, GameConfiguration config, int levelNumber, out GameScreen screen, out SceneObject canvas)
+    private static Camera BuildBoard(Engine engine, BoardArt art, GameConfiguration config, LevelData level, int levelNumber, out GameScreen screen, out SceneObject canvas)
     {
         BoardTemplates.Register(engine.Resources, art);
         BoardWorld.AddSystems(engine);
 
-        var level = FileUtils.LoadLevel(engine.Resources, levelNumber)!;
         var boardCamera = BoardScene.BuildBoardCamera(engine, level.Width);
         boardCamera.Rect = L.BoardViewport;
         BoardScene.BuildTilePools(engine);

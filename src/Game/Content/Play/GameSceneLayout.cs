@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Platform.Rendering;
+using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Content.Play;
 
@@ -25,9 +26,12 @@ public static class GameSceneLayout
     public const float CanvasHeight = 1920f;
     public static float FightViewLift => CanvasHeight * BoardShare;
 
-    /// <summary>Room around the board, as a factor of its size, and above it for the message line, in tiles.</summary>
+    /// <summary>Room around the board, as a factor of its size.</summary>
     public const float BoardMargin = 1.06f;
-    public const float BoardTopRoom = 0.7f;
+    /// <summary>Canvas units kept clear at the top of the board's part for the message line and the powerup row.</summary>
+    public const float BoardTopReserve = 205f;
+    /// <summary>The most of the board's part the reserve may take in a short window.</summary>
+    public const float MaxTopReserveShare = 0.4f;
 
     /// <summary>Seconds without a chain before the board shows one; how much and how fast the hinted tiles pulse.</summary>
     public const float HintDelay = 5f;
@@ -46,11 +50,35 @@ public static class GameSceneLayout
     public static readonly Vector2 CardTileMarkOffset = new(-18f, -18f);
     public static readonly Vector2 CardTileMarkSize = new(76f, 76f);
 
-    public const string HelpText = "Join 3+ touching tiles of one kind to send a squad";
-    public const float HelpFontSize = 34f;
+    // short enough to leave the corners to the pause button and the purse
+    public const string HelpText = "Join 3+ alike tiles to send a squad";
+    public const float HelpFontSize = 30f;
 
     /// <summary>A short line over the board (the hint, the reshuffle), in canvas units from the board's top.</summary>
-    public static readonly Vector2 MessageOffset = new(0f, -40f);
+    public static readonly Vector2 MessageOffset = new(0f, -36f);
     public static readonly Vector2 MessageSize = new(1000f, 64f);
     public const float MessageFontSize = 40f;
+
+    // ---- the play screen's controls (canvas units) ----
+    /// <summary>
+    /// The canvas is as wide as the window whatever its shape, so in a wider window it is shorter: the
+    /// controls and the room kept for them shrink with it, so the board keeps its share.
+    /// </summary>
+    public static float HudScale(int screenWidth, int screenHeight) =>
+        MathF.Min(1f, Canvas.ReferenceWidth * screenHeight / MathF.Max(1f, screenWidth) / CanvasHeight);
+
+    /// <summary>Over the fight view's canvas, so the popups opened on it stand over the battle's panels.</summary>
+    public const int ScreenCanvasSortOrder = 20;
+    /// <summary>The powerup row under the message line, centred, scaled down from its template.</summary>
+    public static readonly Vector2 PowerupRowOffset = new(0f, -134f);
+    public const float PowerupRowScale = 0.7f;
+    /// <summary>Distance between the row's buttons, as laid out in the template.</summary>
+    public const float PowerupPitch = 195f;
+    /// <summary>Round buttons down the left edge of the battle, clear of the lanes and castles: pause, map, home.</summary>
+    public static readonly Vector2 HudButtonSize = new(110f, 110f);
+    public static readonly Vector2 PauseButtonAt = new(75f, -75f);
+    public const float HudButtonPitch = 125f;
+    /// <summary>The purse in the top-right corner.</summary>
+    public static readonly Vector2 CoinsAt = new(-145f, -58f);
+    public const float CoinsScale = 0.7f;
 }

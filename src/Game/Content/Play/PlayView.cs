@@ -30,6 +30,7 @@ public sealed class PlayView : Behaviour
     private float messageUntil = -1f;
     private bool fitted;
     private float fittedSize = -1f;
+    private int fittedWidth, fittedHeight;
 
     /// <summary>The board's tile pictures by colour, shown on the cards so a player sees which tiles make which soldiers.</summary>
     public Sprite[] TilePictures { get; set; } = [];
@@ -38,10 +39,13 @@ public sealed class PlayView : Behaviour
     public Camera? BoardCamera { get; set; }
 
     /// <summary>The line shown over the battle right now (the end of a battle), or null.</summary>
-    public string? Banner => banner is { SceneObject.ActiveSelf: true } ? banner.Text : null;
+    public string? Banner => banner is { SceneObject.ActiveInHierarchy: true } ? banner.Text : null;
 
     /// <summary>The line shown over the board right now, or null.</summary>
     public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
+
+    /// <summary>A line held over the board until cleared (what an armed powerup waits for); it wins over <see cref="Show"/>.</summary>
+    public string? Hint { get; set; }
 
     public void Build()
     {
@@ -115,7 +119,13 @@ public sealed class PlayView : Behaviour
         // a restart puts the pre-battle panel back: the loss has been read
         if (banner != null && bannerUntil < 0f && fightUi is { restartButton.SceneObject.ActiveInHierarchy: false, beginButton.SceneObject.ActiveInHierarchy: true })
             banner.SceneObject.Parent?.SetActive(false);
-        if (messageUntil >= 0f && Engine.Time.Time >= messageUntil)
+        if (Hint != null && message != null)
+        {
+            if (!ReferenceEquals(message.Text, Hint)) message.Text = Hint;
+            if (!message.SceneObject.ActiveSelf) message.SceneObject.SetActive(true);
+            messageUntil = 0f;
+        }
+        else if (messageUntil >= 0f && Engine.Time.Time >= messageUntil)
         {
             messageUntil = -1f;
             message?.SceneObject.SetActive(false);
@@ -143,12 +153,14 @@ public sealed class PlayView : Behaviour
 
     /// <summary>
     /// The board fits the width of a whole window when it is made; here it has its own part, so once it
-    /// is laid out (and again after a restart) the camera is re-aimed to fill that part with it.
+    /// is laid out (and again after a restart or a resize) the camera is re-aimed to fill that part with
+    /// it, below the room kept for the message line and the powerup row.
     /// </summary>
     private void FitBoard()
     {
         var camera = BoardCamera;
-        if (camera == null || camera.OrthographicSize == fittedSize) return;
+        var screen = Engine.Screen;
+        if (camera == null || (camera.OrthographicSize == fittedSize && screen.Width == fittedWidth && screen.Height == fittedHeight)) return;
         var level = Engine.World.GetSystem<ChainSiege.Game.Board.LevelCreationSystem>();
         var cells = level?.TilePositions;
         if (cells == null || cells.Count == 0) return;
@@ -161,9 +173,20 @@ public sealed class PlayView : Behaviour
         }
         float cell = level!.Width > 1 ? (maxX - minX) / (level.Width - 1) : 1f;
         float width = maxX - minX + cell, height = maxY - minY + cell;
-        float half = MathF.Max(height * 0.5f + L.BoardTopRoom * cell, width * 0.5f / camera.Aspect) * L.BoardMargin;
-        camera.Transform.Position = new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f + L.BoardTopRoom * cell * 0.5f, camera.Transform.Position.Z);
+        float partHeight = Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width) * L.BoardShare;
+        float scale = L.HudScale(screen.Width, screen.Height);
+        float reserve = MathF.Min(L.BoardTopReserve * scale / MathF.Max(1f, partHeight), L.MaxTopReserveShare);
+        if (message?.GetBehaviour<RectTransform>() is { } line)
+        {
+            line.AnchoredPosition = L.MessageOffset * scale;
+            message.FontSize = L.MessageFontSize * scale;
+        }
+        float half = MathF.Max(height * 0.5f * L.BoardMargin / (1f - reserve), width * 0.5f / camera.Aspect * L.BoardMargin);
+        // the board sits in the middle of what the reserve leaves below it
+        camera.Transform.Position = new Vector3((minX + maxX) * 0.5f, (minY + maxY) * 0.5f + half * reserve, camera.Transform.Position.Z);
         camera.OrthographicSize = fittedSize = half;
+        fittedWidth = screen.Width;
+        fittedHeight = screen.Height;
     }
 
     /// <summary>Each soldier card gets the picture of the tile that sends that soldier, in its top corner.</summary>

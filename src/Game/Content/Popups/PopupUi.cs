@@ -71,7 +71,8 @@ public static class PopupUi
     public static AnimatedButton Pressable(SceneObject obj)
     {
         if (!obj.TryGetBehaviour<UiButton>(out _)) obj.AddBehaviour<UiButton>();
-        obj.AddBehaviour<Animator>()
+        // popups answer over a held game, so their presses run on real time
+        obj.AddBehaviour<Animator>().Unscaled()
             .AddState(ProceduralClip.Pulse("Pressed", PressPulseTime, PressPulseScale))
             .AddTrigger("Pressed", "Pressed");
         return obj.AddBehaviour<AnimatedButton>();
@@ -86,10 +87,17 @@ public static class PopupUi
         rect.SizeDelta = size;
         var image = root.AddBehaviour<UiImage>();
         image.Sprite = panel;
-        var animator = root.AddBehaviour<Animator>();
+        var animator = root.AddBehaviour<Animator>().Unscaled();
         animator.AddState(ProceduralClip.Pop("Open", OpenTime, 0.08f)).AddState(ProceduralClip.Fade("Close", Popup.CloseAnimationTime, 1f, 0f, 0f));
         animator.DefaultState = "Open";
         return Title(root, art, size.Y * 0.5f - 20f, title);
+    }
+
+    /// <summary>Popups animate in real time, so they open and close over a paused game.</summary>
+    public static Animator Unscaled(this Animator animator)
+    {
+        animator.UnscaledTime = true;
+        return animator;
     }
 
     public static UiText Title(SceneObject parent, PopupArt art, float y, string title)
