@@ -182,6 +182,35 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
 
     /// <summary>Each level is won by the bot within three tries (it replays after a loss); the moves and goals are tuned for that.</summary>
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(768, 1024)]
+    public void The_classic_goals_and_score_leave_the_play_screens_buttons_and_purse_clear(int width, int height)
+    {
+        Engine.Screen.SetSize(width, height);
+        OpenClassic(level: 10);
+        var layout = new UiLayout();
+        layout.Build(Engine);
+        var controls = new List<(string, UiRect)>();
+        var hud = new List<(string, UiRect)>();
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var e = layout[i];
+            string path = PathOf(e.Graphic.SceneObject);
+            if (path.Contains("PauseButton") || path.Contains("MapButton") || path.Contains("HomeButton") || path.Contains("/Coins"))
+                controls.Add((path, e.ScreenRect));
+            else if (path.StartsWith("GoalsCanvas/") || path.StartsWith("ScoreCanvas/")) hud.Add((path, e.ScreenRect));
+        }
+        Assert.NotEmpty(controls);
+        Assert.NotEmpty(hud);
+        foreach (var (c, cr) in controls)
+            foreach (var (h, hr) in hud)
+                Assert.False(cr.X < hr.XMax && hr.X < cr.XMax && cr.Y < hr.YMax && hr.Y < cr.YMax, $"{c} overlaps {h}");
+
+        static string PathOf(SceneObject obj) => obj.Transform.Parent == null ? obj.Name : PathOf(obj.Transform.Parent.SceneObject) + "/" + obj.Name;
+    }
+
+    [Theory]
     [InlineData(GoalType.CollectTiles, 20, "Collect 20 blue diamonds")]
     [InlineData(GoalType.CollectBlockers, 2, "Break 2 wood")]
     [InlineData(GoalType.CollectSlots, 4, "Clear 4 jelly")]

@@ -22,16 +22,18 @@ public static class PuzzleHud
     /// <summary>Over the backdrop, under the popups.</summary>
     public const int SortOrder = -5;
 
-    // canvas units (1080 wide), from the top edge: moves and score in the top row, the goals (up to four) under them
-    private static readonly Vector2 GoalsAt = new(40f, -185f);
+    // canvas units (1080 wide), from the top edge: the play screen's buttons and purse along the top, then moves
+    // and score in a row, the goals (up to four) under them
+    public const float ControlsRow = 150f;
+    private static readonly Vector2 GoalsAt = new(40f, -185f - ControlsRow);
     private const float GoalSpacing = 150f;
     private static readonly Vector2 GoalSize = new(130f, 170f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 ScoreAt = new(-320f, -75f);
+    private static readonly Vector2 ScoreAt = new(-320f, -75f - ControlsRow);
     private const float BarY = 12f;
-    private static readonly Vector2 MovesAt = new(40f, -10f);
-    private static readonly Vector2 MovesCountAt = new(40f, -62f);
+    private static readonly Vector2 MovesAt = new(40f, -10f - ControlsRow);
+    private static readonly Vector2 MovesCountAt = new(40f, -62f - ControlsRow);
     private static readonly Vector2 MovesSize = new(170f, 150f);
     private static readonly Color4 BarBack = new(0.02f, 0.03f, 0.08f, 0.9f);
     /// <summary>Twice the widget's star offset, so the stars sit on the bar from its left end.</summary>

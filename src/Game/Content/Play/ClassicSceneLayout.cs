@@ -11,7 +11,7 @@ public static class ClassicSceneLayout
     public static readonly Color4 Clear = Color4.FromHex(0x3A9A4A);
 
     /// <summary>Canvas units from the top the goals and score take; the level card sits centred in the room under them, or, without room for it (a wide window), is left out.</summary>
-    public const float HudBottom = 370f;
+    public const float HudBottom = 370f + Board.PuzzleHud.ControlsRow;
     public const float CardMargin = 20f;
     public static readonly Vector2 CardSize = new(760f, 380f);
     public static readonly Vector2 TitleAt = new(0f, 95f);

@@ -85,7 +85,7 @@ public static class GameScene
         assist.View = view;
 
         var keys = GameKeys.Install(engine);
-        PlayHud.Build(engine, screen, canvas, view, keys, config);
+        PlayHud.Build(engine, screen, canvas, view, keys, config, buttonsAlongTop: mode == GameMode.Classic);
         return new Objects(fight, screen, battleCamera, boardCamera, view);
     }
 

@@ -31,6 +31,7 @@ public sealed class PlayHud : Behaviour
     public ScreenTransition? ToHome;
 
     private List<(RectTransform Rect, Vector2 At, float Scale)>? scaled;
+    private Vector2 buttonStep;
     private int fittedWidth, fittedHeight;
     private bool rowReady;
     private int soundShown = -1, musicShown = -1;
@@ -40,8 +41,12 @@ public sealed class PlayHud : Behaviour
     /// <summary>Whether the battle is held for an open popup right now.</summary>
     public bool HoldsPlay => holding;
 
-    /// <summary>Adds the controls to the play scene's canvas, the lives checker a restart or quit takes a life from, and Esc.</summary>
-    public static PlayHud Build(Engine engine, GameScreen screen, SceneObject canvas, PlayView view, GameKeys keys, GameConfiguration config)
+    /// <summary>
+    /// Adds the controls to the play scene's canvas, the lives checker a restart or quit takes a life from, and Esc.
+    /// The round buttons go down the left edge over a battle, or along the top (<paramref name="buttonsAlongTop"/>)
+    /// where a classic level's goals and score take the left edge.
+    /// </summary>
+    public static PlayHud Build(Engine engine, GameScreen screen, SceneObject canvas, PlayView view, GameKeys keys, GameConfiguration config, bool buttonsAlongTop = false)
     {
         PopupTemplates.Register(engine, config);
         MetaScenes.BuildLivesChecker(engine, config);
@@ -57,6 +62,7 @@ public sealed class PlayHud : Behaviour
 
         var art = new PlayHudArt();
         hud.scaled = new List<(RectTransform, Vector2, float)>();
+        hud.buttonStep = buttonsAlongTop ? new Vector2(L.HudButtonPitch, 0f) : new Vector2(0f, -L.HudButtonPitch);
         hud.PauseButton = hud.RoundButton(root, "PauseButton", 0, art.Pause, hud.OnPauseButtonPressed);
         hud.MapButton = hud.RoundButton(root, "MapButton", 1, art.Map, screen.ExitGame);
         hud.HomeButton = hud.RoundButton(root, "HomeButton", 2, art.Home, hud.GoHome);
@@ -77,7 +83,7 @@ public sealed class PlayHud : Behaviour
     private AnimatedButton RoundButton(SceneObject root, string name, int index, Platform.Rendering.Sprite face, Action onClick)
     {
         var holder = UiKit.Element(root, name + "Holder", UiKit.TopLeft, Vector2.Zero, L.HudButtonSize);
-        Place(holder, UiKit.TopLeft, L.PauseButtonAt - new Vector2(0f, index * L.HudButtonPitch), 1f);
+        Place(holder, UiKit.TopLeft, L.PauseButtonAt + index * buttonStep, 1f);
         return PopupUi.Button(holder, name, Vector2.Zero, face, "", onClick, size: L.HudButtonSize);
     }
 
