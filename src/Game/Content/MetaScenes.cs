@@ -219,6 +219,10 @@ public static class MetaScenes
 
     // ---- templates ---------------------------------------------------------------------------
 
+    /// <summary>The level popups (start, goals reminder, buy lives, alert) for a scene that is not a meta screen, such as the play scene.</summary>
+    public static void RegisterTemplates(Engine engine, GameConfiguration config) =>
+        RegisterTemplates(engine.Resources, new MetaArt(), new BoardArt(), config);
+
     private static void RegisterTemplates(Resources resources, MetaArt art, BoardArt boardArt, GameConfiguration config)
     {
         if (!resources.HasTemplate(AvatarPath))

@@ -24,7 +24,8 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
     private GameScreen Screen => Engine.Objects.FindObjectOfType<GameScreen>()!;
     private GoalsWidget Goals => Engine.Objects.Find(ClassicPlay.GoalsWidgetPath)!.GetBehaviour<GoalsWidget>()!;
 
-    private void OpenClassic(int level)
+    /// <summary>Opens the level classic; unless asked to keep it, waits out the goals reminder it starts with.</summary>
+    private void OpenClassic(int level, bool keepReminder = false)
     {
         // enough lives to replay and coins for one offer of extra moves
         Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 5);
@@ -32,6 +33,7 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         SceneCatalog.RegisterAll(Engine, new LaunchOptions { Level = level, Mode = GameMode.Classic });
         Engine.Scenes.Load(SceneCatalog.Game);
         Engine.Step(3);
+        if (!keepReminder) StepUntil(() => Screen.CurrentPopups.Count == 0, LevelGoalsPopup.ShowTime + 1f);
     }
 
     private T? Popup<T>() where T : Popup =>
@@ -77,7 +79,14 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
     [Fact]
     public void A_classic_level_has_no_battle_and_its_host_turns_boosters_goals_score_and_moves_on()
     {
-        OpenClassic(level: 3);
+        OpenClassic(level: 3, keepReminder: true);
+        // the level opens with a reminder of its goals, which closes itself
+        var reminder = Popup<LevelGoalsPopup>();
+        Assert.NotNull(reminder);
+        var items = new List<GoalItem>();
+        reminder.goalGroup!.SceneObject.GetBehavioursInChildren(items);
+        Assert.Equal(Screen.LevelData!.Goals.Count, items.Count);
+        StepUntil(() => reminder.IsDestroyed, LevelGoalsPopup.ShowTime + 1f);
         Assert.Null(Engine.Objects.FindObjectOfType<FightUI>());
         Assert.True(FightManager.Instance is ClassicField { isGameStart: true });
         Assert.NotNull(Engine.Objects.FindObjectOfType<ClassicHost>()!.Rules);

@@ -40,6 +40,10 @@ public sealed class ClassicHost : Behaviour
             if (Screen.LevelData == null) return;
             Rules = ClassicPlay.Begin(Screen);
             Describe(Screen.LevelData);
+            // a short reminder of what to collect, which also takes over the colour order the start popup chose
+            var level = Screen.LevelData;
+            if (Engine.Resources.HasTemplate(MetaScenes.LevelGoalsPopupPath))
+                Screen.OpenPopup<LevelGoalsPopup>(MetaScenes.LevelGoalsPopupPath, popup => popup.SetGoals(level));
         }
         WatchPopups(Screen);
     }

@@ -49,6 +49,8 @@ public sealed class PlayHud : Behaviour
     public static PlayHud Build(Engine engine, GameScreen screen, SceneObject canvas, PlayView view, GameKeys keys, GameConfiguration config, bool buttonsAlongTop = false)
     {
         PopupTemplates.Register(engine, config);
+        // a replay with no life left offers lives; a classic level starts with its goals reminder
+        MetaScenes.RegisterTemplates(engine, config);
         MetaScenes.BuildLivesChecker(engine, config);
         canvas.GetBehaviour<Canvas>()!.SortOrder = L.ScreenCanvasSortOrder;
         // the screen's exit control leads to the level map, like the pause popup's quit
