@@ -168,6 +168,11 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         var goalRow = Popup<LosePopup>()!.goalGroup!.GetBehaviourInChildren<EndGameGoalItem>()!;
         Assert.True(goalRow.crossImage!.ActiveSelf);
         Assert.False(Engine.Prefs.HasKey("level_stars_1") || Engine.Prefs.HasKey("next_level"));
+        // giving up cost a life; with none left a replay offers lives instead
+        Assert.Equal(4, Engine.Prefs.GetInt(LivesSystem.NumLivesPrefKey));
+        Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 0);
+        PressInPopup("ReplayButton");
+        Assert.NotNull(Popup<BuyLivesPopup>());
     }
 
     [Fact]
