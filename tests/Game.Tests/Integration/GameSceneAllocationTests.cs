@@ -24,9 +24,9 @@ public sealed class GameSceneAllocationTests : FrameworkTestBase
         Assert.True(bot.Chains - chainsBefore >= 5, $"only {bot.Chains - chainsBefore} chains while measuring");
         // a pool reaching a new peak makes objects, and they allocate: that must be the exception by now
         Assert.True(frames.FramesThatMadeObjects <= 3, frames.Describe());
-        // Left, each a few hundred bytes now and then: the lane arrow's hide routine of every squad and
-        // wave (about 220 B every second or two) and a gate's close, which tweens both doors (about 650 B
-        // every ten seconds or so). Before these were mended the same frames took some 100 B each.
-        Assert.True(frames.MeanWhereNothingWasMade < 12, frames.Describe());
+        // Left, now and then: the lane arrow's hide routine of every squad and wave (about 160 B every
+        // second or two), a gate's close routine, and the odd buffer reaching a new size. About 5 B a frame;
+        // before these were mended the same frames took some 90 B each.
+        Assert.True(frames.MeanWhereNothingWasMade < 8, frames.Describe());
     }
 }
