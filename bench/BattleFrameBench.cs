@@ -31,7 +31,7 @@ public class BattleFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        engine = Engine.CreateHeadless(seed: 5, assetsRoot: AssetsRoot());
+        engine = Engine.CreateHeadless(seed: 5, assetsRoot: BenchAssets.Root());
         engine.Objects.RethrowCallbackErrors = true;
         SceneCatalog.RegisterAll(engine);
         engine.Scenes.Load(BattleLayout.SceneName);
@@ -68,16 +68,6 @@ public class BattleFrameBench
         c.type = kind + 1;
         c.Init(obj.InstanceId, new Vector3(at.X, 0f, side == CharacterSubordinate.Player ? 210f : 90f), 0, Vector3.Zero);
         c.HP = c.curHP = 1_000_000_000;
-    }
-
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "ConfigFile", "soldier.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets/ConfigFile/soldier.json not found above " + AppContext.BaseDirectory);
     }
 
     [Benchmark]

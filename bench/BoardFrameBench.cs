@@ -23,7 +23,7 @@ public class BoardFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        engine = Engine.CreateHeadless(assetsRoot: AssetsRoot());
+        engine = Engine.CreateHeadless(assetsRoot: BenchAssets.Root());
         BoardScene.Build(engine, 8);
         engine.Step(5);
         level = engine.World.GetSystem<LevelCreationSystem>()!;
@@ -61,15 +61,5 @@ public class BoardFrameBench
         engine.World.AddComponent(e, new ApplyGravityData { MatchSize = 3, MatchIndex = cells[2], MatchDirection = MoveDirection.Horizontal });
         engine.Step(SettleFrames);
         if (input.inputLocked) throw new InvalidOperationException("the board did not settle within the cycle");
-    }
-
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "GameConfiguration.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets/ not found above " + AppContext.BaseDirectory);
     }
 }

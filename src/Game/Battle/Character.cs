@@ -149,15 +149,17 @@ public class Character : BattleBehaviour
 
     public void InitState()
     {
-        dicStates = new Dictionary<PlayerState, BaseState>
+        // made once per unit: a pooled unit's next life reuses them, each state resets itself on entry
+        if (dicStates.Count == 0)
         {
-            [PlayerState.idle] = new IdleState(this),
-            [PlayerState.walk] = new WalkState(this),
-            [PlayerState.attack] = new AttackState(this),
-            [PlayerState.die] = new DieState(this),
-            [PlayerState.skill] = new SkillState(this),
-        };
-        stateInfo = new StateInfo { type = PlayerState.none, stateTick = 0f };
+            dicStates[PlayerState.idle] = new IdleState(this);
+            dicStates[PlayerState.walk] = new WalkState(this);
+            dicStates[PlayerState.attack] = new AttackState(this);
+            dicStates[PlayerState.die] = new DieState(this);
+            dicStates[PlayerState.skill] = new SkillState(this);
+        }
+        stateInfo.type = PlayerState.none;
+        stateInfo.stateTick = 0f;
         currentState = null;
     }
 

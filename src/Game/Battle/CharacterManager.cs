@@ -1,3 +1,4 @@
+using System.Globalization;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Scene;
@@ -22,6 +23,8 @@ public abstract class CharacterManager : BattleBehaviour
     public List<int> allRans = new();
     public int lastrand = -1;
 
+    private string[][] poolKeys = [];
+    private string? poolKeyPrefix;
     private readonly UnitGrid grid = new(SearchCellSize);
     private int gridFrame = -1;
     private bool gridDirty = true;
@@ -51,6 +54,30 @@ public abstract class CharacterManager : BattleBehaviour
     {
         for (int i = characters.Count - 1; i >= 0; i--)
             ClearItem(characters[i]);
+    }
+
+    /// <summary>The formation number of a garrison in <see cref="PoolKey"/>.</summary>
+    public const int GarrisonFormation = 4;
+
+    /// <summary>
+    /// The pool name of a soldier kind in a formation: prefix, kind, then the formation's number or
+    /// "Garrison". Built once per formation rather than concatenated at every spawn.
+    /// </summary>
+    protected string PoolKey(string prefix, int type, int formation)
+    {
+        if (!ReferenceEquals(poolKeyPrefix, prefix))
+        {
+            poolKeyPrefix = prefix;
+            poolKeys = new string[4][];
+            for (int t = 0; t < poolKeys.Length; t++)
+            {
+                poolKeys[t] = new string[GarrisonFormation + 1];
+                for (int n = 0; n < GarrisonFormation; n++)
+                    poolKeys[t][n] = prefix + t.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
+                poolKeys[t][GarrisonFormation] = prefix + t.ToString(CultureInfo.InvariantCulture) + "/Garrison";
+            }
+        }
+        return poolKeys[type][formation];
     }
 
     public SceneObject CreateCharacter(int type, string path)

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Scene;
@@ -102,7 +101,7 @@ public class EnemyManager : CharacterManager
     {
         var fight = FightManager.Instance;
         if (fight == null || !fight.CanSpawn) return;
-        string key = GameConfig.enemyPrePath + type.ToString(CultureInfo.InvariantCulture) + "/Garrison";
+        string key = PoolKey(GameConfig.enemyPrePath, type, GarrisonFormation);
         for (int i = 0; i < fight.enemyGarrison.Length && i < fight.oneGarrisonUnitsNum.Length; i++)
         {
             for (int j = 0; j < fight.oneGarrisonUnitsNum[i]; j++)
@@ -146,7 +145,7 @@ public class EnemyManager : CharacterManager
 
         if (!fight.CanSpawn) return;
         int a = type * 4 + num;
-        string key = GameConfig.enemyPrePath + type.ToString(CultureInfo.InvariantCulture) + "/" + num.ToString(CultureInfo.InvariantCulture);
+        string key = PoolKey(GameConfig.enemyPrePath, type, num);
         for (int i = 0; i < fight.oneUnitsNum[a]; i++)
         {
             Vector3 o = fight.posUnits[a][i];

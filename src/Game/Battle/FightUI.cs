@@ -83,6 +83,7 @@ public sealed class FightUI : BattleBehaviour
         var fill = bar.GetBehaviour<FillBar>();
         if (fill == null) return;
         fill.OnUpdatePos(pos);
+        WriteLabels(total);
         fill.OnUpdateBar(total, cur, Label(cur));
         if (type == UIObjType.cutbar)
             fill.ShowCutBar();
@@ -103,6 +104,16 @@ public sealed class FightUI : BattleBehaviour
     // Every building hit relabels a bar: the numbers in use are written once.
     private readonly string?[] labels = new string?[LabelCacheSize];
     private const int LabelCacheSize = 4096;
+    private int labelsWritten;
+
+    // All at once, the first time a bar of that size shows: a hit lowers the health to a number the
+    // battles so far may never have shown, and would write it in the middle of play.
+    private void WriteLabels(int upTo)
+    {
+        int end = Math.Min(upTo + 1, LabelCacheSize);
+        for (; labelsWritten < end; labelsWritten++)
+            labels[labelsWritten] ??= labelsWritten.ToString(CultureInfo.InvariantCulture);
+    }
 
     private string Label(int value) =>
         (uint)value < LabelCacheSize

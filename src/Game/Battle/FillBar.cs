@@ -57,16 +57,28 @@ public sealed class FillBar : BattleBehaviour
     public void ShowCutBar()
     {
         if (sprite == null) return;
+        // the countdown empties every few seconds all battle long: one tween, replayed for every round
+        if (countdown != null && countdownImage == sprite && tween == countdown)
+        {
+            countdown.Replay(0f, curFill);
+            return;
+        }
         var image = sprite;
         tween?.Kill(false);
-        tween = Engine.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, 0f, curFill)
-            .SetEase(Ease.Linear).SetTarget(SceneObject)
-            .OnComplete(() =>
-            {
-                curFill = totalFill;
-                image.FillAmount = totalFill / (float)totalFill;
-                ShowCutBar();
-            });
+        countdownImage = image;
+        countdown = Engine.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, 0f, curFill);
+        countdown.SetEase(Ease.Linear).SetTarget(SceneObject).OnComplete(CountdownDone);
+        tween = countdown;
+    }
+
+    private FloatTween? countdown;
+    private UiImage? countdownImage;
+
+    private void CountdownDone()
+    {
+        curFill = totalFill;
+        countdownImage!.FillAmount = totalFill / (float)totalFill;
+        ShowCutBar();
     }
 
     public void OnGameStatus(GameStatusEvent e)

@@ -4,7 +4,6 @@ using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
-using ChainSiege.Platform.Tweening;
 using kestrel;
 
 namespace ChainSiege.Game.Battle;
@@ -51,11 +50,20 @@ public sealed class FxManager : Behaviour
         var pointer = Engine.Pointer.Position;
         obj.Transform.Position = camera != null ? camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 0f)) : pos;
         obj.SetActive(true);
-        var flight = obj;
-        obj.Transform.TweenPosition(pos, FlightTime).SetTarget(obj).OnComplete(() =>
+        var flight = obj.GetBehaviour<CardFlight>();
+        if (flight == null)
         {
-            poolComponent?.Useing(ReusePoolType.SceneObject, flight, false);
-            flight.SetActive(false);
-        });
+            flight = obj.AddBehaviour<CardFlight>();
+            flight.Landed = landed ??= CardLanded;
+        }
+        flight.Fly(pos, FlightTime);
+    }
+
+    private Action<SceneObject>? landed;
+
+    private void CardLanded(SceneObject card)
+    {
+        poolComponent?.Useing(ReusePoolType.SceneObject, card, false);
+        card.SetActive(false);
     }
 }

@@ -44,8 +44,7 @@ public class Gate : BattleBehaviour
     {
         if (gate == null) return;
         float openTime = FightManager.Instance?.openTime ?? 1f;
-        gate.Transform.TweenPositionY(OpenHeight, openTime).SetTarget(gate)
-            .OnComplete(() => eventComponent?.Broadcast(CustomEventType.SetCanGet, true));
+        MoveDoor(ref opening, OpenHeight, openTime, opened ??= Opened);
         StartRoutine(ReShow());
     }
 
@@ -54,8 +53,38 @@ public class Gate : BattleBehaviour
         var fight = FightManager.Instance;
         yield return new WaitForSeconds(fight?.closeWaitTime ?? 0f);
         if (gate == null) yield break;
-        gate.Transform.TweenPositionY(0f, fight?.closeTime ?? 1f).SetTarget(gate)
-            .OnComplete(() => eventComponent?.Broadcast(CustomEventType.SetCanGet, false));
+        MoveDoor(ref closing, 0f, fight?.closeTime ?? 1f, closed ??= Closed);
+    }
+
+    // The door's last opening and closing tweens, replayed once they have ended: a gate opens every few
+    // waves all battle long. One still playing is left to finish and a new one made, as it always was.
+    private FloatTween? opening;
+    private FloatTween? closing;
+    private Action? opened;
+    private Action? closed;
+
+    private void Opened() => eventComponent?.Broadcast(CustomEventType.SetCanGet, true);
+
+    private void Closed() => eventComponent?.Broadcast(CustomEventType.SetCanGet, false);
+
+    /// <summary>Tweens the door's height to <paramref name="height"/>, bound to the door.</summary>
+    private void MoveDoor(ref FloatTween? kept, float height, float duration, Action done)
+    {
+        var door = gate!;
+        if (kept is { IsActive: false } ended && ended.Target == door && !door.IsDestroyed)
+        {
+            ended.Replay(height, duration);
+            return;
+        }
+        var t = door.Transform;
+        kept = Engine.Tweens.To(() => t.Position.Y, y =>
+        {
+            var p = t.Position;
+            p.Y = y;
+            t.Position = p;
+        }, height, duration);
+        kept.SetTarget(door);
+        kept.OnComplete(done);
     }
 
     public void OnGameStatus(GameStatusEvent e)

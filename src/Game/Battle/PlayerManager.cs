@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Scene;
@@ -12,7 +11,6 @@ public class PlayerManager : CharacterManager
     public static PlayerManager? Instance { get; private set; }
 
     private Routine?[] arrowHides = [];
-    private string[][] poolKeys = [];
 
     protected override void DoInAwake() => Instance = this;
 
@@ -49,7 +47,7 @@ public class PlayerManager : CharacterManager
 
         if (!hasSoldier || !fight.CanSpawn) return;
         int a = type * 4 + num;
-        string key = PoolKey(type, num);
+        string key = PoolKey(GameConfig.playerPrePath, type, num);
         for (int i = 0; i < fight.oneUnitsNum[a]; i++)
         {
             var obj = CreateCharacter(type, key);
@@ -89,21 +87,5 @@ public class PlayerManager : CharacterManager
         int needed = Math.Max(lane + 1, arrows.Length);
         if (arrowHides.Length < needed)
             Array.Resize(ref arrowHides, needed);
-    }
-
-    // The keys are built once per formation rather than concatenated at every spawn.
-    private string PoolKey(int type, int num)
-    {
-        if (poolKeys.Length == 0)
-        {
-            poolKeys = new string[4][];
-            for (int t = 0; t < 4; t++)
-            {
-                poolKeys[t] = new string[4];
-                for (int n = 0; n < 4; n++)
-                    poolKeys[t][n] = GameConfig.playerPrePath + t.ToString(CultureInfo.InvariantCulture) + "/" + n.ToString(CultureInfo.InvariantCulture);
-            }
-        }
-        return poolKeys[type][num];
     }
 }

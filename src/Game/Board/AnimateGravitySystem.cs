@@ -49,7 +49,7 @@ public sealed class AnimateGravitySystem : BoardSystem
             Commands.RemoveComponent<GravityTag>(e);
             var target = World.GetComponent<WorldPosition>(e).Value;
             if (obj.GetBehaviour<FallingMotion>() is { } motion) motion.FallTo(target, GameplayConstants.FallingExistingTilesSpeed);
-            else Engine.Tweens.Move(obj.Transform, target, GameplayConstants.FallingExistingTilesSpeed).OnComplete(() => Land(obj));
+            else FallWithoutMotion(obj, target);
             var cell = World.GetComponent<TilePosition>(e);
             level.TileGos[cell.X + cell.Y * level.Width] = obj;
         }
@@ -73,6 +73,10 @@ public sealed class AnimateGravitySystem : BoardSystem
         }
         else settleTimer.Replay(1f, GameplayConstants.FallingExistingTilesSpeed);
     }
+
+    // apart from the loop: a closure over the loop's object would be made for every falling tile
+    private void FallWithoutMotion(SceneObject obj, System.Numerics.Vector3 target) =>
+        Engine.Tweens.Move(obj.Transform, target, GameplayConstants.FallingExistingTilesSpeed).OnComplete(() => Land(obj));
 
     /// <summary>The landing of an object without a <see cref="FallingMotion"/>.</summary>
     private static void Land(SceneObject obj)

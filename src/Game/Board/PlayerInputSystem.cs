@@ -37,6 +37,8 @@ public sealed class PlayerInputSystem : BoardSystem
     public readonly List<SceneObject> selectedTiles = new(8);
     public ColorTileType selectedType;
     public readonly List<SceneObject> lineSegments = new(8);
+    // a drawn chain's segments are put aside, not destroyed: every chain takes them again
+    private readonly Stack<SceneObject> idleSegments = new(8);
     public Vector3 lastSegmentPos;
     public Template? lineTemplate;
     public MoveDirection lastMoveDirection;
@@ -75,6 +77,7 @@ public sealed class PlayerInputSystem : BoardSystem
         gameScreen = Engine.Objects.FindObjectOfType<GameScreen>();
         tileLayer = LayerTag.MaskTile;
         lineTemplate = Engine.Resources.Load(SelectionLinePath) as Template;
+        idleSegments.Clear();
         isDraggingInput = false;
         inputLocked = false;
     }
@@ -185,7 +188,7 @@ public sealed class PlayerInputSystem : BoardSystem
                 selectedTiles.RemoveAt(selectedTiles.Count - 1);
                 var segment = lineSegments[^1];
                 lineSegments.RemoveAt(lineSegments.Count - 1);
-                Engine.Objects.Destroy(segment);
+                PutAside(segment);
                 lastSegmentPos = selectedTiles[^1].Transform.LocalPosition;
             }
             return;
@@ -292,7 +295,7 @@ public sealed class PlayerInputSystem : BoardSystem
     public void CreateLineSegment(Vector3 start, Vector3 end)
     {
         var template = lineTemplate ?? throw new InvalidOperationException($"no selection line template at '{SelectionLinePath}'");
-        var segment = Engine.Objects.Instantiate(template);
+        var segment = TakeSegment(template);
         segment.Transform.Position = start;
         var delta = end - start;
         float angle = MathF.Atan2(-delta.X, delta.Y);
@@ -303,8 +306,26 @@ public sealed class PlayerInputSystem : BoardSystem
 
     public void DestroySelectionLine()
     {
-        foreach (var segment in lineSegments) Engine.Objects.Destroy(segment);
+        foreach (var segment in lineSegments) PutAside(segment);
         lineSegments.Clear();
+    }
+
+    private SceneObject TakeSegment(Template template)
+    {
+        while (idleSegments.TryPop(out var idle))
+        {
+            if (idle.IsDestroyed) continue;
+            idle.SetActive(true);
+            return idle;
+        }
+        return Engine.Objects.Instantiate(template);
+    }
+
+    private void PutAside(SceneObject segment)
+    {
+        if (segment.IsDestroyed) return;
+        segment.SetActive(false);
+        idleSegments.Push(segment);
     }
 
     private Entity EntityOf(SceneObject obj) => obj.GetBehaviour<EntityLink>()!.Entity;

@@ -4,14 +4,16 @@ namespace ChainSiege.Platform.Entities;
 public readonly struct JobHandle
 {
     private readonly JobWork? work;
+    private readonly int generation;
 
-    internal JobHandle(JobWork work)
+    internal JobHandle(JobWork work, int generation)
     {
         this.work = work;
+        this.generation = generation;
     }
 
     /// <summary>True once the job has finished (a default handle has nothing to wait for).</summary>
-    public bool IsCompleted => work == null || work.IsFinished;
+    public bool IsCompleted => work == null || work.IsFinished(generation);
 
-    public void Complete() => work?.Wait();
+    public void Complete() => work?.Wait(generation);
 }

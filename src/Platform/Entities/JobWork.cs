@@ -2,14 +2,25 @@ using System.Runtime.ExceptionServices;
 
 namespace ChainSiege.Platform.Entities;
 
-/// <summary>One job on its way through the thread pool.</summary>
+/// <summary>
+/// One job on its way through the thread pool. Reused: each use has its own generation, and a handle of
+/// an earlier generation counts as completed.
+/// </summary>
 internal abstract class JobWork : IThreadPoolWorkItem
 {
     private readonly ManualResetEventSlim finished = new(false);
+    private readonly Stack<JobWork> home;
     private ExceptionDispatchInfo? failure;
-    private bool observed;
 
-    public bool IsFinished => finished.IsSet;
+    protected JobWork(Stack<JobWork> home)
+    {
+        this.home = home;
+    }
+
+    /// <summary>Changed only on the completing thread, under the lock, when the carrier goes back to its spares.</summary>
+    public int Generation { get; private set; }
+
+    public bool IsFinished(int generation) => generation != Generation || finished.IsSet;
 
     public void Execute()
     {
@@ -27,32 +38,53 @@ internal abstract class JobWork : IThreadPoolWorkItem
         }
     }
 
-    public void Wait()
+    public void Wait(int generation)
     {
-        if (!finished.IsSet)
+        if (generation != Generation)
         {
-            finished.Wait();
+            return;
         }
 
-        if (!observed)
+        finished.Wait();
+        ExceptionDispatchInfo? failed;
+        lock (this)
         {
             // A failure is reported once, to the first thread that completes the handle.
-            observed = true;
-            failure?.Throw();
+            if (generation != Generation)
+            {
+                return;
+            }
+
+            failed = failure;
+            failure = null;
+            Clear();
+            Generation++;
+            finished.Reset();
         }
+
+        lock (home)
+        {
+            home.Push(this);
+        }
+
+        failed?.Throw();
     }
 
     protected abstract void Run();
+
+    /// <summary>Lets go of the job's data before the carrier waits for its next job.</summary>
+    protected abstract void Clear();
 }
 
 internal sealed class JobWork<TJob> : JobWork where TJob : struct, IJob
 {
-    private TJob job;
+    public TJob Job;
 
-    public JobWork(TJob job)
+    public JobWork(Stack<JobWork> home) : base(home)
     {
-        this.job = job;
     }
 
-    protected override void Run() => job.Execute();
+    protected override void Run() => Job.Execute();
+
+    protected override void Clear() => Job = default;
 }

@@ -27,7 +27,7 @@ public sealed class RoutineScheduler
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine { Owner = owner, OwnerObject = owner.SceneObject };
-        r.Frames.Push(body);
+        r.PushFrame(body);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             // Nothing runs on an inactive object; say so instead of silently dropping the work.
@@ -50,8 +50,8 @@ public sealed class RoutineScheduler
 
     private static void DisposeFrames(Routine r)
     {
-        while (r.Frames.Count > 0)
-            if (r.Frames.Pop() is IDisposable d) d.Dispose();
+        while (r.FrameCount > 0)
+            if (r.PopFrame() is IDisposable d) d.Dispose();
     }
 
     // By index: a stopped routine's finally blocks may start routines of their own.
@@ -110,9 +110,9 @@ public sealed class RoutineScheduler
 
     private void Advance(Routine r)
     {
-        while (r.Frames.Count > 0)
+        while (r.FrameCount > 0)
         {
-            var top = r.Frames.Peek();
+            var top = r.PeekFrame();
             bool moved;
             r.Executing = true;
             bool waits = false;
@@ -131,7 +131,7 @@ public sealed class RoutineScheduler
             }
             finally { r.Executing = false; }
             if (r.IsDone) { DisposeFrames(r); return; } // stopped from inside its own body
-            if (!moved) { r.Frames.Pop(); continue; }
+            if (!moved) { r.PopFrame(); continue; }
             if (waits) { r.WaitFrame = engine.Time.FrameCount; return; }
         }
         r.IsDone = true;
@@ -152,7 +152,7 @@ public sealed class RoutineScheduler
                 r.Wait = WaitKind.Custom; r.Custom = c; return true;
             case Routine other: r.Wait = WaitKind.Routine; r.Awaited = other; return true;
             case Tween tween: r.Wait = WaitKind.Tween; r.AwaitedTween = tween; return true;
-            case IEnumerator nested: r.Frames.Push(nested); return false;
+            case IEnumerator nested: r.PushFrame(nested); return false;
             default: throw UnknownYield(r, yielded);
         }
     }

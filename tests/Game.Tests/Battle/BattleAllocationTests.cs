@@ -28,10 +28,11 @@ public sealed class BattleAllocationTests : BattleTestBase
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Engine.Step(300);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(Fight.isGameStart);
         Assert.True(ObjectPooler.pooledObjects.Count(o => o.ActiveSelf) > 0, "missiles in flight");
-        Assert.True(perFrame < 16, $"{perFrame} bytes a frame");
+        // under a byte a frame: all that is left is the odd hundred bytes when a door's tween ends
+        Assert.True(allocated < 300, $"{allocated} bytes in 300 frames");
     }
 }

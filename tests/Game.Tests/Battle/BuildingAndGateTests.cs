@@ -38,6 +38,31 @@ public sealed class BuildingAndGateTests : BattleTestBase
         Assert.Equal(0f, FortGate.gate!.Transform.Position.Y, 3);
     }
 
+    /// <summary>Seconds from the first call to the second: opening, closing, after the whole cycle.</summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(3.5f)]
+    [InlineData(5f)]
+    public void A_gate_called_again_opens_and_closes_on_time_for_each_call_and_ends_down(float secondCallAfter)
+    {
+        Fight.openTime = 1f;
+        Fight.closeWaitTime = 3f;
+        Fight.closeTime = 1f;
+        float first = Engine.Time.Time;
+        Bus.Broadcast(CustomEventType.ControlGate, CharacterSubordinate.Enemy);
+        Engine.StepSeconds(secondCallAfter);
+        float second = Engine.Time.Time;
+        Bus.Broadcast(CustomEventType.ControlGate, CharacterSubordinate.Enemy);
+        Engine.StepSeconds(5f);
+
+        foreach (float call in new[] { first, second })
+        {
+            Assert.Contains(canGet, c => c.Status && c.Time - call is > 0.95f and < 1.1f);
+            Assert.Contains(canGet, c => !c.Status && c.Time - call is > 3.95f and < 4.1f);
+        }
+        Assert.Equal(0f, FortGate.gate!.Transform.Position.Y, 3);
+    }
+
     [Fact]
     public void The_door_blocks_the_lane_until_it_has_risen_and_again_once_it_is_down()
     {

@@ -56,6 +56,57 @@ public class JobTests
         Assert.Equal("job failed", error.Message);
     }
 
+    [Fact]
+    public void Scheduling_the_same_job_again_once_completed_allocates_nothing_and_old_handles_stay_completed()
+    {
+        using var world = new World();
+        using var squares = new NativeArray<int>(16);
+        using var thread = new NativeArray<int>(1);
+        var first = world.Jobs.Schedule(new SquareJob { Output = squares, ThreadId = thread });
+        first.Complete();
+        for (int i = 0; i < 50; i++)
+            world.Jobs.Schedule(new SquareJob { Output = squares, ThreadId = thread }).Complete();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            squares[3] = 0;
+            world.Jobs.Schedule(new SquareJob { Output = squares, ThreadId = thread }).Complete();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(9, squares[3]);
+        // a new carrier a job would be some 100 kB; what the thread pool's queue and a blocking wait
+        // now and then make for themselves stays far under a byte a job
+        Assert.True(allocated < 1000, $"{allocated} bytes for 1000 jobs");
+        // the first handle's carrier has run other jobs since: it must neither wait on them nor rethrow theirs
+        Assert.True(first.IsCompleted);
+        first.Complete();
+    }
+
+    [Fact]
+    public void A_failure_is_thrown_once_and_the_next_job_of_its_kind_runs_clean()
+    {
+        using var world = new World();
+        var failed = world.Jobs.Schedule(new MaybeThrowingJob { Fail = true });
+        Assert.Throws<InvalidOperationException>(failed.Complete);
+        failed.Complete();
+
+        var clean = world.Jobs.Schedule(new MaybeThrowingJob { Fail = false });
+        clean.Complete();
+        Assert.True(clean.IsCompleted);
+    }
+
+    private struct MaybeThrowingJob : IJob
+    {
+        public bool Fail;
+
+        public void Execute()
+        {
+            if (Fail) throw new InvalidOperationException("job failed");
+        }
+    }
+
     private struct SquareJob : IJob
     {
         public NativeArray<int> Output;

@@ -54,6 +54,31 @@ public class RoutineTests
         }, log);
     }
 
+    private static readonly WaitForSeconds Tenth = new(0.1f);
+
+    private static IEnumerator Plain()
+    {
+        yield return null;
+        yield return Tenth;
+    }
+
+    [Fact]
+    public void A_routine_that_never_nests_costs_only_itself_and_its_body()
+    {
+        engine.Step();
+        host.StartRoutine(Plain());
+        engine.Step(6);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var r = host.StartRoutine(Plain());
+        engine.Step(6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(r.IsDone);
+        // the routine and the compiler's enumerator (128 B here); a stack for nesting would add 64 more
+        Assert.True(allocated <= 128, $"{allocated} bytes");
+    }
+
     public static TheoryData<string> WaitsBegunInUpdate => new() { "null", "zero seconds", "routine done" };
 
     [Theory]
