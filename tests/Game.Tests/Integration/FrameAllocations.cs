@@ -21,13 +21,17 @@ internal sealed class FrameAllocations
 
     public int Frames => bytes.Length;
 
-    /// <summary>Runs <paramref name="warmUpSeconds"/> of game time, then measures <paramref name="frames"/> frames.</summary>
-    public static FrameAllocations Measure(Engine engine, float warmUpSeconds, int frames, Action? atMeasureStart = null)
+    /// <summary>
+    /// Runs <paramref name="warmUpSeconds"/> of game time (and on, up to ten minutes, until <paramref name="ready"/>
+    /// says so), then measures <paramref name="frames"/> frames.
+    /// </summary>
+    public static FrameAllocations Measure(Engine engine, float warmUpSeconds, int frames, Action? atMeasureStart = null, Func<bool>? ready = null)
     {
         var builder = new FrameBuilder();
         var result = new FrameAllocations(frames);
         double warmEnd = engine.Time.TimeAsDouble + warmUpSeconds;
-        while (engine.Time.TimeAsDouble < warmEnd)
+        double giveUp = engine.Time.TimeAsDouble + 600.0;
+        while (engine.Time.TimeAsDouble < warmEnd || (ready != null && !ready() && engine.Time.TimeAsDouble < giveUp))
         {
             engine.Step();
             builder.Build(engine);

@@ -15,12 +15,23 @@ public sealed class GameSceneAllocationTests : FrameworkTestBase
         Engine.Scenes.Load(SceneCatalog.Game);
         Engine.Step(3);
         var bot = ChainBot.Attach(Engine);
-        int chainsBefore = 0;
+        int chainsBefore = 0, battlesBefore = 0;
+        double nextBattleFrom = double.MaxValue;
 
-        // through a whole battle and the next one's start: pools, caches and lists at their working size
-        var frames = FrameAllocations.Measure(Engine, warmUpSeconds: 130f, frames: 600, atMeasureStart: () => chainsBefore = bot.Chains);
+        // through two whole battles and into the next: pools, caches and lists at their working size, and
+        // the measured frames in the middle of a battle rather than at its end or the scroll to the next stage
+        bool Ready()
+        {
+            var fight = ChainSiege.Game.Battle.FightManager.Instance;
+            if (bot.BattlesWon + bot.BattlesLost < 2 || fight is not { isGameStart: true }) return false;
+            if (nextBattleFrom == double.MaxValue) nextBattleFrom = Engine.Time.TimeAsDouble;
+            return Engine.Time.TimeAsDouble - nextBattleFrom >= 8.0;
+        }
+        var frames = FrameAllocations.Measure(Engine, warmUpSeconds: 60f, frames: 600,
+            atMeasureStart: () => (chainsBefore, battlesBefore) = (bot.Chains, bot.BattlesWon + bot.BattlesLost), ready: Ready);
 
-        Assert.True(bot.BattlesWon + bot.BattlesLost >= 1, bot.Summary(1, 150));
+        Assert.True(battlesBefore >= 2, bot.Summary(1, Engine.Time.TimeAsDouble));
+        Assert.True(battlesBefore == bot.BattlesWon + bot.BattlesLost, $"a battle ended while measuring (from {nextBattleFrom:0} s): " + bot.Summary(1, Engine.Time.TimeAsDouble));
         Assert.True(bot.Chains - chainsBefore >= 5, $"only {bot.Chains - chainsBefore} chains while measuring");
         // a pool reaching a new peak makes objects, and they allocate: that must be the exception by now
         Assert.True(frames.FramesThatMadeObjects <= 3, frames.Describe());
