@@ -238,11 +238,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var top = box.Y + box.Height - (int)MathF.Round(v.Y + v.Height);
         // flushes whatever raylib holds from the pass before
         RL.BeginScissorMode(x, top, Math.Max(w, 1), Math.Max(h, 1));
-        if (!pass.ClearsColor) return;
-        var c = pass.ClearColor;
-        // a scissored clear: no blending, no texture, far cheaper than a full-viewport quad
-        Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
-        Rlgl.ClearScreenBuffers();
+        if (pass.ClearsColor)
+        {
+            var c = pass.ClearColor;
+            // a scissored clear: no blending, no texture, far cheaper than a full-viewport quad
+            Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        // the viewport is cleared whole; what the camera draws may be cut to part of it
+        if (pass.Scissor == v) return;
+        var s = pass.Scissor;
+        int sx = box.X + (int)MathF.Round(s.X), sw = (int)MathF.Round(s.Width), sh = (int)MathF.Round(s.Height);
+        RL.BeginScissorMode(sx, box.Y + box.Height - (int)MathF.Round(s.Y + s.Height), Math.Max(sw, 0), Math.Max(sh, 0));
     }
 
     private void Upload()

@@ -17,6 +17,12 @@ public sealed class Camera : Behaviour
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
     public ViewportRect Rect { get; set; } = ViewportRect.Full;
+
+    /// <summary>
+    /// When set, what the camera draws is cut to this rectangle of the world (its x/y plane) as seen on
+    /// screen, within the viewport; the viewport is still cleared whole. Null draws the whole viewport.
+    /// </summary>
+    public WorldRect? WorldClip { get; set; }
     /// <summary>Cameras draw in ascending depth.</summary>
     public float Depth
     {

@@ -104,6 +104,16 @@ public sealed class FrameBuilder
         return true;
     }
 
+    /// <summary>The screen box of a world rectangle, inside the viewport (empty when they do not meet).</summary>
+    private static ScreenRect ClipOf(in View view, WorldRect clip, ScreenRect viewport)
+    {
+        view.Project(new Vector3(clip.Min, 0f), out var a, out _);
+        view.Project(new Vector3(clip.Max, 0f), out var b, out _);
+        float x0 = MathF.Max(MathF.Min(a.X, b.X), viewport.X), x1 = MathF.Min(MathF.Max(a.X, b.X), viewport.XMax);
+        float y0 = MathF.Max(MathF.Min(a.Y, b.Y), viewport.Y), y1 = MathF.Min(MathF.Max(a.Y, b.Y), viewport.YMax);
+        return new ScreenRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
     private void AddCamera(Engine engine, Camera camera)
     {
         var s = engine.Screen;
@@ -113,6 +123,7 @@ public sealed class FrameBuilder
         pass.ClearsColor = camera.ClearsBackground;
         pass.ClearColor = camera.ClearColor;
         var view = new View(camera, viewport);
+        if (camera.WorldClip is { } clip) pass.Scissor = ClipOf(view, clip, viewport);
         var world = engine.Renderables;
         Span<Vector3> corners = stackalloc Vector3[4];
 

@@ -20,6 +20,7 @@ public sealed class RenderFrame
         var pass = passes[PassCount++];
         pass.Reset();
         pass.Viewport = viewport;
+        pass.Scissor = viewport;
         return pass;
     }
 

@@ -10,6 +10,8 @@ public sealed class RenderPass
     private int stripCount;
 
     public ScreenRect Viewport { get; set; }
+    /// <summary>Where the pass's drawing shows: the viewport, or the part of it its camera clips to.</summary>
+    public ScreenRect Scissor { get; set; }
     public bool ClearsColor { get; set; }
     public Color4 ClearColor { get; set; }
     public int Count { get; private set; }

@@ -94,6 +94,17 @@ public sealed class GameSceneTests : FrameworkTestBase
         finder.Load(Engine.World, Level);
         for (int cell = 0; cell < Level.Width * Level.Height; cell++)
             Assert.NotEqual(ChainFinder.NoColor, finder.ColorAt(cell));
+
+        // new tiles drop in from above the board: its camera draws nothing above the top row's edge, and
+        // that edge is on screen between the top row and the powerup row
+        var frame = new Platform.Rendering.FrameBuilder().Build(Engine);
+        var camera = Input.mainCamera!;
+        var topRow = Level.TilePositions.MaxBy(p => p.Y);
+        float rowTop = camera.WorldToScreenPoint(topRow).Y;
+        float clipTop = 0f;
+        for (int i = 0; i < frame.PassCount; i++)
+            if (frame[i].Viewport != frame[i].Scissor) clipTop = frame[i].Scissor.YMax;
+        Assert.InRange(clipTop, rowTop, rowTop + (rowTop - camera.WorldToScreenPoint(Level.TilePositions[Level.Width]).Y));
     }
 
     [Fact]

@@ -54,6 +54,27 @@ public class FrameBuilderTests
         Assert.Equal(720f - 24f, top[1].P0.Y, 3);
     }
 
+    [Fact]
+    public void A_camera_clipped_to_a_world_rectangle_draws_within_its_screen_box_and_clears_its_whole_viewport()
+    {
+        var engine = Engine.CreateHeadless();   // 540x960
+        var bottom = AddCamera(engine, "bottom", depth: 1, new ViewportRect(0, 0, 1, 0.5f), mask: 1 << 4);
+        var plain = AddCamera(engine, "top", depth: 2, new ViewportRect(0, 0.5f, 1, 0.5f), mask: 1 << 3);
+        // 48 px a unit, the view's centre at (270, 240): everything below y = 2, and reaching far to the sides
+        bottom.WorldClip = new WorldRect(new Vector2(-1000, -1000), new Vector2(1000, 2));
+        var frame = new FrameBuilder().Build(engine);
+
+        Assert.Equal(new ScreenRect(0, 0, 540, 480), frame[0].Viewport);
+        Assert.Equal(new ScreenRect(0, 0, 540, 240 + 2 * 48), frame[0].Scissor);
+        Assert.Equal(frame[1].Viewport, frame[1].Scissor);
+
+        // a clip that misses the view leaves an empty box, not one outside the viewport
+        bottom.WorldClip = new WorldRect(new Vector2(-1000, 20), new Vector2(1000, 30));
+        frame = new FrameBuilder().Build(engine);
+        Assert.Equal(0f, frame[0].Scissor.Height);
+        Assert.Null(plain.WorldClip);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 1f, false)]
     [InlineData(90f, 2f, 1f, false)]

@@ -3,6 +3,7 @@ using ChainSiege.Game.AutoPlay;
 using ChainSiege.Game.Battle;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Entities;
+using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Tweening;
 using L = ChainSiege.Game.Content.Play.GameSceneLayout;
@@ -46,6 +47,7 @@ public sealed class BoardAssist : Behaviour
     {
         var board = Engine.World.GetSystem<PlayerInputSystem>();
         var level = Engine.World.GetSystem<LevelCreationSystem>();
+        if (level != null) ClipToBoard(level);
         var fight = FightManager.Instance;
         float now = Engine.Time.Time;
         if (unlockAt >= 0f && now >= unlockAt)
@@ -76,6 +78,24 @@ public sealed class BoardAssist : Behaviour
         }
         if (running && hinted.Count == 0 && now - quietSince >= L.HintDelay) ShowHint(level);
     }
+
+    /// <summary>
+    /// New tiles drop in from above the board: the board camera shows nothing above its top row's edge, so
+    /// they slide in under it rather than float over the powerup row. Below and beside the board nothing is cut.
+    /// </summary>
+    private void ClipToBoard(LevelCreationSystem level)
+    {
+        var positions = level.TilePositions;
+        if (View?.BoardCamera is not { } camera || positions.Count == 0 || positions.Count != level.Width * level.Height) return;
+        float top = float.MinValue;
+        for (int i = 0; i < positions.Count; i++) top = MathF.Max(top, positions[i].Y);
+        float pitch = level.Height > 1 ? MathF.Abs(positions[0].Y - positions[level.Width].Y) : 1f;
+        var clip = new WorldRect(new Vector2(-BoardClipReach, -BoardClipReach), new Vector2(BoardClipReach, top + pitch * 0.5f));
+        if (camera.WorldClip != clip) camera.WorldClip = clip;
+    }
+
+    /// <summary>How far the board camera's clip reaches below and beside the board, in world units: far enough to cut nothing there.</summary>
+    private const float BoardClipReach = 1e4f;
 
     protected override void LateUpdate()
     {
