@@ -44,6 +44,10 @@ public static class MetaLayout
     public static readonly Vector2 LivesPillAt = new(330f, -75f);
     public static readonly Vector2 LivesPillSize = new(300f, 90f);
     public static readonly Vector2 HomeButtonAt = new(-130f, -75f);
+    /// <summary>The map's purse and rewarded-video button, from the bottom corners, drawn at this scale.</summary>
+    public static readonly Vector2 MapCoinsAt = new(190f, 75f);
+    public static readonly Vector2 MapAdButtonAt = new(-185f, 75f);
+    public const float MapCornerScale = 0.7f;
     public static readonly Vector2 HomeButtonSize = new(220f, 90f);
 
     // ---- popups ----

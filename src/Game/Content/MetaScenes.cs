@@ -120,6 +120,7 @@ public static class MetaScenes
         bar.Sprite = null;
         bar.Color = L.TopBarColor;
         var widget = BuildLivesWidget(top, art, config);
+        BuildPurseAndAd(engine, top, screen);
         UiKit.Button(top, "HomeButton", art.BlueButton, "Home", 48f, UiKit.TopRight, L.HomeButtonAt, L.HomeButtonSize).OnClick.AddListener(toHome.PerformTransition);
         GameKeys.Install(engine);
         return new LevelMap(screen, lives, widget, buttons);
@@ -205,16 +206,39 @@ public static class MetaScenes
         return widget;
     }
 
+    /// <summary>
+    /// The map's purse in the bottom-left corner, and in the bottom-right the rewarded video's button (shown
+    /// once a video is ready; a watched one adds coins and says so on this screen), with the scene's ad service.
+    /// </summary>
+    private static void BuildPurseAndAd(Engine engine, SceneObject top, LevelScreen screen)
+    {
+        new SceneObject(engine, "AdService").AddBehaviour<LocalAdService>().overlayTemplate =
+            engine.Resources.LoadTemplate(Popups.PopupTemplates.AdOverlayPath);
+        var coins = engine.Objects.Instantiate(LoadTemplate(engine, Popups.PopupTemplates.BuyCoinsWidgetPath), top.Transform);
+        coins.Name = "Coins";
+        Anchor(coins, new Vector2(0f, 0f), L.MapCoinsAt, L.MapCornerScale);
+        var ad = engine.Objects.Instantiate(LoadTemplate(engine, Popups.PopupTemplates.RewardedAdButtonPath), top.Transform);
+        Anchor(ad, new Vector2(1f, 0f), L.MapAdButtonAt, L.MapCornerScale);
+        ad.GetBehaviour<RewardedAdButton>()!.levelScreen = screen;
+    }
+
+    private static Template LoadTemplate(Engine engine, string path) =>
+        engine.Resources.LoadTemplate(path) ?? throw new InvalidOperationException($"no template at '{path}'");
+
+    private static void Anchor(SceneObject obj, Vector2 anchor, Vector2 at, float scale)
+    {
+        var rect = obj.GetBehaviour<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = at;
+        rect.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+    }
+
     /// <summary>The purse top right; its button opens the coin shop over the screen.</summary>
     private static void BuildCoins(SceneObject parent)
     {
-        var template = parent.Engine.Resources.LoadTemplate(Popups.PopupTemplates.BuyCoinsWidgetPath)
-            ?? throw new InvalidOperationException($"no template at '{Popups.PopupTemplates.BuyCoinsWidgetPath}'");
-        var coins = parent.Engine.Objects.Instantiate(template, parent.Transform);
+        var coins = parent.Engine.Objects.Instantiate(LoadTemplate(parent.Engine, Popups.PopupTemplates.BuyCoinsWidgetPath), parent.Transform);
         coins.Name = "Coins";
-        var rect = coins.GetBehaviour<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = UiKit.TopRight;
-        rect.AnchoredPosition = L.CoinsAt;
+        Anchor(coins, UiKit.TopRight, L.CoinsAt, 1f);
     }
 
     // ---- templates ---------------------------------------------------------------------------

@@ -78,6 +78,29 @@ public sealed class MetaFlowTests : FrameworkTestBase
         Assert.False(shop.IsDestroyed);
     }
 
+    [Fact]
+    public void The_map_offers_a_video_once_one_is_ready_and_a_watched_one_adds_coins_and_says_so()
+    {
+        Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, 200);
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(MetaLayout.LevelMapSceneName);
+        Engine.Step(3);
+        var button = Named(Engine, "TopBarCanvas").GetBehaviourInChildren<RewardedAdButton>(includeInactive: true)!;
+        Assert.False(button.SceneObject.ActiveInHierarchy);
+        Engine.StepSeconds(LocalAdService.ReadyDelay + 0.5f);
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+
+        ClickAndRun(Engine, "Button");
+        Assert.True(Engine.Objects.FindObjectOfType<LocalAdService>()!.IsShowing);
+        Engine.StepSeconds(LocalAdService.VideoLength + 0.5f);
+        int reward = button.gameConfig!.RewardedAdCoins;
+        Assert.Equal(200 + reward, Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey));
+        var alert = Engine.Objects.FindObjectOfType<AlertPopup>()!;
+        Assert.Equal($"You earned {reward} coins!", alert.textLabel!.Text);
+        Assert.Equal((200 + reward).ToString("n0", System.Globalization.CultureInfo.CurrentCulture),
+            Named(Engine, "NumCoins").GetBehaviour<Platform.Ui.UiText>()!.Text);
+    }
+
     [Theory]
     [InlineData(150, 5, 50, false)]   // enough coins: refilled, the offer greys out
     [InlineData(40, 2, 40, true)]     // too few: off to the coin shop, lives untouched
