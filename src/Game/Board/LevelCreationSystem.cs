@@ -220,6 +220,7 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
         tilePools!.SceneObject.GetBehavioursInChildren(poolScratch, includeInactive: true);
         foreach (var pool in poolScratch) pool.Reset();
         CreateLevel();
+        World.GetSystem<PlayerInputSystem>()?.OnGameRestarted();
     }
 
     internal Entity EntityOf(SceneObject obj) =>

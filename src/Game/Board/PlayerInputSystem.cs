@@ -160,6 +160,19 @@ public sealed class PlayerInputSystem : BoardSystem
         lastDragWorld = to;
     }
 
+    /// <summary>
+    /// The level is built again: whatever the old board was in the middle of (a chain being drawn, a blast and
+    /// the boosters queued behind it, the lock until it settled) belongs to it, and the new board takes touches.
+    /// </summary>
+    public void OnGameRestarted()
+    {
+        CancelChain();
+        PendingBoosterTiles.Clear();
+        isBoosterExploding = false;
+        isBoosterChainResolving = false;
+        inputLocked = false;
+    }
+
     /// <summary>Drops the chain being drawn without destroying anything (the other button, or leaving the window).</summary>
     public void CancelChain()
     {

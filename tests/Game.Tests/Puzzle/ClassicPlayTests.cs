@@ -95,6 +95,27 @@ public sealed class ClassicPlayTests
         Assert.False(screen.PlayerLost);
     }
 
+    [Fact]
+    public void A_restart_in_the_middle_of_a_booster_blast_gives_a_board_that_takes_chains()
+    {
+        using var rig = StartClassic(goalAmount: 30, moves: 10);
+        var input = rig.World.GetSystem<PlayerInputSystem>()!;
+        // what a chain through a booster leaves until its blast settles
+        input.LockInput();
+        input.SetBoosterExploding(true);
+        input.SetBoosterChainResolving(true);
+        input.PendingBoosterTiles.Add(rig.World.GetSystem<LevelCreationSystem>()!.Tiles[0]);
+
+        rig.Scene.Screen.RestartGame();
+        rig.Engine.StepSeconds(2f);
+        Assert.False(input.inputLocked || input.IsBoosterExploding() || input.IsBoosterChainResolving());
+        Assert.Empty(input.PendingBoosterTiles);
+        int moves = rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!.NumRemainingMoves;
+        rig.DrawChain((0, 2), (1, 2), (2, 2));
+        rig.Settle();
+        Assert.Equal(moves - 1, rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!.NumRemainingMoves);
+    }
+
     [Theory]
     [InlineData(3, true)]
     [InlineData(30, false)]
