@@ -160,8 +160,8 @@ public static class PopupTemplates
         (popup.star3, popup.star3Particles) = WinStar(root, art, "Star3", new Vector2(250f, 340f), 0.8f);
         Image(root, "Trophy", new Vector2(0f, 140f), art.Trophy);
         EndGameBody(root, art, popup, -80f);
-        Button(root, "ReplayButton", new Vector2(-200f, -420f), art.ButtonBlue, "Replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
-        Button(root, "ContinueButton", new Vector2(200f, -420f), art.ButtonGreen, "Continue", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
+        Button(root, "ReplayButton", new Vector2(-200f, -470f), art.ButtonBlue, "Replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
+        Button(root, "ContinueButton", new Vector2(200f, -470f), art.ButtonGreen, "Continue", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
         Exit(root);
     }
 
