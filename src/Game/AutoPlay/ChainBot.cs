@@ -208,7 +208,8 @@ public sealed class ChainBot : Behaviour
             else if (popup.GetBehaviour<LosePopup>() != null) LevelsLost++;
             if (popup.GetBehaviour<EndGamePopup>() != null && !canReplay)
                 Engine.Log.Info("autoplay: no lives left to replay; leaving for the level map");
-            if (button == null && !warnedPopup && popup.GetBehaviour<EndGameAwardPopup>() == null)
+            // the award banner and the goals reminder close themselves
+            if (button == null && !warnedPopup && popup.GetBehaviour<EndGameAwardPopup>() == null && popup.GetBehaviour<LevelGoalsPopup>() == null)
             {
                 // said once, so a run that stops here does not stop silently
                 warnedPopup = true;
