@@ -61,6 +61,24 @@ public sealed class GameSceneTests : FrameworkTestBase
         return n;
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(900, 900)]
+    public void The_card_panel_and_begin_button_stand_over_the_battle_at_any_window_shape(int width, int height)
+    {
+        Engine.Screen.SetSize(width, height);
+        Open();
+        var view = Engine.Objects.FindObjectOfType<FightUI>()!;
+        float battleBottom = height * ChainSiege.Game.Content.Play.GameSceneLayout.BoardShare;
+        foreach (var graphic in new Platform.Ui.UiGraphic[] { view.beginButton!.GetBehaviour<UiImage>()!, view.clickPanel!.GetBehaviour<UiImage>()! })
+        {
+            Assert.True(Engine.Ui.TryGetScreenRect(graphic, out var r), graphic.SceneObject.Name);
+            Assert.InRange(r.Y, battleBottom - 1f, height);
+            Assert.InRange(r.YMax, battleBottom, height + 1f);
+        }
+    }
+
     [Fact]
     public void Start_up_locks_30_frames_shows_the_fight_view_builds_the_board_and_keeps_touches_off_it_until_begin()
     {

@@ -208,10 +208,19 @@ public sealed class PlayView : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts a part of the fight view that sits on the window's bottom edge onto the battle's bottom edge
+    /// instead: anchored there it stays over the battle at any window shape.
+    /// </summary>
     private static void Lift(SceneObject? obj)
     {
-        if (obj?.GetBehaviour<RectTransform>() is { } rect)
-            rect.AnchoredPosition += new Vector2(0f, L.FightViewLift);
+        if (obj?.GetBehaviour<RectTransform>() is not { } rect) return;
+        if (rect.AnchorMin.Y == 0f && rect.AnchorMax.Y == 0f)
+        {
+            rect.AnchorMin = new Vector2(rect.AnchorMin.X, L.BoardShare);
+            rect.AnchorMax = new Vector2(rect.AnchorMax.X, L.BoardShare);
+        }
+        else rect.AnchoredPosition += new Vector2(0f, L.FightViewLift);
     }
 
     private static SceneObject? Find(SceneObject root, string name)
