@@ -101,7 +101,8 @@ public sealed class BattleTemplates
         _ = engine;
     }
 
-    private static SpriteRenderer Part(SceneObject parent, string name, Sprite sprite, int order)
+    /// <summary>A drawn part of a figure or prop, on its parent's layer.</summary>
+    internal static SpriteRenderer Part(SceneObject parent, string name, Sprite sprite, int order)
     {
         var obj = new SceneObject(parent.Engine, name, parent) { Layer = parent.Layer };
         var sr = obj.AddBehaviour<SpriteRenderer>();

@@ -68,12 +68,6 @@ public static class BattlefieldProps
         body.AddBehaviour<FaceCamera>();
     }
 
-    private static SceneObject Part(SceneObject root, string name, Sprite picture, int order)
-    {
-        var part = new SceneObject(root.Engine, name, root) { Layer = LayerTag.LayerBuilding };
-        var sr = part.AddBehaviour<SpriteRenderer>();
-        sr.Sprite = picture;
-        sr.SortingOrder = order;
-        return part;
-    }
+    private static SceneObject Part(SceneObject root, string name, Sprite picture, int order) =>
+        BattleTemplates.Part(root, name, picture, order).SceneObject;
 }

@@ -166,37 +166,37 @@ public static class DemoScene
         root.AddBehaviour<Canvas>();
         var height = 1080f * engine.Screen.Height / engine.Screen.Width;
 
-        var title = Element(engine, root, "Title", new Vector2(540f, height - 60f), new Vector2(1000f, 80f));
+        var title = Element(root, "Title", new Vector2(540f, height - 60f), new Vector2(1000f, 80f));
         var titleText = title.AddBehaviour<UiText>();
         titleText.Text = "Chain Siege - window demo";
         titleText.FontSize = 52f;
 
         var barCenter = new Vector2(L.BarCenterFromTop.X, height - L.BarCenterFromTop.Y);
-        var back = Element(engine, root, "BarBack", barCenter, L.BarSize);
+        var back = Element(root, "BarBack", barCenter, L.BarSize);
         back.AddBehaviour<UiImage>().Color = L.BarBack;
-        var fill = Element(engine, root, "BarFill", barCenter, L.BarSize - new Vector2(12f, 12f));
+        var fill = Element(root, "BarFill", barCenter, L.BarSize - new Vector2(12f, 12f));
         var fillImage = fill.AddBehaviour<UiImage>();
         fillImage.Color = L.BarFill;
         fillImage.FillAmount = L.BarFillAmount;
-        var barText = Element(engine, root, "BarText", barCenter, L.BarSize).AddBehaviour<UiText>();
+        var barText = Element(root, "BarText", barCenter, L.BarSize).AddBehaviour<UiText>();
         barText.Text = "75 / 100";
         barText.FontSize = 40f;
         barText.Color = Color4.Black;
 
-        var playTime = Element(engine, root, "PlayTime", new Vector2(L.PlayTimeCenterFromTop.X, height - L.PlayTimeCenterFromTop.Y), L.PlayTimeSize);
+        var playTime = Element(root, "PlayTime", new Vector2(L.PlayTimeCenterFromTop.X, height - L.PlayTimeCenterFromTop.Y), L.PlayTimeSize);
         var playTimeText = playTime.AddBehaviour<UiText>();
         playTimeText.FontSize = L.PlayTimeFontSize;
         playTime.AddBehaviour<DemoPlayTime>().Label = playTimeText;
 
-        var swatch = Element(engine, root, "Swatch", L.SwatchCenter, L.SwatchSize).AddBehaviour<UiImage>();
+        var swatch = Element(root, "Swatch", L.SwatchCenter, L.SwatchSize).AddBehaviour<UiImage>();
         swatch.Sprite = art.Panel;
         swatch.Color = L.SwatchBefore;
 
-        var buttonObj = Element(engine, root, "Button", L.ButtonCenter, L.ButtonSize);
+        var buttonObj = Element(root, "Button", L.ButtonCenter, L.ButtonSize);
         var buttonImage = buttonObj.AddBehaviour<UiImage>();
         buttonImage.Sprite = art.Button;
         var button = buttonObj.AddBehaviour<UiButton>();
-        var label = Element(engine, buttonObj, "Label", Vector2.Zero, L.ButtonSize);
+        var label = Element(buttonObj, "Label", Vector2.Zero, L.ButtonSize);
         var rt = label.GetBehaviour<RectTransform>()!;
         rt.Stretch();
         var labelText = label.AddBehaviour<UiText>();
@@ -215,15 +215,8 @@ public static class DemoScene
         });
     }
 
-    private static SceneObject Element(Engine engine, SceneObject parent, string name, Vector2 center, Vector2 size)
-    {
-        var obj = new SceneObject(engine, name, parent) { Layer = LayerTag.LayerUI };
-        var rt = obj.AddBehaviour<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.AnchoredPosition = center;
-        rt.SizeDelta = size;
-        return obj;
-    }
+    private static SceneObject Element(SceneObject parent, string name, Vector2 center, Vector2 size) =>
+        UiKit.Element(parent, name, Vector2.Zero, center, size);
 
     private static SpriteRenderer Sprite(Engine engine, string name, Sprite sprite, Color4 color, int order, int layer)
     {

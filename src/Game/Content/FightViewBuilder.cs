@@ -94,12 +94,7 @@ public static class FightViewBuilder
     /// <summary>An element anchored at the bottom centre of its parent (or its top centre, or its centre).</summary>
     private static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size, bool bottom = true, bool top = false)
     {
-        var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };
-        var rt = obj.AddBehaviour<RectTransform>();
-        var anchor = top ? new Vector2(0.5f, 1f) : bottom ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f);
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.AnchoredPosition = at;
-        rt.SizeDelta = size;
-        return obj;
+        var anchor = top ? UiKit.Top : bottom ? UiKit.Bottom : UiKit.Centre;
+        return UiKit.Element(parent, name, anchor, at, size);
     }
 }

@@ -216,29 +216,22 @@ public static class MetaScenes
             engine.Resources.LoadTemplate(Popups.PopupTemplates.AdOverlayPath);
         var coins = engine.Objects.Instantiate(LoadTemplate(engine, Popups.PopupTemplates.BuyCoinsWidgetPath), top.Transform);
         coins.Name = "Coins";
-        Anchor(coins, new Vector2(0f, 0f), L.MapCoinsAt, L.MapCornerScale);
+        UiKit.Place(coins, new Vector2(0f, 0f), L.MapCoinsAt, L.MapCornerScale);
         var ad = engine.Objects.Instantiate(LoadTemplate(engine, Popups.PopupTemplates.RewardedAdButtonPath), top.Transform);
-        Anchor(ad, new Vector2(1f, 0f), L.MapAdButtonAt, L.MapCornerScale);
+        UiKit.Place(ad, new Vector2(1f, 0f), L.MapAdButtonAt, L.MapCornerScale);
         ad.GetBehaviour<RewardedAdButton>()!.levelScreen = screen;
     }
 
     private static Template LoadTemplate(Engine engine, string path) =>
         engine.Resources.LoadTemplate(path) ?? throw new InvalidOperationException($"no template at '{path}'");
 
-    private static void Anchor(SceneObject obj, Vector2 anchor, Vector2 at, float scale)
-    {
-        var rect = obj.GetBehaviour<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = at;
-        rect.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
-    }
 
     /// <summary>The purse top right; its button opens the coin shop over the screen.</summary>
     private static void BuildCoins(SceneObject parent)
     {
         var coins = parent.Engine.Objects.Instantiate(LoadTemplate(parent.Engine, Popups.PopupTemplates.BuyCoinsWidgetPath), parent.Transform);
         coins.Name = "Coins";
-        Anchor(coins, UiKit.TopRight, L.CoinsAt, 1f);
+        UiKit.Place(coins, UiKit.TopRight, L.CoinsAt);
     }
 
     // ---- templates ---------------------------------------------------------------------------

@@ -25,6 +25,16 @@ public static class UiKit
         return obj;
     }
 
+    /// <summary>Anchors an element (a template's instance, say) at <paramref name="anchor"/>, <paramref name="at"/> from it, drawn at <paramref name="scale"/>.</summary>
+    public static RectTransform Place(SceneObject obj, Vector2 anchor, Vector2 at, float scale = 1f)
+    {
+        var rect = obj.GetBehaviour<RectTransform>() ?? obj.AddBehaviour<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = at;
+        if (scale != 1f) rect.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        return rect;
+    }
+
     public static SceneObject Stretched(SceneObject parent, string name)
     {
         var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };

@@ -23,8 +23,7 @@ public sealed class BackgroundMusic : Behaviour
         if (MusicSwitchedOff) SetMuted(true);
     }
 
-    private bool MusicSwitchedOff =>
-        Engine.Prefs.HasKey(SoundSystem.MusicEnabledKey) && Engine.Prefs.GetInt(SoundSystem.MusicEnabledKey) == 0;
+    private bool MusicSwitchedOff => !SoundSwitches.MusicOn(Engine.Prefs);
 
     /// <summary>Mutes or unmutes the music source, found when first needed so it may be added after this behaviour.</summary>
     public void SetMuted(bool muted)

@@ -133,14 +133,11 @@ public static class PuzzleHud
         return animator;
     }
 
+    /// <summary>An element at <paramref name="anchor"/>; one in the top-left corner is placed by its own top-left corner.</summary>
     private static SceneObject Ui(SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
     {
-        var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };
-        var rect = obj.AddBehaviour<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.Pivot = anchor == new Vector2(0f, 1f) ? anchor : new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = at;
-        rect.SizeDelta = size;
+        var obj = UiKit.Element(parent, name, anchor, at, size);
+        if (anchor == UiKit.TopLeft) obj.GetBehaviour<RectTransform>()!.Pivot = anchor;
         return obj;
     }
 

@@ -214,9 +214,8 @@ public sealed class PlayHud : Behaviour
     /// <summary>The battle's own players obey the switches the popups and the home screen store.</summary>
     private void FollowSoundSwitches()
     {
-        var prefs = Engine.Prefs;
-        int sound = prefs.HasKey(SoundSystem.SoundEnabledKey) ? prefs.GetInt(SoundSystem.SoundEnabledKey) : 1;
-        int music = prefs.HasKey(SoundSystem.MusicEnabledKey) ? prefs.GetInt(SoundSystem.MusicEnabledKey) : 1;
+        int sound = SoundSwitches.SoundOn(Engine.Prefs) ? 1 : 0;
+        int music = SoundSwitches.MusicOn(Engine.Prefs) ? 1 : 0;
         if (sound == soundShown && music == musicShown) return;
         if (AudioManager.Instance is not { } audio) return;
         if (audio.SoundPlayer is { } effects) effects.Mute = sound == 0;

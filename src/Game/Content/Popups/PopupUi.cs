@@ -15,14 +15,9 @@ public static class PopupUi
     public const float PressPulseScale = 0.9f;
     public const float OpenTime = 0.3f;
 
-    public static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size)
-    {
-        var obj = new SceneObject(parent.Engine, name, parent) { Layer = LayerTag.LayerUI };
-        var rect = obj.AddBehaviour<RectTransform>();
-        rect.AnchoredPosition = at;
-        rect.SizeDelta = size;
-        return obj;
-    }
+    /// <summary>A popup's element, placed from its parent's centre.</summary>
+    public static SceneObject Element(SceneObject parent, string name, Vector2 at, Vector2 size) =>
+        UiKit.Element(parent, name, UiKit.Centre, at, size);
 
     public static UiImage Image(SceneObject parent, string name, Vector2 at, Sprite sprite, Vector2? size = null)
     {

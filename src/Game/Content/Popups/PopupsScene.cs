@@ -42,21 +42,21 @@ public static class PopupsScene
         new SceneObject(engine, "AdService").AddBehaviour<LocalAdService>().overlayTemplate = engine.Resources.LoadTemplate(PopupTemplates.AdOverlayPath);
 
         var coins = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.BuyCoinsWidgetPath)!, canvas.Transform);
-        Place(coins, new Vector2(0.5f, 1f), L.CoinsAt);
+        UiKit.Place(coins, new Vector2(0.5f, 1f), L.CoinsAt);
         var ad = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.RewardedAdButtonPath)!, canvas.Transform);
-        Place(ad, new Vector2(0.5f, 1f), L.AdButtonAt);
+        UiKit.Place(ad, new Vector2(0.5f, 1f), L.AdButtonAt);
         var adButton = ad.GetBehaviour<RewardedAdButton>()!;
         adButton.levelScreen = screen;
 
         var row = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.BuyPowerupsWidgetPath)!, canvas.Transform);
-        Place(row, new Vector2(0.5f, 0f), L.PowerupRowAt);
+        UiKit.Place(row, new Vector2(0.5f, 0f), L.PowerupRowAt);
         row.GetBehaviour<BuyPowerupsWidget>()!.Initialize(new LevelData
         {
             IsCrusherAvailable = true, IsBombAvailable = true, IsSwapAvailable = true, IsColorBombAvailable = true,
         });
 
         var help = new SceneObject(engine, "Help", canvas) { Layer = LayerTag.LayerUI };
-        Place(help, new Vector2(0.5f, 0f), L.HelpAt).SizeDelta = new Vector2(1040f, 60f);
+        UiKit.Place(help, new Vector2(0.5f, 0f), L.HelpAt).SizeDelta = new Vector2(1040f, 60f);
         var helpText = help.AddBehaviour<UiText>();
         helpText.Text = L.HelpText;
         helpText.FontSize = 32f;
@@ -73,11 +73,4 @@ public static class PopupsScene
         return obj;
     }
 
-    private static RectTransform Place(SceneObject obj, Vector2 anchor, Vector2 at)
-    {
-        var rect = obj.GetBehaviour<RectTransform>() ?? obj.AddBehaviour<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = at;
-        return rect;
-    }
 }
