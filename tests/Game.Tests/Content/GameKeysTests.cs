@@ -63,4 +63,31 @@ public sealed class GameKeysTests : FrameworkTestBase
         Engine.Step();
         Assert.False(veil.ActiveInHierarchy || Engine.Audio.Muted);
     }
+
+    [Theory]
+    // M pressed before the focus goes, then whether the sound is off: away, and back
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    public void While_the_bot_plays_M_and_the_focus_silence_every_source_and_coming_back_restores_only_what_M_left_on(bool pressM, bool silentAway, bool silentBack)
+    {
+        var audio = new Integration.RecordingAudio();
+        Engine.Audio = audio;
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(SceneCatalog.Game);
+        ChainSiege.Game.AutoPlay.ChainBot.Attach(Engine);
+        Engine.Step(3);
+        Assert.NotNull(Engine.InputOverride);
+        if (pressM)
+        {
+            Engine.Script!.Tap(Key.M);
+            Engine.Step(2);
+            Assert.True(audio.Muted);
+        }
+        Engine.Screen.SetFocus(false);
+        Engine.Step();
+        Assert.Equal(silentAway, audio.Muted);
+        Engine.Screen.SetFocus(true);
+        Engine.Step();
+        Assert.Equal(silentBack, audio.Muted);
+    }
 }
