@@ -59,9 +59,30 @@ public sealed class GameKeysTests : FrameworkTestBase
         Engine.Screen.SetFocus(false);
         Engine.Step();
         Assert.True(veil.ActiveInHierarchy && Engine.Audio.Muted);
+        // play comes back with the focus, so the veil says so rather than asking for Esc
+        Assert.Equal(GameKeys.FocusText, veil.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text);
         Engine.Screen.SetFocus(true);
         Engine.Step();
-        Assert.False(veil.ActiveInHierarchy || Engine.Audio.Muted);
+        Assert.False(veil.ActiveInHierarchy || Engine.Audio.Muted || Engine.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void With_the_players_pause_held_as_well_the_veil_over_a_lost_focus_asks_for_Esc_which_alone_brings_play_back()
+    {
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(SceneCatalog.Empty);
+        Engine.Step(2);
+        var veil = Engine.Objects.Find(GameKeys.ObjectName)!.GetBehaviour<GameKeys>()!.Veil;
+        var text = veil.GetBehaviourInChildren<UiText>(includeInactive: true)!;
+        Engine.Script!.Tap(Key.Escape);
+        Engine.Step(2);
+        Engine.Screen.SetFocus(false);
+        Engine.Step();
+        Assert.Equal(GameKeys.PausedText, text.Text);
+        Engine.Screen.SetFocus(true);
+        Engine.Step();
+        Assert.True(veil.ActiveInHierarchy && Engine.Pause.IsPaused);
+        Assert.Equal(GameKeys.PausedText, text.Text);
     }
 
     [Theory]
