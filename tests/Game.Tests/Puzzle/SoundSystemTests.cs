@@ -157,14 +157,21 @@ public class SoundSystemTests
     }
 
     [Fact]
-    public void An_unknown_name_is_a_lookup_error_that_names_it_and_plays_nothing()
+    public void An_unknown_name_plays_nothing_and_is_warned_of_once_per_name_while_known_names_play_on()
     {
         using var rig = new SoundRig();
-        var play = Assert.Throws<KeyNotFoundException>(() => SoundPlayer.PlaySoundFx("Nope"));
-        Assert.Contains("'Nope'", play.Message);
-        Assert.Throws<KeyNotFoundException>(() => rig.System.StopSoundFx("Nope"));
-        Assert.Throws<KeyNotFoundException>(() => rig.System.PlaySoundFx("short"));   // names are case-sensitive
+        SoundPlayer.PlaySoundFx("Nope");
+        SoundPlayer.PlaySoundFx("Nope");
+        rig.System.StopSoundFx("Nope");
+        rig.System.PlaySoundFx("short");   // names are case-sensitive
         Assert.Equal(0, rig.Busy);
+        var warnings = rig.Engine.Log.Recent;
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("'Nope'", warnings[0]);
+        Assert.Contains("'short'", warnings[1]);
+
+        rig.System.PlaySoundFx("Short");
+        Assert.Equal(1, rig.Busy);
     }
 
     [Fact]
