@@ -150,8 +150,9 @@ public class EffectManagerTests : EffectFixture
         // effect, time limit, finished a frame after its target was destroyed
         { Kept, 10f, true },
         { Sticky, 10f, false },
-        // with no time limit the manager makes no checks at all
-        { Kept, null, false },
+        // an unlimited one that watches for its target finishes with it just the same
+        { Kept, null, true },
+        { Sticky, null, false },
     };
 
     [Theory]
