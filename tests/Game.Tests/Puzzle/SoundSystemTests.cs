@@ -174,6 +174,35 @@ public class SoundSystemTests
         Assert.Equal(1, rig.Busy);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(2)]
+    [InlineData(-4)]
+    public void A_stored_switch_out_of_range_shows_what_is_heard_and_each_toggle_stores_0_or_1(int stored)
+    {
+        using var rig = new SoundRig(e =>
+        {
+            e.Prefs.SetInt("sound_enabled", stored);
+            e.Prefs.SetInt("music_enabled", stored);
+        });
+        var prefs = rig.Engine.Prefs;
+        // effects are heard only at 1, music unless it is 0: the switches say the same
+        Assert.False(SoundSwitches.SoundOn(prefs));
+        Assert.True(SoundSwitches.MusicOn(prefs) && !rig.Music!.audioSource!.Mute);
+
+        SoundSwitches.ToggleSound(prefs);
+        SoundSwitches.ToggleMusic(prefs);
+        Assert.Equal((1, 0), (prefs.GetInt("sound_enabled"), prefs.GetInt("music_enabled")));
+        Assert.True(rig.Music!.audioSource!.Mute);
+        rig.System.PlaySoundFx("Short");
+        Assert.Equal(1, rig.Busy);
+
+        SoundSwitches.ToggleSound(prefs);
+        SoundSwitches.ToggleMusic(prefs);
+        Assert.Equal((0, 1), (prefs.GetInt("sound_enabled"), prefs.GetInt("music_enabled")));
+        Assert.False(rig.Music!.audioSource!.Mute);
+    }
+
     [Fact]
     public void A_null_clip_is_ignored_by_the_system_and_the_player()
     {
