@@ -97,6 +97,16 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void A_clip_played_over_a_paused_game_returns_its_player_when_it_has_been_heard()
+    {
+        using var rig = new SoundRig();
+        rig.Engine.Pause.TogglePlayerPause();
+        rig.System.PlaySoundFx("Short");
+        rig.Engine.Step(15);                       // 0.5 s of real time, none of game time
+        Assert.Equal(0, rig.Busy);
+    }
+
+    [Fact]
     public void Stopping_a_name_returns_each_of_its_overlapping_players_at_once_and_leaves_other_sounds_playing()
     {
         using var rig = new SoundRig();
