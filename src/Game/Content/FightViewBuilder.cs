@@ -82,7 +82,7 @@ public static class FightViewBuilder
     {
         var obj = Element(root, name, BeginCenter, ButtonSize);
         obj.AddBehaviour<UiImage>().Sprite = sprite;
-        var button = obj.AddBehaviour<UiButton>();
+        var button = UiKit.Clicking(obj.AddBehaviour<UiButton>());
         var text = Element(obj, "Label", Vector2.Zero, Vector2.Zero, bottom: false);
         text.GetBehaviour<RectTransform>()!.Stretch();
         var t = text.AddBehaviour<UiText>();

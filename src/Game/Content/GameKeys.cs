@@ -11,18 +11,22 @@ namespace ChainSiege.Game.Content;
 /// <summary>
 /// What the game's keys mean, in every scene: Esc pauses and resumes, M switches the sound off and on.
 /// While the game is paused for any reason (the window losing the focus too) a dim veil covers the
-/// window and says how to go on; it also keeps taps away from the panels under it.
+/// window and says how to go on; it also keeps taps away from the panels under it. A pause for the lost
+/// focus alone ends by itself when the window has the focus again (the player came back to play), so
+/// then the veil says a click brings play back; the player's own pause waits for Esc.
 /// </summary>
 public sealed class GameKeys : Behaviour
 {
     public const string ObjectName = "GameKeys";
     public const string PausedText = "Paused - press Esc to play";
+    public const string FocusText = "Paused - click to play";
     /// <summary>Over every other canvas of a scene.</summary>
     public const int VeilSortOrder = 10_000;
     public static readonly Color4 VeilColor = new(0f, 0f, 0f, 140f / 255f);
     public const float VeilFontSize = 72f;
 
     private SceneObject? veil;
+    private UiText? veilText;
 
     /// <summary>
     /// What Esc does in a scene with a pause popup of its own (the play scene). That popup holds the
@@ -36,6 +40,7 @@ public sealed class GameKeys : Behaviour
         var root = new SceneObject(engine, ObjectName) { Layer = LayerTag.LayerUI };
         var keys = root.AddBehaviour<GameKeys>();
         keys.veil = BuildVeil(engine, root);
+        keys.veilText = keys.veil.GetBehaviourInChildren<UiText>(includeInactive: true);
         return keys;
     }
 
@@ -79,5 +84,10 @@ public sealed class GameKeys : Behaviour
         var pause = Engine.Pause;
         var shown = PlayerPause == null ? pause.IsPaused : (pause.Reasons & ~PauseReason.Player) != PauseReason.None;
         if (veil!.ActiveSelf != shown) veil.SetActive(shown);
+        if (shown && veilText != null)
+        {
+            var text = (pause.Reasons & PauseReason.Player) != PauseReason.None ? PausedText : FocusText;
+            if (!ReferenceEquals(veilText.Text, text)) veilText.Text = text;
+        }
     }
 }

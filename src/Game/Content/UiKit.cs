@@ -59,12 +59,12 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A sprite button with a centred label (empty for none).</summary>
+    /// <summary>A sprite button with a centred label (empty for none); a click is heard.</summary>
     public static UiButton Button(SceneObject parent, string name, Sprite sprite, string label, float fontSize, Vector2 anchor, Vector2 at, Vector2 size)
     {
         var obj = Element(parent, name, anchor, at, size);
         obj.AddBehaviour<UiImage>().Sprite = sprite;
-        var button = obj.AddBehaviour<UiButton>();
+        var button = Clicking(obj.AddBehaviour<UiButton>());
         if (label.Length > 0)
         {
             var text = Stretched(obj, "Label").AddBehaviour<UiText>();
@@ -74,6 +74,15 @@ public static class UiKit
         }
         return button;
     }
+
+    /// <summary>Makes <paramref name="button"/>'s clicks heard, as every animated button's are; returns it.</summary>
+    public static UiButton Clicking(UiButton button)
+    {
+        button.OnClick.AddListener(PlayClick);
+        return button;
+    }
+
+    private static void PlayClick() => Puzzle.SoundPlayer.PlaySoundFx(Puzzle.AnimatedButton.SoundName);
 
     /// <summary>A canvas root object (one per screen layer).</summary>
     public static SceneObject Canvas(Platform.Hosting.Engine engine, string name, int sortOrder)

@@ -309,11 +309,15 @@ public sealed class EffectManager : Behaviour
             effects[i].EffectLateUpdate();
     }
 
+    // A lost target ends an effect that watches for it whether or not it has a time limit: an unlimited
+    // aura on a unit that is gone would otherwise stay live for good. One the manager has finished (it has
+    // no time left) is only counting down: finishing it again every frame would change nothing.
     private void FinishCheck(Effect e)
     {
-        if (e.TimeRemnant is not { } remnant)
+        if (e.finished && e.TimeRemnant is null)
             return;
-        if (remnant <= 0f || (e.FinishWhenLostTarget && !e.HasTarget))
+        bool timedOut = e.TimeRemnant is { } remnant && remnant <= 0f;
+        if (timedOut || (e.FinishWhenLostTarget && !e.HasTarget))
             Finish(e);
         if (e.TimeRemnant is { } left)
             e.TimeRemnant = left - deltaTime;

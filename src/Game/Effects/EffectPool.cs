@@ -22,8 +22,13 @@ public sealed class EffectPool : Behaviour
         poolGO = new SceneObject(Engine, PoolObjectName, SceneObject);
         if (library == null)
             return;
+        // a name listed twice is a slip in the library, not a reason to lose every effect: the first
+        // entry is the one the library hands out, so the later ones are only reported
         foreach (var entry in library.libraryList)
-            pool.Add(entry.keys, new List<Effect>());
+        {
+            if (!pool.TryAdd(entry.keys, new List<Effect>()))
+                Engine.Log.Warning($"the effect library lists '{entry.keys}' more than once; only its first template plays");
+        }
     }
 
     /// <summary>An idle instance (inactive), or a new one from the template; null when the library lacks the name.</summary>

@@ -14,6 +14,7 @@ public sealed class AnimatedButton : Behaviour
 {
     public const float ClickDelay = 0.1f;
     public const float BlockTime = 0.5f;
+    public const string SoundName = "Button";
     public static readonly int Pressed = Animator.TriggerId("Pressed");
 
     private bool interactable = true;
@@ -58,6 +59,7 @@ public sealed class AnimatedButton : Behaviour
         if (SceneObject is not { ActiveInHierarchy: true }) return;
         animator ??= GetBehaviour<Animator>();
         animator?.SetTrigger(Pressed);
+        SoundPlayer.PlaySoundFx(SoundName);
         StartRoutine(InvokeOnClickAction());
     }
 

@@ -6,11 +6,16 @@ namespace ChainSiege.Game.Puzzle;
 /// <summary>
 /// Base of every popup: raises its open and close notifications, tells its screen when it closes and
 /// destroys itself — at once, or after its "Close" animation when it has an animator. Timed in real
-/// time, like the popup's animations, so it closes over a paused game too.
+/// time, like the popup's animations, so it closes over a paused game too. Opening and closing are heard.
 /// </summary>
 public class Popup : Behaviour
 {
     public const float CloseAnimationTime = 0.5f;
+    public const string OpenSoundName = "PopupOpen";
+    public const string CloseSoundName = "PopupClose";
+
+    /// <summary>The effect heard as the popup opens; the end-of-level popups have their own.</summary>
+    protected virtual string OpenSound => OpenSoundName;
 
     public BaseScreen? ParentScreen;
     public readonly List<Action> OnOpen = new();
@@ -21,11 +26,13 @@ public class Popup : Behaviour
 
     protected override void Start()
     {
+        SoundPlayer.PlaySoundFx(OpenSound);
         foreach (var listener in OnOpen) listener();
     }
 
     public void Close()
     {
+        SoundPlayer.PlaySoundFx(CloseSoundName);
         foreach (var listener in OnClose) listener();
         ParentScreen?.ClosePopup();
         if (animator != null)

@@ -22,7 +22,8 @@ public sealed class SoundFx : Behaviour
         if (clip is null || audioSource is null) return;
         audioSource.Clip = clip;
         audioSource.Play();
-        killAt = Engine.Time.TimeAsDouble + clip.Length + KillDelayAfterClip;
+        // on the clock the sound plays by: a clip heard over a paused game (a popup's) is over all the same
+        killAt = Engine.Time.UnscaledTimeAsDouble + clip.Length + KillDelayAfterClip;
     }
 
     public void KillSoundFx()
@@ -37,7 +38,7 @@ public sealed class SoundFx : Behaviour
     protected override void Update()
     {
         // a hair of slack: frame times summed in floating point land a shade short of an exact deadline
-        if (Engine.Time.TimeAsDouble >= killAt - 1e-6) KillSoundFx();
+        if (Engine.Time.UnscaledTimeAsDouble >= killAt - 1e-6) KillSoundFx();
     }
 
     // A player taken back early (StopSoundFx) forgets its pending return, so it cannot cut short the next

@@ -2,28 +2,30 @@ using ChainSiege.Platform.Content;
 
 namespace ChainSiege.Game.Puzzle;
 
-/// <summary>The sound and music switches of the pause popup and the home screen.</summary>
+/// <summary>
+/// The sound and music switches of the pause popup and the home screen. A switch reads as what is heard:
+/// effects play only at 1, music stops only at 0; a switch never touched reads as on. A toggle stores 0
+/// or 1 whatever was stored before, so a stray value read back from disk can always be switched back.
+/// </summary>
 public static class SoundSwitches
 {
-    /// <summary>Whether sound is on; a switch never touched reads as on.</summary>
-    public static bool SoundOn(Prefs prefs) => IsOn(prefs, SoundSystem.SoundEnabledKey);
+    public static bool SoundOn(Prefs prefs) =>
+        !prefs.HasKey(SoundSystem.SoundEnabledKey) || prefs.GetInt(SoundSystem.SoundEnabledKey) == 1;
 
-    /// <summary>Whether music is on; a switch never touched reads as on.</summary>
-    public static bool MusicOn(Prefs prefs) => IsOn(prefs, SoundSystem.MusicEnabledKey);
-
-    private static bool IsOn(Prefs prefs, string key) => !prefs.HasKey(key) || prefs.GetInt(key) != 0;
+    public static bool MusicOn(Prefs prefs) =>
+        !prefs.HasKey(SoundSystem.MusicEnabledKey) || prefs.GetInt(SoundSystem.MusicEnabledKey) != 0;
 
     public static void ToggleSound(Prefs prefs)
     {
-        int a = prefs.GetInt(SoundSystem.SoundEnabledKey);
-        SoundPlayer.SetSoundEnabled(a == 0);
-        prefs.SetInt(SoundSystem.SoundEnabledKey, 1 - a);
+        bool on = !SoundOn(prefs);
+        SoundPlayer.SetSoundEnabled(on);
+        prefs.SetInt(SoundSystem.SoundEnabledKey, on ? 1 : 0);
     }
 
     public static void ToggleMusic(Prefs prefs)
     {
-        int a = prefs.GetInt(SoundSystem.MusicEnabledKey);
-        SoundPlayer.SetMusicEnabled(a == 0);
-        prefs.SetInt(SoundSystem.MusicEnabledKey, 1 - a);
+        bool on = !MusicOn(prefs);
+        SoundPlayer.SetMusicEnabled(on);
+        prefs.SetInt(SoundSystem.MusicEnabledKey, on ? 1 : 0);
     }
 }

@@ -18,6 +18,7 @@ public sealed class SoundSystem : Behaviour
     public ObjectPool? soundFxPool;
 
     private readonly Dictionary<string, AudioClip> nameToSound = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedMissing = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -64,7 +65,7 @@ public sealed class SoundSystem : Behaviour
     public void StopSoundFx(string soundName)
     {
         var clip = Lookup(soundName);
-        if (Pool is not { } pool) return;
+        if (clip is null || Pool is not { } pool) return;
         var players = pool.Transform;
         // backwards: nothing reorders the children today, but returning an object must not skip its sibling
         for (var i = players.ChildCount - 1; i >= 0; i--)
@@ -86,12 +87,17 @@ public sealed class SoundSystem : Behaviour
         music?.SetMuted(!musicEnabled);
     }
 
-    private AudioClip Lookup(string soundName)
+    /// <summary>
+    /// The clip filed under <paramref name="soundName"/>, or null: a sound missing from the collections is
+    /// a content slip that must never break play, so it is heard as silence and said once per name.
+    /// </summary>
+    private AudioClip? Lookup(string soundName)
     {
         if (nameToSound.TryGetValue(soundName, out var clip)) return clip;
         RegisterCollections();
-        return nameToSound.TryGetValue(soundName, out clip)
-            ? clip
-            : throw new KeyNotFoundException($"No sound effect is named '{soundName}'; add a clip of that name to one of the sound collections.");
+        if (nameToSound.TryGetValue(soundName, out clip)) return clip;
+        if (warnedMissing.Add(soundName))
+            Engine.Log.Warning($"No sound effect is named '{soundName}'; it plays nothing. Add a clip of that name to one of the sound collections.");
+        return null;
     }
 }

@@ -15,6 +15,8 @@ public sealed class WinPopup : EndGamePopup
     public SceneObject? star3Particles;
     public Sprite? disabledStarSprite;
 
+    protected override string OpenSound => "Win";
+
     public override void SetStars(int stars)
     {
         if (stars <= 2) Disable(star3, star3Particles);

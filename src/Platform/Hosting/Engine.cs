@@ -64,8 +64,9 @@ public sealed class Engine : IDisposable
     public Pointer Pointer { get; } = new();
 
     /// <summary>
-    /// While set, frames read the pointer and keys from this source instead of the backend's: a bot or a
-    /// replay drives a real window the way a player would. Null gives the input back to the backend.
+    /// While set, frames read the pointer from this source instead of the backend's: a bot or a replay
+    /// drives a real window the way a player would. The backend is still read for the window's keys, focus
+    /// and size (the source's key taps are added to them). Null gives the pointer back to the backend.
     /// </summary>
     public IInputSource? InputOverride { get; set; }
     public Keys Keys { get; } = new();

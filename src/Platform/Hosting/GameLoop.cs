@@ -12,6 +12,9 @@ public sealed class GameLoop
     private readonly Engine engine;
     // double, like the clocks: a float debt drifts from the step count over a long run
     private double physicsDebt;
+    // what the window reports while an input override drives the pointer
+    private readonly Input.Pointer windowPointer = new();
+    private readonly Input.Keys driverKeys = new();
 
     internal GameLoop(Engine engine) { this.engine = engine; }
 
@@ -58,7 +61,15 @@ public sealed class GameLoop
 
     private void ReadInput()
     {
-        (engine.InputOverride ?? engine.Backend.Input).Poll(engine.Pointer, engine.Keys);
+        if (engine.InputOverride is { } driver)
+        {
+            // The window is still the player's: its keys (M, Esc), its focus and its size reach the game
+            // while a bot drives the pointer. The player's own pointer is dropped, so it cannot fight the bot.
+            engine.Backend.Input.Poll(windowPointer, engine.Keys);
+            driver.Poll(engine.Pointer, driverKeys);
+            engine.Keys.Add(driverKeys);
+        }
+        else engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
         engine.Ui.Process(engine);
         engine.Audio.Update(engine.Time.UnscaledDeltaTime);
     }

@@ -20,4 +20,14 @@ public sealed class Keys
     }
 
     public void ClearFrame() => Array.Clear(pressed);
+
+    /// <summary>Adds what <paramref name="other"/> holds and pressed this frame to this frame's keys.</summary>
+    public void Add(Keys other)
+    {
+        for (int i = 0; i < down.Length; i++)
+        {
+            down[i] |= other.down[i];
+            pressed[i] |= other.pressed[i];
+        }
+    }
 }

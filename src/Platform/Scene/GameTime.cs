@@ -20,6 +20,8 @@ public sealed class GameTime
     /// <summary>Game time at full precision, for limits and totals over long runs.</summary>
     public double TimeAsDouble => time;
     public double RealTimeAsDouble => realTime;
+    /// <summary><see cref="UnscaledTime"/> in full precision: the clock sounds play by, paused or not.</summary>
+    public double UnscaledTimeAsDouble => unscaledTime;
     public int FrameCount { get; private set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float TimeScale { get; set; } = 1f;

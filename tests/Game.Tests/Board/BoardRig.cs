@@ -20,10 +20,11 @@ public sealed class BoardRig : IDisposable
     public const int TestLevel = 99;
     private readonly string assets;
 
-    private BoardRig(string assets, int level)
+    private BoardRig(string assets, int level, Action<Engine>? beforeBuild = null)
     {
         this.assets = assets;
         Engine = Engine.CreateHeadless(assetsRoot: assets);
+        beforeBuild?.Invoke(Engine);
         Scene = BoardScene.Build(Engine, level);
     }
 
@@ -35,14 +36,17 @@ public sealed class BoardRig : IDisposable
     public BattleStandIn Battle => Scene.Battle;
     public ScriptedInput Script => Engine.Script!;
 
-    /// <summary>The scene on a level of the given rows; steps until the board is built.</summary>
-    public static BoardRig Start(string[] rows, string[]? slots = null, Action<Engine>? beforeStart = null)
+    /// <summary>
+    /// The scene on a level of the given rows; steps until the board is built. <paramref name="beforeBuild"/>
+    /// runs on the bare engine (to register templates of its own), <paramref name="beforeStart"/> on the built scene.
+    /// </summary>
+    public static BoardRig Start(string[] rows, string[]? slots = null, Action<Engine>? beforeStart = null, Action<Engine>? beforeBuild = null)
     {
         var dir = Directory.CreateTempSubdirectory("board-rig-").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "Levels"));
         File.Copy(Path.Combine(RepoAssets, "GameConfiguration.json"), Path.Combine(dir, "GameConfiguration.json"));
         File.WriteAllText(Path.Combine(dir, "Levels", TestLevel + ".json"), LevelJson(TestLevel, rows, slots));
-        var rig = new BoardRig(dir, TestLevel);
+        var rig = new BoardRig(dir, TestLevel, beforeBuild);
         beforeStart?.Invoke(rig.Engine);
         rig.Engine.Step(2);
         return rig;

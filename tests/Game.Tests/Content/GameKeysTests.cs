@@ -59,8 +59,56 @@ public sealed class GameKeysTests : FrameworkTestBase
         Engine.Screen.SetFocus(false);
         Engine.Step();
         Assert.True(veil.ActiveInHierarchy && Engine.Audio.Muted);
+        // play comes back with the focus, so the veil says so rather than asking for Esc
+        Assert.Equal(GameKeys.FocusText, veil.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text);
         Engine.Screen.SetFocus(true);
         Engine.Step();
-        Assert.False(veil.ActiveInHierarchy || Engine.Audio.Muted);
+        Assert.False(veil.ActiveInHierarchy || Engine.Audio.Muted || Engine.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void With_the_players_pause_held_as_well_the_veil_over_a_lost_focus_asks_for_Esc_which_alone_brings_play_back()
+    {
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(SceneCatalog.Empty);
+        Engine.Step(2);
+        var veil = Engine.Objects.Find(GameKeys.ObjectName)!.GetBehaviour<GameKeys>()!.Veil;
+        var text = veil.GetBehaviourInChildren<UiText>(includeInactive: true)!;
+        Engine.Script!.Tap(Key.Escape);
+        Engine.Step(2);
+        Engine.Screen.SetFocus(false);
+        Engine.Step();
+        Assert.Equal(GameKeys.PausedText, text.Text);
+        Engine.Screen.SetFocus(true);
+        Engine.Step();
+        Assert.True(veil.ActiveInHierarchy && Engine.Pause.IsPaused);
+        Assert.Equal(GameKeys.PausedText, text.Text);
+    }
+
+    [Theory]
+    // M pressed before the focus goes, then whether the sound is off: away, and back
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    public void While_the_bot_plays_M_and_the_focus_silence_every_source_and_coming_back_restores_only_what_M_left_on(bool pressM, bool silentAway, bool silentBack)
+    {
+        var audio = new Integration.RecordingAudio();
+        Engine.Audio = audio;
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(SceneCatalog.Game);
+        ChainSiege.Game.AutoPlay.ChainBot.Attach(Engine);
+        Engine.Step(3);
+        Assert.NotNull(Engine.InputOverride);
+        if (pressM)
+        {
+            Engine.Script!.Tap(Key.M);
+            Engine.Step(2);
+            Assert.True(audio.Muted);
+        }
+        Engine.Screen.SetFocus(false);
+        Engine.Step();
+        Assert.Equal(silentAway, audio.Muted);
+        Engine.Screen.SetFocus(true);
+        Engine.Step();
+        Assert.Equal(silentBack, audio.Muted);
     }
 }

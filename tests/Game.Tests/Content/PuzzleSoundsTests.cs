@@ -40,6 +40,12 @@ public class PuzzleSoundsTests
     [InlineData("StarProgressBar")]
     [InlineData("BuyCoinsButton")]
     [InlineData("Rain")]
+    // the buttons, the popups and the end of a level or a battle
+    [InlineData("Button")]
+    [InlineData("PopupOpen")]
+    [InlineData("PopupClose")]
+    [InlineData("Win")]
+    [InlineData("Lose")]
     public void Every_effect_the_game_names_has_a_clip(string name) => Assert.Contains(name, Effects.Value.Keys);
 
     [Fact]

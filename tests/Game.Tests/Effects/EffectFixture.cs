@@ -32,6 +32,8 @@ public abstract class EffectFixture : IDisposable
     /// <summary>Template values the next <see cref="PlaceManager"/> builds its effects with.</summary>
     protected float OnceCountdown { get; set; } = 0.5f;
     protected float KeptCountdown { get; set; } = 0.5f;
+    /// <summary>The next <see cref="PlaceManager"/> also files a maintained template under the one-shot's name, after it.</summary>
+    protected bool OnceListedTwice { get; set; }
 
     protected EffectManager PlaceManager()
     {
@@ -42,6 +44,8 @@ public abstract class EffectFixture : IDisposable
         library.Add(Kept, new Template(Kept, root => Generic(root, true, kept, finishWhenLost: true), startsActive: false));
         library.Add(Sticky, new Template(Sticky, root => Generic(root, true, kept, finishWhenLost: false), startsActive: false));
         library.Add(Hands, new Template(Hands, root => TwoHands(root, kept), startsActive: false));
+        if (OnceListedTwice)
+            library.Add(Once, new Template(Once + "Again", root => Generic(root, true, kept, finishWhenLost: false), startsActive: false));
         go.AddBehaviour<EffectPool>();
         var manager = go.AddBehaviour<EffectManager>();
         Engine.Step();

@@ -55,6 +55,21 @@ public class EffectManagerTests : EffectFixture
     }
 
     [Fact]
+    public void A_library_listing_a_name_twice_plays_its_first_template_and_every_other_effect_still_plays()
+    {
+        OnceListedTwice = true;
+        var manager = PlaceManager();
+        var target = Target();
+        manager.AutoEffect(target, Once);
+        manager.AutoEffect(new EffectArgs(Kept, target, 5f));
+
+        Assert.Equal(2, manager.effects.Count);
+        Assert.False(manager.effects[0].maintain);
+        Engine.Step(30);
+        Assert.Equal(1, Idle(manager, Once));
+    }
+
+    [Fact]
     public void A_one_second_maintained_effect_finishes_one_frame_after_its_time_and_returns_after_its_countdown()
     {
         KeptCountdown = 0.5f;
@@ -150,8 +165,9 @@ public class EffectManagerTests : EffectFixture
         // effect, time limit, finished a frame after its target was destroyed
         { Kept, 10f, true },
         { Sticky, 10f, false },
-        // with no time limit the manager makes no checks at all
-        { Kept, null, false },
+        // an unlimited one that watches for its target finishes with it just the same
+        { Kept, null, true },
+        { Sticky, null, false },
     };
 
     [Theory]

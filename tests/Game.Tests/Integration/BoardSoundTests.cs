@@ -70,4 +70,24 @@ public sealed class BoardSoundTests
         rig.Tap(x, y);
         Assert.Equal(effects, audio.Played);
     }
+
+    [Fact]
+    public void A_board_whose_sounds_lack_the_names_it_plays_still_destroys_falls_and_refills_and_warns_once_per_name()
+    {
+        var audio = new RecordingAudio();
+        using var rig = BoardRig.Start(Rows, Slots, e => e.Audio = audio, e =>
+            ChainSiege.Game.Content.SoundTemplates.Register(e.Resources,
+                [Puzzle.SoundRig.Collection(("Connect", 0.1f))], Puzzle.SoundRig.Clip("Music", 1f)));
+
+        rig.DrawChain((0, 5), (1, 5), (2, 5));
+        rig.Settle();
+        SoundPlayer.PlaySoundFx("TileMatch");
+
+        Assert.False(rig.Input.inputLocked);
+        Assert.Equal(0, rig.Level.Slots.Count(s => s != null));   // the ice went with its tile
+        Assert.Equal(new[] { "Connect", "Connect", "Connect" }, audio.Played);
+        var warned = rig.Engine.Log.Recent.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)).ToList();
+        foreach (var name in new[] { "Ice", "Stone", "TileMatch", "TileFalling" })
+            Assert.Single(warned, l => l.Contains("'" + name + "'"));
+    }
 }

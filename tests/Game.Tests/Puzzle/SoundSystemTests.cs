@@ -97,6 +97,16 @@ public class SoundSystemTests
     }
 
     [Fact]
+    public void A_clip_played_over_a_paused_game_returns_its_player_when_it_has_been_heard()
+    {
+        using var rig = new SoundRig();
+        rig.Engine.Pause.TogglePlayerPause();
+        rig.System.PlaySoundFx("Short");
+        rig.Engine.Step(15);                       // 0.5 s of real time, none of game time
+        Assert.Equal(0, rig.Busy);
+    }
+
+    [Fact]
     public void Stopping_a_name_returns_each_of_its_overlapping_players_at_once_and_leaves_other_sounds_playing()
     {
         using var rig = new SoundRig();
@@ -157,14 +167,50 @@ public class SoundSystemTests
     }
 
     [Fact]
-    public void An_unknown_name_is_a_lookup_error_that_names_it_and_plays_nothing()
+    public void An_unknown_name_plays_nothing_and_is_warned_of_once_per_name_while_known_names_play_on()
     {
         using var rig = new SoundRig();
-        var play = Assert.Throws<KeyNotFoundException>(() => SoundPlayer.PlaySoundFx("Nope"));
-        Assert.Contains("'Nope'", play.Message);
-        Assert.Throws<KeyNotFoundException>(() => rig.System.StopSoundFx("Nope"));
-        Assert.Throws<KeyNotFoundException>(() => rig.System.PlaySoundFx("short"));   // names are case-sensitive
+        SoundPlayer.PlaySoundFx("Nope");
+        SoundPlayer.PlaySoundFx("Nope");
+        rig.System.StopSoundFx("Nope");
+        rig.System.PlaySoundFx("short");   // names are case-sensitive
         Assert.Equal(0, rig.Busy);
+        var warnings = rig.Engine.Log.Recent;
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("'Nope'", warnings[0]);
+        Assert.Contains("'short'", warnings[1]);
+
+        rig.System.PlaySoundFx("Short");
+        Assert.Equal(1, rig.Busy);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(2)]
+    [InlineData(-4)]
+    public void A_stored_switch_out_of_range_shows_what_is_heard_and_each_toggle_stores_0_or_1(int stored)
+    {
+        using var rig = new SoundRig(e =>
+        {
+            e.Prefs.SetInt("sound_enabled", stored);
+            e.Prefs.SetInt("music_enabled", stored);
+        });
+        var prefs = rig.Engine.Prefs;
+        // effects are heard only at 1, music unless it is 0: the switches say the same
+        Assert.False(SoundSwitches.SoundOn(prefs));
+        Assert.True(SoundSwitches.MusicOn(prefs) && !rig.Music!.audioSource!.Mute);
+
+        SoundSwitches.ToggleSound(prefs);
+        SoundSwitches.ToggleMusic(prefs);
+        Assert.Equal((1, 0), (prefs.GetInt("sound_enabled"), prefs.GetInt("music_enabled")));
+        Assert.True(rig.Music!.audioSource!.Mute);
+        rig.System.PlaySoundFx("Short");
+        Assert.Equal(1, rig.Busy);
+
+        SoundSwitches.ToggleSound(prefs);
+        SoundSwitches.ToggleMusic(prefs);
+        Assert.Equal((0, 1), (prefs.GetInt("sound_enabled"), prefs.GetInt("music_enabled")));
+        Assert.False(rig.Music!.audioSource!.Mute);
     }
 
     [Fact]

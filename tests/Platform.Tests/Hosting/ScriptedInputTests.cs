@@ -50,10 +50,53 @@ public class ScriptedInputTests
         engine.Step();
         Assert.Equal((true, 40f), (engine.Pointer.WentDown, engine.Pointer.Position.X));
 
-        // the backend's own input waited and comes through once the override goes
+        // the backend's own pointer went on meanwhile: its press is not replayed once the override goes
         engine.InputOverride = null;
         engine.Step();
-        Assert.Equal((true, 7f), (engine.Pointer.WentDown, engine.Pointer.Position.X));
+        Assert.Equal((false, true, 7f), (engine.Pointer.WentDown, engine.Pointer.Held, engine.Pointer.Position.X));
+    }
+
+    /// <summary>A window as the engine sees it: each poll reports the keys and the focus the window has.</summary>
+    private sealed class WindowLike : IBackend, IInputSource
+    {
+        private Engine? engine;
+        public bool Focused = true;
+        public Key? Pressed;
+        public IFrameClock Clock { get; } = new SimulatedClock();
+        public IInputSource Input => this;
+        public bool Draws => false;
+        public bool CloseRequested => false;
+        public void Attach(Engine e) => engine = e;
+        public void Render(Engine e) { }
+        public void Dispose() { }
+
+        public void Poll(Pointer pointer, Keys keys)
+        {
+            keys.ClearFrame();
+            for (int k = 0; k < (int)Key.Count; k++) keys.Feed((Key)k, Pressed == (Key)k, Pressed == (Key)k);
+            Pressed = null;
+            engine!.Screen.SetFocus(Focused);
+            pointer.Feed(new PointerSample(false, false, false, new Vector2(1, 1)));
+        }
+    }
+
+    [Fact]
+    public void While_an_override_drives_the_pointer_the_windows_keys_and_focus_still_reach_the_game()
+    {
+        var window = new WindowLike();
+        var engine = new Engine(window);
+        var bot = new ScriptedInput();
+        engine.InputOverride = bot;
+        bot.Press(new Vector2(40, 40)).Tap(Key.Escape);
+        window.Pressed = Key.M;
+        engine.Step();
+        Assert.Equal((true, 40f, true), (engine.Pointer.WentDown, engine.Pointer.Position.X, engine.Keys.WasPressed(Key.M)));
+
+        window.Focused = false;
+        engine.Step();
+        // the bot's own key taps count as well
+        Assert.Equal((false, true, true), (engine.Screen.HasFocus, engine.Pause.IsPaused, engine.Keys.WasPressed(Key.Escape)));
+        Assert.Equal(40f, engine.Pointer.Position.X);
     }
 
     [Fact]

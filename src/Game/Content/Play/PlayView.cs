@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChainSiege.Game.Battle;
 using ChainSiege.Game.Framework;
+using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Ui;
@@ -20,6 +21,9 @@ public sealed class PlayView : Behaviour
 
     public const string WinText = "Victory! On to the next stage";
     public const string LossText = "Your castle has fallen";
+    // the end of a battle is heard with the end-of-level clips
+    public const string WinSound = "Win";
+    public const string LossSound = "Lose";
     public const float WinBannerTime = 2.5f;
 
     private UiText? message;
@@ -92,6 +96,7 @@ public sealed class PlayView : Behaviour
         {
             bool won = e.subordinate == CharacterSubordinate.Enemy;
             banner.Text = won ? WinText : LossText;
+            SoundPlayer.PlaySoundFx(won ? WinSound : LossSound);
             obj.SetActive(true);
             bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
         }
