@@ -76,6 +76,30 @@ public sealed class LevelDataTests
         Assert.StartsWith("assets/Levels/3.json: ", e.Message);
     }
 
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(4)]
+    [InlineData(0)]
+    public void A_level_file_whose_number_is_another_level_is_refused_naming_the_file_and_the_field(int number)
+    {
+        string root = Directory.CreateTempSubdirectory("chainsiege-levels").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            var json = JsonNode.Parse(Level3Json)!.AsObject();
+            json["Number"] = number;
+            File.WriteAllText(Path.Combine(root, "Levels", "3.json"), json.ToJsonString());
+            var resources = new Resources(root);
+
+            var e = Assert.Throws<DataAssetException>(() => FileUtils.LoadLevel(resources, 3));
+            Assert.Equal(("assets/Levels/3.json", "Number"), (e.File, e.Field));
+            Assert.DoesNotContain('\n', e.Message);
+            // the level map asks the same question first, and hears the same answer
+            Assert.False(FileUtils.FileExists(resources, "Levels/3"));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     [Fact]
     public void A_configuration_without_its_zoom_is_refused_naming_the_field()
     {
