@@ -134,7 +134,16 @@ internal static class MapFileReader
     {
         if (value.ValueKind != JsonValueKind.String)
             throw new MapDataException(location, $"{path}: expected a string, found {Describe(value)}");
-        return value.GetString()!;
+        return StringOf(value) ?? throw new MapDataException(location, $"{path}: the string holds {LoneSurrogate}, which is no character");
+    }
+
+    private const string LoneSurrogate = "a lone surrogate escape (half of a UTF-16 pair)";
+
+    /// <summary>The text of a JSON string, or null when an escape in it is half a character ("\ud800" is valid JSON, but no text).</summary>
+    private static string? StringOf(JsonElement value)
+    {
+        try { return value.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     public static void Expect(JsonElement value, JsonValueKind kind, string path, string location)
@@ -155,7 +164,7 @@ internal static class MapFileReader
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Number => "the number " + Shorten(value.GetRawText()),
-        JsonValueKind.String => "the string \"" + Shorten(value.GetString()!) + "\"",
+        JsonValueKind.String => StringOf(value) is { } text ? "the string \"" + Shorten(text) + "\"" : "a string holding a lone surrogate",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         JsonValueKind.Null => "null",
         _ => Article(value.ValueKind),

@@ -122,6 +122,14 @@ public class MapManagerTests : FrameworkTestBase
             MapFiles.Object("Tower", ("0", "0", "0"), ("0", "0", "0"), ("1", "1", "1"), "1.5"))), "gameObject[0].potNum: expected a whole number, found the number 1.5" },
         { "an empty scale", MapFiles.Map(MapFiles.Scene(Stage,
             MapFiles.Object("Tower", Vector3.Zero).Replace("\"scale\":[{\"x\":\"1\",\"y\":\"1\",\"z\":\"1\"}]", "\"scale\":[]"))), "gameObject[0].scale: the array is empty" },
+        // "\ud800" is valid JSON but half a character: no string can hold it
+        { "a name holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tow\\ud800er", Vector3.Zero))), "gameObject[0].name: the string holds a lone surrogate" },
+        { "a coordinate holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tower", ("1", "\\udc00", "0"), ("0", "0", "0"), ("1", "1", "1")))), "gameObject[0].position[0].y: the string holds a lone surrogate" },
+        { "a scene name holding half a character", MapFiles.Map(MapFiles.Scene("\\ud800")), "GameObjects[0].scenes[0].name: the string holds a lone surrogate" },
+        { "a potNum given as a string holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tower", ("0", "0", "0"), ("0", "0", "0"), ("1", "1", "1"), "\"\\ud800\""))), "gameObject[0].potNum: expected a whole number, found a string holding a lone surrogate" },
     };
 
     [Theory]
@@ -140,6 +148,7 @@ public class MapManagerTests : FrameworkTestBase
     [Theory]
     [InlineData("missing.json", "json/missing.json: the file does not exist")]
     [InlineData("../mapList.json", "mapList.json: mapMainfest[0].fileName: \"../mapList.json\" is not a file name inside the json folder")]
+    [InlineData("a\\ud800.json", "mapList.json: mapMainfest[0].fileName: the string holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
     public void A_manifest_entry_that_cannot_be_loaded_fails_naming_the_file(string fileName, string says)
     {
         files.Write("mapList.json", MapFiles.Manifest(fileName));

@@ -26,6 +26,20 @@ public class HmacSettingsTests : IDisposable
         Assert.DoesNotContain("Key", s.ToString());
     }
 
+    [Theory]
+    [InlineData("{\"hmac_username\":\"\\ud800\"}", "hmac_username")]
+    [InlineData("{\"hmac_username\":\"ana\",\"hmac_secret\":\"key\\udc00\"}", "hmac_secret")]
+    public void A_value_holding_half_a_character_is_one_line_naming_the_file_and_field_and_the_defaults_stand(string file, string field)
+    {
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, file);
+
+        HmacSettings s = HmacSettings.Load(null, path);
+
+        Assert.Equal(("wrenfield", (string?)null), (s.hmac_username, s.hmac_secret));
+        Assert.Equal("settings file " + path + ": " + field + " holds a lone surrogate escape (half of a UTF-16 pair), which is no character; its values are ignored", s.Problem);
+    }
+
     [Fact]
     public void An_unreadable_file_is_one_line_and_the_defaults_stand()
     {
