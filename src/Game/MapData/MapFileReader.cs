@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using ChainSiege.Platform.Content;
 
 namespace ChainSiege.Game.MapData;
 
@@ -13,17 +14,34 @@ internal static class MapFileReader
 {
     private static readonly JsonDocumentOptions Strict = new() { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
 
-    /// <summary>The whole text of a file on disk; a missing or unreadable file fails naming it.</summary>
+    /// <summary>
+    /// The whole text of a file on disk, read as the prefs are: only a regular file of a few megabytes,
+    /// so a pipe or a device in a map's place neither stalls nor reads without end. Anything else fails naming the file.
+    /// </summary>
     public static string ReadFile(string path)
     {
+        RegularFileStatus status;
+        string text;
         try
         {
-            return File.ReadAllText(path);
+            status = RegularFile.TryReadText(path, out text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new MapDataException(path, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "cannot be read: " + e.Message);
+            throw new MapDataException(path, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "cannot be read: " + FirstLine(e.Message));
         }
+        return status switch
+        {
+            RegularFileStatus.Read => text,
+            RegularFileStatus.Missing => throw new MapDataException(path, "the file does not exist"),
+            _ => throw new MapDataException(path, RegularFile.Describe(status)),
+        };
+    }
+
+    public static string FirstLine(string message)
+    {
+        int cut = message.IndexOfAny(['\r', '\n']);
+        return cut < 0 ? message : message[..cut];
     }
 
     /// <summary>Parses <paramref name="text"/>; a syntax error names the line and column.</summary>

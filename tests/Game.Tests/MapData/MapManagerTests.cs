@@ -146,6 +146,37 @@ public class MapManagerTests : FrameworkTestBase
     }
 
     [Theory]
+    [InlineData("json", "fifo")]
+    [InlineData("json", "endless device")]
+    [InlineData("json", "too large")]
+    [InlineData("xml", "fifo")]
+    [InlineData("xml", "endless device")]
+    [InlineData("xml", "too large")]
+    public async Task A_map_file_that_is_not_a_small_regular_file_fails_in_one_line_naming_it(string format, string kind)
+    {
+        string path = Path.Combine(files.Root, format, "map." + format);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "too large": File.WriteAllText(path, new string(' ', 5 << 20) + (format == "json" ? MapFiles.Map() : "<gameObjects/>")); break;
+        }
+
+        var load = Task.Run(() => format == "json"
+            ? (object)MapManager.Instance.loadSceneObject(path)
+            : XmlSceneReader.Load(path));
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
+            Assert.Fail("loading blocked on the path");
+        }
+        var e = await Assert.ThrowsAsync<MapDataException>(() => load);
+        Assert.Equal(path, e.Location);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
     [InlineData("missing.json", "json/missing.json: the file does not exist")]
     [InlineData("../mapList.json", "mapList.json: mapMainfest[0].fileName: \"../mapList.json\" is not a file name inside the json folder")]
     [InlineData("a\\ud800.json", "mapList.json: mapMainfest[0].fileName: the string holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
