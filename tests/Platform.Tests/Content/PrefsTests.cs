@@ -317,6 +317,8 @@ public sealed class PrefsTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"int\": {\"num_coins\": \"lots\"}}")]
     [InlineData("{\"int\": {\"num_coins\": 1, \"num_coins\": 2}}")]
+    [InlineData("{\"string\": {\"name\": \"\\ud800\"}}")]
+    [InlineData("{\"int\": {\"num_coins\": 1e400}}")]
     public void A_corrupt_file_is_set_aside_reported_once_and_play_goes_on(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
