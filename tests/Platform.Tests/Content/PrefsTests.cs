@@ -142,7 +142,7 @@ public sealed class PrefsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
-    public void A_path_that_is_not_a_regular_file_is_reported_left_alone_and_never_written(string kind)
+    public async Task A_path_that_is_not_a_regular_file_is_reported_left_alone_and_never_written(string kind)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
         switch (kind)
@@ -157,12 +157,12 @@ public sealed class PrefsTests : IDisposable
 
         // claimed as a game claims its file: nothing is put beside a pipe or a device either
         var load = Task.Run(() => Prefs.Claim(File_, reports.Add));
-        if (!load.Wait(TimeSpan.FromSeconds(10)))
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) != load)
         {
             using (new FileStream(File_, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");
         }
-        var prefs = load.Result;
+        var prefs = await load;
         prefs.SetInt("num_coins", 5);
         prefs.Save();
 
