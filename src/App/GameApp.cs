@@ -27,7 +27,9 @@ public static class GameApp
         using var signals = new ShutdownSignals(() => Volatile.Read(ref running)?.Quit());
         var sink = ConsoleSink.StandardError();
         var log = new EngineLog(sink, options.LogLevel);
-        var prefs = new Prefs(options.PrefsFile ?? Prefs.DefaultFilePath, line => log.Warning(line));
+        // held for the run: a second game on the same file reads it but leaves the saving to this one
+        using var prefs = Prefs.Claim(options.PrefsFile ?? Prefs.DefaultFilePath, line => log.Warning(line));
+        if (prefs.HoldsFile) log.Debug($"prefs: holding {prefs.FilePath} for this run");
 
         IBackend backend = options.Headless ? new HeadlessBackend() : WindowBackend.Create(options, log);
         using var engine = new Engine(backend, new EngineOptions

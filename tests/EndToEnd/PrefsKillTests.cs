@@ -85,7 +85,8 @@ public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
         var next = GameProcess.Run($"--headless --scene {DemoSceneLayout.SceneName} --frames 30 --prefs \"{PrefsFile}\"", TimeSpan.FromSeconds(60));
         Assert.True(next.ExitCode == 0, $"seed {seed}: exit {next.ExitCode}: {next.Output}");
         Assert.DoesNotContain("prefs:", next.Stderr);
-        Assert.Equal(new[] { PrefsFile }, Directory.GetFiles(dir));
+        // the lock file a run holds stays beside the prefs; nothing else is left
+        Assert.Equal(new[] { PrefsFile, PrefsFile + ".lock" }, Directory.GetFiles(dir).Order());
         Assert.Equal(runs + 1, (int)ReadStore($"seed {seed}, the run after the kills")["int"]![DemoSceneLayout.RunsKey]!);
     }
 

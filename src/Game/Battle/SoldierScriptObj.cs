@@ -18,7 +18,7 @@ public sealed class SoldierScriptObj : IDataAsset
     {
         if (soldiers == null) return null;
         for (int i = 0; i < soldiers.Count; i++)
-            if (soldiers[i].type == type) return soldiers[i];
+            if (soldiers[i]?.type == type) return soldiers[i];
         return null;
     }
 

@@ -48,6 +48,24 @@ public sealed class GameConfiguration : IDataAsset
 
     public void Validate(List<(string Field, string Problem)> problems)
     {
+        // lives are clamped to 0..MaxLives and the time away is divided by TimeToNextLife
+        AtLeast(problems, nameof(MaxLives), MaxLives, 1);
+        AtLeast(problems, nameof(TimeToNextLife), TimeToNextLife, 1);
+        // a negative price or amount would turn a purchase into a gift, or a gift into a loss
+        AtLeast(problems, nameof(DefaultTileScore), DefaultTileScore, 0);
+        AtLeast(problems, nameof(LivesRefillCost), LivesRefillCost, 0);
+        AtLeast(problems, nameof(InitialCoins), InitialCoins, 0);
+        AtLeast(problems, nameof(CrusherPowerupAmount), CrusherPowerupAmount, 0);
+        AtLeast(problems, nameof(CrusherPowerupPrice), CrusherPowerupPrice, 0);
+        AtLeast(problems, nameof(BombPowerupAmount), BombPowerupAmount, 0);
+        AtLeast(problems, nameof(BombPowerupPrice), BombPowerupPrice, 0);
+        AtLeast(problems, nameof(SwapPowerupAmount), SwapPowerupAmount, 0);
+        AtLeast(problems, nameof(SwapPowerupPrice), SwapPowerupPrice, 0);
+        AtLeast(problems, nameof(ColorBombPowerupAmount), ColorBombPowerupAmount, 0);
+        AtLeast(problems, nameof(ColorBombPowerupPrice), ColorBombPowerupPrice, 0);
+        AtLeast(problems, nameof(NumExtraMoves), NumExtraMoves, 0);
+        AtLeast(problems, nameof(ExtraMovesCost), ExtraMovesCost, 0);
+        AtLeast(problems, nameof(RewardedAdCoins), RewardedAdCoins, 0);
         if (DefaultZoomLevel <= 0f) problems.Add(("DefaultZoomLevel", $"must be positive, got {DefaultZoomLevel}"));
         if (ResolutionOverrides == null) { problems.Add(("ResolutionOverrides", "must be a list, got null")); return; }
         for (int i = 0; i < ResolutionOverrides.Count; i++)
@@ -61,5 +79,10 @@ public sealed class GameConfiguration : IDataAsset
             for (int i = 0; i < IapItems.Count; i++)
                 if (IapItems[i] == null) problems.Add(($"IapItems[{i}]", "must be an item, got null"));
                 else LevelData.CheckDefined(IapItems[i].CoinIcon, $"IapItems[{i}].CoinIcon", problems);
+    }
+
+    private static void AtLeast(List<(string Field, string Problem)> problems, string field, int value, int least)
+    {
+        if (value < least) problems.Add((field, $"must be at least {least}, got {value}"));
     }
 }

@@ -37,8 +37,10 @@ public sealed class LevelData : IDataAsset
         if (Height < 1) problems.Add(("Height", $"must be at least 1, got {Height}"));
         if (Moves < 0) problems.Add(("Moves", $"must not be negative, got {Moves}"));
         if (Tiles == null) { problems.Add(("Tiles", "must be a list, got null")); return; }
-        if (Width >= 1 && Height >= 1 && Tiles.Count != Width * Height)
-            problems.Add(("Tiles", $"must hold Width x Height = {Width * Height} cells, got {Tiles.Count}"));
+        // counted in 64 bits: a huge board must not wrap round to the size of a small list
+        long cells = (long)Width * Height;
+        if (Width >= 1 && Height >= 1 && Tiles.Count != cells)
+            problems.Add(("Tiles", $"must hold Width x Height = {cells} cells, got {Tiles.Count}"));
         for (int i = 0; i < Tiles.Count; i++)
         {
             if (Tiles[i] == null) problems.Add(($"Tiles[{i}]", "must be a cell, got null"));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using ChainSiege.Platform.Content;
 
 namespace ChainSiege.Game.MapData;
 
@@ -13,17 +14,34 @@ internal static class MapFileReader
 {
     private static readonly JsonDocumentOptions Strict = new() { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
 
-    /// <summary>The whole text of a file on disk; a missing or unreadable file fails naming it.</summary>
+    /// <summary>
+    /// The whole text of a file on disk, read as the prefs are: only a regular file of a few megabytes,
+    /// so a pipe or a device in a map's place neither stalls nor reads without end. Anything else fails naming the file.
+    /// </summary>
     public static string ReadFile(string path)
     {
+        RegularFileStatus status;
+        string text;
         try
         {
-            return File.ReadAllText(path);
+            status = RegularFile.TryReadText(path, out text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new MapDataException(path, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "cannot be read: " + e.Message);
+            throw new MapDataException(path, e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "cannot be read: " + FirstLine(e.Message));
         }
+        return status switch
+        {
+            RegularFileStatus.Read => text,
+            RegularFileStatus.Missing => throw new MapDataException(path, "the file does not exist"),
+            _ => throw new MapDataException(path, RegularFile.Describe(status)),
+        };
+    }
+
+    public static string FirstLine(string message)
+    {
+        int cut = message.IndexOfAny(['\r', '\n']);
+        return cut < 0 ? message : message[..cut];
     }
 
     /// <summary>Parses <paramref name="text"/>; a syntax error names the line and column.</summary>
@@ -134,7 +152,16 @@ internal static class MapFileReader
     {
         if (value.ValueKind != JsonValueKind.String)
             throw new MapDataException(location, $"{path}: expected a string, found {Describe(value)}");
-        return value.GetString()!;
+        return StringOf(value) ?? throw new MapDataException(location, $"{path}: the string holds {LoneSurrogate}, which is no character");
+    }
+
+    private const string LoneSurrogate = "a lone surrogate escape (half of a UTF-16 pair)";
+
+    /// <summary>The text of a JSON string, or null when an escape in it is half a character ("\ud800" is valid JSON, but no text).</summary>
+    private static string? StringOf(JsonElement value)
+    {
+        try { return value.GetString(); }
+        catch (InvalidOperationException) { return null; }
     }
 
     public static void Expect(JsonElement value, JsonValueKind kind, string path, string location)
@@ -155,7 +182,7 @@ internal static class MapFileReader
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Number => "the number " + Shorten(value.GetRawText()),
-        JsonValueKind.String => "the string \"" + Shorten(value.GetString()!) + "\"",
+        JsonValueKind.String => StringOf(value) is { } text ? "the string \"" + Shorten(text) + "\"" : "a string holding a lone surrogate",
         JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
         JsonValueKind.Null => "null",
         _ => Article(value.ValueKind),

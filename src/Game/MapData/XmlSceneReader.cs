@@ -22,23 +22,16 @@ internal static class XmlSceneReader
             IgnoreWhitespace = true,
         };
         var doc = new XmlDocument { PreserveWhitespace = false, XmlResolver = null };
+        string text = MapFileReader.ReadFile(path);
         try
         {
-            using XmlReader reader = XmlReader.Create(path, settings);
+            using XmlReader reader = XmlReader.Create(new StringReader(text), settings);
             doc.Load(reader);
             return doc;
         }
         catch (XmlException e)
         {
-            throw new MapDataException(path, "not valid XML (line " + e.LineNumber + ", column " + e.LinePosition + "): " + FirstLine(e.Message));
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new MapDataException(path, "the file does not exist");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
-        {
-            throw new MapDataException(path, "cannot be read: " + FirstLine(e.Message));
+            throw new MapDataException(path, "not valid XML (line " + e.LineNumber + ", column " + e.LinePosition + "): " + MapFileReader.FirstLine(e.Message));
         }
     }
 
@@ -101,10 +94,4 @@ internal static class XmlSceneReader
         XmlNodeType.SignificantWhitespace or XmlNodeType.Whitespace => "whitespace",
         _ => node.NodeType.ToString(),
     };
-
-    private static string FirstLine(string message)
-    {
-        int cut = message.IndexOfAny(['\r', '\n']);
-        return cut < 0 ? message : message[..cut];
-    }
 }

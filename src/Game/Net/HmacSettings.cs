@@ -69,8 +69,14 @@ public sealed class HmacSettings
                     {
                         if (doc.RootElement.ValueKind == JsonValueKind.Object)
                         {
-                            username = ReadString(doc.RootElement, "hmac_username");
-                            secret = ReadString(doc.RootElement, "hmac_secret");
+                            string? broken = !TryReadString(doc.RootElement, "hmac_username", out username) ? "hmac_username"
+                                : !TryReadString(doc.RootElement, "hmac_secret", out secret) ? "hmac_secret"
+                                : null;
+                            if (broken != null)
+                            {
+                                username = secret = null;
+                                problem = "settings file " + settingsFile + ": " + broken + " holds a lone surrogate escape (half of a UTF-16 pair), which is no character; its values are ignored";
+                            }
                         }
                     }
                     break;
@@ -95,8 +101,15 @@ public sealed class HmacSettings
         return new HmacSettings(username, secret, settingsFile, problem);
     }
 
-    private static string? ReadString(JsonElement root, string name) =>
-        root.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String
-            ? value.GetString()
-            : null;
+    /// <summary>
+    /// The string member <paramref name="name"/>, or null when absent or not a string; false when its
+    /// text holds half a character ("\ud800" is valid JSON, but no text).
+    /// </summary>
+    private static bool TryReadString(JsonElement root, string name, out string? text)
+    {
+        text = null;
+        if (!root.TryGetProperty(name, out JsonElement value) || value.ValueKind != JsonValueKind.String) return true;
+        try { text = value.GetString(); return true; }
+        catch (InvalidOperationException) { return false; }
+    }
 }

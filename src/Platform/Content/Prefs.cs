@@ -12,8 +12,9 @@ namespace ChainSiege.Platform.Content;
 /// While the host runs a frame it holds saves: <see cref="Save"/> then only asks for a write, which the
 /// host makes at the frame's end, so keys set together in one frame reach the disk together. The host's
 /// writes go to a worker; the store is only ever touched on the main thread, the worker gets a snapshot.
+/// A store made by <see cref="Claim"/> holds its file until disposed, so two games never save over each other.
 /// </summary>
-public sealed class Prefs
+public sealed class Prefs : IDisposable
 {
     /// <summary>Where the last write on the worker stands.</summary>
     internal enum BackgroundSave { None, Writing, Written, Failed }
@@ -37,6 +38,7 @@ public sealed class Prefs
     private bool saveAsked;
     private Task backgroundWrite = Task.CompletedTask;
     private readonly List<string> sortedKeys = new();
+    private FileStream? claim;
 
     /// <summary>An in-memory store (tests, or when no file is wanted).</summary>
     public Prefs() { read = RegularFile.TryReadText; moveAside = MoveWithoutOverwrite; }
@@ -45,16 +47,36 @@ public sealed class Prefs
     public Prefs(string file, Action<string>? report = null)
         : this(file, report, RegularFile.TryReadText, MoveWithoutOverwrite) { }
 
-    internal Prefs(string file, Action<string>? report, FileReader read, Action<string, string> moveAside)
+    internal Prefs(string file, Action<string>? report, FileReader read, Action<string, string> moveAside, bool claim = false)
     {
         FilePath = file;
         this.report = report;
         this.read = read;
         this.moveAside = moveAside;
+        if (claim) ClaimFile();
         Load();
     }
 
+    /// <summary>
+    /// A store backed by <paramref name="file"/> that holds the file for as long as it lives (until
+    /// <see cref="Dispose"/>; a killed run lets go with its process). Another store claiming the same file
+    /// meanwhile, in this process or another, reads it but never writes it, and says so in one line: each
+    /// save writes the whole store, so two writers would each drop the other's keys.
+    /// </summary>
+    public static Prefs Claim(string file, Action<string>? report = null) =>
+        new(file, report, RegularFile.TryReadText, MoveWithoutOverwrite, claim: true);
+
     public string? FilePath { get; }
+
+    /// <summary>True while this store holds its file (see <see cref="Claim"/>).</summary>
+    public bool HoldsFile => claim != null;
+
+    /// <summary>Lets go of the file (see <see cref="Claim"/>); saves nothing.</summary>
+    public void Dispose()
+    {
+        claim?.Dispose();
+        claim = null;
+    }
 
     /// <summary>True when a save would write: the store has a file it may write and changed since the last save.</summary>
     public bool HasUnsavedChanges => dirty && FilePath != null && !saveDisabled;
@@ -313,6 +335,32 @@ public sealed class Prefs
         {
             SetAside();
         }
+    }
+
+    /// <summary>
+    /// Holds "&lt;file&gt;.lock" open for exclusive use: the system's advisory lock, which ends with the
+    /// process however it ends. The lock file stays; the prefs file itself is replaced by every save, so it
+    /// cannot carry the lock. When the lock cannot be had for another reason (a read-only folder), the
+    /// store goes on unheld and the saves say what is wrong.
+    /// </summary>
+    private void ClaimFile()
+    {
+        // a pipe or a device is never written (see Load), and nothing is put beside it
+        if (RegularFile.Kind(FilePath!) == RegularFileStatus.NotRegular) return;
+        string lockFile = FilePath + ".lock";
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = NewFileMode;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(lockFile))!);
+            claim = new FileStream(lockFile, options);
+        }
+        catch (IOException) when (File.Exists(lockFile))
+        {
+            saveDisabled = true;
+            report?.Invoke($"prefs: {FilePath} is in use by another running game; this one reads it but will not save to it");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private void RemoveLeftTemporariesAtStart()

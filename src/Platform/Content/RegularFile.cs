@@ -55,6 +55,15 @@ public static partial class RegularFile
         return RegularFileStatus.Read;
     }
 
+    /// <summary>What a status other than <see cref="RegularFileStatus.Read"/> means, to follow the file's name in a message.</summary>
+    public static string Describe(RegularFileStatus status, long maxBytes = DefaultMaxBytes) => status switch
+    {
+        RegularFileStatus.Missing => "does not exist",
+        RegularFileStatus.NotRegular => "is not a regular file (a pipe, a device or a folder); left it as it is",
+        RegularFileStatus.TooLarge => $"is larger than {(maxBytes >= 1024 * 1024 ? maxBytes / (1024 * 1024) + " MB" : maxBytes + " bytes")}",
+        _ => "was read",
+    };
+
     /// <summary>Whether the path is missing, a regular file (<see cref="RegularFileStatus.Read"/>) or something else.</summary>
     public static RegularFileStatus Kind(string path)
     {

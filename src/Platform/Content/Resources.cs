@@ -56,11 +56,14 @@ public sealed class Resources
 
     public Template? LoadTemplate(string path) => templates.TryGetValue(path, out var t) ? t : null;
 
-    /// <summary>The text of assets/path.json or assets/path.txt (or assets/path itself when it has an extension), or null.</summary>
+    /// <summary>
+    /// The text of assets/path.json or assets/path.txt (or assets/path itself when it has an extension), or null.
+    /// Throws <see cref="DataAssetException"/> when the file is not a small regular file or cannot be read.
+    /// </summary>
     public TextAsset? LoadText(string path)
     {
         var file = FindFile(path);
-        return file == null ? null : new TextAsset(path, file, File.ReadAllText(file));
+        return file == null ? null : new TextAsset(path, file, ReadAsset(file));
     }
 
     /// <summary>
@@ -72,7 +75,7 @@ public sealed class Resources
         if (dataCache.TryGetValue(path, out var cached) && cached is T hit) return hit;
         var file = FindFile(path);
         if (file == null) return null;
-        var value = ParseData<T>(File.ReadAllText(file), RelativeName(file));
+        var value = ParseData<T>(ReadAsset(file), RelativeName(file));
         dataCache[path] = value;
         return value;
     }
@@ -123,6 +126,33 @@ public sealed class Resources
             pending.RemoveAt(i);
             request.Complete(Load(request.Path));
         }
+    }
+
+    /// <summary>
+    /// The text of an asset file, read as the prefs are: a pipe or a device put in an asset's place would
+    /// stall start-up or read without end, so only a regular file of a few megabytes is read.
+    /// </summary>
+    private string ReadAsset(string file)
+    {
+        RegularFileStatus status;
+        string text;
+        try
+        {
+            status = RegularFile.TryReadText(file, out text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataAssetException(RelativeName(file), "", "cannot be read: " + FirstLine(e.Message), e);
+        }
+        if (status != RegularFileStatus.Read)
+            throw new DataAssetException(RelativeName(file), "", RegularFile.Describe(status));
+        return text;
+    }
+
+    private static string FirstLine(string message)
+    {
+        int cut = message.IndexOfAny(['\r', '\n']);
+        return cut < 0 ? message : message[..cut];
     }
 
     private string? FindFile(string path)

@@ -34,6 +34,9 @@ public sealed class SoldierTableTests : FrameworkTestBase
         { "{ \"soldiers\": [ { \"type\": 1, \"hp\": \"many\" } ] }", "soldiers[0].hp" },
         { "{ \"soldiers\": [] }", "soldiers" },
         { "{ \"soldiers\": [ { \"type\": 9, \"hp\": 10 } ] }", "soldiers[0].type" },
+        { "{ \"soldiers\": [ null ] }", "soldiers[0]" },
+        { "{ \"soldiers\": [ { \"type\": 1, \"name\": \"\\ud800\" } ] }", "soldiers[0].name" },
+        { "{ \"soldiers\": [ { \"type\": 1, \"counters\": [ 2, null ] } ] }", "soldiers[0].counters[1]" },
     };
 
     [Theory]

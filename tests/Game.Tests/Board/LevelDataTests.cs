@@ -51,6 +51,8 @@ public sealed class LevelDataTests
         { "blocker number out of range", "Tiles[4].BlockerType" },
         { "missing TileType of a cell", "Tiles[5].TileType" },
         { "unknown colour in AvailableColors", "AvailableColors[1]" },
+        { "a board too large to count", "Tiles" },
+        { "a blocker name holding half a character", "Tiles[2].BlockerType" },
     };
 
     [Theory]
@@ -68,12 +70,41 @@ public sealed class LevelDataTests
             case "blocker number out of range": tiles[4]!["BlockerType"] = 7; break;
             case "missing TileType of a cell": tiles[5]!.AsObject().Remove("TileType"); break;
             case "unknown colour in AvailableColors": json["AvailableColors"]![1] = "Color9"; break;
+            // 65536 x 65536 cells wrap to 0 in 32 bits, which an empty list would match
+            case "a board too large to count": json["Width"] = 65536; json["Height"] = 65536; tiles.Clear(); break;
         }
+        if (fault == "a blocker name holding half a character") tiles[2]!["BlockerType"] = "half";
+        // "\ud800" is valid JSON but no text; the writer would not write it, so it goes in by hand
+        string text = json.ToJsonString().Replace("\"half\"", "\"\\ud800\"", StringComparison.Ordinal);
 
-        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<LevelData>(json.ToJsonString(), "assets/Levels/3.json"));
+        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<LevelData>(text, "assets/Levels/3.json"));
         Assert.Equal("assets/Levels/3.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.StartsWith("assets/Levels/3.json: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(4)]
+    [InlineData(0)]
+    public void A_level_file_whose_number_is_another_level_is_refused_naming_the_file_and_the_field(int number)
+    {
+        string root = Directory.CreateTempSubdirectory("chainsiege-levels").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            var json = JsonNode.Parse(Level3Json)!.AsObject();
+            json["Number"] = number;
+            File.WriteAllText(Path.Combine(root, "Levels", "3.json"), json.ToJsonString());
+            var resources = new Resources(root);
+
+            var e = Assert.Throws<DataAssetException>(() => FileUtils.LoadLevel(resources, 3));
+            Assert.Equal(("assets/Levels/3.json", "Number"), (e.File, e.Field));
+            Assert.DoesNotContain('\n', e.Message);
+            // the level map asks the same question first, and hears the same answer
+            Assert.False(FileUtils.FileExists(resources, "Levels/3"));
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 
     [Fact]
@@ -83,6 +114,25 @@ public sealed class LevelDataTests
         json.Remove("DefaultZoomLevel");
         var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<GameConfiguration>(json.ToJsonString(), "assets/GameConfiguration.json"));
         Assert.Contains("DefaultZoomLevel", e.Message);
+    }
+
+    [Theory]
+    [InlineData("MaxLives", -1)]          // the lives count is clamped between 0 and this
+    [InlineData("MaxLives", 0)]
+    [InlineData("TimeToNextLife", 0)]     // lives regained while away are the time away divided by this
+    [InlineData("TimeToNextLife", -60)]
+    [InlineData("LivesRefillCost", -1)]
+    [InlineData("CrusherPowerupPrice", -100)]
+    [InlineData("ColorBombPowerupAmount", -1)]
+    [InlineData("NumExtraMoves", -5)]
+    [InlineData("ExtraMovesCost", -1)]
+    [InlineData("InitialCoins", -1)]
+    public void A_configuration_value_out_of_range_is_refused_naming_the_field(string field, int value)
+    {
+        var json = JsonNode.Parse(File.ReadAllText(Path.Combine(BoardRig.RepoAssets, "GameConfiguration.json")))!.AsObject();
+        json[field] = value;
+        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<GameConfiguration>(json.ToJsonString(), "assets/GameConfiguration.json"));
+        Assert.Equal(field, e.Field);
     }
 
     [Theory]

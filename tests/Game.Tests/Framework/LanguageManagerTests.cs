@@ -1,4 +1,5 @@
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 using static ChainSiege.Game.Framework.LanguageManager;
 
 namespace ChainSiege.Game.Tests.Framework;
@@ -68,5 +69,33 @@ public class LanguageManagerTests : FrameworkTestBase
         Assert.Equal("Play", Manager.GetValueToKey("play"));
         Manager.Setting_LanguageType = LanguageType.Chinese;
         Assert.Equal("开始战斗", Manager.GetValueToKey("begin"));
+    }
+    [Fact]
+    public async Task A_language_file_that_is_a_pipe_is_one_warning_naming_it_and_the_other_language_still_loads()
+    {
+        string root = Directory.CreateTempSubdirectory("chainsiege-languages").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Localization"));
+            File.Copy(Path.Combine(AssetsRoot, "Localization", "English.txt"), Path.Combine(root, "Localization", "English.txt"));
+            string pipe = Path.Combine(root, "Localization", "Chinese.txt");
+            System.Diagnostics.Process.Start("mkfifo", pipe)!.WaitForExit();
+            var log = new StringWriter();
+            using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = root, Sink = new ConsoleSink(log, useColour: false) });
+
+            var load = Task.Run(() => FrameworkBootstrap.LoadLanguages(engine, Manager));
+            if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+            {
+                using (new FileStream(pipe, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
+                Assert.Fail("loading blocked on the pipe");
+            }
+            await load;
+
+            string warning = Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("assets/Localization/Chinese.txt: is not a regular file", warning);
+            Manager.Setting_LanguageType = LanguageType.English;
+            Assert.Equal("Play", Manager.GetValueToKey("play"));
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 }

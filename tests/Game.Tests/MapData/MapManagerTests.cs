@@ -122,6 +122,14 @@ public class MapManagerTests : FrameworkTestBase
             MapFiles.Object("Tower", ("0", "0", "0"), ("0", "0", "0"), ("1", "1", "1"), "1.5"))), "gameObject[0].potNum: expected a whole number, found the number 1.5" },
         { "an empty scale", MapFiles.Map(MapFiles.Scene(Stage,
             MapFiles.Object("Tower", Vector3.Zero).Replace("\"scale\":[{\"x\":\"1\",\"y\":\"1\",\"z\":\"1\"}]", "\"scale\":[]"))), "gameObject[0].scale: the array is empty" },
+        // "\ud800" is valid JSON but half a character: no string can hold it
+        { "a name holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tow\\ud800er", Vector3.Zero))), "gameObject[0].name: the string holds a lone surrogate" },
+        { "a coordinate holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tower", ("1", "\\udc00", "0"), ("0", "0", "0"), ("1", "1", "1")))), "gameObject[0].position[0].y: the string holds a lone surrogate" },
+        { "a scene name holding half a character", MapFiles.Map(MapFiles.Scene("\\ud800")), "GameObjects[0].scenes[0].name: the string holds a lone surrogate" },
+        { "a potNum given as a string holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tower", ("0", "0", "0"), ("0", "0", "0"), ("1", "1", "1"), "\"\\ud800\""))), "gameObject[0].potNum: expected a whole number, found a string holding a lone surrogate" },
     };
 
     [Theory]
@@ -138,8 +146,40 @@ public class MapManagerTests : FrameworkTestBase
     }
 
     [Theory]
+    [InlineData("json", "fifo")]
+    [InlineData("json", "endless device")]
+    [InlineData("json", "too large")]
+    [InlineData("xml", "fifo")]
+    [InlineData("xml", "endless device")]
+    [InlineData("xml", "too large")]
+    public async Task A_map_file_that_is_not_a_small_regular_file_fails_in_one_line_naming_it(string format, string kind)
+    {
+        string path = Path.Combine(files.Root, format, "map." + format);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "too large": File.WriteAllText(path, new string(' ', 5 << 20) + (format == "json" ? MapFiles.Map() : "<gameObjects/>")); break;
+        }
+
+        var load = Task.Run(() => format == "json"
+            ? (object)MapManager.Instance.loadSceneObject(path)
+            : XmlSceneReader.Load(path));
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
+            Assert.Fail("loading blocked on the path");
+        }
+        var e = await Assert.ThrowsAsync<MapDataException>(() => load);
+        Assert.Equal(path, e.Location);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
     [InlineData("missing.json", "json/missing.json: the file does not exist")]
     [InlineData("../mapList.json", "mapList.json: mapMainfest[0].fileName: \"../mapList.json\" is not a file name inside the json folder")]
+    [InlineData("a\\ud800.json", "mapList.json: mapMainfest[0].fileName: the string holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
     public void A_manifest_entry_that_cannot_be_loaded_fails_naming_the_file(string fileName, string says)
     {
         files.Write("mapList.json", MapFiles.Manifest(fileName));

@@ -133,6 +133,8 @@ public class SceneImportToolTests : IDisposable
             MapFiles.Object("Tower", ("0", "0", "0"), ("0", "4 5", "0"), ("1", "1", "1")))), 1, "gameObject[1].rotation[0].y: \"4 5\" is not a number" },
         { "a template that does not exist", MapFiles.Map(MapFiles.Scene(JsonUtil.StageName, MapFiles.Object("Rock", Vector3.Zero),
             MapFiles.Object("Tower", Vector3.Zero), MapFiles.Object("Dragon", Vector3.Zero))), 2, "object 3: there is no template \"Prefab/Dragon\"" },
+        { "a name holding half a character", MapFiles.Map(MapFiles.Scene(JsonUtil.StageName, MapFiles.Object("Rock", Vector3.Zero),
+            MapFiles.Object("Ro\\udc00ck", Vector3.Zero))), 1, "gameObject[1].name: the string holds a lone surrogate" },
     };
 
     [Theory]
@@ -160,6 +162,7 @@ public class SceneImportToolTests : IDisposable
         { "a template that does not exist", XmlDocument(XmlScene(XML.StageName, XmlObject("Rock", ""), XmlObject("Castle", ""))),
             1, "object 2: there is no template \"Prefab/Castle\"" },
         { "a document type", "<!DOCTYPE gameObjects [<!ENTITY x \"y\">]><gameObjects/>", 0, "not valid XML" },
+        { "a name holding half a character", XmlDocument(XmlScene(XML.StageName, XmlObject("Rock&#xD800;", ""))), 0, "not valid XML" },
     };
 
     [Theory]

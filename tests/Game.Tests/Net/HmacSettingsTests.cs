@@ -26,6 +26,20 @@ public class HmacSettingsTests : IDisposable
         Assert.DoesNotContain("Key", s.ToString());
     }
 
+    [Theory]
+    [InlineData("{\"hmac_username\":\"\\ud800\"}", "hmac_username")]
+    [InlineData("{\"hmac_username\":\"ana\",\"hmac_secret\":\"key\\udc00\"}", "hmac_secret")]
+    public void A_value_holding_half_a_character_is_one_line_naming_the_file_and_field_and_the_defaults_stand(string file, string field)
+    {
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, file);
+
+        HmacSettings s = HmacSettings.Load(null, path);
+
+        Assert.Equal(("wrenfield", (string?)null), (s.hmac_username, s.hmac_secret));
+        Assert.Equal("settings file " + path + ": " + field + " holds a lone surrogate escape (half of a UTF-16 pair), which is no character; its values are ignored", s.Problem);
+    }
+
     [Fact]
     public void An_unreadable_file_is_one_line_and_the_defaults_stand()
     {
@@ -43,7 +57,7 @@ public class HmacSettingsTests : IDisposable
     [InlineData("fifo")]
     [InlineData("folder")]
     [InlineData("too large")]
-    public void A_path_that_is_not_a_small_regular_file_is_left_alone_and_ignored(string kind)
+    public async Task A_path_that_is_not_a_small_regular_file_is_left_alone_and_ignored(string kind)
     {
         string path = Path.Combine(dir, "settings.json");
         switch (kind)
@@ -54,15 +68,16 @@ public class HmacSettingsTests : IDisposable
         }
 
         var load = Task.Run(() => HmacSettings.Load(null, path));
-        if (!load.Wait(TimeSpan.FromSeconds(10)))
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) != load)
         {
             using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");
         }
+        HmacSettings settings = await load;
 
-        Assert.Equal("wrenfield", load.Result.hmac_username);
-        Assert.StartsWith("settings file " + path + " is ", load.Result.Problem);
-        Assert.DoesNotContain("\n", load.Result.Problem);
+        Assert.Equal("wrenfield", settings.hmac_username);
+        Assert.StartsWith("settings file " + path + " is ", settings.Problem);
+        Assert.DoesNotContain("\n", settings.Problem);
         Assert.True(File.Exists(path) || Directory.Exists(path));
     }
 }

@@ -31,6 +31,46 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_second_store_claiming_a_held_file_says_so_in_one_line_reads_it_and_never_writes_it()
+    {
+        using var first = Prefs.Claim(File_);
+        first.SetInt("first", 1);
+        first.Save();
+        var reports = new List<string>();
+
+        using (var second = Prefs.Claim(File_, reports.Add))
+        {
+            Assert.True(first.HoldsFile);
+            Assert.False(second.HoldsFile);
+            Assert.Equal($"prefs: {File_} is in use by another running game; this one reads it but will not save to it", Assert.Single(reports));
+            Assert.Equal(1, second.GetInt("first"));
+            second.SetInt("second", 2);
+            second.Save();
+        }
+        first.SetInt("first", 3);
+        first.Save();
+
+        var stored = new Prefs(File_);
+        Assert.Equal(3, stored.GetInt("first"));
+        Assert.False(stored.HasKey("second"));
+    }
+
+    [Fact]
+    public void A_claim_ends_with_its_store_so_the_next_run_holds_the_file()
+    {
+        Prefs.Claim(File_).Dispose();
+        var reports = new List<string>();
+
+        using var next = Prefs.Claim(File_, reports.Add);
+
+        Assert.True(next.HoldsFile);
+        Assert.Empty(reports);
+        next.SetInt("k", 1);
+        next.Save();
+        Assert.Equal(1, new Prefs(File_).GetInt("k"));
+    }
+
+    [Fact]
     public void A_corrupt_file_that_cannot_be_set_aside_is_still_reported_and_play_goes_on()
     {
         WriteFile("{ not json");
@@ -102,7 +142,7 @@ public sealed class PrefsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
-    public void A_path_that_is_not_a_regular_file_is_reported_left_alone_and_never_written(string kind)
+    public async Task A_path_that_is_not_a_regular_file_is_reported_left_alone_and_never_written(string kind)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
         switch (kind)
@@ -115,13 +155,14 @@ public sealed class PrefsTests : IDisposable
         }
         var reports = new List<string>();
 
-        var load = Task.Run(() => new Prefs(File_, reports.Add));
-        if (!load.Wait(TimeSpan.FromSeconds(10)))
+        // claimed as a game claims its file: nothing is put beside a pipe or a device either
+        var load = Task.Run(() => Prefs.Claim(File_, reports.Add));
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) != load)
         {
             using (new FileStream(File_, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");
         }
-        var prefs = load.Result;
+        var prefs = await load;
         prefs.SetInt("num_coins", 5);
         prefs.Save();
 
@@ -276,6 +317,8 @@ public sealed class PrefsTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"int\": {\"num_coins\": \"lots\"}}")]
     [InlineData("{\"int\": {\"num_coins\": 1, \"num_coins\": 2}}")]
+    [InlineData("{\"string\": {\"name\": \"\\ud800\"}}")]
+    [InlineData("{\"int\": {\"num_coins\": 1e400}}")]
     public void A_corrupt_file_is_set_aside_reported_once_and_play_goes_on(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);

@@ -52,6 +52,34 @@ public sealed class ResourcesTests : IDisposable
         Assert.StartsWith(expectedStart, e.Message);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("endless device")]
+    [InlineData("too large")]
+    public async Task An_asset_that_is_not_a_small_regular_file_is_refused_in_one_line_naming_it(string kind)
+    {
+        string path = Path.Combine(root, "Levels", "9.json");
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(); break;
+            case "endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "too large": File.WriteAllText(path, "{\"width\":9,\"pad\":\"" + new string('a', 5 << 20) + "\"}"); break;
+        }
+
+        foreach (var load in new Func<object?>[] { () => engine.Resources.LoadData<Level>("Levels/9"), () => engine.Resources.LoadText("Levels/9") })
+        {
+            var attempt = Task.Run(load);
+            if (await Task.WhenAny(attempt, Task.Delay(TimeSpan.FromSeconds(20))) != attempt)
+            {
+                using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
+                Assert.Fail("loading blocked on the path");
+            }
+            var e = await Assert.ThrowsAsync<DataAssetException>(() => attempt);
+            Assert.Equal("assets/Levels/9.json", e.File);
+            Assert.DoesNotContain('\n', e.Message);
+        }
+    }
+
     public sealed class Strict
     {
         [System.Text.Json.Serialization.JsonRequired] public int Goal;

@@ -1,4 +1,5 @@
 using ChainSiege.Game.Net;
+using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 using kestrel;
@@ -66,7 +67,16 @@ public static class FrameworkBootstrap
                      (ChineseFile, LanguageManager.LanguageType.Chinese),
                  })
         {
-            var asset = engine.Resources.LoadText(path);
+            TextAsset? asset;
+            try
+            {
+                asset = engine.Resources.LoadText(path);
+            }
+            catch (DataAssetException e)
+            {
+                engine.Log.Warning("language file " + e.Message + "; its texts show as keys");
+                continue;
+            }
             if (asset == null)
             {
                 engine.Log.Warning("language file " + path + ".txt not found under " + engine.Resources.AssetsRoot + "; its texts show as keys");
