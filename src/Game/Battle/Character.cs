@@ -81,6 +81,7 @@ public class Character : BattleBehaviour
     {
         // Pooled units live as long as the scene; a scene unload must not leave them on the process-wide bus.
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+        if (EnabledOnce) eventComponent?.RemoveListener<bool>(CustomEventType.SetCanGet, SetCanGet);
     }
 
     protected static bool IsGameOver => FightManager.Instance is { gameStatus: GameStatus.gameOver };

@@ -105,6 +105,8 @@ public class FightManager : BattleBehaviour
     {
         // A reloaded scene must not leave a dead manager listening on the process-wide bus.
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+        // The fight view hangs under the persistent panel root; it belongs to this battle and goes with it.
+        if (EnabledOnce) UIRoot.Instance?.DestroyUI(PanelConfig.UIFightPrefabPath);
         if (Instance == this) Instance = null;
     }
 

@@ -25,6 +25,7 @@ public class PlayerManager : CharacterManager
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
         if (Instance == this) Instance = null;
     }
