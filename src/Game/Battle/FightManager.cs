@@ -160,6 +160,9 @@ public class FightManager : BattleBehaviour
 
     public void SetIsGameStart(bool status, CharacterSubordinate subordinates = CharacterSubordinate.Player)
     {
+        // A battle starts once and ends once: the castle falling during the win's scroll, or a second
+        // start, must not report, reset the level or raise the status again.
+        if (status == isGameStart) return;
         if (status && StartBlocked)
         {
             // Without a sound soldier table no unit could be initialised: stay before the battle.

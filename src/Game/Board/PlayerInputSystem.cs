@@ -91,6 +91,13 @@ public sealed class PlayerInputSystem : BoardSystem
 
     protected override void OnUpdate()
     {
+        // A chain belongs to the battle it was begun in: when that battle ends the chain is dropped, its
+        // tiles stay and no squad comes of it (none could walk before the next battle starts).
+        if (isDraggingInput && FightManager.Instance is not { isGameStart: true })
+        {
+            CancelChain();
+            return;
+        }
         if (inputLocked) return;
         if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence)) return;
         // a level that has ended (won, or out of moves) takes no more chains while its popup is on the way
