@@ -224,6 +224,9 @@ public class Character : BattleBehaviour
         SeekInChange(Transform.Position, curEndPos);
     }
 
+    /// <summary>Whether the unit waits for the gate to open before it plans its way again.</summary>
+    public bool WaitsForGate => seekWait != null;
+
     public void WaitToSeek()
     {
         StopRoutine(seekWait);
