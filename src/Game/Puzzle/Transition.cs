@@ -27,8 +27,15 @@ public sealed class Transition : Behaviour, ISettling
     /// <summary>A fade is never a place to stop: it lives until the new scene is in full view.</summary>
     public bool Settled => false;
 
+    /// <summary>
+    /// Starts the fade into <paramref name="level"/>; while one is under way that one is the answer: a second
+    /// tap or a second route must not load the next scene twice or over the one being faded in.
+    /// </summary>
     public static Transition LoadLevel(Engine engine, string level, float duration, Color4 fadeColor)
     {
+        var running = engine.Objects.FindObjectOfType<Transition>();
+        if (running != null && !running.SceneObject.IsDestroyQueued && running.canvasObject is { IsDestroyQueued: false })
+            return running;
         var obj = new SceneObject(engine, "Transition") { Layer = LayerTag.LayerUI };
         var runner = obj.AddBehaviour<Transition>();
         runner.level = level;

@@ -202,3 +202,29 @@ public sealed class LeavingBattleTests : FrameworkTestBase
         AssertAFreshBattle();
     }
 }
+
+/// <summary>A scene change asked for while one is under way is that same change, not a second load.</summary>
+[Collection("Registry")]
+public sealed class SceneChangeTests : FrameworkTestBase
+{
+    [Theory]
+    [InlineData(0.1f)]  // a second tap at once
+    [InlineData(0.7f)]  // once the screen is dark and the new scene in place
+    public void A_second_scene_change_during_a_fade_loads_nothing_more(float after)
+    {
+        SceneCatalog.RegisterAll(Engine);
+        Engine.Scenes.Load(MetaLayout.HomeSceneName);
+        Engine.Step(3);
+        var loads = new List<string>();
+        Engine.Scenes.SceneLoaded += loads.Add;
+
+        var first = Transition.LoadLevel(Engine, MetaLayout.LevelMapSceneName, 1f, Platform.Rendering.Color4.Black);
+        Engine.StepSeconds(after);
+        var second = Transition.LoadLevel(Engine, MetaLayout.HomeSceneName, 1f, Platform.Rendering.Color4.Black);
+        for (int i = 0; i < 300 && Engine.Objects.FindObjectOfType<Transition>() != null; i++) Engine.Step(1);
+
+        Assert.Same(first, second);
+        Assert.Equal(new[] { MetaLayout.LevelMapSceneName }, loads);
+        Assert.Null(Engine.Objects.Find("TransitionCanvas"));
+    }
+}
