@@ -33,7 +33,7 @@ public sealed class EnemySideTests : BattleTestBase
     {
         Begin();
         Engine.StepSeconds(BattleLayout.FirstWaveDelay + 0.5f);
-        Assert.NotEmpty(Enemies.characters.Where(c => !c.isGarrison));
+        Assert.Contains(Enemies.characters, c => !c.isGarrison);
         if (won)
         {
             Fight.enemyBuildings[0].BeHurt(Fight.enemyBuildings[0].curHP, (int)SoldierType.footman);
