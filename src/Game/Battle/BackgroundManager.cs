@@ -36,6 +36,7 @@ public sealed class BackgroundManager : BattleBehaviour
 
     protected override void OnDestroy()
     {
+        if (EnabledOnce) eventComponent?.RemoveListener(CustomEventType.GameReset, GameReset);
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
         if (Instance == this) Instance = null;
     }

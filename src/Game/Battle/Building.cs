@@ -32,6 +32,14 @@ public class Building : BattleBehaviour
         eventComponent?.AddListener<CharacterSubordinate, int>(CustomEventType.UpdateBuildingProperty, init);
     }
 
+    protected override void OnDestroy()
+    {
+        // the code bus outlives the scene
+        if (!EnabledOnce) return;
+        eventComponent?.RemoveListener<CharacterSubordinate>(CustomEventType.ControlGate, ControlGate);
+        eventComponent?.RemoveListener<CharacterSubordinate, int>(CustomEventType.UpdateBuildingProperty, init);
+    }
+
     public virtual void DoInStart() => gate = GetBehaviour<Gate>();
 
     public virtual void DoInDying() => FightManager.Instance?.SetIsGameStart(false, subordinate);

@@ -35,7 +35,11 @@ public sealed class CameraManager : BattleBehaviour
         if (camera != null) camera.OrthographicSize = defaultSize;
     }
 
-    protected override void OnDestroy() => Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+    protected override void OnDestroy()
+    {
+        if (EnabledOnce) eventComponent?.RemoveListener(CustomEventType.GameReset, ResetCamera);
+        Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+    }
 
     /// <summary>The orthographic size for a screen: <see cref="defaultF"/> at the reference ratio, taller screens see more.</summary>
     public float SizeFor(float width, float height) => defaultF + (height / width - defaultC) * 45.45f;

@@ -26,6 +26,11 @@ public sealed class CardClick : BattleBehaviour
         GetBehaviour<UiButton>()?.OnClick.AddListener(OnClick);
     }
 
+    protected override void OnDestroy()
+    {
+        if (EnabledOnce) eventComponent?.RemoveListener<int>(CustomEventType.CardNum, UpdateClickNum);
+    }
+
     public void OnClick()
     {
         if (isClicked)

@@ -32,6 +32,13 @@ public sealed class CardManager : BattleBehaviour
         InitEnemy();
     }
 
+    protected override void OnDestroy()
+    {
+        if (!EnabledOnce) return;
+        eventComponent?.RemoveListener<int, bool>(CustomEventType.ClickCard, ClickCard);
+        eventComponent?.RemoveListener(CustomEventType.GameReset, CleanCard);
+    }
+
     public void ClickCard(int t, bool status)
     {
         if ((uint)t >= (uint)playerPres.Length) return;

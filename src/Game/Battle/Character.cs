@@ -81,6 +81,7 @@ public class Character : BattleBehaviour
     {
         // Pooled units live as long as the scene; a scene unload must not leave them on the process-wide bus.
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+        if (EnabledOnce) eventComponent?.RemoveListener<bool>(CustomEventType.SetCanGet, SetCanGet);
     }
 
     protected static bool IsGameOver => FightManager.Instance is { gameStatus: GameStatus.gameOver };
@@ -222,6 +223,9 @@ public class Character : BattleBehaviour
         isSeekPoint = true;
         SeekInChange(Transform.Position, curEndPos);
     }
+
+    /// <summary>Whether the unit waits for the gate to open before it plans its way again.</summary>
+    public bool WaitsForGate => seekWait != null;
 
     public void WaitToSeek()
     {

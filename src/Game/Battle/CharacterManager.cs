@@ -41,8 +41,18 @@ public abstract class CharacterManager : BattleBehaviour
     {
         eventComponent?.AddListener(CustomEventType.GameReset, GameReset);
         // a gate's broadcast regroups units and asks for targets outside the frame's walk: search afresh
-        eventComponent?.AddListener<bool>(CustomEventType.SetCanGet, _ => gridDirty = true);
+        eventComponent?.AddListener<bool>(CustomEventType.SetCanGet, regroup ??= _ => gridDirty = true);
         DoInStart();
+    }
+
+    private EventCallback<bool>? regroup;
+
+    /// <summary>The code bus outlives the scene: a manager that goes takes its listeners with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (!EnabledOnce) return;
+        eventComponent?.RemoveListener(CustomEventType.GameReset, GameReset);
+        if (regroup != null) eventComponent?.RemoveListener(CustomEventType.SetCanGet, regroup);
     }
 
     protected virtual void DoInAwake() { }

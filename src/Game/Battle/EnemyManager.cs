@@ -47,6 +47,7 @@ public class EnemyManager : CharacterManager
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
         if (Instance == this) Instance = null;
     }

@@ -105,6 +105,8 @@ public class FightManager : BattleBehaviour
     {
         // A reloaded scene must not leave a dead manager listening on the process-wide bus.
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+        // The fight view hangs under the persistent panel root; it belongs to this battle and goes with it.
+        if (EnabledOnce) UIRoot.Instance?.DestroyUI(PanelConfig.UIFightPrefabPath);
         if (Instance == this) Instance = null;
     }
 
@@ -158,6 +160,9 @@ public class FightManager : BattleBehaviour
 
     public void SetIsGameStart(bool status, CharacterSubordinate subordinates = CharacterSubordinate.Player)
     {
+        // A battle starts once and ends once: the castle falling during the win's scroll, or a second
+        // start, must not report, reset the level or raise the status again.
+        if (status == isGameStart) return;
         if (status && StartBlocked)
         {
             // Without a sound soldier table no unit could be initialised: stay before the battle.

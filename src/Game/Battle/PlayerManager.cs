@@ -25,6 +25,7 @@ public class PlayerManager : CharacterManager
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
         if (Instance == this) Instance = null;
     }
@@ -33,7 +34,8 @@ public class PlayerManager : CharacterManager
     public virtual void CreatePlayer(int type, int num, int bp)
     {
         var fight = FightManager.Instance;
-        if (fight == null || (uint)bp >= (uint)fight.playerBorns.Length) return;
+        // a squad made while no battle runs would never get its orders: none is sent then
+        if (fight == null || !fight.isGameStart || (uint)bp >= (uint)fight.playerBorns.Length) return;
         Vector3 p = fight.playerBorns[bp].Position;
         // A fifth or sixth tile colour has no soldier of its own: the lane arrow still answers, nothing spawns.
         bool hasSoldier = (uint)type < 4u && type < fight.characterPres.Count;

@@ -24,12 +24,18 @@ public sealed class BuildingLook : BattleBehaviour
 
     protected override void OnFirstEnable()
     {
-        var bus = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
+        bus = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
         bus?.AddListener(CustomEventType.GameReset, Rest);
         Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
     }
 
-    protected override void OnDestroy() => Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+    private EventComponent? bus;
+
+    protected override void OnDestroy()
+    {
+        bus?.RemoveListener(CustomEventType.GameReset, Rest);
+        Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
+    }
 
     private void Rest()
     {

@@ -11,7 +11,7 @@ namespace ChainSiege.Game.Puzzle;
 /// Fades the window to a colour, loads a scene, and fades back, on an overlay canvas that survives the
 /// load and goes away with the runner once the fade is done.
 /// </summary>
-public sealed class Transition : Behaviour
+public sealed class Transition : Behaviour, ISettling
 {
     /// <summary>Over every other canvas, the pause veil included.</summary>
     public const int SortOrder = 20_000;
@@ -24,8 +24,18 @@ public sealed class Transition : Behaviour
 
     public SceneObject? CanvasObject => canvasObject;
 
+    /// <summary>A fade is never a place to stop: it lives until the new scene is in full view.</summary>
+    public bool Settled => false;
+
+    /// <summary>
+    /// Starts the fade into <paramref name="level"/>; while one is under way that one is the answer: a second
+    /// tap or a second route must not load the next scene twice or over the one being faded in.
+    /// </summary>
     public static Transition LoadLevel(Engine engine, string level, float duration, Color4 fadeColor)
     {
+        var running = engine.Objects.FindObjectOfType<Transition>();
+        if (running != null && !running.SceneObject.IsDestroyQueued && running.canvasObject is { IsDestroyQueued: false })
+            return running;
         var obj = new SceneObject(engine, "Transition") { Layer = LayerTag.LayerUI };
         var runner = obj.AddBehaviour<Transition>();
         runner.level = level;

@@ -18,6 +18,20 @@ public sealed class TweenRunner
     /// <summary>Tweens playing or waiting to start (sequence children not counted).</summary>
     public int Count => active.Count + added.Count;
 
+    /// <summary>
+    /// The first tween still on its way to an end, or null: looping and ambient ones do not count,
+    /// nor, while <paramref name="gameTimeStopped"/>, those that run on game time.
+    /// </summary>
+    public Tween? FirstToFinish(bool gameTimeStopped) =>
+        FirstToFinish(active, gameTimeStopped) ?? FirstToFinish(added, gameTimeStopped);
+
+    private static Tween? FirstToFinish(List<Tween> tweens, bool gameTimeStopped)
+    {
+        foreach (var tw in tweens)
+            if (tw.IsActive && !tw.InSequence && tw.Loops != -1 && !tw.Ambient && (tw.UseRealTime || !gameTimeStopped)) return tw;
+        return null;
+    }
+
     public FloatTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
         Track(new FloatTween(getter, setter, to, duration));
 

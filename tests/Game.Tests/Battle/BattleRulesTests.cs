@@ -55,11 +55,13 @@ public sealed class BattleRulesTests : BattleTestBase
     }
 
     [Fact]
-    public void Every_start_and_end_raises_a_status_even_when_it_does_not_change()
+    public void A_start_and_an_end_raise_a_status_each_and_a_repeated_one_raises_none()
     {
+        Fight.SetIsGameStart(true);
+        Fight.SetIsGameStart(true);
         Fight.SetIsGameStart(false, CharacterSubordinate.Player);
         Fight.SetIsGameStart(false, CharacterSubordinate.Player);
-        Assert.Equal(2, Statuses.Count(s => s.status == GameStatus.gameOver));
+        Assert.Equal(new[] { GameStatus.gameStart, GameStatus.gameOver }, Statuses.Select(s => s.status));
         Assert.False(Fight.isGameStart);
     }
 
@@ -179,6 +181,7 @@ public sealed class BattleRulesTests : BattleTestBase
     [Fact]
     public void A_walking_unit_counts_a_waypoint_reached_within_its_attack_range_and_ends_at_the_enemy_building()
     {
+        Fight.isGameStart = true; // squads go out only while a battle runs; no waves wanted here
         Players.CreatePlayer(0, 0, 1);
         var unit = Players.characters[0];
         for (int k = 0; k < Fight.pathNum; k++)
@@ -193,6 +196,7 @@ public sealed class BattleRulesTests : BattleTestBase
     [Fact]
     public void A_walker_keeping_a_target_in_sight_passes_a_waypoint_a_frame_then_heads_for_the_last_one_and_the_building()
     {
+        Fight.isGameStart = true; // squads go out only while a battle runs; no waves wanted here
         Players.CreatePlayer(0, 0, 1);
         var unit = Players.characters[0];
         var foe = Spawn(CharacterSubordinate.Enemy, 0, unit.Transform.Position + new Vector3(0f, 0f, unit.data.attackRange + 10f));

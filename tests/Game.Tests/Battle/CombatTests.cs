@@ -197,6 +197,7 @@ public sealed class CombatTests : BattleTestBase
     [Fact]
     public void A_unit_back_from_the_pool_forgets_the_building_and_path_request_of_its_last_life()
     {
+        Fight.isGameStart = true; // squads go out only while a battle runs; no waves wanted here
         Players.CreatePlayer(0, 0, 1);
         var unit = Players.characters[0];
         unit.targetBuilding = Fight.enemyBuildings[0];

@@ -124,7 +124,7 @@ public sealed class SwipeInputTests
     }
 
     [Fact]
-    public void No_press_counts_before_the_battle_starts_and_a_chain_begun_in_battle_resolves_after_it_ends()
+    public void No_press_counts_before_the_battle_starts_and_a_chain_begun_in_battle_is_dropped_when_it_ends()
     {
         using var rig = BoardRig.Start(Rows);
         rig.Scene.Fight.isGameStart = false;
@@ -138,10 +138,14 @@ public sealed class SwipeInputTests
         rig.Scene.Fight.isGameStart = true;
         rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
         rig.Engine.Step(3);
+        var tiles = new[] { 0, 1, 2 }.Select(x => rig.Level.TileGos[x]).ToArray();
         rig.Scene.Fight.isGameStart = false;
+        rig.Engine.Step();
+        Assert.Empty(rig.Input.selectedTiles);
         rig.Script.Release();
         rig.Engine.Step();
-        Assert.Equal((0, 0, 1), Assert.Single(rig.Battle.Created));
+        Assert.Empty(rig.Battle.Created);
+        Assert.Equal(tiles, new[] { 0, 1, 2 }.Select(x => rig.Level.TileGos[x]));
     }
 
     [Fact]

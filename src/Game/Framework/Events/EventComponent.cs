@@ -23,6 +23,14 @@ public sealed class EventComponent : IEventComponent
     /// <summary>Whether the code has an entry in the table (an entry may hold an empty list).</summary>
     public bool HasEntry(CustomEventType eventType) => m_EventTable.ContainsKey(eventType);
 
+    /// <summary>The objects whose methods listen, on every code (tests look for listeners left by a gone scene).</summary>
+    internal IEnumerable<object?> ListenerTargets()
+    {
+        foreach (var stored in m_EventTable.Values)
+            if (stored != null)
+                foreach (var d in stored.GetInvocationList()) yield return d.Target;
+    }
+
     public override void OnListenerAdding(CustomEventType eventType, Delegate callBack)
     {
         // A null listener would leave an empty entry that makes every later broadcast on the code fail.

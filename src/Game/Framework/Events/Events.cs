@@ -14,6 +14,9 @@ public sealed class Events
     private readonly Dictionary<Type, EventDelegate> delegates = new();
     private readonly Dictionary<Delegate, EventDelegate> delegateLookup = new();
 
+    /// <summary>The objects whose methods listen (tests look for listeners left by a gone scene).</summary>
+    internal IEnumerable<object?> ListenerTargets() => delegateLookup.Keys.Select(d => d.Target);
+
     public static Events instance => instanceInternal ??= new Events();
 
     /// <summary>Drops the process-wide bus so a test starts from a fresh one.</summary>

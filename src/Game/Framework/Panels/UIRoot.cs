@@ -101,6 +101,18 @@ public sealed class UIRoot : Behaviour
     }
 
     /// <summary>
+    /// Takes a panel shown on <see cref="PanelHierarchy.View"/> away for good, for the scene object that
+    /// showed it when its scene goes: the panel root outlives scenes, the panel must not. Showing the path
+    /// again builds a new panel. An unknown path changes nothing.
+    /// </summary>
+    public void DestroyUI(string path)
+    {
+        if (!uiMaps.Remove(path, out SceneObject? panel) || panel.IsDestroyed) return;
+        // now rather than at the frame's end: the next scene may show the path again in this very frame
+        Engine.Objects.DestroyImmediate(panel);
+    }
+
+    /// <summary>
     /// A world position as (x, y) viewport offsets from the screen centre and (z, w) the same
     /// offsets in canvas units, where the health bars anchor.
     /// </summary>
