@@ -19,7 +19,9 @@ public sealed class AnimatedButton : Behaviour
     private bool interactable = true;
     public readonly UiAction onClick = new();
     private Animator? animator;
-    private bool blockInput;
+    // The block ends at a time, not when a routine gets round to it: routines stop with the object, and
+    // a button deactivated during its block (or tapped while inactive) must answer again when it is back.
+    private double blockedUntil = double.NegativeInfinity;
     private UiButton? button;
 
     public bool Interactable
@@ -32,7 +34,7 @@ public sealed class AnimatedButton : Behaviour
         }
     }
 
-    public bool IsBlocked => blockInput;
+    public bool IsBlocked => Engine.Time.RealTimeAsDouble < blockedUntil;
 
     protected override void Awake()
     {
@@ -47,10 +49,9 @@ public sealed class AnimatedButton : Behaviour
 
     public void OnPointerClick(bool primaryButton)
     {
-        if (!interactable || !primaryButton || blockInput) return;
-        blockInput = true;
+        if (!interactable || !primaryButton || IsBlocked) return;
+        blockedUntil = Engine.Time.RealTimeAsDouble + BlockTime;
         Press();
-        StartRoutine(BlockInputTemporarily());
     }
 
     public void Press()
@@ -65,11 +66,5 @@ public sealed class AnimatedButton : Behaviour
     {
         yield return new WaitForSecondsRealtime(ClickDelay);
         onClick.Invoke();
-    }
-
-    private IEnumerator BlockInputTemporarily()
-    {
-        yield return new WaitForSecondsRealtime(BlockTime);
-        blockInput = false;
     }
 }
