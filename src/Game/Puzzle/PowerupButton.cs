@@ -72,6 +72,8 @@ public sealed class PowerupButton : Behaviour
             gameScreen?.OpenPopup<BuyPowerupsPopup>("Popups/BuyPowerupsPopup", popup => popup.Initialize(type, this));
             return;
         }
+        // One powerup waits for its tap at a time: a second one armed now would take its unit and never act.
+        if (IsPowerupWaiting(Engine.World)) return;
         SetFace(amountSprite);
         ResolvePowerup(powerupType);
         if (n == 1) ShowMore();
@@ -80,6 +82,15 @@ public sealed class PowerupButton : Behaviour
         gameScreen?.EnablePowerupOverlay();
         if (ArmedHint(powerupType) is { } hint) gameScreen?.SetPowerupText(hint);
     }
+
+    /// <summary>True from a press that armed a powerup until the board has applied it.</summary>
+    public static bool IsPowerupWaiting(Platform.Entities.World world) =>
+        world.Query<ResolveCrusherPowerupEvent>().Count + world.Query<ResolveBombPowerupEvent>().Count
+            + world.Query<ResolveSwapPowerupEvent>().Count + world.Query<ResolveColorBombPowerupEvent>().Count > 0
+        || world.GetSystem<CrusherPowerupResolutionSystem>() is { IsResolvingPowerup: true }
+        || world.GetSystem<BombPowerupResolutionSystem>() is { IsResolvingPowerup: true }
+        || world.GetSystem<SwapPowerupResolutionSystem>() is { IsResolvingPowerup: true }
+        || world.GetSystem<ColorBombPowerupResolutionSystem>() is { IsResolvingPowerup: true };
 
     public void ResolvePowerup(PowerupType type)
     {

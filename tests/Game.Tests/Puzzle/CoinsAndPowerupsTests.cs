@@ -130,4 +130,31 @@ public sealed class CoinsAndPowerupsTests
         Assert.Equal(amount, offer.GetPowerupAmount(type));
         Assert.Equal(cost, offer.GetPowerupCost(type));
     }
+
+    [Theory]
+    [InlineData(PowerupType.Crusher, true)]
+    [InlineData(PowerupType.Bomb, true)]
+    [InlineData(PowerupType.Bomb, false)]   // both presses before the board has taken the first
+    public void A_second_powerup_press_while_one_waits_for_its_tap_is_refused_and_costs_nothing(PowerupType second, bool stepBetween)
+    {
+        using var rig = new PopupRig();
+        rig.Prefs.SetInt("num_boosters_0", 2);
+        rig.Prefs.SetInt("num_boosters_1", 1);
+        var row = rig.PowerupRow(rig.Screen.LevelData!);
+        row.buttons[0]!.OnButtonPressed();
+        if (stepBetween) rig.Step(2);
+        row.buttons[(int)second]!.OnButtonPressed();
+        rig.Step(2);
+        Assert.Equal((1, 1), (rig.Prefs.GetInt("num_boosters_0"), rig.Prefs.GetInt("num_boosters_1")));
+        Assert.Equal("1", row.buttons[(int)second]!.amountText!.Text);
+
+        // the armed crusher takes the tap; then the bomb can be armed
+        rig.Board.Tap(1, 1);
+        rig.Step(2);
+        Assert.False(rig.Board.World.GetSystem<CrusherPowerupResolutionSystem>()!.IsResolvingPowerup);
+        row.buttons[1]!.OnButtonPressed();
+        rig.Step(2);
+        Assert.Equal(0, rig.Prefs.GetInt("num_boosters_1"));
+        Assert.True(rig.Board.World.GetSystem<BombPowerupResolutionSystem>()!.IsResolvingPowerup);
+    }
 }
