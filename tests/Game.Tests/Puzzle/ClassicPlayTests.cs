@@ -63,6 +63,7 @@ public sealed class ClassicPlayTests
         Assert.False(screen.PlayerLost);
         Assert.Equal(0, moves.NumRemainingMoves);
         Assert.Equal(7 * perTile, screen.GameState.Score);
+        Assert.Equal((7 * perTile).ToString(System.Globalization.CultureInfo.InvariantCulture), ScoreBar(rig).scoreText!.Text);
     }
 
     [Fact]

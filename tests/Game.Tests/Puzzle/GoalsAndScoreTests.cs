@@ -112,6 +112,21 @@ public sealed class GoalsAndScoreTests
         Assert.Equal(score.ToString(), score1.scoreText!.Text);
     }
 
+    [Theory]
+    [InlineData(299, 0)]
+    [InlineData(300, 1)]    // each threshold is reached at equality
+    [InlineData(600, 2)]
+    [InlineData(1000, 3)]
+    public void A_score_exactly_at_a_threshold_lights_its_star_on_the_bar(int score, int lit)
+    {
+        var (rig, _) = Start();
+        using var __ = rig;
+        var widget = ScoreWidgetOf(rig, 300, 600, 1000);
+        widget.UpdateScore(score);
+        Assert.Equal(lit, new[] { 1, 2, 3 }.Count(widget.IsStarAchieved));
+        Assert.Equal(lit, new[] { widget.star1Widget!, widget.star2Widget!, widget.star3Widget! }.Count(s => s.IsCompleted));
+    }
+
     [Fact]
     public void Crossing_two_thresholds_at_once_lights_both_stars_each_with_its_sound_and_a_restart_puts_them_out()
     {
