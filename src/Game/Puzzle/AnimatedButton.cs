@@ -49,7 +49,7 @@ public sealed class AnimatedButton : Behaviour
 
     public void OnPointerClick(bool primaryButton)
     {
-        if (!interactable || !primaryButton || IsBlocked) return;
+        if (!interactable || !primaryButton || IsBlocked || InClosingPopup()) return;
         blockedUntil = Engine.Time.RealTimeAsDouble + BlockTime;
         Press();
     }
@@ -62,9 +62,14 @@ public sealed class AnimatedButton : Behaviour
         StartRoutine(InvokeOnClickAction());
     }
 
+    /// <summary>A popup that is closing has been answered: its buttons act no more.</summary>
+    private bool InClosingPopup() => SceneObject.GetBehaviourInParent<Popup>() is { IsClosing: true };
+
     private IEnumerator InvokeOnClickAction()
     {
         yield return new WaitForSecondsRealtime(ClickDelay);
+        // another button of the popup closed it meanwhile (no, then yes): what it answered stands
+        if (InClosingPopup()) yield break;
         onClick.Invoke();
     }
 }

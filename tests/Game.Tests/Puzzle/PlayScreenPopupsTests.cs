@@ -36,6 +36,30 @@ public sealed class PlayScreenPopupsTests
         Assert.True(confirmation.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("DeclineButton", "AcceptButton", 0.05f, 3)]   // no, then yes before no has acted: the no stands
+    [InlineData("AcceptButton", "AcceptButton", 0.55f, 2)]    // yes again while the question fades out: one life, one restart
+    public void A_second_tap_on_a_closing_question_does_nothing(string first, string second, float apart, int livesLeft)
+    {
+        using var rig = new PopupRig();
+        new SceneObject(rig.Board.Engine, "Lives").AddBehaviour<CountingLivesChecker>();
+        rig.Prefs.SetInt("num_lives", 3);
+        var pause = rig.Open<PausePopup>("Popups/PausePopup");
+        pause.OnRestartButtonPressed();
+        rig.Step(3);
+        var question = rig.Top<ConfirmationPopup>()!;
+        AnimatedButton ButtonOf(string name) => question.SceneObject.Transform.Find(name)!.SceneObject.GetBehaviour<AnimatedButton>()!;
+        int restarts = 0;
+        rig.Screen.Restarted += () => restarts++;
+
+        ButtonOf(first).OnPointerClick();
+        rig.StepSeconds(apart);
+        ButtonOf(second).OnPointerClick();
+        rig.StepSeconds(1f);
+        Assert.Equal(livesLeft, rig.Prefs.GetInt("num_lives"));
+        Assert.Equal(3 - livesLeft, restarts);
+    }
+
     [Fact]
     public void Declining_the_quit_keeps_the_life_and_the_pause_popup()
     {
