@@ -29,6 +29,12 @@ public sealed class BuyLivesPopup : Popup
 
     public void OnRefillButtonPressed()
     {
+        // lives that came in while the offer was open leave nothing to pay for
+        if (new LivesSystem(Engine.Prefs).GetLives(gameConfig!) >= gameConfig!.MaxLives)
+        {
+            DisableRefillButton();
+            return;
+        }
         var purse = coinsSystem ??= new CoinsSystem(gameConfig!, Engine.Prefs);
         if (purse.NumCoins >= gameConfig!.LivesRefillCost)
         {

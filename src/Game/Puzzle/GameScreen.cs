@@ -234,8 +234,10 @@ public sealed class GameScreen : BaseScreen, IRestartable
         return stars;
     }
 
+    /// <summary>Starts the award once; a second start while it runs changes nothing.</summary>
     public void BeginEndGameAwardSequence()
     {
+        if (isPlayingEndGameSequence) return;
         isPlayingEndGameSequence = true;
         StartEndOfLevel(AwardSequence());
     }

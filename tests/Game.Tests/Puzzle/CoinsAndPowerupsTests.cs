@@ -157,4 +157,21 @@ public sealed class CoinsAndPowerupsTests
         Assert.Equal(0, rig.Prefs.GetInt("num_boosters_1"));
         Assert.True(rig.Board.World.GetSystem<BombPowerupResolutionSystem>()!.IsResolvingPowerup);
     }
+
+    [Theory]
+    [InlineData("MaxLives", 0)]
+    [InlineData("TimeToNextLife", 0)]          // the lives checker divides by it
+    [InlineData("LivesRefillCost", -100)]      // a negative price would pay the player
+    [InlineData("ExtraMovesCost", -1)]
+    [InlineData("BombPowerupPrice", -1)]
+    [InlineData("SwapPowerupAmount", -3)]
+    [InlineData("InitialCoins", -1)]
+    [InlineData("NumExtraMoves", -5)]
+    public void A_configuration_with_a_count_or_price_out_of_range_is_refused_naming_the_field(string field, int value)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Tests.Board.BoardRig.RepoAssets, "GameConfiguration.json")))!.AsObject();
+        json[field] = value;
+        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<GameConfiguration>(json.ToJsonString(), "assets/GameConfiguration.json"));
+        Assert.Equal(field, e.Field);
+    }
 }

@@ -56,6 +56,7 @@ public sealed class GameScreenTests
         moves.NumRemainingMoves = 3;
         var screen = rig.Scene.Screen;
         screen.BeginEndGameAwardSequence();
+        screen.BeginEndGameAwardSequence();   // a second start changes nothing
         Assert.True(screen.IsPlayingEndGameSequence);
         int seen = 0;
         var times = new List<float>();
@@ -63,7 +64,8 @@ public sealed class GameScreenTests
         while (screen.IsPlayingEndGameSequence && rig.Engine.Time.Time - start < 8f)
         {
             rig.Engine.Step();
-            if (rig.Count<MatchHappenedEvent>() > 0) { seen++; times.Add(rig.Engine.Time.Time - start); }
+            int now = rig.Count<MatchHappenedEvent>();
+            if (now > 0) { seen += now; times.Add(rig.Engine.Time.Time - start); }
         }
         Assert.Equal(3, seen);
         Assert.InRange(times[0], 2f, 2.1f);

@@ -201,4 +201,20 @@ public sealed class LevelMapTests : FrameworkTestBase
         Assert.Equal(coinsAfter, Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey));
         Assert.Equal(refilled ? "BuyLivesPopup" : "BuyCoinsPopup", map.Screen.CurrentPopups.Peek().GetBehaviour<Popup>()!.GetType().Name);
     }
+
+    [Fact]
+    public void A_refill_pressed_after_the_last_life_came_in_costs_nothing()
+    {
+        Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 4);
+        var map = Open();
+        Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, 300);
+        BuyLivesPopup? popup = null;
+        map.Screen.OpenPopup<BuyLivesPopup>(BuyLivesWidget.BuyLivesPopupPath, p => popup = p);
+        Engine.Step(3);
+        Assert.True(popup!.refillButton!.Interactable);
+        map.Lives.AddLife();
+        popup.OnRefillButtonPressed();
+        Assert.Equal((5, 300), (Engine.Prefs.GetInt(LivesSystem.NumLivesPrefKey), Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey)));
+        Assert.False(popup.refillButton.Interactable);
+    }
 }
