@@ -38,7 +38,7 @@ public sealed class AnimatedButton : Behaviour, ISettling
     public bool IsBlocked => Engine.Time.RealTimeAsDouble < blockedUntil;
 
     /// <summary>A tap's action still to come, or its guard still up.</summary>
-    public bool Settled => !blockInput;
+    public bool Settled => !IsBlocked;
 
     protected override void Awake()
     {
