@@ -62,6 +62,9 @@ public sealed class PowerupButton : Behaviour
     public void OnButtonPressed()
     {
         if (!isAvailable) return;
+        // One powerup waits for its tap at a time: a second one armed now would take its unit and never
+        // act, and an offer opened now would free the board under the armed one when it closes.
+        if (IsPowerupWaiting(Engine.World)) return;
         var prefs = Engine.Prefs;
         string key = StockKey(powerupType);
         int n = prefs.GetInt(key);
@@ -72,8 +75,6 @@ public sealed class PowerupButton : Behaviour
             gameScreen?.OpenPopup<BuyPowerupsPopup>("Popups/BuyPowerupsPopup", popup => popup.Initialize(type, this));
             return;
         }
-        // One powerup waits for its tap at a time: a second one armed now would take its unit and never act.
-        if (IsPowerupWaiting(Engine.World)) return;
         SetFace(amountSprite);
         ResolvePowerup(powerupType);
         if (n == 1) ShowMore();

@@ -135,6 +135,7 @@ public sealed class CoinsAndPowerupsTests
     [InlineData(PowerupType.Crusher, true)]
     [InlineData(PowerupType.Bomb, true)]
     [InlineData(PowerupType.Bomb, false)]   // both presses before the board has taken the first
+    [InlineData(PowerupType.Swap, true)]    // none in stock: no offer either, whose closing would free the board under the armed crusher
     public void A_second_powerup_press_while_one_waits_for_its_tap_is_refused_and_costs_nothing(PowerupType second, bool stepBetween)
     {
         using var rig = new PopupRig();
@@ -146,7 +147,8 @@ public sealed class CoinsAndPowerupsTests
         row.buttons[(int)second]!.OnButtonPressed();
         rig.Step(2);
         Assert.Equal((1, 1), (rig.Prefs.GetInt("num_boosters_0"), rig.Prefs.GetInt("num_boosters_1")));
-        Assert.Equal("1", row.buttons[(int)second]!.amountText!.Text);
+        if (second != PowerupType.Swap) Assert.Equal("1", row.buttons[(int)second]!.amountText!.Text);
+        Assert.Empty(rig.Screen.CurrentPopups);
 
         // the armed crusher takes the tap; then the bomb can be armed
         rig.Board.Tap(1, 1);

@@ -60,6 +60,21 @@ public sealed class PlayScreenPopupsTests
         Assert.Equal(3 - livesLeft, restarts);
     }
 
+    [Theory]
+    [InlineData("Popups/PausePopup")]
+    [InlineData("Popups/BuyPowerupsPopup")]
+    public void Closing_a_popup_opened_while_the_board_was_locked_leaves_the_board_locked(string path)
+    {
+        using var rig = new PopupRig();
+        // tiles still falling: the board holds its input until they land
+        rig.Board.Input.LockInput();
+        var popup = rig.Open<Popup>(path);
+        if (popup is PausePopup pause) pause.OnContinueButtonPressed();
+        else popup.Close();
+        rig.Step(3);
+        Assert.True(rig.Board.Input.inputLocked);
+    }
+
     [Fact]
     public void Declining_the_quit_keeps_the_life_and_the_pause_popup()
     {
