@@ -55,7 +55,13 @@ public sealed class GameScreen : BaseScreen, IRestartable
     public void InitializeLevel()
     {
         int number = LevelToPlay(Engine, LevelNumber);
-        if (World.GetSystem<GameProgressionSystem>() is { } progression) progression.IsPlayerComingFromLevelScreen = false;
+        if (World.GetSystem<GameProgressionSystem>() is { IsPlayerComingFromLevelScreen: true } progression)
+        {
+            int chosen = Engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
+            if (chosen != 0 && chosen != number)
+                Engine.Log.Warning($"No level {chosen} (the level chosen on the map): playing level {number}.");
+            progression.IsPlayerComingFromLevelScreen = false;
+        }
         LoadLevel(number);
         var level = levelData ?? throw new InvalidOperationException($"no level asset at '{FileUtils.LevelPath(number)}'");
 
@@ -76,7 +82,8 @@ public sealed class GameScreen : BaseScreen, IRestartable
     {
         if (engine.World.GetSystem<GameProgressionSystem>() is not { IsPlayerComingFromLevelScreen: true }) return levelNumber;
         int chosen = engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
-        return chosen == 0 ? levelNumber : chosen;
+        // a stored choice that names no level (a hand-edited file, a level gone since) is no choice
+        return chosen == 0 || !FileUtils.FileExists(engine.Resources, FileUtils.LevelPath(chosen)) ? levelNumber : chosen;
     }
 
     public void LoadLevel(int levelNum) => levelData = FileUtils.LoadLevel(Engine.Resources, levelNum);

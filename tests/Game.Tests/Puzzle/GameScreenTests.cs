@@ -177,6 +177,7 @@ public sealed class GameScreenTests
     [InlineData(true, 99, 98)]    // from the level screen: the stored choice
     [InlineData(true, 0, 99)]     // nothing stored: the screen's own level
     [InlineData(false, 98, 99)]   // not from the level screen: the stored choice is ignored
+    [InlineData(true, 77, 99)]    // a stored choice with no level asset: the screen's own level, not a failed start
     public void The_level_played_is_the_one_chosen_on_the_level_screen_or_the_screens_own(bool fromLevelScreen, int stored, int levelNumber)
     {
         using var rig = BoardRig.Start(["1234"], beforeStart: engine =>
