@@ -51,12 +51,12 @@ public class BaseScreen : Behaviour
         FadeImage(image, PanelAlpha, PanelFadeTime);
 
         var obj = Engine.Objects.Instantiate(template, Canvas?.Transform);
-        var popup = obj.GetBehaviour<T>();
-        if (popup != null)
-        {
-            popup.ParentScreen = this;
-            onOpened?.Invoke(popup);
-        }
+        // Any popup is this screen's, so its close takes its entry and panel off the stacks; only one of
+        // the kind asked for is handed to the caller.
+        var popup = obj.GetBehaviour<Popup>();
+        if (popup != null) popup.ParentScreen = this;
+        if (popup is T wanted) onOpened?.Invoke(wanted);
+        else if (onOpened != null) Engine.Log.Warning($"The popup at '{popupName}' is no {typeof(T).Name}: opened as it is.");
         CurrentPopups.Push(obj);
     }
 

@@ -125,4 +125,19 @@ public sealed class BaseScreenTests : IDisposable
         Assert.Empty(screen.CurrentPopups);
         Assert.Equal(0, Panels);
     }
+
+    [Fact]
+    public void A_popup_opened_as_a_kind_it_is_not_still_belongs_to_the_screen_and_closes_with_its_panel()
+    {
+        bool called = false;
+        screen.OpenPopup<AlertPopup>("Popups/Plain", _ => called = true);
+        engine.Step(3);
+        var popup = Assert.Single(screen.CurrentPopups).GetBehaviour<Popup>()!;
+        Assert.False(called);
+        Assert.Same(screen, popup.ParentScreen);
+        popup.Close();
+        engine.StepSeconds(0.4f);
+        Assert.Empty(screen.CurrentPopups);
+        Assert.Equal(0, Panels);
+    }
 }
