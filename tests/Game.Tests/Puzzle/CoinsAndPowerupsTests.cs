@@ -176,4 +176,27 @@ public sealed class CoinsAndPowerupsTests
         var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<GameConfiguration>(json.ToJsonString(), "assets/GameConfiguration.json"));
         Assert.Equal(field, e.Field);
     }
+
+    [Fact]
+    public void A_powerup_armed_before_a_restart_still_waits_for_its_tap_on_the_new_board_and_the_board_takes_no_chain_meanwhile()
+    {
+        using var rig = new PopupRig();
+        rig.Prefs.SetInt("num_boosters_0", 1);
+        var row = rig.PowerupRow(rig.Screen.LevelData!);
+        row.buttons[0]!.OnButtonPressed();
+        rig.Step(2);
+        rig.Screen.RestartGame();
+        rig.Step(2);
+        var crusher = rig.Board.World.GetSystem<CrusherPowerupResolutionSystem>()!;
+        Assert.True(crusher.IsResolvingPowerup);
+        Assert.True(rig.Board.Input.inputLocked);
+
+        rig.StepSeconds(2f);
+        Assert.True(rig.Board.Input.inputLocked);
+        rig.Board.Tap(1, 1);
+        rig.Step(2);
+        Assert.False(crusher.IsResolvingPowerup);
+        rig.StepSeconds(2f);   // the cell it emptied refills, then the board is free
+        Assert.False(rig.Board.Input.inputLocked);
+    }
 }
