@@ -324,6 +324,7 @@ public static class MetaScenes
         var popup = root.AddBehaviour<BuyLivesPopup>();
         PopupFrame(root, art, L.SmallPopupSize, "Lives", static p => p.Close(), popup);
         popup.gameConfig = config;
+        popup.coinsSystem = Popups.PopupContext.Of(root.Engine).CoinsWith(config);
         UiKit.Image(root, "Heart", art.EnabledLife, UiKit.Centre, new Vector2(0f, 70f), new Vector2(200f, 200f));
         UiKit.Text(root, "Offer", "Refill all your lives", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, -70f), new Vector2(760f, 70f));
         popup.refillButton = UiKit.Button(root, "RefillButton", art.GreenButton, "", 0f, UiKit.Bottom, new Vector2(0f, 130f), L.PopupButtonSize);

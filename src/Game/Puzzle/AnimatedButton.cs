@@ -21,7 +21,9 @@ public sealed class AnimatedButton : Behaviour, ISettling
     private bool interactable = true;
     public readonly UiAction onClick = new();
     private Animator? animator;
-    private bool blockInput;
+    // The block ends at a time, not when a routine gets round to it: routines stop with the object, and
+    // a button deactivated during its block (or tapped while inactive) must answer again when it is back.
+    private double blockedUntil = double.NegativeInfinity;
     private UiButton? button;
 
     public bool Interactable
@@ -34,10 +36,10 @@ public sealed class AnimatedButton : Behaviour, ISettling
         }
     }
 
-    public bool IsBlocked => blockInput;
+    public bool IsBlocked => Engine.Time.RealTimeAsDouble < blockedUntil;
 
     /// <summary>A tap's action still to come, or its guard still up.</summary>
-    public bool Settled => !blockInput;
+    public bool Settled => !IsBlocked;
 
     protected override void Awake()
     {
@@ -52,10 +54,9 @@ public sealed class AnimatedButton : Behaviour, ISettling
 
     public void OnPointerClick(bool primaryButton)
     {
-        if (!interactable || !primaryButton || blockInput) return;
-        blockInput = true;
+        if (!interactable || !primaryButton || IsBlocked || InClosingPopup()) return;
+        blockedUntil = Engine.Time.RealTimeAsDouble + BlockTime;
         Press();
-        StartRoutine(BlockInputTemporarily());
     }
 
     public void Press()
@@ -67,15 +68,14 @@ public sealed class AnimatedButton : Behaviour, ISettling
         StartRoutine(InvokeOnClickAction());
     }
 
+    /// <summary>A popup that is closing has been answered: its buttons act no more.</summary>
+    private bool InClosingPopup() => SceneObject.GetBehaviourInParent<Popup>() is { IsClosing: true };
+
     private IEnumerator InvokeOnClickAction()
     {
         yield return new WaitForSecondsRealtime(ClickDelay);
+        // another button of the popup closed it meanwhile (no, then yes): what it answered stands
+        if (InClosingPopup()) yield break;
         onClick.Invoke();
-    }
-
-    private IEnumerator BlockInputTemporarily()
-    {
-        yield return new WaitForSecondsRealtime(BlockTime);
-        blockInput = false;
     }
 }

@@ -32,6 +32,12 @@ public class BaseScreen : Behaviour
     {
         var request = Engine.Resources.LoadAsync(popupName);
         while (!request.IsDone) yield return null;
+        // no dimming panel without a popup on it: it would block every tap with nothing to close it
+        if (request.Asset is not Template template)
+        {
+            Engine.Log.Warning($"No popup template at '{popupName}': nothing opened.");
+            yield break;
+        }
 
         var panel = new SceneObject(Engine, "Panel", Canvas) { Layer = LayerTag.LayerUI };
         var rect = panel.AddBehaviour<RectTransform>();
@@ -44,14 +50,13 @@ public class BaseScreen : Behaviour
         currentPanels.Push(panel);
         FadeImage(image, PanelAlpha, PanelFadeTime);
 
-        if (request.Asset is not Template template) yield break;
         var obj = Engine.Objects.Instantiate(template, Canvas?.Transform);
-        var popup = obj.GetBehaviour<T>();
-        if (popup != null)
-        {
-            popup.ParentScreen = this;
-            onOpened?.Invoke(popup);
-        }
+        // Any popup is this screen's, so its close takes its entry and panel off the stacks; only one of
+        // the kind asked for is handed to the caller.
+        var popup = obj.GetBehaviour<Popup>();
+        if (popup != null) popup.ParentScreen = this;
+        if (popup is T wanted) onOpened?.Invoke(wanted);
+        else if (onOpened != null) Engine.Log.Warning($"The popup at '{popupName}' is no {typeof(T).Name}: opened as it is.");
         CurrentPopups.Push(obj);
     }
 
@@ -60,12 +65,39 @@ public class BaseScreen : Behaviour
         if (CurrentPopups.TryPeek(out var top) && top.GetBehaviour<Popup>() is { } popup) popup.Close();
     }
 
+    /// <summary>Closes the top entry and its panel.</summary>
     public void ClosePopup()
     {
-        if (!CurrentPopups.TryPop(out _)) return;
-        if (!currentPanels.TryPop(out var panel)) return;
-        var image = panel.GetBehaviour<UiImage>()!;
+        if (CurrentPopups.TryPeek(out var top)) ClosePopup(top);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="popup"/> and the panel opened with it off the stacks, wherever it stands, so
+    /// closing a popup under another leaves the top one open. A popup no longer on the stack changes nothing.
+    /// </summary>
+    public void ClosePopup(SceneObject popup)
+    {
+        int depth = 0;
+        foreach (var entry in CurrentPopups)
+        {
+            if (ReferenceEquals(entry, popup)) break;
+            depth++;
+        }
+        if (depth == CurrentPopups.Count) return;
+        var panel = RemoveAt(CurrentPopups, depth) is not null ? RemoveAt(currentPanels, depth) : null;
+        if (panel?.GetBehaviour<UiImage>() is not { } image) return;
         FadeImage(image, 0f, PanelFadeTime).OnComplete(() => Engine.Objects.Destroy(panel));
+    }
+
+    /// <summary>Removes the entry <paramref name="depth"/> below the top; null when the stack is not that deep.</summary>
+    private static SceneObject? RemoveAt(Stack<SceneObject> stack, int depth)
+    {
+        if (depth >= stack.Count) return null;
+        var above = new SceneObject[depth];
+        for (int i = 0; i < depth; i++) above[i] = stack.Pop();
+        var removed = stack.Pop();
+        for (int i = depth - 1; i >= 0; i--) stack.Push(above[i]);
+        return removed;
     }
 
     private Platform.Tweening.Tween FadeImage(UiImage image, float to, float duration) =>

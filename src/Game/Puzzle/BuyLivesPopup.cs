@@ -12,6 +12,8 @@ public sealed class BuyLivesPopup : Popup
     public const string BuyCoinsPopupPath = "Popups/BuyCoinsPopup";
 
     public GameConfiguration? gameConfig;
+    /// <summary>The screen's purse, read as everywhere else (a fresh install holds the starting coins); one of its own when none is given.</summary>
+    public CoinsSystem? coinsSystem;
     public UiText? refillCostText;
     public UiButton? refillButton;
     public UiImage? refillButtonImage;
@@ -27,7 +29,14 @@ public sealed class BuyLivesPopup : Popup
 
     public void OnRefillButtonPressed()
     {
-        if (Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey) >= gameConfig!.LivesRefillCost)
+        // lives that came in while the offer was open leave nothing to pay for
+        if (new LivesSystem(Engine.Prefs).GetLives(gameConfig!) >= gameConfig!.MaxLives)
+        {
+            DisableRefillButton();
+            return;
+        }
+        var purse = coinsSystem ??= new CoinsSystem(gameConfig!, Engine.Prefs);
+        if (purse.NumCoins >= gameConfig!.LivesRefillCost)
         {
             var checker = Engine.Objects.FindObjectOfType<CheckForFreeLives>();
             if (checker == null) return;

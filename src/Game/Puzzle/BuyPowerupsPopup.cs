@@ -46,10 +46,17 @@ public sealed class BuyPowerupsPopup : Popup
     protected override void Awake()
     {
         base.Awake();
-        // The board must not take the taps meant for the popup.
-        OnOpen.Add(() => { if (ParentScreen is GameScreen) InputSystem?.LockInput(); });
-        OnClose.Add(() => { if (ParentScreen is GameScreen) InputSystem?.UnlockInput(); });
+        // The board must not take the taps meant for the popup; a lock the board held already is not ours to release.
+        OnOpen.Add(() =>
+        {
+            if (ParentScreen is not GameScreen || InputSystem is not { } input) return;
+            lockedByPopup = !input.inputLocked;
+            input.LockInput();
+        });
+        OnClose.Add(() => { if (lockedByPopup) InputSystem?.UnlockInput(); });
     }
+
+    private bool lockedByPopup;
 
     private PlayerInputSystem? InputSystem => Engine.World.GetSystem<PlayerInputSystem>();
 

@@ -53,8 +53,9 @@ public sealed class CheckForFreeLives : Behaviour, IFreeLivesChecker
         var now = Engine.WallClock.Now;
         if (t > now)
         {
-            // A clock set back in time must not stretch the wait beyond one interval.
-            StartCountdown((int)Math.Min((t - now).TotalSeconds, config.TimeToNextLife));
+            // A clock set back in time must not stretch the wait beyond one interval. A part second
+            // left counts as a whole one, so a life due in 0.4 s is not counted from 0.
+            StartCountdown((int)Math.Ceiling(Math.Min((t - now).TotalSeconds, config.TimeToNextLife)));
             return;
         }
         long e = (long)(now - t).TotalSeconds;
@@ -77,6 +78,7 @@ public sealed class CheckForFreeLives : Behaviour, IFreeLivesChecker
 
     public void StartCountdown(int timeToNextLife)
     {
+        timeToNextLife = Math.Max(0, timeToNextLife);
         SetTimeToNextLife(timeToNextLife);
         timeSpan = TimeSpan.FromSeconds(timeToNextLife);
         isRunningCountdown = true;
@@ -103,10 +105,12 @@ public sealed class CheckForFreeLives : Behaviour, IFreeLivesChecker
         if (accTime < 1f) return;
         accTime = 0f;
         timeSpan -= TimeSpan.FromSeconds(1);
+        if (timeSpan < TimeSpan.Zero) timeSpan = TimeSpan.Zero;
         int seconds = (int)timeSpan.TotalSeconds;
         SetTimeToNextLife(seconds);
         ReportUpdate();
-        if (seconds == 0)
+        // a wait that started at 0 is over at its first tick too
+        if (seconds <= 0)
         {
             StopCountdown();
             AddLife();

@@ -26,8 +26,8 @@ public static class ClassicPlay
     /// 2. switches on <see cref="BoosterCreationSystem"/>, <see cref="BoosterResolutionSystem"/>, the four goal
     ///    trackers and <see cref="UpdateScoreSystem"/>, and initialises them;
     /// 3. fills the goals widget with the level's goals and the score widget with its star thresholds;
-    /// 4. sets the moves to the level's and has each move record count one down (not those the award
-    ///    sequence sends for the moves left over);
+    /// 4. sets the moves to the level's and has each move record count one down (the award sequence's too:
+    ///    the moves left count down as they turn into boosters);
     /// 5. has <see cref="CheckWinConditionSystem"/> judge every settle by the goals and moves.
     /// Leaving the screen switches all of it off again; a restart resets goals, counters and score.
     /// </summary>
@@ -56,7 +56,6 @@ public static class ClassicPlay
         var moves = world.GetSystem<UpdateRemainingMovesUiSystem>()!;
         moves.label = engine.Objects.Find(MovesLabelPath)?.GetBehaviour<UiText>();
         moves.CountsMovesDown = true;
-        moves.gameScreen = screen;
         moves.Initialize(level.Moves);
 
         world.GetSystem<CheckWinConditionSystem>()!.goalsWidget = goals;
@@ -131,7 +130,7 @@ public sealed class ClassicRules : Behaviour
         SetSystemsEnabled(false);
         var world = Engine.World;
         if (!world.IsCreated) return;
-        if (world.GetSystem<UpdateRemainingMovesUiSystem>() is { } moves) { moves.CountsMovesDown = false; moves.label = null; moves.gameScreen = null; }
+        if (world.GetSystem<UpdateRemainingMovesUiSystem>() is { } moves) { moves.CountsMovesDown = false; moves.label = null; }
         if (world.GetSystem<CheckWinConditionSystem>() is { } win) win.goalsWidget = null;
     }
 }

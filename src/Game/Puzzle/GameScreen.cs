@@ -27,6 +27,9 @@ public sealed class GameScreen : BaseScreen, IRestartable
     private bool isPlayingEndGameSequence;
     private bool playerWon;
     private bool playerLost;
+    // The delayed popups and the award of the attempt being played: a restart stops them with it.
+    private readonly List<Routine> endOfLevelRoutines = new();
+    private readonly List<Entity> scratchEntities = new();
 
     public LevelData? LevelData => levelData;
     public GameState GameState => gameState;
@@ -52,7 +55,13 @@ public sealed class GameScreen : BaseScreen, IRestartable
     public void InitializeLevel()
     {
         int number = LevelToPlay(Engine, LevelNumber);
-        if (World.GetSystem<GameProgressionSystem>() is { } progression) progression.IsPlayerComingFromLevelScreen = false;
+        if (World.GetSystem<GameProgressionSystem>() is { IsPlayerComingFromLevelScreen: true } progression)
+        {
+            int chosen = Engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
+            if (chosen != 0 && chosen != number)
+                Engine.Log.Warning($"No level {chosen} (the level chosen on the map): playing level {number}.");
+            progression.IsPlayerComingFromLevelScreen = false;
+        }
         LoadLevel(number);
         var level = levelData ?? throw new InvalidOperationException($"no level asset at '{FileUtils.LevelPath(number)}'");
 
@@ -73,7 +82,8 @@ public sealed class GameScreen : BaseScreen, IRestartable
     {
         if (engine.World.GetSystem<GameProgressionSystem>() is not { IsPlayerComingFromLevelScreen: true }) return levelNumber;
         int chosen = engine.Prefs.GetInt(GameplayConstants.LastSelectedLevelPrefKey);
-        return chosen == 0 ? levelNumber : chosen;
+        // a stored choice that names no level (a hand-edited file, a level gone since) is no choice
+        return chosen == 0 || !FileUtils.FileExists(engine.Resources, FileUtils.LevelPath(chosen)) ? levelNumber : chosen;
     }
 
     public void LoadLevel(int levelNum) => levelData = FileUtils.LoadLevel(Engine.Resources, levelNum);
@@ -143,18 +153,24 @@ public sealed class GameScreen : BaseScreen, IRestartable
         }
         else prefs.SetInt(GameplayConstants.UnlockedNextLevelPrefKey, 0);
 
-        if (levelData.EndGameAward && RemainingMoves >= 1) StartRoutine(OpenEndGameAwardPopupAsync());
-        else StartRoutine(OpenWinPopupAsync());
+        if (levelData.EndGameAward && RemainingMoves >= 1) StartEndOfLevel(OpenEndGameAwardPopupAsync());
+        else StartEndOfLevel(OpenWinPopupAsync());
+    }
+
+    private void StartEndOfLevel(IEnumerator routine)
+    {
+        endOfLevelRoutines.RemoveAll(static r => r.IsDone);
+        endOfLevelRoutines.Add(StartRoutine(routine));
     }
 
     public void OnPlayerLost()
     {
         if (playerLost) return;
         playerLost = true;
-        StartRoutine(OpenOutOfMovesPopupAsync());
+        StartEndOfLevel(OpenOutOfMovesPopupAsync());
     }
 
-    public void OpenLosePopup() => StartRoutine(OpenLosePopupAsync());
+    public void OpenLosePopup() => StartEndOfLevel(OpenLosePopupAsync());
 
     public void OpenCoinsPopup() => OpenPopup<Popup>("Popups/BuyCoinsPopup");
 
@@ -225,12 +241,18 @@ public sealed class GameScreen : BaseScreen, IRestartable
         return stars;
     }
 
+    /// <summary>Starts the award once; a second start while it runs changes nothing.</summary>
     public void BeginEndGameAwardSequence()
     {
+        if (isPlayingEndGameSequence) return;
         isPlayingEndGameSequence = true;
-        StartRoutine(AwardSequence());
+        StartEndOfLevel(AwardSequence());
     }
 
+    /// <summary>
+    /// Each move left is spent in turn: it comes off the moves shown and, where boosters go off on this
+    /// board, turns a tile into a booster; the boosters then fire one at a time (and score as they go).
+    /// </summary>
     private IEnumerator AwardSequence()
     {
         yield return new WaitForSeconds(AwardSequenceFirstWait);
@@ -238,11 +260,34 @@ public sealed class GameScreen : BaseScreen, IRestartable
         while (n > 0)
         {
             World.AddComponent(World.CreateEntity(), new MatchHappenedEvent());
+            TurnATileIntoABooster();
             SoundPlayer.PlaySoundFx("AwardBoosterPop");
             n--;
             yield return new WaitForSeconds(GameplayConstants.EndGameSequenceSpawnFrequency);
         }
         AdvanceEndGameSequence();
+    }
+
+    private static readonly BoosterType[] AwardBoosters = [BoosterType.Horizontal, BoosterType.Vertical, BoosterType.DiagonalLeft, BoosterType.DiagonalRight];
+
+    /// <summary>A random plain tile becomes a line booster, only where boosters are resolved (else it would never go off).</summary>
+    private void TurnATileIntoABooster()
+    {
+        if (World.GetSystem<BoosterResolutionSystem>() is not { Enabled: true }) return;
+        if (World.GetSystem<LevelCreationSystem>() is not { TileEntities: { IsCreated: true } tiles } level) return;
+        scratchEntities.Clear();
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var e = tiles[i];
+            if (e.IsNull || !World.HasComponent<TileData>(e) || World.HasComponent<BoosterData>(e)) continue;
+            if (level.TileGos[i]?.GetBehaviour<Tile>() == null) continue;
+            scratchEntities.Add(e);
+        }
+        if (scratchEntities.Count == 0) return;
+        var random = Engine.Random;
+        var chosen = scratchEntities[random.Range(0, scratchEntities.Count)];
+        if (World.GetLinkedObject<SceneObject>(chosen) is { } obj)
+            TileUtils.AddBoosterToTile(obj, AwardBoosters[random.Range(0, AwardBoosters.Length)], World);
     }
 
     /// <summary>Fires the first booster left on the board, or, with none, ends the sequence with the win popup.</summary>
@@ -260,7 +305,22 @@ public sealed class GameScreen : BaseScreen, IRestartable
                 return;
             }
         isPlayingEndGameSequence = false;
-        StartRoutine(OpenWinPopupAsync());
+        StartEndOfLevel(OpenWinPopupAsync());
+    }
+
+    // What the board reported to the level's progress and nobody has counted yet: after a restart it
+    // would count for the new attempt (score, goals, a move).
+    private void DropProgressRecords()
+    {
+        scratchEntities.Clear();
+        World.Query<MatchHappenedEvent>().CopyEntitiesTo(scratchEntities);
+        World.Query<GravityFinishedEvent>().CopyEntitiesTo(scratchEntities);
+        World.Query<TileDestroyedEvent>().CopyEntitiesTo(scratchEntities);
+        World.Query<SlotDestroyedEvent>().CopyEntitiesTo(scratchEntities);
+        World.Query<BlockerDestroyedEvent>().CopyEntitiesTo(scratchEntities);
+        World.Query<CollectibleCollectedEvent>().CopyEntitiesTo(scratchEntities);
+        foreach (var e in scratchEntities) World.DestroyEntityWhenSafe(e);
+        scratchEntities.Clear();
     }
 
     public void ContinueGame()
@@ -270,12 +330,24 @@ public sealed class GameScreen : BaseScreen, IRestartable
         playerLost = false;
     }
 
+    /// <summary>
+    /// A new attempt at the level: the board rebuilt with the level's moves, and nothing of the last attempt
+    /// left running or uncounted — its award, its delayed popups, its score.
+    /// </summary>
     public void RestartGame()
     {
+        foreach (var routine in endOfLevelRoutines) Engine.Routines.Stop(routine);
+        endOfLevelRoutines.Clear();
+        isPlayingEndGameSequence = false;
+        DropProgressRecords();
         World.GetSystem<LevelCreationSystem>()!.OnGameRestarted();
+        // a powerup paid for and armed before the restart keeps waiting for its tap, and keeps the board's
+        // swipe off meanwhile (the rebuild freed it)
+        if (PowerupButton.IsPowerupWaiting(World)) World.GetSystem<PlayerInputSystem>()?.LockInput();
         RemainingMoves = levelData!.Moves;
         playerWon = false;
         playerLost = false;
+        gameState.OnGameRestarted();
         Restarted?.Invoke();
     }
 

@@ -13,12 +13,19 @@ public sealed class PausePopup : Popup
     public AnimatedButton? musicButton;
     public AnimatedButton? soundButton;
     private PlayerInputSystem? inputSystem;
+    // Only the lock this popup took is its to release: one the board held already (tiles still falling)
+    // stays until the board lets go.
+    private bool lockedByPause;
 
     protected override void Start()
     {
         base.Start();
         inputSystem = Engine.World.GetSystem<PlayerInputSystem>();
-        if (inputSystem != null) inputSystem.inputLocked = true;
+        if (inputSystem != null)
+        {
+            lockedByPause = !inputSystem.inputLocked;
+            inputSystem.inputLocked = true;
+        }
         var prefs = Engine.Prefs;
         if (prefs.GetInt(SoundSystem.MusicEnabledKey) == 0) musicButton?.GetBehaviour<SpriteSwapper>()?.SwapSprite();
         if (prefs.GetInt(SoundSystem.SoundEnabledKey) == 0) soundButton?.GetBehaviour<SpriteSwapper>()?.SwapSprite();
@@ -26,7 +33,7 @@ public sealed class PausePopup : Popup
 
     public void OnContinueButtonPressed()
     {
-        UnlockInput();
+        if (lockedByPause) UnlockInput();
         Close();
     }
 

@@ -30,11 +30,16 @@ public class Popup : Behaviour
         foreach (var listener in OnOpen) listener();
     }
 
+    public bool IsClosing { get; private set; }
+
+    /// <summary>Closes once: a second call (a double tap on close, two handlers that both close) changes nothing.</summary>
     public void Close()
     {
+        if (IsClosing) return;
+        IsClosing = true;
         SoundPlayer.PlaySoundFx(CloseSoundName);
         foreach (var listener in OnClose) listener();
-        ParentScreen?.ClosePopup();
+        ParentScreen?.ClosePopup(SceneObject);
         if (animator != null)
         {
             animator.Play("Close");

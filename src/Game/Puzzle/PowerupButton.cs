@@ -62,6 +62,9 @@ public sealed class PowerupButton : Behaviour
     public void OnButtonPressed()
     {
         if (!isAvailable) return;
+        // One powerup waits for its tap at a time: a second one armed now would take its unit and never
+        // act, and an offer opened now would free the board under the armed one when it closes.
+        if (IsPowerupWaiting(Engine.World)) return;
         var prefs = Engine.Prefs;
         string key = StockKey(powerupType);
         int n = prefs.GetInt(key);
@@ -80,6 +83,15 @@ public sealed class PowerupButton : Behaviour
         gameScreen?.EnablePowerupOverlay();
         if (ArmedHint(powerupType) is { } hint) gameScreen?.SetPowerupText(hint);
     }
+
+    /// <summary>True from a press that armed a powerup until the board has applied it.</summary>
+    public static bool IsPowerupWaiting(Platform.Entities.World world) =>
+        world.Query<ResolveCrusherPowerupEvent>().Count + world.Query<ResolveBombPowerupEvent>().Count
+            + world.Query<ResolveSwapPowerupEvent>().Count + world.Query<ResolveColorBombPowerupEvent>().Count > 0
+        || world.GetSystem<CrusherPowerupResolutionSystem>() is { IsResolvingPowerup: true }
+        || world.GetSystem<BombPowerupResolutionSystem>() is { IsResolvingPowerup: true }
+        || world.GetSystem<SwapPowerupResolutionSystem>() is { IsResolvingPowerup: true }
+        || world.GetSystem<ColorBombPowerupResolutionSystem>() is { IsResolvingPowerup: true };
 
     public void ResolvePowerup(PowerupType type)
     {

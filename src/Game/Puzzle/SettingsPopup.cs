@@ -10,6 +10,9 @@ public sealed class SettingsPopup : Popup
 {
     /// <summary>The levels whose star records a reset clears.</summary>
     public const int ResetLevelCount = 30;
+    public const string ConfirmationPopupPath = "Popups/ConfirmationPopup";
+    public const string ResetTitle = "Reset progress";
+    public const string ResetQuestion = "Do you really want to start over? (Stars and unlocked levels are lost)";
 
     public UiSlider? soundSlider;
     public UiSlider? musicSlider;
@@ -46,7 +49,21 @@ public sealed class SettingsPopup : Popup
         (ParentScreen as HomeScreen)?.UpdateButtons();
     }
 
+    /// <summary>Turns a switch to its other end; its listener stores the new value.</summary>
+    public void FlipSwitch(UiSlider slider) => slider.Value = slider.Value >= slider.MaxValue ? slider.MinValue : slider.MaxValue;
+
+    /// <summary>Asks first, as quitting and restarting do: a reset cannot be undone.</summary>
     public void OnResetProgressButtonPressed()
+    {
+        ParentScreen?.OpenPopup<ConfirmationPopup>(ConfirmationPopupPath, confirmation =>
+            confirmation.SetInfo(ResetTitle, ResetQuestion, () =>
+            {
+                ResetProgress();
+                confirmation.Close();
+            }));
+    }
+
+    public void ResetProgress()
     {
         var prefs = Engine.Prefs;
         prefs.SetInt(GameplayConstants.LastSelectedLevelPrefKey, 0);

@@ -17,11 +17,8 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
 
     public UpdateRemainingMovesUiSystem(Engine engine) : base(engine) { }
 
-    /// <summary>When set, each move record takes one move off (never below 0) and the label shows what is left.</summary>
+    /// <summary>When set, each move record takes one move off (never below 0) and the label shows what is left; the award's moves too, as they turn into boosters.</summary>
     public bool CountsMovesDown;
-
-    /// <summary>The screen whose award sequence spends the leftover moves without counting them.</summary>
-    public GameScreen? gameScreen;
 
     public int NumRemainingMoves
     {
@@ -42,7 +39,7 @@ public sealed class UpdateRemainingMovesUiSystem : BoardSystem
         int moves = query.Count;
         Commands.DestroyEntitiesIn(query);
         // in battle play a move is noted and nothing more
-        if (!CountsMovesDown || moves == 0 || gameScreen is { IsPlayingEndGameSequence: true }) return;
+        if (!CountsMovesDown || moves == 0) return;
         NumRemainingMoves = Math.Max(0, numRemainingMoves - moves);
     }
 

@@ -71,14 +71,73 @@ public sealed class BaseScreenTests : IDisposable
         Assert.Empty(screen.CurrentPopups);
     }
 
+    private int Panels => Enumerable.Range(0, screen.Canvas!.Transform.ChildCount).Count(i => screen.Canvas.Transform.GetChild(i).SceneObject.Name == "Panel");
+
     [Fact]
-    public void Closing_with_nothing_open_does_nothing_and_a_missing_template_leaves_only_its_panel()
+    public void Closing_with_nothing_open_does_nothing_and_a_missing_template_leaves_no_panel_and_says_so()
     {
         screen.ClosePopup();
         screen.CloseCurrentPopup();
         screen.OpenPopup<Popup>("Popups/Nowhere");
-        engine.Step(3);
+        engine.StepSeconds(0.5f);
         Assert.Empty(screen.CurrentPopups);
-        Assert.Equal("Panel", screen.Canvas!.Transform.GetChild(0).SceneObject.Name);
+        Assert.Equal(0, Panels);
+        Assert.Contains(engine.Log.Recent, line => line.Contains("Popups/Nowhere"));
+    }
+
+    [Theory]
+    [InlineData("Popups/Plain")]
+    [InlineData("Popups/Animated")]
+    public void Closing_a_popup_twice_tells_its_listeners_once_and_leaves_the_popup_below_open(string path)
+    {
+        Popup? below = null, top = null;
+        screen.OpenPopup<Popup>("Popups/Plain", p => below = p);
+        engine.Step(3);
+        screen.OpenPopup<Popup>(path, p => top = p);
+        engine.Step(3);
+        int closed = 0;
+        top!.OnClose.Add(() => closed++);
+
+        top.Close();
+        top.Close();
+        engine.StepSeconds(0.7f);
+        Assert.Equal(1, closed);
+        Assert.True(top.IsDestroyed);
+        Assert.Same(below!.SceneObject, Assert.Single(screen.CurrentPopups));
+        Assert.Equal(1, Panels);
+        Assert.False(below.IsDestroyed);
+    }
+
+    [Fact]
+    public void Closing_a_popup_under_the_top_one_takes_its_own_entry_and_panel_and_leaves_the_top_one()
+    {
+        Popup? below = null, top = null;
+        screen.OpenPopup<Popup>("Popups/Plain", p => below = p);
+        engine.Step(3);
+        screen.OpenPopup<Popup>("Popups/Plain", p => top = p);
+        engine.Step(3);
+        below!.Close();
+        engine.StepSeconds(0.4f);
+        Assert.Same(top!.SceneObject, Assert.Single(screen.CurrentPopups));
+        Assert.Equal(1, Panels);
+        top.Close();
+        engine.StepSeconds(0.4f);
+        Assert.Empty(screen.CurrentPopups);
+        Assert.Equal(0, Panels);
+    }
+
+    [Fact]
+    public void A_popup_opened_as_a_kind_it_is_not_still_belongs_to_the_screen_and_closes_with_its_panel()
+    {
+        bool called = false;
+        screen.OpenPopup<AlertPopup>("Popups/Plain", _ => called = true);
+        engine.Step(3);
+        var popup = Assert.Single(screen.CurrentPopups).GetBehaviour<Popup>()!;
+        Assert.False(called);
+        Assert.Same(screen, popup.ParentScreen);
+        popup.Close();
+        engine.StepSeconds(0.4f);
+        Assert.Empty(screen.CurrentPopups);
+        Assert.Equal(0, Panels);
     }
 }

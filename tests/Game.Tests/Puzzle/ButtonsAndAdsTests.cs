@@ -53,15 +53,25 @@ public sealed class ButtonsAndAdsTests : IDisposable
         Assert.False(button.GetBehaviour<UiButton>()!.Interactable);
     }
 
-    [Fact]
-    public void A_tap_on_an_inactive_button_starts_the_block_but_raises_nothing()
+    [Theory]
+    [InlineData(true)]    // tapped while its object is inactive
+    [InlineData(false)]   // tapped, then its object deactivated before the block is over
+    public void A_tap_that_raises_nothing_because_the_button_went_inactive_blocks_it_for_half_a_second_only(bool inactiveFirst)
     {
         var button = Button(out var clicks);
-        button.SceneObject.SetActive(false);
+        if (inactiveFirst) button.SceneObject.SetActive(false);
         button.OnPointerClick();
+        if (!inactiveFirst) button.SceneObject.SetActive(false);
         Assert.True(button.IsBlocked);
         engine.StepSeconds(0.3f);
         Assert.Empty(clicks);
+
+        engine.StepSeconds(0.3f);
+        button.SceneObject.SetActive(true);
+        Assert.False(button.IsBlocked);
+        button.OnPointerClick();
+        engine.StepSeconds(0.2f);
+        Assert.Single(clicks);
     }
 
     private sealed class Rig

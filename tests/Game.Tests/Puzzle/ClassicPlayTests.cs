@@ -23,6 +23,15 @@ public sealed class ClassicPlayTests
 
     private static GoalsWidget Goals(BoardRig rig) => rig.Engine.Objects.Find(ClassicPlay.GoalsWidgetPath)!.GetBehaviour<GoalsWidget>()!;
 
+    private static ScoreWidget ScoreBar(BoardRig rig) => rig.Engine.Objects.Find(UpdateScoreSystem.ScoreWidgetPath)!.GetBehaviour<ScoreWidget>()!;
+
+    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    private static void StepUntil(BoardRig rig, Func<bool> done, float seconds)
+    {
+        for (float t = 0f; t < seconds && !done(); t += rig.Engine.Time.DeltaTime) rig.Engine.Step();
+        Assert.True(done(), $"not within {seconds} s");
+    }
+
     [Fact]
     public void A_classic_chain_counts_its_goal_raises_the_score_takes_a_move_and_wins_when_the_goals_are_done()
     {
@@ -39,6 +48,7 @@ public sealed class ClassicPlayTests
         Assert.Equal(1, Goals(rig).widgets[0].Goal!.Amount);
         Assert.Equal(3 * perTile, score.Score);
         Assert.Equal(3 * perTile, screen.GameState.Score);
+        Assert.Equal((3 * perTile).ToString(System.Globalization.CultureInfo.InvariantCulture), ScoreBar(rig).scoreText!.Text);
         Assert.Equal((1, "1"), (moves.NumRemainingMoves, moves.label.Text));
         Assert.Equal(3, rig.World.GetSystem<CollectTilesGoalTrackingSystem>()!.Counters[0]);
         Assert.Equal(0, rig.Count<TileDestroyedEvent>());
@@ -53,10 +63,11 @@ public sealed class ClassicPlayTests
         Assert.False(screen.PlayerLost);
         Assert.Equal(0, moves.NumRemainingMoves);
         Assert.Equal(7 * perTile, screen.GameState.Score);
+        Assert.Equal((7 * perTile).ToString(System.Globalization.CultureInfo.InvariantCulture), ScoreBar(rig).scoreText!.Text);
     }
 
     [Fact]
-    public void A_win_with_moves_left_plays_the_award_firing_the_booster_left_on_the_board_without_counting_the_moves()
+    public void A_win_with_moves_left_counts_them_down_into_boosters_that_fire_and_raise_the_score()
     {
         using var rig = StartClassic(goalAmount: 3, moves: 3, endGameAward: true);
         var screen = rig.Scene.Screen;
@@ -66,14 +77,43 @@ public sealed class ClassicPlayTests
         Assert.True(screen.PlayerWon);
         Assert.Equal(1, rig.World.Query<BoosterData>().Count);
         Assert.Equal(2, moves.NumRemainingMoves);
+        int scoreAtWin = screen.GameState.Score;
 
-        rig.Settle(1f);
-        Assert.True(screen.IsPlayingEndGameSequence);
-        rig.Settle(8f);
-        Assert.False(screen.IsPlayingEndGameSequence);
+        StepUntil(rig, () => screen.IsPlayingEndGameSequence, 2f);
+        var movesSeen = new List<int>();
+        int mostBoosters = 0;
+        StepUntil(rig, () =>
+        {
+            if (movesSeen.Count == 0 || movesSeen[^1] != moves.NumRemainingMoves) movesSeen.Add(moves.NumRemainingMoves);
+            mostBoosters = Math.Max(mostBoosters, rig.World.Query<BoosterData>().Count);
+            return !screen.IsPlayingEndGameSequence;
+        }, 30f);
+        // one move at a time, each shown, each turned into a booster on the board
+        Assert.Equal([2, 1, 0], movesSeen);
+        Assert.Equal("0", moves.label!.Text);
+        Assert.Equal(3, mostBoosters);
         Assert.Equal(0, rig.World.Query<BoosterData>().Count);
-        Assert.Equal(2, moves.NumRemainingMoves);
+        Assert.True(screen.GameState.Score > scoreAtWin, $"score {screen.GameState.Score} after {scoreAtWin} at the win");
+        Assert.Equal(screen.GameState.Score.ToString(System.Globalization.CultureInfo.InvariantCulture), ScoreBar(rig).scoreText!.Text);
         Assert.False(rig.Input.inputLocked);
+    }
+
+    [Fact]
+    public void A_restart_right_after_a_chain_starts_the_new_attempt_with_no_score_no_star_and_all_its_moves_and_goals()
+    {
+        using var rig = StartClassic(goalAmount: 30, moves: 5);
+        var screen = rig.Scene.Screen;
+        rig.DrawChain((0, 2), (1, 2), (2, 2));
+        // the chain is released: its records are out, not yet counted
+        StepUntil(rig, () => rig.Count<TileDestroyedEvent>() > 0, 1f);
+
+        screen.RestartGame();
+        rig.Settle();
+        Assert.Equal(0, screen.GameState.Score);
+        Assert.Equal("0", ScoreBar(rig).scoreText!.Text);
+        Assert.False(ScoreBar(rig).IsStarAchieved(1));
+        Assert.Equal(30, Goals(rig).widgets[0].Goal!.Amount);
+        Assert.Equal(5, rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!.NumRemainingMoves);
     }
 
     [Fact]

@@ -130,4 +130,73 @@ public sealed class CoinsAndPowerupsTests
         Assert.Equal(amount, offer.GetPowerupAmount(type));
         Assert.Equal(cost, offer.GetPowerupCost(type));
     }
+
+    [Theory]
+    [InlineData(PowerupType.Crusher, true)]
+    [InlineData(PowerupType.Bomb, true)]
+    [InlineData(PowerupType.Bomb, false)]   // both presses before the board has taken the first
+    [InlineData(PowerupType.Swap, true)]    // none in stock: no offer either, whose closing would free the board under the armed crusher
+    public void A_second_powerup_press_while_one_waits_for_its_tap_is_refused_and_costs_nothing(PowerupType second, bool stepBetween)
+    {
+        using var rig = new PopupRig();
+        rig.Prefs.SetInt("num_boosters_0", 2);
+        rig.Prefs.SetInt("num_boosters_1", 1);
+        var row = rig.PowerupRow(rig.Screen.LevelData!);
+        row.buttons[0]!.OnButtonPressed();
+        if (stepBetween) rig.Step(2);
+        row.buttons[(int)second]!.OnButtonPressed();
+        rig.Step(2);
+        Assert.Equal((1, 1), (rig.Prefs.GetInt("num_boosters_0"), rig.Prefs.GetInt("num_boosters_1")));
+        if (second != PowerupType.Swap) Assert.Equal("1", row.buttons[(int)second]!.amountText!.Text);
+        Assert.Empty(rig.Screen.CurrentPopups);
+
+        // the armed crusher takes the tap; then the bomb can be armed
+        rig.Board.Tap(1, 1);
+        rig.Step(2);
+        Assert.False(rig.Board.World.GetSystem<CrusherPowerupResolutionSystem>()!.IsResolvingPowerup);
+        row.buttons[1]!.OnButtonPressed();
+        rig.Step(2);
+        Assert.Equal(0, rig.Prefs.GetInt("num_boosters_1"));
+        Assert.True(rig.Board.World.GetSystem<BombPowerupResolutionSystem>()!.IsResolvingPowerup);
+    }
+
+    [Theory]
+    [InlineData("MaxLives", 0)]
+    [InlineData("TimeToNextLife", 0)]          // the lives checker divides by it
+    [InlineData("LivesRefillCost", -100)]      // a negative price would pay the player
+    [InlineData("ExtraMovesCost", -1)]
+    [InlineData("BombPowerupPrice", -1)]
+    [InlineData("SwapPowerupAmount", -3)]
+    [InlineData("InitialCoins", -1)]
+    [InlineData("NumExtraMoves", -5)]
+    public void A_configuration_with_a_count_or_price_out_of_range_is_refused_naming_the_field(string field, int value)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Tests.Board.BoardRig.RepoAssets, "GameConfiguration.json")))!.AsObject();
+        json[field] = value;
+        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<GameConfiguration>(json.ToJsonString(), "assets/GameConfiguration.json"));
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void A_powerup_armed_before_a_restart_still_waits_for_its_tap_on_the_new_board_and_the_board_takes_no_chain_meanwhile()
+    {
+        using var rig = new PopupRig();
+        rig.Prefs.SetInt("num_boosters_0", 1);
+        var row = rig.PowerupRow(rig.Screen.LevelData!);
+        row.buttons[0]!.OnButtonPressed();
+        rig.Step(2);
+        rig.Screen.RestartGame();
+        rig.Step(2);
+        var crusher = rig.Board.World.GetSystem<CrusherPowerupResolutionSystem>()!;
+        Assert.True(crusher.IsResolvingPowerup);
+        Assert.True(rig.Board.Input.inputLocked);
+
+        rig.StepSeconds(2f);
+        Assert.True(rig.Board.Input.inputLocked);
+        rig.Board.Tap(1, 1);
+        rig.Step(2);
+        Assert.False(crusher.IsResolvingPowerup);
+        rig.StepSeconds(2f);   // the cell it emptied refills, then the board is free
+        Assert.False(rig.Board.Input.inputLocked);
+    }
 }

@@ -30,7 +30,11 @@ public sealed class GameScreenTests
     [InlineData(1, 250, 2, 2)]
     [InlineData(0, 200, 2, 2)]   // equal to the threshold counts
     [InlineData(0, 50, 0, 0)]    // below the first star: nothing stored
-    [InlineData(2, 300, 3, 3)]
+    [InlineData(2, 300, 3, 3)]   // exactly at each threshold
+    [InlineData(0, 100, 1, 1)]
+    [InlineData(2, 150, 1, 2)]   // a 1-star win never lowers a stored 2 or 3
+    [InlineData(3, 100, 1, 3)]
+    [InlineData(0, 99, 0, 0)]
     public void Stars_and_best_score_records_only_ever_improve(int storedStars, int score, int shown, int kept)
     {
         using var rig = BoardRig.Start(["1234"]);
@@ -52,6 +56,7 @@ public sealed class GameScreenTests
         moves.NumRemainingMoves = 3;
         var screen = rig.Scene.Screen;
         screen.BeginEndGameAwardSequence();
+        screen.BeginEndGameAwardSequence();   // a second start changes nothing
         Assert.True(screen.IsPlayingEndGameSequence);
         int seen = 0;
         var times = new List<float>();
@@ -59,7 +64,8 @@ public sealed class GameScreenTests
         while (screen.IsPlayingEndGameSequence && rig.Engine.Time.Time - start < 8f)
         {
             rig.Engine.Step();
-            if (rig.Count<MatchHappenedEvent>() > 0) { seen++; times.Add(rig.Engine.Time.Time - start); }
+            int now = rig.Count<MatchHappenedEvent>();
+            if (now > 0) { seen += now; times.Add(rig.Engine.Time.Time - start); }
         }
         Assert.Equal(3, seen);
         Assert.InRange(times[0], 2f, 2.1f);
@@ -171,6 +177,7 @@ public sealed class GameScreenTests
     [InlineData(true, 99, 98)]    // from the level screen: the stored choice
     [InlineData(true, 0, 99)]     // nothing stored: the screen's own level
     [InlineData(false, 98, 99)]   // not from the level screen: the stored choice is ignored
+    [InlineData(true, 77, 99)]    // a stored choice with no level asset: the screen's own level, not a failed start
     public void The_level_played_is_the_one_chosen_on_the_level_screen_or_the_screens_own(bool fromLevelScreen, int stored, int levelNumber)
     {
         using var rig = BoardRig.Start(["1234"], beforeStart: engine =>
@@ -182,5 +189,29 @@ public sealed class GameScreenTests
         // only level 99 exists: any other pick fails the start
         Assert.Equal(99, rig.Scene.Screen.LevelData!.Number);
         Assert.False(rig.World.GetSystem<GameProgressionSystem>()!.IsPlayerComingFromLevelScreen);
+    }
+
+    [Theory]
+    [InlineData(true, 1.0f)]    // during the award sequence
+    [InlineData(true, 3.0f)]
+    [InlineData(false, 0.2f)]   // while the win popup is on its way
+    public void A_restart_before_the_win_popup_drops_what_the_won_attempt_had_pending(bool endGameAward, float restartAt)
+    {
+        using var rig = BoardRig.Start(["1234"]);
+        var screen = rig.Scene.Screen;
+        screen.LevelData!.EndGameAward = endGameAward;
+        rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!.NumRemainingMoves = 3;
+        screen.GameState.Score = 250;
+        var opened = RecordEndPopups(rig);
+        screen.OnPlayerWon();
+        rig.Engine.StepSeconds(restartAt);
+
+        screen.RestartGame();
+        rig.Engine.StepSeconds(8f);
+        Assert.False(opened.ContainsKey("WinPopup"));
+        Assert.False(screen.IsPlayingEndGameSequence);
+        Assert.Equal(0, screen.GameState.Score);
+        Assert.False(rig.Engine.Prefs.HasKey("level_stars_99"));
+        Assert.Equal(20, rig.World.GetSystem<UpdateRemainingMovesUiSystem>()!.NumRemainingMoves);
     }
 }

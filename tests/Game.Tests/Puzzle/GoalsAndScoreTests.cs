@@ -44,7 +44,7 @@ public sealed class GoalsAndScoreTests
         Assert.False(goal.amountGroup!.ActiveSelf);
 
         goal.OnGameRestarted();
-        Assert.Equal(("3", false, true), (goal.label.Text, goal.tickImage.ActiveSelf, goal.amountGroup.ActiveSelf));
+        Assert.Equal(("3", false, true), (goal.label!.Text, goal.tickImage!.ActiveSelf, goal.amountGroup.ActiveSelf));
     }
 
     [Theory]
@@ -110,6 +110,21 @@ public sealed class GoalsAndScoreTests
         score1.UpdateScore(score);
         Assert.Equal(fill, score1.progressBarImage!.FillAmount, 4);
         Assert.Equal(score.ToString(), score1.scoreText!.Text);
+    }
+
+    [Theory]
+    [InlineData(299, 0)]
+    [InlineData(300, 1)]    // each threshold is reached at equality
+    [InlineData(600, 2)]
+    [InlineData(1000, 3)]
+    public void A_score_exactly_at_a_threshold_lights_its_star_on_the_bar(int score, int lit)
+    {
+        var (rig, _) = Start();
+        using var __ = rig;
+        var widget = ScoreWidgetOf(rig, 300, 600, 1000);
+        widget.UpdateScore(score);
+        Assert.Equal(lit, new[] { 1, 2, 3 }.Count(widget.IsStarAchieved));
+        Assert.Equal(lit, new[] { widget.star1Widget!, widget.star2Widget!, widget.star3Widget! }.Count(s => s.IsCompleted));
     }
 
     [Fact]

@@ -180,4 +180,41 @@ public sealed class LevelMapTests : FrameworkTestBase
         Assert.True(reminder.IsDestroyed);
         Assert.Single(map.Screen.CurrentPopups);
     }
+
+    [Theory]
+    [InlineData(null, true, 100)]   // a purse never written holds the starting coins, here as for extra moves
+    [InlineData(150, true, 50)]
+    [InlineData(50, false, 50)]
+    public void A_lives_refill_reads_the_purse_as_every_other_offer_does(int? coins, bool refilled, int coinsAfter)
+    {
+        Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 1);
+        var map = Open();
+        // what the purse holds when the refill is pressed; the map's purse widget has written one by now
+        if (coins is { } c) Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, c);
+        else Engine.Prefs.DeleteKey(CoinsSystem.NumCoinsPrefKey);
+        BuyLivesPopup? popup = null;
+        map.Screen.OpenPopup<BuyLivesPopup>(BuyLivesWidget.BuyLivesPopupPath, p => popup = p);
+        Engine.Step(3);
+        popup!.OnRefillButtonPressed();
+        Engine.Step(5);
+        Assert.Equal(refilled ? 5 : 1, Engine.Prefs.GetInt(LivesSystem.NumLivesPrefKey));
+        Assert.Equal(coinsAfter, Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey));
+        Assert.Equal(refilled ? "BuyLivesPopup" : "BuyCoinsPopup", map.Screen.CurrentPopups.Peek().GetBehaviour<Popup>()!.GetType().Name);
+    }
+
+    [Fact]
+    public void A_refill_pressed_after_the_last_life_came_in_costs_nothing()
+    {
+        Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 4);
+        var map = Open();
+        Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, 300);
+        BuyLivesPopup? popup = null;
+        map.Screen.OpenPopup<BuyLivesPopup>(BuyLivesWidget.BuyLivesPopupPath, p => popup = p);
+        Engine.Step(3);
+        Assert.True(popup!.refillButton!.Interactable);
+        map.Lives.AddLife();
+        popup.OnRefillButtonPressed();
+        Assert.Equal((5, 300), (Engine.Prefs.GetInt(LivesSystem.NumLivesPrefKey), Engine.Prefs.GetInt(CoinsSystem.NumCoinsPrefKey)));
+        Assert.False(popup.refillButton.Interactable);
+    }
 }

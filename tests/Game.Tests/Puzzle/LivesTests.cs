@@ -117,4 +117,70 @@ public sealed class LivesTests : IDisposable
         checker.AddLife();
         Assert.Equal(5, StoredLives);
     }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.999)]
+    [InlineData(0.001)]
+    public void A_life_due_in_under_a_second_arrives_within_a_second_and_the_time_shown_is_never_negative(double dueIn)
+    {
+        StoreLives(2, dueIn);
+        var checker = StartChecker();
+        var shown = new List<TimeSpan>();
+        checker.Subscribe((t, n) => shown.Add(t), n => { });
+        engine.StepSeconds(1.05f);
+        Assert.Equal(3, StoredLives);
+        Assert.All(shown, t => Assert.True(t >= TimeSpan.Zero, $"shown {t}"));
+        Assert.Equal(TimeSpan.FromSeconds(1800), checker.TimeSpan);
+    }
+
+    [Fact]
+    public void After_the_clock_jumps_back_the_wait_is_at_most_one_interval_and_never_shown_negative()
+    {
+        StoreLives(2, 1800.5);
+        clock.Now = Noon.AddSeconds(-3600);
+        var checker = StartChecker();
+        var shown = new List<TimeSpan>();
+        checker.Subscribe((t, n) => shown.Add(t), n => { });
+        engine.StepSeconds(3.05f);
+        Assert.All(shown, t => Assert.InRange(t, TimeSpan.Zero, TimeSpan.FromSeconds(1800)));
+        Assert.Equal(TimeSpan.FromSeconds(1797), checker.TimeSpan);
+    }
+
+    [Fact]
+    public void The_life_that_fills_the_lives_stops_the_countdown_and_nothing_more_is_heard()
+    {
+        StoreLives(4, 1);
+        var checker = StartChecker();
+        checker.Subscribe((t, n) => reports.Add($"{t.Minutes:D2}:{t.Seconds:D2} {n}"), n => reports.Add($"full {n}"));
+        engine.StepSeconds(1.05f);
+        Assert.Equal(5, StoredLives);
+        Assert.False(checker.IsRunningCountdown);
+        Assert.Equal("full 5", reports[^1]);
+        int heard = reports.Count;
+        engine.StepSeconds(3f);
+        checker.AddLife();
+        Assert.False(checker.IsRunningCountdown);
+        Assert.Equal(5, StoredLives);
+        Assert.DoesNotContain(reports.Skip(heard), r => !r.StartsWith("full", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_lives_widget_that_is_gone_hears_no_more_of_the_countdown()
+    {
+        var checker = StartChecker();
+        var text = new Platform.Scene.SceneObject(engine, "Text").AddBehaviour<Platform.Ui.UiText>();
+        var obj = new Platform.Scene.SceneObject(engine, "LivesWidget");
+        var widget = obj.AddBehaviour<BuyLivesWidget>();
+        widget.gameConfig = config;
+        widget.numLivesText = text;
+        engine.Step();
+        Assert.Equal("5", text.Text);
+
+        engine.Objects.Destroy(obj);
+        engine.Step();
+        checker.RemoveLife();
+        engine.StepSeconds(1.05f);
+        Assert.Equal("5", text.Text);
+    }
 }

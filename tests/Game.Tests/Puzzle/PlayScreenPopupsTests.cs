@@ -36,6 +36,45 @@ public sealed class PlayScreenPopupsTests
         Assert.True(confirmation.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("DeclineButton", "AcceptButton", 0.05f, 3)]   // no, then yes before no has acted: the no stands
+    [InlineData("AcceptButton", "AcceptButton", 0.55f, 2)]    // yes again while the question fades out: one life, one restart
+    public void A_second_tap_on_a_closing_question_does_nothing(string first, string second, float apart, int livesLeft)
+    {
+        using var rig = new PopupRig();
+        new SceneObject(rig.Board.Engine, "Lives").AddBehaviour<CountingLivesChecker>();
+        rig.Prefs.SetInt("num_lives", 3);
+        var pause = rig.Open<PausePopup>("Popups/PausePopup");
+        pause.OnRestartButtonPressed();
+        rig.Step(3);
+        var question = rig.Top<ConfirmationPopup>()!;
+        AnimatedButton ButtonOf(string name) => question.SceneObject.Transform.Find(name)!.SceneObject.GetBehaviour<AnimatedButton>()!;
+        int restarts = 0;
+        rig.Screen.Restarted += () => restarts++;
+
+        ButtonOf(first).OnPointerClick();
+        rig.StepSeconds(apart);
+        ButtonOf(second).OnPointerClick();
+        rig.StepSeconds(1f);
+        Assert.Equal(livesLeft, rig.Prefs.GetInt("num_lives"));
+        Assert.Equal(3 - livesLeft, restarts);
+    }
+
+    [Theory]
+    [InlineData("Popups/PausePopup")]
+    [InlineData("Popups/BuyPowerupsPopup")]
+    public void Closing_a_popup_opened_while_the_board_was_locked_leaves_the_board_locked(string path)
+    {
+        using var rig = new PopupRig();
+        // tiles still falling: the board holds its input until they land
+        rig.Board.Input.LockInput();
+        var popup = rig.Open<Popup>(path);
+        if (popup is PausePopup pause) pause.OnContinueButtonPressed();
+        else popup.Close();
+        rig.Step(3);
+        Assert.True(rig.Board.Input.inputLocked);
+    }
+
     [Fact]
     public void Declining_the_quit_keeps_the_life_and_the_pause_popup()
     {
@@ -172,8 +211,10 @@ public sealed class PlayScreenPopupsTests
         Assert.True(banner.IsDestroyed);
     }
 
-    [Fact]
-    public void Resetting_progress_clears_stars_of_levels_1_to_30_and_keeps_everything_else()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reset_progress_asks_first_and_only_a_yes_clears_the_stars_of_levels_1_to_30_and_keeps_everything_else(bool accept)
     {
         using var rig = new PopupRig();
         var prefs = rig.Prefs;
@@ -187,6 +228,22 @@ public sealed class PlayScreenPopupsTests
         prefs.SetInt("num_coins", 77);
         var settings = rig.Open<SettingsPopup>("Popups/SettingsPopup");
         settings.OnResetProgressButtonPressed();
+        rig.Step(3);
+        var question = rig.Top<ConfirmationPopup>()!;
+        Assert.Equal(SettingsPopup.ResetTitle, question.primaryText!.Text);
+        Assert.True(prefs.HasKey("level_stars_1"));
+        Assert.True(settings.resetProgressButton!.Interactable);
+        if (!accept)
+        {
+            question.Close();
+            rig.Step(3);
+            Assert.Equal((12, 2, true), (prefs.GetInt("next_level"), prefs.GetInt("level_stars_1"), settings.resetProgressButton.Interactable));
+            Assert.Same(settings.SceneObject, rig.Screen.CurrentPopups.Peek());
+            return;
+        }
+        question.OnAcceptButtonPressed();
+        rig.Step(3);
+        Assert.Same(settings.SceneObject, rig.Screen.CurrentPopups.Peek());
         for (int level = 1; level <= 40; level++)
         {
             Assert.Equal(level > 30, prefs.HasKey($"level_stars_{level}"));
@@ -235,6 +292,52 @@ public sealed class PlayScreenPopupsTests
         Assert.Equal(12600, rig.Prefs.GetInt("num_coins"));
         Assert.Same(large, shop.CurrentPurchasableItem);
         Assert.Equal(1, large.coinsParticles!.PlayCount);
+    }
+
+    /// <summary>Where a player clicks on a settings switch: its knob, or a point across it from 0 (left end) to 1 (right end).</summary>
+    private static System.Numerics.Vector2 SwitchPoint(Platform.Hosting.Engine engine, SceneObject track, string where)
+    {
+        var layout = new Platform.Ui.UiLayout();
+        layout.Build(engine);
+        var target = where == "knob" ? track.Transform.Find("Handle")!.SceneObject : track;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            if (!ReferenceEquals(layout[i].Graphic.SceneObject, target)) continue;
+            var r = layout[i].ScreenRect;
+            float across = where switch { "knob" => 0.5f, "left" => 0.12f, "right" => 0.88f, _ => 0.5f };
+            return new System.Numerics.Vector2(r.X + across * r.Width, r.Y + r.Height * 0.5f);
+        }
+        throw new InvalidOperationException($"'{target.Name}' is not drawn");
+    }
+
+    [Theory]
+    [InlineData("SoundSlider", "knob")]
+    [InlineData("SoundSlider", "left")]
+    [InlineData("SoundSlider", "middle")]
+    [InlineData("SoundSlider", "right")]
+    [InlineData("MusicSlider", "knob")]
+    [InlineData("MusicSlider", "left")]
+    [InlineData("MusicSlider", "right")]
+    public void A_click_anywhere_on_a_settings_switch_flips_it_whichever_way_it_points(string name, string where)
+    {
+        using var rig = new PopupRig();
+        var engine = rig.Board.Engine;
+        rig.Prefs.SetInt(SoundSystem.SoundEnabledKey, 1);
+        rig.Prefs.SetInt(SoundSystem.MusicEnabledKey, 0);
+        string key = name == "SoundSlider" ? SoundSystem.SoundEnabledKey : SoundSystem.MusicEnabledKey;
+        var settings = rig.Open<SettingsPopup>("Popups/SettingsPopup");
+        rig.StepSeconds(0.5f);
+        var track = settings.SceneObject.Transform.Find(name)!.SceneObject;
+        int stored = rig.Prefs.GetInt(key);
+        for (int click = 0; click < 3; click++)
+        {
+            engine.Script!.Click(SwitchPoint(engine, track, where)).Idle(2);
+            for (int i = 0; i < 60 && engine.Script.Pending > 0; i++) engine.Step();
+            rig.StepSeconds(AnimatedButton.BlockTime + 0.1f);
+            stored = 1 - stored;
+            Assert.Equal(stored, rig.Prefs.GetInt(key));
+            Assert.Equal(stored, (int)track.GetBehaviour<Platform.Ui.UiSlider>()!.Value);
+        }
     }
 }
 

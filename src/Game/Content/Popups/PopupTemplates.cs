@@ -277,8 +277,8 @@ public static class PopupTemplates
         var panel = art.PanelMedium;
         Frame(root, art, panel, "Settings");
         CloseCross(root, art, panel, popup.OnCloseButtonPressed);
-        popup.soundSlider = SliderRow(root, art, "Sound", new Vector2(0f, 220f), art.SoundOn);
-        popup.musicSlider = SliderRow(root, art, "Music", new Vector2(0f, 40f), art.MusicOn);
+        popup.soundSlider = SliderRow(root, art, "Sound", new Vector2(0f, 220f), art.SoundOn, popup.FlipSwitch);
+        popup.musicSlider = SliderRow(root, art, "Music", new Vector2(0f, 40f), art.MusicOn, popup.FlipSwitch);
         var reset = Button(root, "ResetProgressButton", new Vector2(0f, -200f), art.ButtonOrange, "Reset progress", popup.OnResetProgressButtonPressed, 48f);
         popup.resetProgressButton = reset;
         popup.resetProgressImage = reset.GetBehaviour<UiImage>();
@@ -286,7 +286,7 @@ public static class PopupTemplates
         Label(root, "ResetNote", new Vector2(0f, -320f), new Vector2(760f, 60f), "Stars and unlocked levels start over.", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f));
     }
 
-    private static UiSlider SliderRow(SceneObject root, PopupArt art, string name, Vector2 at, Sprite icon)
+    private static UiSlider SliderRow(SceneObject root, PopupArt art, string name, Vector2 at, Sprite icon, Action<UiSlider> flip)
     {
         Image(root, name + "Icon", at + new Vector2(-250f, 0f), icon, new Vector2(120f, 120f));
         Label(root, name + "Label", at + new Vector2(-60f, 0f), new Vector2(220f, 80f), name, 52f, BodyText, TextAlignment.MiddleLeft);
@@ -300,6 +300,10 @@ public static class PopupTemplates
         // The knob sits at the end the switch is set to.
         var knob = Image(track, "Handle", new Vector2(-SliderKnobTravel, 0f), art.SliderHandle).GetBehaviour<RectTransform>()!;
         slider.AddListener(v => knob.AnchoredPosition = new Vector2((v * 2f - 1f) * SliderKnobTravel, 0f));
+        // An on/off switch: a click anywhere on it (knob, either half) flips it. Dragging would set it to
+        // the half let go over, which reads as an ignored click when that is where it already points.
+        slider.Interactable = false;
+        Pressable(track).onClick.AddListener(() => flip(slider));
         return slider;
     }
 
