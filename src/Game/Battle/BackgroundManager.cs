@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Tweening;
 using kestrel;
@@ -63,7 +64,9 @@ public sealed class BackgroundManager : BattleBehaviour
         var other = backs[1 - curindex];
         left.Transform.Position = other.Transform.Position + new Vector3(0f, 0f, nextZ);
         curindex = 1 - curindex;
-        Engine.Log.Info("curindex||" + curindex + "||" + curindex);
+        // a trace of the stage change for whoever runs with --log-level debug; a player's terminal stays quiet
+        if (Engine.Log.Level <= LogLevel.Debug)
+            Engine.Log.Debug("curindex||" + curindex + "||" + curindex);
         var env = Current;
         env?.TrueStart();
         var fight = FightManager.Instance;
