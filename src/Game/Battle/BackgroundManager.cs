@@ -52,10 +52,14 @@ public sealed class BackgroundManager : BattleBehaviour
 
     public void GameReset() => Current?.GameReset();
 
+    // The scroll under way: one stage per win, however often the next stage is asked for meanwhile.
+    private Tween? scroll;
+
     public void ReadyToNext()
     {
+        if (scroll is { IsActive: true }) return;
         eventComponent?.Broadcast(CustomEventType.GameReset);
-        Transform.TweenPositionZ(Transform.Position.Z - nextZ, moveTime).SetTarget(SceneObject).OnComplete(ArriveAtNext);
+        scroll = Transform.TweenPositionZ(Transform.Position.Z - nextZ, moveTime).SetTarget(SceneObject).OnComplete(ArriveAtNext);
     }
 
     private void ArriveAtNext()
