@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Tweening;
 using kestrel;
@@ -52,10 +53,14 @@ public sealed class BackgroundManager : BattleBehaviour
 
     public void GameReset() => Current?.GameReset();
 
+    // The scroll under way: one stage per win, however often the next stage is asked for meanwhile.
+    private Tween? scroll;
+
     public void ReadyToNext()
     {
+        if (scroll is { IsActive: true }) return;
         eventComponent?.Broadcast(CustomEventType.GameReset);
-        Transform.TweenPositionZ(Transform.Position.Z - nextZ, moveTime).SetTarget(SceneObject).OnComplete(ArriveAtNext);
+        scroll = Transform.TweenPositionZ(Transform.Position.Z - nextZ, moveTime).SetTarget(SceneObject).OnComplete(ArriveAtNext);
     }
 
     private void ArriveAtNext()
@@ -64,7 +69,9 @@ public sealed class BackgroundManager : BattleBehaviour
         var other = backs[1 - curindex];
         left.Transform.Position = other.Transform.Position + new Vector3(0f, 0f, nextZ);
         curindex = 1 - curindex;
-        Engine.Log.Info("curindex||" + curindex + "||" + curindex);
+        // a trace of the stage change for whoever runs with --log-level debug; a player's terminal stays quiet
+        if (Engine.Log.Level <= LogLevel.Debug)
+            Engine.Log.Debug("curindex||" + curindex + "||" + curindex);
         var env = Current;
         env?.TrueStart();
         var fight = FightManager.Instance;

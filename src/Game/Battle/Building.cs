@@ -68,8 +68,9 @@ public class Building : BattleBehaviour
         if (curHP <= 0)
         {
             curHP = 0;
-            DoInDying();
+            // fallen before the fall is announced: a hit from a listener of the end finds it down already
             isDying = true;
+            DoInDying();
         }
     }
 

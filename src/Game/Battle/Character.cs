@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Animation;
@@ -57,7 +56,10 @@ public class Character : BattleBehaviour
     public float spawnTick;
     public EventComponent? eventComponent;
 
-    private Routine? seekWait;
+    // When the wait for the gate ends and the unit plans again; none while it is not waiting. A deadline
+    // rather than a routine: every unit of a gate wave waits, and a routine per unit is garbage per wave.
+    private double seekAt = NoSeekWait;
+    private const double NoSeekWait = -1d;
 
     protected override void Awake()
     {
@@ -89,6 +91,8 @@ public class Character : BattleBehaviour
     protected override void Update()
     {
         if (body != null) body.Velocity = Vector3.Zero;
+        if (seekAt != NoSeekWait && Engine.Time.TimeAsDouble >= seekAt)
+            waitSeek();
         if (IsGameOver) return;
         stateInfo.stateTick += Engine.Time.DeltaTime;
         currentState?.OnStateUpdate();
@@ -128,8 +132,7 @@ public class Character : BattleBehaviour
         // A pooled unit may have been shut behind the gate in its last life; a new one joins the open field.
         canBeGet = true;
         lastSeekTick = float.NegativeInfinity;
-        StopRoutine(seekWait);
-        seekWait = null;
+        seekAt = NoSeekWait;
         InitState();
         PlayerState next;
         if (isGarrison)
@@ -225,20 +228,24 @@ public class Character : BattleBehaviour
     }
 
     /// <summary>Whether the unit waits for the gate to open before it plans its way again.</summary>
-    public bool WaitsForGate => seekWait != null;
+    public bool WaitsForGate => seekAt != NoSeekWait;
 
-    public void WaitToSeek()
-    {
-        StopRoutine(seekWait);
-        seekWait = StartRoutine(waitSeek());
-    }
+    /// <summary>Plans again once the gate has had its opening time; a wait already running starts over.</summary>
+    public void WaitToSeek() =>
+        seekAt = Engine.Time.TimeAsDouble + (FightManager.Instance?.openTime ?? 0f) - SeekWaitSlack;
 
-    public IEnumerator waitSeek()
+    // Frame times add up in floats; the wait must not slip a frame over rounding.
+    private const double SeekWaitSlack = 1e-5;
+
+    /// <summary>The end of the wait: plan the path to the current waypoint.</summary>
+    public void waitSeek()
     {
-        yield return new WaitForSeconds(FightManager.Instance?.openTime ?? 0f);
-        seekWait = null;
+        seekAt = NoSeekWait;
         SeekInChange(Transform.Position, curEndPos);
     }
+
+    // a unit switched off (cleared, or its scene leaving) drops its wait, as a routine of it would stop
+    protected override void OnDisable() => seekAt = NoSeekWait;
 
     public void LerpRotation(Vector3 way, float speed)
     {

@@ -3,13 +3,17 @@ using ChainSiege.Platform.Hosting;
 namespace ChainSiege.Game.Net;
 
 /// <summary>
-/// Our own analytics layer: events are kept in order in memory and written to the engine log at
-/// debug level. Nothing leaves the machine.
+/// Our own analytics layer: the latest events are kept in order in memory and written to the engine log
+/// at debug level. Nothing leaves the machine. A game left running for days sends events all along, so
+/// only the last <see cref="Kept"/> stay.
 /// </summary>
 public sealed class AnalyticsLog : IAnalytics
 {
+    /// <summary>How many of the latest events are kept.</summary>
+    public const int Kept = 256;
+
     private readonly EngineLog log;
-    private readonly List<AnalyticsEvent> events = new();
+    private readonly List<AnalyticsEvent> events = new(Kept);
 
     public AnalyticsLog(EngineLog log)
     {
@@ -32,7 +36,9 @@ public sealed class AnalyticsLog : IAnalytics
 
     private void Record(AnalyticsEvent e)
     {
+        if (events.Count == Kept) events.RemoveAt(0);
         events.Add(e);
-        log.Debug("analytics: " + e);
+        if (log.Level <= LogLevel.Debug)
+            log.Debug("analytics: " + e);
     }
 }

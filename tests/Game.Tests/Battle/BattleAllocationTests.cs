@@ -35,4 +35,27 @@ public sealed class BattleAllocationTests : BattleTestBase
         // under a byte a frame: all that is left is the odd hundred bytes when a door's tween ends
         Assert.True(allocated < 300, $"{allocated} bytes in 300 frames");
     }
+
+    [Fact]
+    public void A_unit_that_waits_for_the_gate_to_open_replans_once_after_the_opening_and_allocates_nothing_meanwhile()
+    {
+        LoadBattle();
+        // a garrison asks for no paths of its own, so every request counted is the wait's
+        var unit = Spawn(CharacterSubordinate.Enemy, 0, new Vector3(0f, 0f, 246f), garrison: true);
+        unit.curEndPos = new Vector3(0f, 0f, 175f);
+        unit.SeekInChange(unit.Transform.Position, unit.curEndPos);
+        Engine.StepSeconds(1f);
+        int requests = unit.pathPlanner!.RequestCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        unit.WaitToSeek();
+        Engine.StepSeconds(Fight.openTime - 0.1f);
+        int early = unit.pathPlanner.RequestCount;
+        Engine.StepSeconds(0.2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(requests, early);
+        Assert.Equal(requests + 1, unit.pathPlanner.RequestCount);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -89,6 +89,25 @@ public sealed class BattleRulesTests : BattleTestBase
     }
 
     [Fact]
+    public void Asking_for_the_next_stage_again_while_the_scroll_runs_changes_nothing()
+    {
+        var background = BackgroundManager.Instance!;
+        float z = background.Transform.Position.Z;
+        Begin();
+        Fight.SetIsGameStart(false, CharacterSubordinate.Enemy);
+        int before = Statuses.Count;
+
+        background.ReadyToNext();
+        Engine.StepSeconds(BattleLayout.StageScrollTime * 0.5f);
+        background.ReadyToNext();
+        Engine.StepSeconds(BattleLayout.StageScrollTime * 2f + BattleLayout.WinGlideTime + 1f);
+
+        Assert.Equal(1, background.curindex);
+        Assert.Equal(z - BattleLayout.NextZ, background.Transform.Position.Z, 2);
+        Assert.Single(Statuses.Skip(before), s => s.status == GameStatus.gameStart);
+    }
+
+    [Fact]
     public void A_unit_never_targets_its_own_side()
     {
         var mine = Spawn(CharacterSubordinate.Player, 2, new Vector3(0f, 0f, 150f));

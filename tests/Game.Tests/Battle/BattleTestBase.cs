@@ -13,6 +13,11 @@ public abstract class BattleTestBase : FrameworkTestBase
 {
     protected readonly List<GameStatusEvent> Statuses = new();
 
+    protected BattleTestBase() { }
+
+    /// <inheritdoc cref="FrameworkTestBase(TextWriter)"/>
+    protected BattleTestBase(TextWriter terminal) : base(terminal) { }
+
     protected FightManager Fight => FightManager.Instance!;
     protected PlayerManager Players => PlayerManager.Instance!;
     protected EnemyManager Enemies => EnemyManager.Instance!;

@@ -140,6 +140,45 @@ public sealed class BuildingAndGateTests : BattleTestBase
         Assert.Single(Statuses, s => s.status == GameStatus.gameOver);
     }
 
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    public void A_building_falls_when_a_hit_takes_it_to_zero_or_below_and_stands_with_a_hit_point_left(int hit, bool falls)
+    {
+        Begin();
+        var castle = Fight.playerBuildings[0];
+        castle.init(CharacterSubordinate.Player, 5);
+
+        castle.BeHurt(hit, (int)SoldierType.footman);
+
+        Assert.Equal(falls, castle.isDying);
+        Assert.Equal(falls ? 0 : 1, castle.curHP);
+        Assert.Equal(falls, BattleOver);
+    }
+
+    [Fact]
+    public void A_hit_that_lands_while_the_fall_is_being_announced_does_not_fell_the_building_again()
+    {
+        Begin();
+        var castle = Fight.playerBuildings[0];
+        castle.init(CharacterSubordinate.Player, 5);
+        int falls = 0;
+        Events.instance.AddListener<GameStatusEvent>(e =>
+        {
+            if (e.status != GameStatus.gameOver) return;
+            falls++;
+            // a listener of the end, striking the building once more before the fall is over
+            castle.BeHurt(3, (int)SoldierType.footman);
+        });
+
+        castle.BeHurt(8, (int)SoldierType.footman);
+
+        Assert.Equal(1, falls);
+        Assert.True(castle.isDying);
+        Assert.Equal(0, castle.curHP);
+    }
+
     [Fact]
     public void Resetting_one_side_leaves_the_other_sides_buildings_alone_and_reaches_the_idle_scenery_too()
     {

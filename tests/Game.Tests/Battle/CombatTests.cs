@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Game.Battle;
+using ChainSiege.Game.Content;
 using ChainSiege.Game.Framework;
 
 namespace ChainSiege.Game.Tests.Battle;
@@ -178,6 +179,147 @@ public sealed class CombatTests : BattleTestBase
         Engine.StepSeconds(0.2f);
         Assert.DoesNotContain(footman, Players.characters);
         Assert.False(footman.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(5, true)]
+    public void A_hit_that_takes_a_unit_to_zero_or_below_fells_it_and_one_that_leaves_a_hit_point_does_not(int beyond, bool falls)
+    {
+        var footman = Spawn(CharacterSubordinate.Player, 0, Far);
+        var source = Spawn(CharacterSubordinate.Enemy, 0, -Far);
+
+        footman.OnHurt(source, footman.curHP + beyond);
+
+        Assert.Equal(falls ? 0 : 1, footman.curHP);
+        Assert.Equal(falls, footman.stateInfo.type == PlayerState.die);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_falling_unit_neither_strikes_nor_takes_a_blow(bool attackerFalling, bool targetFalling)
+    {
+        var attacker = Spawn(CharacterSubordinate.Player, 0, Far);
+        var target = Spawn(CharacterSubordinate.Enemy, 1, -Far);
+        if (attackerFalling) attacker.LetMeDie();
+        if (targetFalling) target.LetMeDie();
+        int before = target.curHP;
+
+        attacker.HurtCharacter(target);
+
+        Assert.Equal(before, target.curHP);
+    }
+
+    [Fact]
+    public void A_unit_attacks_again_only_once_its_cooldown_has_passed_since_the_last_attack_began()
+    {
+        // a garrison far from everyone stands idle between attacks
+        var unit = Spawn(CharacterSubordinate.Player, 0, Far, garrison: true);
+        Assert.True(unit.SetAttackState());
+        unit.SetState(PlayerState.idle);
+
+        Engine.StepSeconds(unit.attackCD * 0.5f);
+        Assert.False(unit.SetAttackState());
+        Assert.Equal(PlayerState.idle, unit.stateInfo.type);
+
+        Engine.StepSeconds(unit.attackCD * 0.5f + 0.1f);
+        Assert.True(unit.SetAttackState());
+        Assert.Equal(PlayerState.attack, unit.stateInfo.type);
+    }
+
+    /// <summary>
+    /// A unit of each kind attacks the enemy fort from where it stands: blows and arrows take its damage,
+    /// a catapult's three rocks twice their damage each.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 3f, 1)]
+    [InlineData(1, 3f, 1)]
+    [InlineData(2, 20f, 1)]
+    [InlineData(3, 30f, 6)]
+    public void Every_kind_takes_its_share_off_an_enemy_building_it_attacks(int kind, float standOff, int damages)
+    {
+        var fort = Fight.enemyBuildings[0];
+        fort.init(CharacterSubordinate.Enemy, 1000);
+        var unit = Spawn(CharacterSubordinate.Player, kind, new Vector3(0f, 0f, BattleLayout.EnemyHitZ - standOff));
+        unit.pathFollower!.CanMove = false;
+        unit.target = null;
+        unit.targetBuilding = fort;
+        int expected = 1000 - damages * unit.damage;
+
+        unit.SetState(PlayerState.attack);
+        RunUntil(() => fort.curHP <= expected, 4f);
+
+        Assert.Equal(expected, fort.curHP);
+    }
+
+    [Theory]
+    [InlineData(AttackState.ArrowPool, CharacterSubordinate.Player)]
+    [InlineData(AttackState.RockPool, CharacterSubordinate.Player)]
+    [InlineData(AttackState.ArrowPool, CharacterSubordinate.Enemy)]
+    [InlineData(AttackState.RockPool, CharacterSubordinate.Enemy)]
+    public void A_missile_on_a_building_of_its_own_side_flies_on_and_does_no_harm(string pool, CharacterSubordinate side)
+    {
+        var own = side == CharacterSubordinate.Player ? Fight.playerBuildings[0] : Fight.enemyBuildings[0];
+        own.init(side, 1000);
+        var from = own.Transform.Position + new Vector3(0f, 0f, side == CharacterSubordinate.Player ? 24f : -24f);
+        var shooter = Spawn(side, pool == AttackState.ArrowPool ? 2 : 3, from);
+        var missile = ObjectPooler.instance!.Spawn(pool, from, Quaternion.Identity).GetBehaviour<Projectile>()!;
+        missile.Init(shooter, own.Transform.Position);
+
+        RunUntil(() => !missile.SceneObject.ActiveSelf, 5f);
+
+        Assert.Equal(1000, own.curHP);
+        Assert.Equal(1f, missile._progress);
+    }
+
+    [Fact]
+    public void An_arrow_into_two_enemies_standing_together_hurts_only_one_of_them()
+    {
+        var archer = Spawn(CharacterSubordinate.Player, 2, new Vector3(0f, 0f, 110f));
+        var aim = new Vector3(0f, 0f, 124f);
+        var first = Spawn(CharacterSubordinate.Enemy, 0, aim);
+        var second = Spawn(CharacterSubordinate.Enemy, 0, aim);
+        first.pathFollower!.CanMove = second.pathFollower!.CanMove = false;
+        int full = first.curHP + second.curHP;
+        var arrow = ObjectPooler.instance!.Spawn(AttackState.ArrowPool, archer.Transform.Position, Quaternion.Identity).GetBehaviour<Bullet>()!;
+        arrow.Init(archer, aim);
+        // out of the way, so that the archer shoots nothing more of its own
+        archer.Transform.Position = Far;
+
+        RunUntil(() => !arrow.SceneObject.ActiveSelf, 3f);
+        Engine.StepSeconds(1f);
+
+        Assert.Equal(full - archer.damage, first.curHP + second.curHP);
+    }
+
+    /// <summary>
+    /// Aimed at empty ground, at a man on a wall and into a ditch: the missile goes back to the pool at the
+    /// end of its flight, or as soon as it reaches the ground if that comes first.
+    /// </summary>
+    [Theory]
+    [InlineData(AttackState.ArrowPool, 0f)]
+    [InlineData(AttackState.ArrowPool, 13f)]
+    [InlineData(AttackState.ArrowPool, -6f)]
+    [InlineData(AttackState.RockPool, 0f)]
+    [InlineData(AttackState.RockPool, -6f)]
+    public void A_missile_that_hits_nothing_is_put_away_at_the_end_of_its_flight_or_at_the_ground(string pool, float aimHeight)
+    {
+        var shooter = Spawn(CharacterSubordinate.Player, pool == AttackState.ArrowPool ? 2 : 3, new Vector3(-40f, 0f, 100f));
+        var missile = ObjectPooler.instance!.Spawn(pool, shooter.Transform.Position, Quaternion.Identity).GetBehaviour<Projectile>()!;
+        missile.Init(shooter, shooter.Transform.Position + new Vector3(0f, aimHeight, 24f));
+        float whole = Vector3.Distance(missile._startPosition, missile.target) / missile.speed;
+        // when the flight ends below the ground, the time at which it comes down through it
+        float down = whole;
+        for (float p = 0f; p <= 1f; p += 1e-4f)
+            if (missile.PointAt(p).Y <= 0f) { down = p * whole; break; }
+
+        float flight = RunUntil(() => !missile.SceneObject.ActiveSelf, 2f * whole + 1f);
+
+        Assert.False(missile.SceneObject.ActiveSelf);
+        Assert.InRange(flight, down - Engine.Time.DeltaTime, down + 2f * Engine.Time.DeltaTime);
+        Assert.True(missile.Transform.Position.Y <= Math.Max(0f, aimHeight) + 1e-3f);
     }
 
     [Fact]

@@ -16,6 +16,18 @@ public abstract class FrameworkTestBase : IDisposable
         FrameworkSingletons.ResetForTests(Engine, Console);
     }
 
+    /// <summary>An engine whose log lines, at the default level, go to <paramref name="terminal"/>.</summary>
+    protected FrameworkTestBase(TextWriter terminal)
+    {
+        Engine = new Engine(new HeadlessBackend(1f / 30f), new EngineOptions
+        {
+            AssetsRoot = AssetsRoot,
+            Sink = new ConsoleSink(terminal, useColour: false),
+        });
+        Engine.Objects.RethrowCallbackErrors = true;
+        FrameworkSingletons.ResetForTests(Engine, Console);
+    }
+
     protected Engine Engine { get; }
     protected RecordingConsole Console { get; } = new();
 
