@@ -37,7 +37,6 @@ public sealed class AnimateGravitySystem : BoardSystem
     protected override void OnUpdate()
     {
         var input = World.GetSystem<PlayerInputSystem>()!;
-        var level = World.GetSystem<LevelCreationSystem>()!;
         falling.Clear();
         query.CopyEntitiesTo(falling);
         bool anything = false;
@@ -50,8 +49,6 @@ public sealed class AnimateGravitySystem : BoardSystem
             var target = World.GetComponent<WorldPosition>(e).Value;
             if (obj.GetBehaviour<FallingMotion>() is { } motion) motion.FallTo(target, GameplayConstants.FallingExistingTilesSpeed);
             else FallWithoutMotion(obj, target);
-            var cell = World.GetComponent<TilePosition>(e);
-            level.TileGos[cell.X + cell.Y * level.Width] = obj;
         }
         if (!anything) return;
         SoundPlayer.PlaySoundFx("TileFalling");

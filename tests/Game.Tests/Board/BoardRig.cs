@@ -174,10 +174,24 @@ public sealed class BoardRig : IDisposable
     public void AssertBoardConsistent()
     {
         var level = Level;
+        var seen = new Dictionary<Entity, int>();
+        var seenObjects = new Dictionary<SceneObject, int>();
         for (int i = 0; i < level.Width * level.Height; i++)
         {
             var e = level.Tiles[i];
-            if (e.IsNull || World.HasComponent<HoleSlotData>(e)) continue;
+            // an empty cell lists no object either: a stale one would be taken for the cell's occupant
+            if (e.IsNull || World.HasComponent<HoleSlotData>(e))
+            {
+                Assert.True(level.TileGos[i] == null, $"cell {i} is empty but still lists '{level.TileGos[i]?.Name}'");
+                continue;
+            }
+            Assert.False(seen.TryGetValue(e, out int before), $"{e} is listed in cells {before} and {i}");
+            seen[e] = i;
+            if (level.TileGos[i] is { } listed)
+            {
+                Assert.False(seenObjects.TryGetValue(listed, out int was), $"'{listed.Name}' is listed in cells {was} and {i}");
+                seenObjects[listed] = i;
+            }
             var pos = World.GetComponent<TilePosition>(e);
             Assert.Equal(i, pos.X + pos.Y * level.Width);
             var obj = level.TileGos[i];
