@@ -51,13 +51,19 @@ public sealed class PlayerInputSystem : BoardSystem
     public int bornType;
 
     private readonly List<int> matchCells = new(8);
-    /// <summary>World distance between two points tried along a drag: well under a tile.</summary>
+    /// <summary>Distance between two points tried along a drag, in tiles: well under a tile.</summary>
     public const float DragStep = 0.2f;
     /// <summary>
-    /// Longest move between two frames that is followed step by step (about three tiles). A longer one is a
-    /// jump of the reported position, not a swipe: following it would sweep up every tile on the way.
+    /// Longest move between two frames that is followed step by step, in tiles along a row, a column or a
+    /// diagonal. A longer one is a jump of the reported position, not a swipe: following it would sweep up
+    /// every tile on the way. (Three and a half: a move of three tiles, give or take a rounded pixel.)
     /// </summary>
-    public const float MaxFollowedMove = 3f;
+    public const float MaxFollowedMove = 3.5f;
+    /// <summary>
+    /// How near the centre of the tile before the last the pointer must come to step back, in tiles: its
+    /// inner part. A diagonal turn passes over that tile's corner, and a corner is no step back.
+    /// </summary>
+    public const float StepBackReach = 0.35f;
     private Vector3 lastDragWorld;
 
     public PlayerInputSystem(Engine engine) : base(engine) { }
@@ -149,15 +155,35 @@ public sealed class PlayerInputSystem : BoardSystem
         var p = Engine.Pointer.Position;
         var to = mainCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
         var from = lastDragWorld;
-        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
-        int steps = distance > MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(distance / DragStep));
+        var (pitchX, pitchY) = Pitch();
+        // in tiles, the longer of the row and column moves: a diagonal of three tiles is a move of three
+        float tiles = MathF.Max(MathF.Abs(to.X - from.X) / pitchX, MathF.Abs(to.Y - from.Y) / pitchY);
+        int steps = tiles > MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(tiles / DragStep));
         for (int i = 1; i <= steps && isDraggingInput; i++)
         {
             var at = Vector3.Lerp(from, to, i / (float)steps);
-            // only where the pointer is now may it step back; on the way it can only take tiles
-            OnMouseDrag(BoardHitTest.AtWorld(Engine, new Vector2(at.X, at.Y), tileLayer, raycastResults), stepBack: i == steps);
+            var point = new Vector2(at.X, at.Y);
+            OnMouseDrag(BoardHitTest.AtWorld(Engine, point, tileLayer, raycastResults), point);
         }
         lastDragWorld = to;
+    }
+
+    /// <summary>The board's cell pitch in world units (one where no board is built).</summary>
+    private (float X, float Y) Pitch()
+    {
+        var level = World.GetSystem<LevelCreationSystem>();
+        float x = level is { spriteWidth: > 0f } ? level.spriteWidth + LevelCreationSystem.HorizontalSpacing : 1f;
+        float y = level is { spriteHeight: > 0f } ? level.spriteHeight + LevelCreationSystem.VerticalSpacing : 1f;
+        return (x, y);
+    }
+
+    /// <summary>Whether a world point lies in the inner part of a tile, where a step back counts.</summary>
+    private bool IsWellInside(SceneObject tile, Vector2 point)
+    {
+        var (pitchX, pitchY) = Pitch();
+        var centre = tile.Transform.Position;
+        float dx = (point.X - centre.X) / pitchX, dy = (point.Y - centre.Y) / pitchY;
+        return dx * dx + dy * dy <= StepBackReach * StepBackReach;
     }
 
     /// <summary>
@@ -184,7 +210,7 @@ public sealed class PlayerInputSystem : BoardSystem
         bornType = 0;
     }
 
-    private void OnMouseDrag(SceneObject? hit, bool stepBack = true)
+    private void OnMouseDrag(SceneObject? hit, Vector2 point)
     {
         if (hit == null || hit.GetBehaviour<Tile>() == null || selectedTiles.Count == 0) return;
         var entity = EntityOf(hit);
@@ -194,7 +220,7 @@ public sealed class PlayerInputSystem : BoardSystem
         int at = selectedTiles.IndexOf(hit);
         if (at >= 0)
         {
-            if (stepBack && selectedTiles.Count >= 2 && at == selectedTiles.Count - 2)
+            if (selectedTiles.Count >= 2 && at == selectedTiles.Count - 2 && IsWellInside(hit, point))
             {
                 var last = selectedTiles[^1];
                 last.GetBehaviour<Animator>()?.SetTrigger(Idle);

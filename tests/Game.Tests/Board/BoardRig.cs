@@ -111,6 +111,16 @@ public sealed class BoardRig : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>Where a point between cells is drawn: (1, 0) is the centre of cell (1, 0), (0.5, 0.5) the corner shared by the first four.</summary>
+    public Vector2 ScreenAt(float x, float y)
+    {
+        var origin = Level.TilePositions[0];
+        float pitchX = Level.Width > 1 ? Level.TilePositions[1].X - origin.X : Level.spriteWidth;
+        float pitchY = Level.Height > 1 ? origin.Y - Level.TilePositions[Level.Width].Y : Level.spriteHeight;
+        var p = Scene.BoardCamera.WorldToScreenPoint(new Vector3(origin.X + x * pitchX, origin.Y - y * pitchY, origin.Z));
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>Presses on the first cell, drags through the others a frame each, releases on the last.</summary>
     public void DrawChain(params (int X, int Y)[] cells)
     {

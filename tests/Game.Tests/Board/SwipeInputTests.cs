@@ -47,6 +47,42 @@ public sealed class SwipeInputTests
         Assert.Equal(chain.Length - 1, rig.Input.lineSegments.Count);
     }
 
+    // points in cells: (1, 1) a cell's centre, (0.5, 1.5) the corner of four; one point a frame
+    public static TheoryData<string, string[], float[][], (int, int)[]> CornerPaths => new()
+    {
+        { "a diagonal turn that clips the corner of the previous tile keeps the chain", Rows,
+            [[0, 1], [1, 1], [0.45f, 1.45f], [0, 2]], [(0, 1), (1, 1), (0, 2)] },
+        { "a frame that ends on that corner keeps the last tile", Rows,
+            [[0, 1], [1, 1], [0.4f, 1.4f]], [(0, 1), (1, 1)] },
+        { "the edge of the previous tile is no step back", Rows,
+            [[0, 0], [1, 0], [2, 0], [1.4f, 0]], [(0, 0), (1, 0), (2, 0)] },
+        { "its inner part is", Rows,
+            [[0, 0], [1, 0], [2, 0], [1.4f, 0], [1.1f, 0.1f]], [(0, 0), (1, 0)] },
+        { "a fast move back over two tiles steps back twice, in order", Rows,
+            [[0, 0], [1, 0], [2, 0], [3, 0], [1, 0]], [(0, 0), (1, 0)] },
+        { "a fast diagonal over two cells takes both in order", Diagonal,
+            [[0, 0], [2, 2]], [(0, 0), (1, 1), (2, 2)] },
+        { "a fast diagonal over three cells takes all three", Diagonal,
+            [[0, 0], [3, 3]], [(0, 0), (1, 1), (2, 2), (3, 3)] },
+        { "a fast diagonal that turns back over the corners drops nothing", Diagonal,
+            [[0, 0], [2, 2], [3, 3], [3.05f, 2.55f], [2.45f, 3.45f], [2, 4]], [(0, 0), (1, 1), (2, 2), (3, 3), (2, 4)] },
+    };
+
+    private static readonly string[] Diagonal = ["12222", "21222", "22122", "22212", "22133"];
+
+    [Theory]
+    [MemberData(nameof(CornerPaths))]
+    public void A_chain_loses_a_tile_only_when_the_pointer_goes_well_inside_the_one_before(string rule, string[] rows, float[][] points, (int, int)[] chain)
+    {
+        using var rig = BoardRig.Start(rows);
+        rig.Script.Press(rig.ScreenAt(points[0][0], points[0][1]));
+        foreach (var p in points.Skip(1)) rig.Script.MoveTo(rig.ScreenAt(p[0], p[1]));
+        rig.Engine.Step(points.Length + 1);
+        Assert.True(chain.SequenceEqual(rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t)))),
+            rule + ": " + string.Join(" ", rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t)))));
+        Assert.Equal(chain.Length - 1, rig.Input.lineSegments.Count);
+    }
+
     [Fact]
     public void Six_tiles_of_the_first_colour_send_kind_0_size_class_3_and_a_short_chain_only_hides_the_arrow()
     {
