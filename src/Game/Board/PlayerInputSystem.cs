@@ -64,6 +64,11 @@ public sealed class PlayerInputSystem : BoardSystem
     /// inner part. A diagonal turn passes over that tile's corner, and a corner is no step back.
     /// </summary>
     public const float StepBackReach = 0.35f;
+    /// <summary>
+    /// How near a tile's centre a drag must pass to take it, in tiles: the circle inside the tile, so a
+    /// diagonal step that crosses the corner of the tiles beside it takes neither of them.
+    /// </summary>
+    public const float TakeReach = 0.5f;
     private Vector3 lastDragWorld;
 
     public PlayerInputSystem(Engine engine) : base(engine) { }
@@ -162,8 +167,8 @@ public sealed class PlayerInputSystem : BoardSystem
         for (int i = 1; i <= steps && isDraggingInput; i++)
         {
             var at = Vector3.Lerp(from, to, i / (float)steps);
-            var point = new Vector2(at.X, at.Y);
-            OnMouseDrag(BoardHitTest.AtWorld(Engine, point, tileLayer, raycastResults), point);
+            var hit = NearestTile(new Vector2(at.X, at.Y), out float reach);
+            OnMouseDrag(hit, reach);
         }
         lastDragWorld = to;
     }
@@ -177,13 +182,31 @@ public sealed class PlayerInputSystem : BoardSystem
         return (x, y);
     }
 
-    /// <summary>Whether a world point lies in the inner part of a tile, where a step back counts.</summary>
-    private bool IsWellInside(SceneObject tile, Vector2 point)
+    /// <summary>
+    /// Of the tiles whose boxes hold a world point, the one whose cell centre is nearest, and that distance in
+    /// tiles. The cell, not the object: a tile the hint pulses is drawn (and its box spread) over its neighbours.
+    /// </summary>
+    private SceneObject? NearestTile(Vector2 point, out float reach)
     {
+        reach = float.MaxValue;
+        var level = World.GetSystem<LevelCreationSystem>();
+        if (level == null) return null;
         var (pitchX, pitchY) = Pitch();
-        var centre = tile.Transform.Position;
-        float dx = (point.X - centre.X) / pitchX, dy = (point.Y - centre.Y) / pitchY;
-        return dx * dx + dy * dy <= StepBackReach * StepBackReach;
+        SceneObject? nearest = null;
+        int hits = Engine.Physics2D.OverlapPoint(point, tileLayer, raycastResults);
+        for (int i = 0; i < hits; i++)
+        {
+            var obj = raycastResults[i]!.SceneObject;
+            if (obj.GetBehaviour<Tile>() == null || obj.GetBehaviour<EntityLink>() is not { } link) continue;
+            if (!World.TryGetComponent(link.Entity, out TilePosition cell)) continue;
+            int index = cell.X + cell.Y * level.Width;
+            if (index < 0 || index >= level.TilePositions.Count) continue;
+            var centre = level.TilePositions[index];
+            float dx = (point.X - centre.X) / pitchX, dy = (point.Y - centre.Y) / pitchY;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            if (d < reach) { reach = d; nearest = obj; }
+        }
+        return nearest;
     }
 
     /// <summary>
@@ -210,7 +233,8 @@ public sealed class PlayerInputSystem : BoardSystem
         bornType = 0;
     }
 
-    private void OnMouseDrag(SceneObject? hit, Vector2 point)
+    /// <param name="reach">How far from the tile's centre the pointer is, in tiles.</param>
+    private void OnMouseDrag(SceneObject? hit, float reach)
     {
         if (hit == null || hit.GetBehaviour<Tile>() == null || selectedTiles.Count == 0) return;
         var entity = EntityOf(hit);
@@ -220,7 +244,7 @@ public sealed class PlayerInputSystem : BoardSystem
         int at = selectedTiles.IndexOf(hit);
         if (at >= 0)
         {
-            if (selectedTiles.Count >= 2 && at == selectedTiles.Count - 2 && IsWellInside(hit, point))
+            if (selectedTiles.Count >= 2 && at == selectedTiles.Count - 2 && reach <= StepBackReach)
             {
                 var last = selectedTiles[^1];
                 last.GetBehaviour<Animator>()?.SetTrigger(Idle);
@@ -233,7 +257,7 @@ public sealed class PlayerInputSystem : BoardSystem
             return;
         }
 
-        if (selectedTiles.Count >= GameplayConstants.NumTilesMaxedForMatch) return;
+        if (selectedTiles.Count >= GameplayConstants.NumTilesMaxedForMatch || reach > TakeReach) return;
         selectedTiles.Add(hit);
         hit.GetBehaviour<Animator>()?.SetTrigger(Pressed);
         var to = hit.Transform.LocalPosition;

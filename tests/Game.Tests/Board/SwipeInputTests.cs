@@ -84,6 +84,32 @@ public sealed class SwipeInputTests
     }
 
     [Fact]
+    public void A_pulsing_hint_tile_is_not_taken_by_a_diagonal_step_past_its_corner()
+    {
+        // the hint grows its tiles by a quarter each frame, and their boxes with them: the diagonal step from (1, 0)
+        // to (0, 1) crossed the grown corner of (1, 1) (the frame at 0.6, 0.4), took it first, and the move on to (1, 1)
+        // was then a step back: the bot drew that chain again and again
+        using var rig = BoardRig.Start(["2122", "1122", "2222"]);
+        var hinted = new[] { (1, 0), (0, 1), (1, 1) }.Select(c => rig.ObjectAt(c.Item1, c.Item2)!).ToArray();
+        // tiles come back from the pool in any order: let (1, 1) be the first box under the shared corner
+        foreach (var tile in hinted.Take(2))
+        {
+            var box = tile.GetBehaviour<ChainSiege.Platform.Physics.BoxCollider2D>()!;
+            box.Enabled = false;
+            box.Enabled = true;
+        }
+        rig.Script.Drag(rig.ScreenOf(1, 0), [rig.ScreenAt(0.6f, 0.4f), rig.ScreenOf(0, 1), rig.ScreenOf(1, 1), rig.ScreenOf(1, 1)]);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            foreach (var tile in hinted) tile.Transform.LocalScale = new System.Numerics.Vector3(1.24f, 1.24f, 1f);
+            rig.Engine.Step();
+        }
+        Assert.Equal([(1, 0), (0, 1), (1, 1)], rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t))));
+        rig.Engine.Step();
+        Assert.Single(rig.Battle.Created);
+    }
+
+    [Fact]
     public void Six_tiles_of_the_first_colour_send_kind_0_size_class_3_and_a_short_chain_only_hides_the_arrow()
     {
         using var rig = BoardRig.Start(Rows);
