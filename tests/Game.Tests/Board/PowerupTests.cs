@@ -79,6 +79,22 @@ public sealed class PowerupTests
         Assert.Null(level.Slots[cell]);
     }
 
+    [Theory]
+    [InlineData('S')]
+    [InlineData('W')]
+    [InlineData('G')]
+    public void The_crusher_on_a_blocker_over_a_jelly_takes_the_blocker_and_leaves_the_jelly(char blocker)
+    {
+        using var rig = BoardRig.Start(["12" + blocker + "3", "3412"], ["..j.", "...."]);
+        var jelly = rig.Level.Slots[rig.Cell(2, 0)]!;
+        rig.Raise(new ResolveCrusherPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(2, 0);
+        Assert.Equal((1, 0), (rig.Count<BlockerDestroyedEvent>(), rig.Count<SlotDestroyedEvent>()));
+        Assert.Same(jelly, rig.Level.Slots[rig.Cell(2, 0)]);
+        Assert.True(jelly.ActiveSelf);
+    }
+
     [Fact]
     public void The_colour_bomb_destroys_every_tile_of_the_touched_colour_in_cell_order()
     {
