@@ -231,6 +231,79 @@ public sealed class SwipeInputTests
         Assert.Empty(rig.Battle.Created);
     }
 
+    [Theory]
+    [InlineData("popup")]
+    [InlineData("award")]
+    public void No_chain_is_drawn_while_a_popup_is_open_or_the_award_sequence_plays(string blocking)
+    {
+        using var rig = BoardRig.Start(Rows);
+        var screen = rig.Scene.Screen;
+        if (blocking == "popup") screen.CurrentPopups.Push(new ChainSiege.Platform.Scene.SceneObject(rig.Engine, "SomePopup"));
+        else screen.BeginEndGameAwardSequence();
+        rig.DrawChain((0, 0), (1, 0), (2, 0));
+        Assert.Empty(rig.Battle.Created);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Equal(0, rig.Count<ApplyGravityData>());
+    }
+
+    [Fact]
+    public void The_selection_line_shows_on_every_chain_not_just_the_first()
+    {
+        using var rig = BoardRig.Start(Rows);
+        // chains too short to fire, so the board stays as it is and the segments are taken again
+        for (int chain = 0; chain < 3; chain++)
+        {
+            rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0));
+            rig.Engine.Step(2);
+            var segment = Assert.Single(rig.Input.lineSegments);
+            Assert.True(segment.ActiveInHierarchy, $"chain {chain + 1}: its segment is hidden");
+            rig.Script.Release();
+            rig.Engine.Step();
+            Assert.False(segment.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void A_restart_in_the_middle_of_a_swipe_drops_the_chain_being_drawn()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
+        rig.Engine.Step(3);
+        rig.Input.OnGameRestarted();
+        Assert.False(rig.Input.isDraggingInput);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Empty(rig.Input.lineSegments);
+        rig.Script.Release();
+        rig.Engine.Step();
+        Assert.Empty(rig.Battle.Created);
+    }
+
+    [Fact]
+    public void A_chain_beside_six_stones_knocks_each_of_them_out()
+    {
+        using var rig = BoardRig.Start(["SSS2", "1112", "SSS2"]);
+        rig.DrawChain((0, 1), (1, 1), (2, 1));
+        Assert.Equal(6, rig.Count<BlockerDestroyedEvent>());
+        rig.Settle();
+        rig.AssertBoardConsistent();
+    }
+
+    [Fact]
+    public void A_fall_that_starts_while_the_board_settles_keeps_the_input_locked_until_it_lands()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.World.GetSystem<ChainSiege.Game.Puzzle.CheckWinConditionSystem>()!.Enabled = false;
+        rig.DrawChain((0, 0), (1, 0), (2, 0));
+        rig.Engine.StepSeconds(0.6f);
+        // a second fall (a booster's, a refill's) begins 0.6 s into the first
+        rig.Raise(new ApplyGravityData { MatchDirection = MoveDirection.Vertical });
+        rig.World.AddComponent(rig.EntityAt(5, 2), new GravityTag());
+        rig.Engine.StepSeconds(0.7f);
+        Assert.True(rig.Input.inputLocked);
+        rig.Engine.StepSeconds(0.5f);
+        Assert.False(rig.Input.inputLocked);
+    }
+
     [Fact]
     public void While_tiles_fall_the_board_takes_no_new_chain()
     {
