@@ -56,6 +56,17 @@ public sealed class RefillTests
     }
 
     [Fact]
+    public void The_refill_fills_above_a_blocker_and_never_the_cells_below_it()
+    {
+        using var rig = BoardRig.Start(["E12", "S23", "E31", "E12"]);
+        rig.Raise(new ApplyGravityData { MatchDirection = MoveDirection.Vertical });
+        rig.Settle();
+        Assert.True(rig.World.HasComponent<TileData>(rig.EntityAt(0, 0)));
+        Assert.True(rig.EntityAt(0, 2).IsNull && rig.EntityAt(0, 3).IsNull);
+        rig.AssertBoardConsistent();
+    }
+
+    [Fact]
     public void A_collectible_is_collected_when_it_lands_on_the_last_row_or_above_holes_only()
     {
         // the cake lands on a tile, the cupcake on the last row, the donut on holes only
