@@ -103,9 +103,14 @@ public sealed class PlayerInputSystem : BoardSystem
     protected override void OnUpdate()
     {
         if (inputLocked) return;
-        if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence)) return;
-        // a level that has ended (won, or out of moves) takes no more chains while its popup is on the way
-        if (gameScreen != null && (gameScreen.PlayerWon || gameScreen.PlayerLost)) return;
+        // a popup, the award, or a level that has ended (won, or out of moves) with its popup on the way: no
+        // chains; one being drawn is dropped, or its release would be missed and the chain fire after the popup
+        if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence
+            || gameScreen.PlayerWon || gameScreen.PlayerLost))
+        {
+            if (isDraggingInput || selectedTiles.Count > 0) CancelChain();
+            return;
+        }
 
         var pointer = Engine.Pointer;
         if (isDraggingInput && pointer.Cancelled)

@@ -246,6 +246,33 @@ public sealed class SwipeInputTests
         Assert.Equal(0, rig.Count<ApplyGravityData>());
     }
 
+    [Theory]
+    [InlineData("popup")]
+    [InlineData("award")]
+    public void A_chain_being_drawn_when_a_popup_opens_or_the_award_begins_is_dropped_not_fired_later(string blocking)
+    {
+        using var rig = BoardRig.Start(Rows);
+        var screen = rig.Scene.Screen;
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
+        rig.Engine.Step(3);
+        var popup = new ChainSiege.Platform.Scene.SceneObject(rig.Engine, "SomePopup");
+        if (blocking == "popup") screen.CurrentPopups.Push(popup);
+        else screen.BeginEndGameAwardSequence();
+        rig.Script.Release();
+        rig.Engine.Step();
+        Assert.False(rig.Input.isDraggingInput);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Empty(rig.Input.lineSegments);
+        if (blocking != "popup") return;
+
+        // once the popup has gone, the next press starts a chain of its own; the old one never fires
+        screen.CurrentPopups.Clear();
+        rig.DrawChain((0, 1), (1, 1));
+        Assert.Empty(rig.Battle.Created);
+        rig.DrawChain((3, 1), (4, 1), (5, 1));
+        Assert.Equal((1, 0, 0), Assert.Single(rig.Battle.Created));
+    }
+
     [Fact]
     public void The_selection_line_shows_on_every_chain_not_just_the_first()
     {
