@@ -69,6 +69,15 @@ public abstract class PowerupResolutionSystem : BoardSystem
 
     protected virtual void ResolvePowerup() { }
 
+    /// <summary>
+    /// The level is built again: a powerup already paid for goes on waiting for its touch on the new board, so
+    /// the swipe stays locked (the swipe's own restart frees it); what it had touched on the old board is gone.
+    /// </summary>
+    public virtual void OnGameRestarted()
+    {
+        if (isResolvingPowerup) inputSystem?.LockInput();
+    }
+
     protected virtual void OnResolvedPowerup()
     {
         var gravity = World.CreateEntity(applyGravityArchetype);

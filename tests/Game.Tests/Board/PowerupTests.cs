@@ -96,6 +96,26 @@ public sealed class PowerupTests
     }
 
     [Fact]
+    public void A_powerup_waiting_when_the_level_restarts_still_waits_with_the_swipe_locked()
+    {
+        using var rig = BoardRig.Start(["1112", "2223", "3331"]);
+        rig.Raise(new ResolveSwapPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(3, 0);
+        rig.Engine.Step();
+
+        rig.Level.OnGameRestarted();
+        Assert.True(rig.Input.inputLocked);
+        var a = rig.ObjectAt(0, 1);
+        var b = rig.ObjectAt(1, 1);
+        rig.DrawChain((0, 1), (1, 1), (2, 1));   // the swap's drag, not a chain
+        Assert.Empty(rig.Battle.Created);
+        Assert.Same(b, rig.ObjectAt(0, 1));
+        Assert.Same(a, rig.ObjectAt(1, 1));
+        Assert.False(rig.World.GetSystem<SwapPowerupResolutionSystem>()!.IsResolvingPowerup);
+    }
+
+    [Fact]
     public void The_colour_bomb_destroys_every_tile_of_the_touched_colour_in_cell_order()
     {
         using var rig = BoardRig.Start(Rows);
