@@ -83,25 +83,29 @@ public sealed class SwipeInputTests
         Assert.Equal(chain.Length - 1, rig.Input.lineSegments.Count);
     }
 
-    [Fact]
-    public void A_pulsing_hint_tile_is_not_taken_by_a_diagonal_step_past_its_corner()
+    // the bot's diagonal step from (1, 0) to (0, 1) had a point exactly on the corner the four tiles share, and all
+    // four boxes hold their edges: the first box listed, (1, 1), was taken, and the move on to it was then a step
+    // back, so the chain was refused and the bot drew it again and again. A corner hit that exact is hard to make
+    // here; a tile drawn larger (swollen, pulsing) spreads its box over that corner in the same way.
+    [Theory]
+    [InlineData(1.24f, 0.6f, 0.4f)]
+    [InlineData(1.1f, 0.55f, 0.45f)]
+    public void A_diagonal_step_over_the_shared_corner_takes_neither_tile_beside_it(float scale, float cornerX, float cornerY)
     {
-        // the hint grows its tiles by a quarter each frame, and their boxes with them: the diagonal step from (1, 0)
-        // to (0, 1) crossed the grown corner of (1, 1) (the frame at 0.6, 0.4), took it first, and the move on to (1, 1)
-        // was then a step back: the bot drew that chain again and again
         using var rig = BoardRig.Start(["2122", "1122", "2222"]);
-        var hinted = new[] { (1, 0), (0, 1), (1, 1) }.Select(c => rig.ObjectAt(c.Item1, c.Item2)!).ToArray();
-        // tiles come back from the pool in any order: let (1, 1) be the first box under the shared corner
-        foreach (var tile in hinted.Take(2))
+        var tiles = new[] { (1, 0), (0, 1), (1, 1) }.Select(c => rig.ObjectAt(c.Item1, c.Item2)!).ToArray();
+        // tiles come back from the pool in any order: let (1, 1) be the first box under the corner
+        foreach (var tile in tiles.Take(2))
         {
             var box = tile.GetBehaviour<ChainSiege.Platform.Physics.BoxCollider2D>()!;
             box.Enabled = false;
             box.Enabled = true;
         }
-        rig.Script.Drag(rig.ScreenOf(1, 0), [rig.ScreenAt(0.6f, 0.4f), rig.ScreenOf(0, 1), rig.ScreenOf(1, 1), rig.ScreenOf(1, 1)]);
-        for (int frame = 0; frame < 5; frame++)
+        System.Numerics.Vector2[] path = [rig.ScreenAt(cornerX, cornerY), rig.ScreenOf(0, 1), rig.ScreenOf(1, 1), rig.ScreenOf(1, 1)];
+        rig.Script.Drag(rig.ScreenOf(1, 0), path);
+        for (int frame = 0; frame <= path.Length; frame++)
         {
-            foreach (var tile in hinted) tile.Transform.LocalScale = new System.Numerics.Vector3(1.24f, 1.24f, 1f);
+            foreach (var tile in tiles) tile.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
             rig.Engine.Step();
         }
         Assert.Equal([(1, 0), (0, 1), (1, 1)], rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t))));
