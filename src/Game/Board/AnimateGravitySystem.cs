@@ -22,6 +22,10 @@ public sealed class AnimateGravitySystem : BoardSystem
     private readonly List<Entity> falling = new();
     private FloatTween? settleTimer;
     private float settleClock;
+    private bool settling;
+
+    /// <summary>From the start of a fall until the board settles: tiles may still be in the air.</summary>
+    public bool IsSettling => settling && settleTimer is { IsKilled: false };
 
     public AnimateGravitySystem(Engine engine) : base(engine) { }
 
@@ -61,6 +65,7 @@ public sealed class AnimateGravitySystem : BoardSystem
     /// </summary>
     private void StartSettleTimer()
     {
+        settling = true;
         settleClock = 0f;
         if (settleTimer == null)
         {
@@ -85,6 +90,7 @@ public sealed class AnimateGravitySystem : BoardSystem
     /// <summary>The board has landed: fire a waiting booster, or release the input and report the settle.</summary>
     private void Settle()
     {
+        settling = false;
         if (!World.IsCreated) return;
         var input = World.GetSystem<PlayerInputSystem>()!;
         var level = World.GetSystem<LevelCreationSystem>()!;

@@ -64,7 +64,13 @@ public abstract class PowerupResolutionSystem : BoardSystem
             inputSystem?.LockInput();
             isResolvingPowerup = true;
         }
-        if (isResolvingPowerup) ResolvePowerup();
+        if (!isResolvingPowerup) return;
+        // the swipe stays locked while a powerup waits, also when a fall that was under way settles (its settle
+        // frees the swipe); and the touch waits for the board to come to rest, or the powerup's own release of
+        // the lock would free the swipe with tiles still in the air
+        inputSystem?.LockInput();
+        if (World.GetSystem<AnimateGravitySystem>() is { IsSettling: true }) return;
+        ResolvePowerup();
     }
 
     protected virtual void ResolvePowerup() { }

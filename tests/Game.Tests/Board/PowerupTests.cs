@@ -116,6 +116,28 @@ public sealed class PowerupTests
     }
 
     [Fact]
+    public void A_powerup_armed_while_tiles_fall_waits_for_the_board_to_settle_and_keeps_the_swipe_locked_until_used()
+    {
+        using var rig = BoardRig.Start(["1112", "2223", "3331"]);
+        rig.World.GetSystem<ChainSiege.Game.Puzzle.CheckWinConditionSystem>()!.Enabled = false;
+        rig.DrawChain((0, 0), (1, 0), (2, 0));
+        rig.Engine.Step(3);
+        rig.Raise(new ResolveCrusherPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(0, 2);   // in the middle of the fall
+        Assert.Equal(0, rig.Count<TileDestroyedEvent>());
+        Assert.True(rig.World.GetSystem<CrusherPowerupResolutionSystem>()!.IsResolvingPowerup);
+
+        rig.Settle();
+        Assert.True(rig.Input.inputLocked);   // the settle does not free the swipe while the crusher waits
+        rig.Tap(1, 2);
+        Assert.Equal(1, rig.Count<TileDestroyedEvent>());
+        Assert.False(rig.World.GetSystem<CrusherPowerupResolutionSystem>()!.IsResolvingPowerup);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Single(rig.Battle.Created);   // the chain's squad only
+    }
+
+    [Fact]
     public void The_colour_bomb_destroys_every_tile_of_the_touched_colour_in_cell_order()
     {
         using var rig = BoardRig.Start(Rows);
