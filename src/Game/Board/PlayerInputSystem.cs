@@ -189,7 +189,8 @@ public sealed class PlayerInputSystem : BoardSystem
 
     /// <summary>
     /// Of the tiles whose boxes hold a world point, the one whose cell centre is nearest, and that distance in
-    /// tiles. The cell, not the object: a tile the hint pulses is drawn (and its box spread) over its neighbours.
+    /// tiles. The cell, not the box: the four boxes round a corner all hold that corner, and a tile drawn larger
+    /// (pressed, pulsing, squashed on landing) spreads its box over its neighbours.
     /// </summary>
     private SceneObject? NearestTile(Vector2 point, out float reach)
     {
