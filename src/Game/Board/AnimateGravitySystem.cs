@@ -22,6 +22,10 @@ public sealed class AnimateGravitySystem : BoardSystem, ISettling
     private readonly List<Entity> falling = new();
     private FloatTween? settleTimer;
     private float settleClock;
+    private bool settling;
+
+    /// <summary>From the start of a fall until the board settles: tiles may still be in the air.</summary>
+    public bool IsSettling => settling && settleTimer is { IsKilled: false };
 
     public AnimateGravitySystem(Engine engine) : base(engine) { }
 
@@ -40,7 +44,6 @@ public sealed class AnimateGravitySystem : BoardSystem, ISettling
     protected override void OnUpdate()
     {
         var input = World.GetSystem<PlayerInputSystem>()!;
-        var level = World.GetSystem<LevelCreationSystem>()!;
         falling.Clear();
         query.CopyEntitiesTo(falling);
         bool anything = false;
@@ -53,8 +56,6 @@ public sealed class AnimateGravitySystem : BoardSystem, ISettling
             var target = World.GetComponent<WorldPosition>(e).Value;
             if (obj.GetBehaviour<FallingMotion>() is { } motion) motion.FallTo(target, GameplayConstants.FallingExistingTilesSpeed);
             else FallWithoutMotion(obj, target);
-            var cell = World.GetComponent<TilePosition>(e);
-            level.TileGos[cell.X + cell.Y * level.Width] = obj;
         }
         if (!anything) return;
         SoundPlayer.PlaySoundFx("TileFalling");
@@ -67,6 +68,7 @@ public sealed class AnimateGravitySystem : BoardSystem, ISettling
     /// </summary>
     private void StartSettleTimer()
     {
+        settling = true;
         settleClock = 0f;
         if (settleTimer == null)
         {
@@ -91,6 +93,7 @@ public sealed class AnimateGravitySystem : BoardSystem, ISettling
     /// <summary>The board has landed: fire a waiting booster, or release the input and report the settle.</summary>
     private void Settle()
     {
+        settling = false;
         if (!World.IsCreated) return;
         var input = World.GetSystem<PlayerInputSystem>()!;
         var level = World.GetSystem<LevelCreationSystem>()!;

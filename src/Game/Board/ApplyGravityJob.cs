@@ -1,16 +1,21 @@
 using ChainSiege.Platform.Entities;
+using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Board;
 
 /// <summary>
 /// The gravity pass, on a worker thread while its system waits: column by column, bottom to top, each
 /// tile or collectible drops to the lowest free cell above the next blocker below it. The board array is
-/// updated in place; the moved entities' cells, target positions and fall marks go through <see cref="Ecb"/>.
+/// updated in place, and so is the object table beside it (an emptied cell below a blocker is never refilled,
+/// so it must not go on listing the object that left it); the moved entities' cells, target positions and
+/// fall marks go through <see cref="Ecb"/>.
 /// </summary>
 public struct ApplyGravityJob : IJob
 {
     public EntityCommandBuffer Ecb;
     public NativeArray<Entity> Tiles;
+    /// <summary>The board's objects by cell, moved with <see cref="Tiles"/>; none in tests of the pass alone.</summary>
+    public List<SceneObject?>? TileObjects;
     public ComponentLookup<TilePosition> TilePosition;
     public ComponentLookup<WorldPosition> TranslationData;
     public int Width;
@@ -48,6 +53,11 @@ public struct ApplyGravityJob : IJob
                 Ecb.SetComponent(e, new WorldPosition(p.X, p.Y - SpriteHeight * k, p.Z));
                 Ecb.AddComponent(e, new GravityTag());
                 Tiles[c + r * Width] = Entity.Null;
+                if (TileObjects != null)
+                {
+                    TileObjects[c + destination * Width] = TileObjects[c + r * Width];
+                    TileObjects[c + r * Width] = null;
+                }
                 moved = true;
             }
         }

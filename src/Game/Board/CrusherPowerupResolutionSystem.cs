@@ -3,7 +3,10 @@ using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Board;
 
-/// <summary>Removes the one tile, slot or blocker touched; the only way to clear grass or a slot on an empty cell.</summary>
+/// <summary>
+/// Removes the one tile, blocker or slot touched, the one on top first (a blocker over a slot goes before the
+/// slot it hides); the only way to clear grass or a slot on an empty cell.
+/// </summary>
 public sealed class CrusherPowerupResolutionSystem : PowerupResolutionSystem
 {
     public CrusherPowerupResolutionSystem(Engine engine) : base(engine) { }
@@ -21,16 +24,16 @@ public sealed class CrusherPowerupResolutionSystem : PowerupResolutionSystem
             TileUtils.DestroyTile(World, CellOf(tile), level.Tiles, level.TileGos, level.Slots, particles, destroyCollectibles: true);
             OnResolvedPowerup();
         }
-        else if (HitTest(slotLayer) is { } slot)
-        {
-            if (slot.GetBehaviour<Slot>() == null) return;
-            TileUtils.DestroySlot(World, slot, level.Slots, level.TilePositions, particles);
-            OnResolvedPowerup();
-        }
         else if (HitTest(blockerLayer) is { } blocker)
         {
             if (blocker.GetBehaviour<Blocker>() == null) return;
             TileUtils.DestroyBlocker(World, CellOf(blocker), level.Tiles, level.TileGos, particles);
+            OnResolvedPowerup();
+        }
+        else if (HitTest(slotLayer) is { } slot)
+        {
+            if (slot.GetBehaviour<Slot>() == null) return;
+            TileUtils.DestroySlot(World, slot, level.Slots, level.TilePositions, particles);
             OnResolvedPowerup();
         }
     }

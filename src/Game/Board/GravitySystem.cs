@@ -37,6 +37,7 @@ public sealed class GravitySystem : BoardSystem
         {
             Ecb = barrier.CreateCommandBuffer(),
             Tiles = level.Tiles,
+            TileObjects = level.TileGos,
             TilePosition = World.GetComponentLookup<TilePosition>(),
             TranslationData = World.GetComponentLookup<WorldPosition>(),
             Width = level.Width,

@@ -221,6 +221,10 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
         foreach (var pool in poolScratch) pool.Reset();
         CreateLevel();
         World.GetSystem<PlayerInputSystem>()?.OnGameRestarted();
+        World.GetSystem<CrusherPowerupResolutionSystem>()?.OnGameRestarted();
+        World.GetSystem<BombPowerupResolutionSystem>()?.OnGameRestarted();
+        World.GetSystem<SwapPowerupResolutionSystem>()?.OnGameRestarted();
+        World.GetSystem<ColorBombPowerupResolutionSystem>()?.OnGameRestarted();
     }
 
     internal Entity EntityOf(SceneObject obj) =>

@@ -15,6 +15,8 @@ public sealed class ObjectPool : Behaviour
     private readonly Stack<SceneObject> instances = new();
     private readonly List<SceneObject> objectsToReturn = new();
     private readonly List<PooledObject> pooledScratch = new();
+    // every object this pool has made, idle or out: a pool that has grown has more than its initial size
+    private int made;
 
     /// <summary>Idle objects waiting on the stack.</summary>
     public int IdleCount => instances.Count;
@@ -35,6 +37,7 @@ public sealed class ObjectPool : Behaviour
         var template = Template ?? throw new InvalidOperationException($"pool '{Name}' has no template");
         var obj = Engine.Objects.Instantiate(template, Transform, worldPositionStays: true);
         obj.AddBehaviour<PooledObject>().Pool = this;
+        made++;
         return obj;
     }
 
@@ -64,6 +67,6 @@ public sealed class ObjectPool : Behaviour
         objectsToReturn.Clear();
     }
 
-    /// <summary>Objects out, counted against the initial size: right only until the pool has grown.</summary>
-    public int GetCurObjNums() => InitialSize - instances.Count;
+    /// <summary>Objects out: all it has made less those idle, however far it has grown.</summary>
+    public int GetCurObjNums() => made - instances.Count;
 }

@@ -54,13 +54,24 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
     public int bornType;
 
     private readonly List<int> matchCells = new(8);
-    /// <summary>World distance between two points tried along a drag: well under a tile.</summary>
+    /// <summary>Distance between two points tried along a drag, in tiles: well under a tile.</summary>
     public const float DragStep = 0.2f;
     /// <summary>
-    /// Longest move between two frames that is followed step by step (about three tiles). A longer one is a
-    /// jump of the reported position, not a swipe: following it would sweep up every tile on the way.
+    /// Longest move between two frames that is followed step by step, in tiles along a row, a column or a
+    /// diagonal. A longer one is a jump of the reported position, not a swipe: following it would sweep up
+    /// every tile on the way. (Three and a half: a move of three tiles, give or take a rounded pixel.)
     /// </summary>
-    public const float MaxFollowedMove = 3f;
+    public const float MaxFollowedMove = 3.5f;
+    /// <summary>
+    /// How near the centre of the tile before the last the pointer must come to step back, in tiles: its
+    /// inner part. A diagonal turn passes over that tile's corner, and a corner is no step back.
+    /// </summary>
+    public const float StepBackReach = 0.35f;
+    /// <summary>
+    /// How near a tile's centre a drag must pass to take it, in tiles: the circle inside the tile, so a
+    /// diagonal step that crosses the corner of the tiles beside it takes neither of them.
+    /// </summary>
+    public const float TakeReach = 0.5f;
     private Vector3 lastDragWorld;
 
     public PlayerInputSystem(Engine engine) : base(engine) { }
@@ -102,9 +113,14 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
             return;
         }
         if (inputLocked) return;
-        if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence)) return;
-        // a level that has ended (won, or out of moves) takes no more chains while its popup is on the way
-        if (gameScreen != null && (gameScreen.PlayerWon || gameScreen.PlayerLost)) return;
+        // a popup, the award, or a level that has ended (won, or out of moves) with its popup on the way: no
+        // chains; one being drawn is dropped, or its release would be missed and the chain fire after the popup
+        if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence
+            || gameScreen.PlayerWon || gameScreen.PlayerLost))
+        {
+            if (isDraggingInput || selectedTiles.Count > 0) CancelChain();
+            return;
+        }
 
         var pointer = Engine.Pointer;
         if (isDraggingInput && pointer.Cancelled)
@@ -159,15 +175,54 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         var p = Engine.Pointer.Position;
         var to = mainCamera.ScreenToWorldPoint(new Vector3(p.X, p.Y, 0f));
         var from = lastDragWorld;
-        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
-        int steps = distance > MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(distance / DragStep));
+        var (pitchX, pitchY) = Pitch();
+        // in tiles, the longer of the row and column moves: a diagonal of three tiles is a move of three
+        float tiles = MathF.Max(MathF.Abs(to.X - from.X) / pitchX, MathF.Abs(to.Y - from.Y) / pitchY);
+        int steps = tiles > MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(tiles / DragStep));
         for (int i = 1; i <= steps && isDraggingInput; i++)
         {
             var at = Vector3.Lerp(from, to, i / (float)steps);
-            // only where the pointer is now may it step back; on the way it can only take tiles
-            OnMouseDrag(BoardHitTest.AtWorld(Engine, new Vector2(at.X, at.Y), tileLayer, raycastResults), stepBack: i == steps);
+            var hit = NearestTile(new Vector2(at.X, at.Y), out float reach);
+            OnMouseDrag(hit, reach);
         }
         lastDragWorld = to;
+    }
+
+    /// <summary>The board's cell pitch in world units (one where no board is built).</summary>
+    private (float X, float Y) Pitch()
+    {
+        var level = World.GetSystem<LevelCreationSystem>();
+        float x = level is { spriteWidth: > 0f } ? level.spriteWidth + LevelCreationSystem.HorizontalSpacing : 1f;
+        float y = level is { spriteHeight: > 0f } ? level.spriteHeight + LevelCreationSystem.VerticalSpacing : 1f;
+        return (x, y);
+    }
+
+    /// <summary>
+    /// Of the tiles whose boxes hold a world point, the one whose cell centre is nearest, and that distance in
+    /// tiles. The cell, not the box: the four boxes round a corner all hold that corner, and a tile drawn larger
+    /// (pressed, pulsing, squashed on landing) spreads its box over its neighbours.
+    /// </summary>
+    private SceneObject? NearestTile(Vector2 point, out float reach)
+    {
+        reach = float.MaxValue;
+        var level = World.GetSystem<LevelCreationSystem>();
+        if (level == null) return null;
+        var (pitchX, pitchY) = Pitch();
+        SceneObject? nearest = null;
+        int hits = Engine.Physics2D.OverlapPoint(point, tileLayer, raycastResults);
+        for (int i = 0; i < hits; i++)
+        {
+            var obj = raycastResults[i]!.SceneObject;
+            if (obj.GetBehaviour<Tile>() == null || obj.GetBehaviour<EntityLink>() is not { } link) continue;
+            if (!World.TryGetComponent(link.Entity, out TilePosition cell)) continue;
+            int index = cell.X + cell.Y * level.Width;
+            if (index < 0 || index >= level.TilePositions.Count) continue;
+            var centre = level.TilePositions[index];
+            float dx = (point.X - centre.X) / pitchX, dy = (point.Y - centre.Y) / pitchY;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            if (d < reach) { reach = d; nearest = obj; }
+        }
+        return nearest;
     }
 
     /// <summary>
@@ -194,7 +249,8 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         bornType = 0;
     }
 
-    private void OnMouseDrag(SceneObject? hit, bool stepBack = true)
+    /// <param name="reach">How far from the tile's centre the pointer is, in tiles.</param>
+    private void OnMouseDrag(SceneObject? hit, float reach)
     {
         if (hit == null || hit.GetBehaviour<Tile>() == null || selectedTiles.Count == 0) return;
         var entity = EntityOf(hit);
@@ -204,7 +260,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         int at = selectedTiles.IndexOf(hit);
         if (at >= 0)
         {
-            if (stepBack && selectedTiles.Count >= 2 && at == selectedTiles.Count - 2)
+            if (selectedTiles.Count >= 2 && at == selectedTiles.Count - 2 && reach <= StepBackReach)
             {
                 var last = selectedTiles[^1];
                 last.GetBehaviour<Animator>()?.SetTrigger(Idle);
@@ -217,7 +273,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
             return;
         }
 
-        if (selectedTiles.Count >= GameplayConstants.NumTilesMaxedForMatch) return;
+        if (selectedTiles.Count >= GameplayConstants.NumTilesMaxedForMatch || reach > TakeReach) return;
         selectedTiles.Add(hit);
         hit.GetBehaviour<Animator>()?.SetTrigger(Pressed);
         var to = hit.Transform.LocalPosition;

@@ -64,10 +64,25 @@ public abstract class PowerupResolutionSystem : BoardSystem
             inputSystem?.LockInput();
             isResolvingPowerup = true;
         }
-        if (isResolvingPowerup) ResolvePowerup();
+        if (!isResolvingPowerup) return;
+        // the swipe stays locked while a powerup waits, also when a fall that was under way settles (its settle
+        // frees the swipe); and the touch waits for the board to come to rest, or the powerup's own release of
+        // the lock would free the swipe with tiles still in the air
+        inputSystem?.LockInput();
+        if (World.GetSystem<AnimateGravitySystem>() is { IsSettling: true }) return;
+        ResolvePowerup();
     }
 
     protected virtual void ResolvePowerup() { }
+
+    /// <summary>
+    /// The level is built again: a powerup already paid for goes on waiting for its touch on the new board, so
+    /// the swipe stays locked (the swipe's own restart frees it); what it had touched on the old board is gone.
+    /// </summary>
+    public virtual void OnGameRestarted()
+    {
+        if (isResolvingPowerup) inputSystem?.LockInput();
+    }
 
     protected virtual void OnResolvedPowerup()
     {

@@ -35,6 +35,14 @@ public sealed class SwapPowerupResolutionSystem : PowerupResolutionSystem
         }
     }
 
+    public override void OnGameRestarted()
+    {
+        base.OnGameRestarted();
+        tileA = null;
+        tileB = null;
+        isDragging = false;
+    }
+
     private void Swap(SceneObject a, SceneObject b)
     {
         var level = levelCreationSystem!;

@@ -38,7 +38,14 @@ public sealed class TilePools : Behaviour
         darkBackgroundTilePool!.Initialize();
 
         var prefs = Engine.Prefs;
-        if (!prefs.HasKey(NumAvailableColorsKey))
+        bool stored = prefs.HasKey(NumAvailableColorsKey);
+        if (stored && !StoredColoursAreValid())
+        {
+            // read back from the device like any outside input: a broken set is replaced, said once
+            Engine.Log.Warning($"stored '{NumAvailableColorsKey}' and its '{string.Format(CultureInfo.InvariantCulture, AvailableColorKeyFormat, "N")}' colours are out of range; the level's colours are used");
+            stored = false;
+        }
+        if (!stored)
         {
             ListShuffle.Shuffle(levelData.AvailableColors, Engine.Random);
             prefs.SetInt(NumAvailableColorsKey, levelData.AvailableColors.Count);
@@ -55,6 +62,22 @@ public sealed class TilePools : Behaviour
             countsScratch = new int[count];
             orderScratch = new int[count];
         }
+    }
+
+    /// <summary>A count of one up to the number of colour pools, each colour stored and naming a pool.</summary>
+    private bool StoredColoursAreValid()
+    {
+        var prefs = Engine.Prefs;
+        int count = prefs.GetInt(NumAvailableColorsKey);
+        if (count < 1 || count > colorTilePools.Count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            string key = AvailableColorKey(i);
+            if (!prefs.HasKey(key)) return false;
+            int colour = prefs.GetInt(key);
+            if (colour < 0 || colour >= colorTilePools.Count || colorTilePools[colour] == null) return false;
+        }
+        return true;
     }
 
     public SceneObject GetColorTile(ColorTileType type) => colorTilePools[(int)type]!.GetObject();

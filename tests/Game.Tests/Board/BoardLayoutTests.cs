@@ -65,6 +65,29 @@ public sealed class BoardLayoutTests
         Assert.Equal(ColorTileType.Color2, rig.Scene.TilePools.GetRandomColorTile(RandomColorTileType.RandomColor5).GetBehaviour<TileDataProxy>()!.Type);
     }
 
+    [Theory]
+    [InlineData(-1, new[] { 0, 1, 2, 3 })]    // a count below one
+    [InlineData(0, new int[0])]
+    [InlineData(7, new[] { 0, 1, 2, 3, 4, 5, 0 })]  // more colours than there are
+    [InlineData(4, new[] { 999, 1, 2, 3 })]   // a colour that does not exist
+    [InlineData(3, new[] { 0, -2, 1 })]
+    [InlineData(3, new[] { 0, 1 })]           // a colour key missing
+    public void Stored_device_colours_out_of_range_give_way_to_the_levels_with_one_warning(int count, int[] colours)
+    {
+        using var rig = BoardRig.Start(["????", "????"], beforeStart: engine =>
+        {
+            engine.Prefs.SetInt(TilePools.NumAvailableColorsKey, count);
+            for (int i = 0; i < colours.Length; i++) engine.Prefs.SetInt(TilePools.AvailableColorKey(i), colours[i]);
+        });
+        var pools = rig.Scene.TilePools;
+        Assert.Equal(4, pools.RandomizedColorTilePools.Count);
+        Assert.Equal([ColorTileType.Color1, ColorTileType.Color2, ColorTileType.Color3, ColorTileType.Color4],
+            pools.RandomizedColorTilePools.Select(p => p.GetObject().GetBehaviour<TileDataProxy>()!.Type).Order());
+        Assert.Single(rig.Engine.Log.Recent, line => line.Contains(TilePools.NumAvailableColorsKey));
+        Assert.Equal(4, rig.Engine.Prefs.GetInt(TilePools.NumAvailableColorsKey));   // mended on the device too
+        for (int i = 0; i < rig.Level.Tiles.Length; i++) Assert.True(rig.World.HasComponent<TileData>(rig.Level.Tiles[i]));
+    }
+
     [Fact]
     public void A_fresh_device_stores_the_first_level_colours_shuffled_and_keeps_them()
     {

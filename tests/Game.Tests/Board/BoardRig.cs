@@ -115,6 +115,16 @@ public sealed class BoardRig : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>Where a point between cells is drawn: (1, 0) is the centre of cell (1, 0), (0.5, 0.5) the corner shared by the first four.</summary>
+    public Vector2 ScreenAt(float x, float y)
+    {
+        var origin = Level.TilePositions[0];
+        float pitchX = Level.Width > 1 ? Level.TilePositions[1].X - origin.X : Level.spriteWidth;
+        float pitchY = Level.Height > 1 ? origin.Y - Level.TilePositions[Level.Width].Y : Level.spriteHeight;
+        var p = Scene.BoardCamera.WorldToScreenPoint(new Vector3(origin.X + x * pitchX, origin.Y - y * pitchY, origin.Z));
+        return new Vector2(p.X, p.Y);
+    }
+
     /// <summary>Presses on the first cell, drags through the others a frame each, releases on the last.</summary>
     public void DrawChain(params (int X, int Y)[] cells)
     {
@@ -178,10 +188,24 @@ public sealed class BoardRig : IDisposable
     public void AssertBoardConsistent()
     {
         var level = Level;
+        var seen = new Dictionary<Entity, int>();
+        var seenObjects = new Dictionary<SceneObject, int>();
         for (int i = 0; i < level.Width * level.Height; i++)
         {
             var e = level.Tiles[i];
-            if (e.IsNull || World.HasComponent<HoleSlotData>(e)) continue;
+            // an empty cell lists no object either: a stale one would be taken for the cell's occupant
+            if (e.IsNull || World.HasComponent<HoleSlotData>(e))
+            {
+                Assert.True(level.TileGos[i] == null, $"cell {i} is empty but still lists '{level.TileGos[i]?.Name}'");
+                continue;
+            }
+            Assert.False(seen.TryGetValue(e, out int before), $"{e} is listed in cells {before} and {i}");
+            seen[e] = i;
+            if (level.TileGos[i] is { } listed)
+            {
+                Assert.False(seenObjects.TryGetValue(listed, out int was), $"'{listed.Name}' is listed in cells {was} and {i}");
+                seenObjects[listed] = i;
+            }
             var pos = World.GetComponent<TilePosition>(e);
             Assert.Equal(i, pos.X + pos.Y * level.Width);
             var obj = level.TileGos[i];

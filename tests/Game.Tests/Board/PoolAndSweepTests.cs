@@ -21,6 +21,22 @@ public sealed class PoolAndSweepTests
         Assert.False(obj.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2, 2)]   // grown by two, all back: none out
+    [InlineData(3, 1)]   // grown by three, one back: two out
+    public void A_pool_that_has_grown_counts_what_is_really_out(int beyond, int kept)
+    {
+        using var rig = BoardRig.Start(["1234"]);
+        var pool = rig.Scene.TilePools.colorTilePools[5]!;
+        int out0 = pool.GetCurObjNums();
+        var taken = new List<ChainSiege.Platform.Scene.SceneObject>();
+        int want = pool.IdleCount + beyond;
+        while (taken.Count < want) taken.Add(pool.GetObject());
+        Assert.Equal(out0 + taken.Count, pool.GetCurObjNums());
+        foreach (var obj in taken.Skip(kept)) pool.ReturnObject(obj);
+        Assert.Equal(out0 + kept, pool.GetCurObjNums());
+    }
+
     [Fact]
     public void An_effect_returns_to_its_pool_after_its_delay_and_counts_its_delay_afresh_each_time_it_is_taken()
     {

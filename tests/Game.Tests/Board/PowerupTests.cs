@@ -79,6 +79,64 @@ public sealed class PowerupTests
         Assert.Null(level.Slots[cell]);
     }
 
+    [Theory]
+    [InlineData('S')]
+    [InlineData('W')]
+    [InlineData('G')]
+    public void The_crusher_on_a_blocker_over_a_jelly_takes_the_blocker_and_leaves_the_jelly(char blocker)
+    {
+        using var rig = BoardRig.Start(["12" + blocker + "3", "3412"], ["..j.", "...."]);
+        var jelly = rig.Level.Slots[rig.Cell(2, 0)]!;
+        rig.Raise(new ResolveCrusherPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(2, 0);
+        Assert.Equal((1, 0), (rig.Count<BlockerDestroyedEvent>(), rig.Count<SlotDestroyedEvent>()));
+        Assert.Same(jelly, rig.Level.Slots[rig.Cell(2, 0)]);
+        Assert.True(jelly.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_powerup_waiting_when_the_level_restarts_still_waits_with_the_swipe_locked()
+    {
+        using var rig = BoardRig.Start(["1112", "2223", "3331"]);
+        rig.Raise(new ResolveSwapPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(3, 0);
+        rig.Engine.Step();
+
+        rig.Level.OnGameRestarted();
+        Assert.True(rig.Input.inputLocked);
+        var a = rig.ObjectAt(0, 1);
+        var b = rig.ObjectAt(1, 1);
+        rig.DrawChain((0, 1), (1, 1), (2, 1));   // the swap's drag, not a chain
+        Assert.Empty(rig.Battle.Created);
+        Assert.Same(b, rig.ObjectAt(0, 1));
+        Assert.Same(a, rig.ObjectAt(1, 1));
+        Assert.False(rig.World.GetSystem<SwapPowerupResolutionSystem>()!.IsResolvingPowerup);
+    }
+
+    [Fact]
+    public void A_powerup_armed_while_tiles_fall_waits_for_the_board_to_settle_and_keeps_the_swipe_locked_until_used()
+    {
+        using var rig = BoardRig.Start(["1112", "2223", "3331"]);
+        rig.World.GetSystem<ChainSiege.Game.Puzzle.CheckWinConditionSystem>()!.Enabled = false;
+        rig.DrawChain((0, 0), (1, 0), (2, 0));
+        rig.Engine.Step(3);
+        rig.Raise(new ResolveCrusherPowerupEvent());
+        rig.Engine.Step();
+        rig.Tap(0, 2);   // in the middle of the fall
+        Assert.Equal(0, rig.Count<TileDestroyedEvent>());
+        Assert.True(rig.World.GetSystem<CrusherPowerupResolutionSystem>()!.IsResolvingPowerup);
+
+        rig.Settle();
+        Assert.True(rig.Input.inputLocked);   // the settle does not free the swipe while the crusher waits
+        rig.Tap(1, 2);
+        Assert.Equal(1, rig.Count<TileDestroyedEvent>());
+        Assert.False(rig.World.GetSystem<CrusherPowerupResolutionSystem>()!.IsResolvingPowerup);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Single(rig.Battle.Created);   // the chain's squad only
+    }
+
     [Fact]
     public void The_colour_bomb_destroys_every_tile_of_the_touched_colour_in_cell_order()
     {

@@ -40,6 +40,33 @@ public sealed class RefillTests
     }
 
     [Fact]
+    public void A_tile_that_falls_below_a_blocker_leaves_its_old_cell_empty_in_both_tables()
+    {
+        // column 0 from the top: 2, stone, empty, 3, 1; the chain of 1s along the bottom lets the 3 fall one cell,
+        // and nothing can refill the cell it left
+        using var rig = BoardRig.Start(["244", "S34", "E43", "343", "111"]);
+        var three = rig.ObjectAt(0, 3);
+        rig.DrawChain((0, 4), (1, 4), (2, 4));
+        rig.Settle();
+
+        Assert.Same(three, rig.ObjectAt(0, 4));
+        Assert.True(rig.EntityAt(0, 3).IsNull);
+        Assert.Null(rig.ObjectAt(0, 3));
+        rig.AssertBoardConsistent();
+    }
+
+    [Fact]
+    public void The_refill_fills_above_a_blocker_and_never_the_cells_below_it()
+    {
+        using var rig = BoardRig.Start(["E12", "S23", "E31", "E12"]);
+        rig.Raise(new ApplyGravityData { MatchDirection = MoveDirection.Vertical });
+        rig.Settle();
+        Assert.True(rig.World.HasComponent<TileData>(rig.EntityAt(0, 0)));
+        Assert.True(rig.EntityAt(0, 2).IsNull && rig.EntityAt(0, 3).IsNull);
+        rig.AssertBoardConsistent();
+    }
+
+    [Fact]
     public void A_collectible_is_collected_when_it_lands_on_the_last_row_or_above_holes_only()
     {
         // the cake lands on a tile, the cupcake on the last row, the donut on holes only

@@ -47,6 +47,72 @@ public sealed class SwipeInputTests
         Assert.Equal(chain.Length - 1, rig.Input.lineSegments.Count);
     }
 
+    // points in cells: (1, 1) a cell's centre, (0.5, 1.5) the corner of four; one point a frame
+    public static TheoryData<string, string[], float[][], (int, int)[]> CornerPaths => new()
+    {
+        { "a diagonal turn that clips the corner of the previous tile keeps the chain", Rows,
+            [[0, 1], [1, 1], [0.45f, 1.45f], [0, 2]], [(0, 1), (1, 1), (0, 2)] },
+        { "a frame that ends on that corner keeps the last tile", Rows,
+            [[0, 1], [1, 1], [0.4f, 1.4f]], [(0, 1), (1, 1)] },
+        { "the edge of the previous tile is no step back", Rows,
+            [[0, 0], [1, 0], [2, 0], [1.4f, 0]], [(0, 0), (1, 0), (2, 0)] },
+        { "its inner part is", Rows,
+            [[0, 0], [1, 0], [2, 0], [1.4f, 0], [1.1f, 0.1f]], [(0, 0), (1, 0)] },
+        { "a fast move back over two tiles steps back twice, in order", Rows,
+            [[0, 0], [1, 0], [2, 0], [3, 0], [1, 0]], [(0, 0), (1, 0)] },
+        { "a fast diagonal over two cells takes both in order", Diagonal,
+            [[0, 0], [2, 2]], [(0, 0), (1, 1), (2, 2)] },
+        { "a fast diagonal over three cells takes all three", Diagonal,
+            [[0, 0], [3, 3]], [(0, 0), (1, 1), (2, 2), (3, 3)] },
+        { "a fast diagonal that turns back over the corners drops nothing", Diagonal,
+            [[0, 0], [2, 2], [3, 3], [3.05f, 2.55f], [2.45f, 3.45f], [2, 4]], [(0, 0), (1, 1), (2, 2), (3, 3), (2, 4)] },
+    };
+
+    private static readonly string[] Diagonal = ["12222", "21222", "22122", "22212", "22133"];
+
+    [Theory]
+    [MemberData(nameof(CornerPaths))]
+    public void A_chain_loses_a_tile_only_when_the_pointer_goes_well_inside_the_one_before(string rule, string[] rows, float[][] points, (int, int)[] chain)
+    {
+        using var rig = BoardRig.Start(rows);
+        rig.Script.Press(rig.ScreenAt(points[0][0], points[0][1]));
+        foreach (var p in points.Skip(1)) rig.Script.MoveTo(rig.ScreenAt(p[0], p[1]));
+        rig.Engine.Step(points.Length + 1);
+        Assert.True(chain.SequenceEqual(rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t)))),
+            rule + ": " + string.Join(" ", rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t)))));
+        Assert.Equal(chain.Length - 1, rig.Input.lineSegments.Count);
+    }
+
+    // the bot's diagonal step from (1, 0) to (0, 1) had a point exactly on the corner the four tiles share, and all
+    // four boxes hold their edges: the first box listed, (1, 1), was taken, and the move on to it was then a step
+    // back, so the chain was refused and the bot drew it again and again. A corner hit that exact is hard to make
+    // here; a tile drawn larger (swollen, pulsing) spreads its box over that corner in the same way.
+    [Theory]
+    [InlineData(1.24f, 0.6f, 0.4f)]
+    [InlineData(1.1f, 0.55f, 0.45f)]
+    public void A_diagonal_step_over_the_shared_corner_takes_neither_tile_beside_it(float scale, float cornerX, float cornerY)
+    {
+        using var rig = BoardRig.Start(["2122", "1122", "2222"]);
+        var tiles = new[] { (1, 0), (0, 1), (1, 1) }.Select(c => rig.ObjectAt(c.Item1, c.Item2)!).ToArray();
+        // tiles come back from the pool in any order: let (1, 1) be the first box under the corner
+        foreach (var tile in tiles.Take(2))
+        {
+            var box = tile.GetBehaviour<ChainSiege.Platform.Physics.BoxCollider2D>()!;
+            box.Enabled = false;
+            box.Enabled = true;
+        }
+        System.Numerics.Vector2[] path = [rig.ScreenAt(cornerX, cornerY), rig.ScreenOf(0, 1), rig.ScreenOf(1, 1), rig.ScreenOf(1, 1)];
+        rig.Script.Drag(rig.ScreenOf(1, 0), path);
+        for (int frame = 0; frame <= path.Length; frame++)
+        {
+            foreach (var tile in tiles) tile.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+            rig.Engine.Step();
+        }
+        Assert.Equal([(1, 0), (0, 1), (1, 1)], rig.Input.selectedTiles.Select(t => (rig.Input.GetX(t), rig.Input.GetY(t))));
+        rig.Engine.Step();
+        Assert.Single(rig.Battle.Created);
+    }
+
     [Fact]
     public void Six_tiles_of_the_first_colour_send_kind_0_size_class_3_and_a_short_chain_only_hides_the_arrow()
     {
@@ -171,6 +237,106 @@ public sealed class SwipeInputTests
         rig.Engine.Step();
         Assert.Equal([(1, true), (1, false)], rig.Battle.ArrowCalls);
         Assert.Empty(rig.Battle.Created);
+    }
+
+    [Theory]
+    [InlineData("popup")]
+    [InlineData("award")]
+    public void No_chain_is_drawn_while_a_popup_is_open_or_the_award_sequence_plays(string blocking)
+    {
+        using var rig = BoardRig.Start(Rows);
+        var screen = rig.Scene.Screen;
+        if (blocking == "popup") screen.CurrentPopups.Push(new ChainSiege.Platform.Scene.SceneObject(rig.Engine, "SomePopup"));
+        else screen.BeginEndGameAwardSequence();
+        rig.DrawChain((0, 0), (1, 0), (2, 0));
+        Assert.Empty(rig.Battle.Created);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Equal(0, rig.Count<ApplyGravityData>());
+    }
+
+    [Theory]
+    [InlineData("popup")]
+    [InlineData("award")]
+    public void A_chain_being_drawn_when_a_popup_opens_or_the_award_begins_is_dropped_not_fired_later(string blocking)
+    {
+        using var rig = BoardRig.Start(Rows);
+        var screen = rig.Scene.Screen;
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
+        rig.Engine.Step(3);
+        var popup = new ChainSiege.Platform.Scene.SceneObject(rig.Engine, "SomePopup");
+        if (blocking == "popup") screen.CurrentPopups.Push(popup);
+        else screen.BeginEndGameAwardSequence();
+        rig.Script.Release();
+        rig.Engine.Step();
+        Assert.False(rig.Input.isDraggingInput);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Empty(rig.Input.lineSegments);
+        if (blocking != "popup") return;
+
+        // once the popup has gone, the next press starts a chain of its own; the old one never fires
+        screen.CurrentPopups.Clear();
+        rig.DrawChain((0, 1), (1, 1));
+        Assert.Empty(rig.Battle.Created);
+        rig.DrawChain((3, 1), (4, 1), (5, 1));
+        Assert.Equal((1, 0, 0), Assert.Single(rig.Battle.Created));
+    }
+
+    [Fact]
+    public void The_selection_line_shows_on_every_chain_not_just_the_first()
+    {
+        using var rig = BoardRig.Start(Rows);
+        // chains too short to fire, so the board stays as it is and the segments are taken again
+        for (int chain = 0; chain < 3; chain++)
+        {
+            rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0));
+            rig.Engine.Step(2);
+            var segment = Assert.Single(rig.Input.lineSegments);
+            Assert.True(segment.ActiveInHierarchy, $"chain {chain + 1}: its segment is hidden");
+            rig.Script.Release();
+            rig.Engine.Step();
+            Assert.False(segment.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void A_restart_in_the_middle_of_a_swipe_drops_the_chain_being_drawn()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.Script.Press(rig.ScreenOf(0, 0)).MoveTo(rig.ScreenOf(1, 0)).MoveTo(rig.ScreenOf(2, 0));
+        rig.Engine.Step(3);
+        rig.Input.OnGameRestarted();
+        Assert.False(rig.Input.isDraggingInput);
+        Assert.Empty(rig.Input.selectedTiles);
+        Assert.Empty(rig.Input.lineSegments);
+        rig.Script.Release();
+        rig.Engine.Step();
+        Assert.Empty(rig.Battle.Created);
+    }
+
+    [Fact]
+    public void A_chain_beside_six_stones_knocks_each_of_them_out()
+    {
+        using var rig = BoardRig.Start(["SSS2", "1112", "SSS2"]);
+        rig.DrawChain((0, 1), (1, 1), (2, 1));
+        Assert.Equal(6, rig.Count<BlockerDestroyedEvent>());
+        rig.Settle();
+        rig.AssertBoardConsistent();
+    }
+
+    [Fact]
+    public void A_fall_that_starts_while_the_board_settles_keeps_the_input_locked_until_it_lands()
+    {
+        using var rig = BoardRig.Start(Rows);
+        rig.World.GetSystem<ChainSiege.Game.Puzzle.CheckWinConditionSystem>()!.Enabled = false;
+        rig.DrawChain((0, 0), (1, 0), (2, 0));
+        rig.Engine.StepSeconds(0.6f);
+        // a second fall (a booster's, a refill's) begins 0.6 s into the first
+        rig.Raise(new ApplyGravityData { MatchDirection = MoveDirection.Vertical });
+        rig.World.AddComponent(rig.EntityAt(5, 2), new GravityTag());
+        rig.Engine.StepSeconds(0.7f);
+        Assert.True(rig.Input.inputLocked);
+        rig.Engine.StepSeconds(0.5f);
+        Assert.False(rig.Input.inputLocked);
     }
 
     [Fact]
