@@ -13,6 +13,8 @@ public sealed record AppOptions
     public bool AutoPlay { get; init; }
     public string? Screenshot { get; init; }
     public int? AtFrame { get; init; }
+    /// <summary>The folder through which an outside script and the game wait for each other.</summary>
+    public string? DrivenBy { get; init; }
     public string? PrefsFile { get; init; }
     public bool Mute { get; init; }
     public string? Scene { get; init; }

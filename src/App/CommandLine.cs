@@ -24,6 +24,11 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the board and presses the battle buttons" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window and exit", HelpName = "FILE" };
         var atFrame = new Option<string?>("--at-frame") { Description = $"Frame of the screenshot (default {DefaultScreenshotFrame})", HelpName = "N" };
+        var drivenBy = new Option<string?>("--driven-by")
+        {
+            Description = "An outside script drives the window and waits through files in folder DIR; a screenshot waits for its \"done\" and the game's rest",
+            HelpName = "DIR",
+        };
         var prefs = new Option<string?>("--prefs") { Description = "Preference file (default $XDG_CONFIG_HOME/chainsiege/prefs.json)", HelpName = "FILE" };
         var mute = new Option<bool>("--mute") { Description = "Start with sound off" };
         var scene = new Option<string?>("--scene")
@@ -37,7 +42,7 @@ public static class CommandLine
 
         var root = new RootCommand("Chain Siege: chain tiles on the board to send squads into the lane battle.")
         {
-            headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, prefs, mute, scene, mode, size, logLevel,
+            headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, drivenBy, prefs, mute, scene, mode, size, logLevel,
         };
 
         var parsed = root.Parse(args);
@@ -63,6 +68,7 @@ public static class CommandLine
                 AutoPlay = parsed.GetValue(autoplay),
                 Screenshot = NonEmpty("--screenshot", parsed.GetValue(screenshot)),
                 AtFrame = PositiveInt("--at-frame", parsed.GetValue(atFrame), allowZero: false),
+                DrivenBy = ExistingFolder("--driven-by", NonEmpty("--driven-by", parsed.GetValue(drivenBy))),
                 PrefsFile = NonEmpty("--prefs", parsed.GetValue(prefs)),
                 Mute = parsed.GetValue(mute),
                 Scene = KnownScene(NonEmpty("--scene", parsed.GetValue(scene))),
@@ -75,6 +81,10 @@ public static class CommandLine
                 throw new FormatException("--screenshot: needs the window; leave out --headless");
             if (options.AtFrame != null && options.Screenshot == null)
                 throw new FormatException("--at-frame: says when to take a screenshot; add --screenshot FILE");
+            if (options.DrivenBy != null && options.Headless)
+                throw new FormatException("--driven-by: a script drives the window; leave out --headless");
+            if (options.DrivenBy != null && options.AtFrame != null)
+                throw new FormatException("--at-frame: with --driven-by the screenshot waits for the script and the game's rest; leave out --at-frame");
             return new Result(options, null, false);
         }
         catch (FormatException e)
@@ -136,6 +146,9 @@ public static class CommandLine
         if (v <= 0) throw new FormatException($"{name}: {text} is out of range (must be more than 0)");
         return v;
     }
+
+    private static string? ExistingFolder(string name, string? path) =>
+        path == null || Directory.Exists(path) ? path : throw new FormatException($"{name}: no folder '{path}'");
 
     private static string? NonEmpty(string name, string? text) =>
         text == null ? null : text.Length > 0 ? text : throw new FormatException($"{name}: needs a value");

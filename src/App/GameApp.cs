@@ -12,7 +12,9 @@ public static class GameApp
     {
         if (options.Screenshot == null || backend is not Platform.Raylib.RaylibBackend window) return 0;
         string? problem = !window.ScreenshotTaken
-            ? $"the run ended before frame {options.AtFrame ?? CommandLine.DefaultScreenshotFrame}, so no picture was taken"
+            ? options.DrivenBy != null
+                ? "the run ended before the script said it was done and the game settled, so no picture was taken"
+                : $"the run ended before frame {options.AtFrame ?? CommandLine.DefaultScreenshotFrame}, so no picture was taken"
             : window.ScreenshotError;
         if (problem == null) return 0;
         Console.Error.WriteLine($"chainsiege: --screenshot: {problem}");

@@ -12,5 +12,6 @@ public static class WindowBackend
         Height = options.Height,
         ScreenshotPath = options.Screenshot,
         ScreenshotFrame = options.AtFrame ?? CommandLine.DefaultScreenshotFrame,
+        ScriptFolder = options.DrivenBy,
     });
 }

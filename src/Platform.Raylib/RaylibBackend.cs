@@ -43,9 +43,12 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private bool overlay;
     private bool open;
 
+    private readonly ScriptHandshake? script;
+
     public RaylibBackend(RaylibBackendOptions options)
     {
         this.options = options;
+        script = options.ScriptFolder is { } folder ? new ScriptHandshake(folder) : null;
         aspect = (float)options.Width / options.Height;
     }
 
@@ -185,7 +188,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var submitted = clock.ElapsedTicks;
         // reading the picture back and writing a PNG is no part of a frame: keep it out of the figures
         var shotTicks = 0L;
-        if (options.ScreenshotPath is not null && engine.Time.FrameCount >= options.ScreenshotFrame && !ScreenshotTaken)
+        script?.Tick(engine);
+        if (options.ScreenshotPath is not null && !ScreenshotTaken && (script is null ? engine.Time.FrameCount >= options.ScreenshotFrame : script.Done))
         {
             WriteScreenshot(engine, options.ScreenshotPath);
             shotTicks = clock.ElapsedTicks - submitted;

@@ -7,4 +7,9 @@ public sealed record RaylibBackendOptions
     /// <summary>Write a PNG of the window here at <see cref="ScreenshotFrame"/> and end the run.</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; } = 60;
+    /// <summary>
+    /// The folder of an outside script's handshake (<see cref="ChainSiege.Platform.Hosting.ScriptHandshake"/>); with a
+    /// screenshot, the picture waits for the script's "done" and the game's rest instead of a frame.
+    /// </summary>
+    public string? ScriptFolder { get; init; }
 }

@@ -17,7 +17,7 @@ public class BoardWindowTests
     [SkippableTheory]
     [InlineData(0, 0, "")]
     // the window widened to 900: the game keeps its shape in the middle, with bars of 180 pixels either side
-    [InlineData(180, 0, "xdotool windowsize $win 900 960; sleep 1")]
+    [InlineData(180, 0, "xdotool windowsize --sync $win 900 960; settle")]
     public void A_chain_dragged_with_the_real_pointer_destroys_its_tiles_and_sends_a_squad_down_the_left_lane(int barX, int barY, string resize)
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
@@ -28,20 +28,14 @@ public class BoardWindowTests
         x0 += barX; x1 += barX; x2 += barX; y += barY;
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-board-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-board-{Guid.NewGuid():N}.json");
-        var result = GameProcess.PlayInWindow($$"""--scene Board --level 1 --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 1000""", $$"""
+        var result = GameProcess.PlayInWindow($$"""--scene Board --level 1 --mute --prefs "{{prefs}}" --screenshot "{{png}}" """, $$"""
             {{resize}}
-            xdotool mousemove $((X + {{x0}})) $((Y + {{y}}))
-            sleep 0.3
-            xdotool mousedown 1
-            sleep 0.2
-            xdotool mousemove $((X + {{(x0 + x1) / 2}})) $((Y + {{y}}))
-            sleep 0.15
-            xdotool mousemove $((X + {{x1}})) $((Y + {{y}}))
-            sleep 0.2
-            xdotool mousemove $((X + {{(x1 + x2) / 2}})) $((Y + {{y}}))
-            sleep 0.15
-            xdotool mousemove $((X + {{x2}})) $((Y + {{y}}))
-            sleep 0.2
+            xdotool mousemove $((X + {{x0}})) $((Y + {{y}})); settle
+            xdotool mousedown 1; seen
+            xdotool mousemove $((X + {{(x0 + x1) / 2}})) $((Y + {{y}})); seen
+            xdotool mousemove $((X + {{x1}})) $((Y + {{y}})); seen
+            xdotool mousemove $((X + {{(x1 + x2) / 2}})) $((Y + {{y}})); seen
+            xdotool mousemove $((X + {{x2}})) $((Y + {{y}})); seen
             xdotool mouseup 1
             """, Timeout);
         File.Delete(prefs);

@@ -28,6 +28,10 @@ public class CommandLineTests
     [InlineData("--headless --frames +-5", "'+-5' is not a whole number")]
     [InlineData("--headless --frames 1 --mode arcade", "--mode: 'arcade' is not one of battle, classic")]
     [InlineData("--headless --frames 1 --mode", "--mode")]
+    [InlineData("--driven-by /no/such/folder", "--driven-by: no folder '/no/such/folder'")]
+    [InlineData("--driven-by", "--driven-by")]
+    [InlineData("--headless --driven-by /tmp", "--driven-by: a script drives the window")]
+    [InlineData("--screenshot shot.png --at-frame 5 --driven-by /tmp", "--at-frame")]     // one moment or the other, not both
     public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
     {
         var run = GameProcess.Run(args, Timeout);

@@ -30,7 +30,8 @@ public static class GameProcess
 
     /// <summary>
     /// Shell lines that wait for the game started just before (pid in $game) to open its window, leave
-    /// its id in $win and its geometry in $X, $Y, $WIDTH, $HEIGHT, and give it a second to settle.
+    /// its id in $win and its geometry in $X, $Y, $WIDTH, $HEIGHT. In a run driven through the handshake
+    /// (<see cref="PlayInWindow"/>) they then wait for the game to settle; elsewhere they give it a second.
     /// </summary>
     public const string AwaitWindow = """
         for i in $(seq 1 200); do
@@ -39,8 +40,30 @@ public static class GameProcess
           sleep 0.05
         done
         [ -n "$win" ] || { echo "no window"; kill $game; exit 3; }
-        sleep 1
+        if [ -n "$sync" ]; then settle; else sleep 1; fi
         eval $(xdotool getwindowgeometry --shell "$win")
+        """;
+
+    /// <summary>
+    /// The script's half of the game's --driven-by handshake: "seen" returns once the game has read
+    /// every event sent before it (a step of a drag), "settle" once it has also come to rest (the
+    /// polling is only the script watching for the game's answer, never a guess at how long it needs).
+    /// </summary>
+    public const string Handshake = """
+        seen() {
+          touch "$sync/seen"
+          while [ -e "$sync/seen" ]; do
+            kill -0 $game 2>/dev/null || { echo "the game ended while the script waited for it to read its events"; exit 4; }
+            sleep 0.02
+          done
+        }
+        settle() {
+          touch "$sync/settle"
+          while [ -e "$sync/settle" ]; do
+            kill -0 $game 2>/dev/null || { echo "the game ended while the script waited for it to settle"; exit 4; }
+            sleep 0.02
+          done
+        }
         """;
 
     public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
@@ -77,11 +100,30 @@ public static class GameProcess
     }
 
     /// <summary>
-    /// Starts the game with <paramref name="arguments"/> in a fresh virtual display, runs the bash
-    /// <paramref name="actions"/> once its window is up ($win, $X, $Y name it), then waits for the game to end.
+    /// Starts the game with <paramref name="arguments"/> in a fresh virtual display, driven through the
+    /// --driven-by handshake: once its window is up and settled, runs the bash <paramref name="actions"/>
+    /// ($win, $X, $Y name the window; "seen" waits for the game to have read what was sent, "settle" for
+    /// it to have come to rest as well), then says it is done and waits for the game to end. A --screenshot in the arguments is
+    /// taken once the script is done and the game has settled.
     /// </summary>
-    public static Result PlayInWindow(string arguments, string actions, TimeSpan timeout, IDictionary<string, string>? env = null) =>
-        RunInDisplay($"dotnet \"$GAME_DLL\" {arguments} &\ngame=$!\n{AwaitWindow}\n{actions}\nwait $game\n", timeout, env);
+    public static Result PlayInWindow(string arguments, string actions, TimeSpan timeout, IDictionary<string, string>? env = null)
+    {
+        var sync = Directory.CreateTempSubdirectory("chainsiege-sync-").FullName;
+        try
+        {
+            return RunInDisplay($"""
+                sync="{sync}"
+                {Handshake}
+                dotnet "$GAME_DLL" {arguments} --driven-by "$sync" &
+                game=$!
+                {AwaitWindow}
+                {actions}
+                touch "$sync/{ChainSiege.Platform.Hosting.ScriptHandshake.DoneFile}"
+                wait $game
+                """, timeout, env);
+        }
+        finally { Directory.Delete(sync, recursive: true); }
+    }
 
     /// <summary>Runs <paramref name="script"/> with bash, no display; $GAME_DLL names the game.</summary>
     public static Result RunScript(string script, TimeSpan timeout)

@@ -12,7 +12,7 @@ namespace ChainSiege.Game.Board;
 /// 1.0 s whatever the distance; 1.0 s later the board counts as settled and the input is released.
 /// </summary>
 [UpdateInPhase(SystemPhase.Presentation)]
-public sealed class AnimateGravitySystem : BoardSystem
+public sealed class AnimateGravitySystem : BoardSystem, ISettling
 {
     public static readonly int Falling = Animator.TriggerId("Falling");
 
@@ -24,6 +24,9 @@ public sealed class AnimateGravitySystem : BoardSystem
     private float settleClock;
 
     public AnimateGravitySystem(Engine engine) : base(engine) { }
+
+    /// <summary>No tile waiting to fall and no settle still to come.</summary>
+    public bool Settled => !World.IsCreated || (query.IsEmpty && settleTimer is not { IsActive: true });
 
     protected override void OnCreate()
     {

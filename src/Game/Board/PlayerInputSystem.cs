@@ -18,7 +18,7 @@ namespace ChainSiege.Game.Board;
 /// which stays set from a released chain until the board has settled.
 /// </summary>
 [UpdateInPhase(SystemPhase.Presentation)]
-public sealed class PlayerInputSystem : BoardSystem
+public sealed class PlayerInputSystem : BoardSystem, ISettling
 {
     public const string SelectionLinePath = "SelectionLine/SelectionLine";
     /// <summary>World x left of which a press picks lane 1, and right of which lane 2; between them lane 0.</summary>
@@ -47,6 +47,9 @@ public sealed class PlayerInputSystem : BoardSystem
     public bool inputLocked;
     public bool isBoosterExploding;
     public bool isBoosterChainResolving;
+
+    /// <summary>No chain being drawn and no booster going off.</summary>
+    public bool Settled => !isDraggingInput && !isBoosterExploding && !isBoosterChainResolving;
     public GameScreen? gameScreen;
     public int bornType;
 

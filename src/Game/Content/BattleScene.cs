@@ -29,7 +29,8 @@ public static class BattleScene
     {
         CheckSoldierTable(engine);
         FrameworkBootstrap.BuildFirstSceneObjects(engine);
-        BuildBattle(engine);
+        var parts = BuildBattle(engine);
+        new SceneObject(engine, "BattleAtRest").AddBehaviour<BattleAtRest>().Fight = parts.Fight;
         GameKeys.Install(engine);
     }
 

@@ -132,6 +132,36 @@ public sealed class Engine : IDisposable
     /// <summary>Asks the run to end; safe from any thread (a signal handler, say).</summary>
     public void Quit() => quitRequested = true;
 
+    private readonly List<ISettling> settlingScratch = new();
+
+    /// <summary>
+    /// Whether the game has come to rest, the one rule an outside script and a screenshot wait on: no
+    /// scene load pending, no tween still to finish (looping ones are ambient motion and do not count,
+    /// nor game-time ones while the game is paused), and every active <see cref="ISettling"/> behaviour
+    /// and entity system settled (the board: no drag, no tile falling; the lone battle scene: no battle
+    /// being fought).
+    /// </summary>
+    public bool IsSettled
+    {
+        get
+        {
+            if (Scenes.Pending || Tweens.AnyToFinish(Time.Paused || Time.TimeScale == 0f)) return false;
+            if (!SystemsSettled(World.SimulationSystems) || !SystemsSettled(World.PresentationSystems)) return false;
+            settlingScratch.Clear();
+            Objects.FindObjectsOfType(settlingScratch);
+            foreach (var s in settlingScratch)
+                if (!s.Settled) return false;
+            return true;
+        }
+    }
+
+    private static bool SystemsSettled(IReadOnlyList<SystemBase> systems)
+    {
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is ISettling { Settled: false }) return false;
+        return true;
+    }
+
     /// <summary>Runs one frame.</summary>
     public void Step() => Loop.RunFrame();
 

@@ -24,6 +24,9 @@ public sealed class SceneLoader
 
     public event Action<string>? SceneLoaded;
 
+    /// <summary>An asynchronous load is still on its way (held ones included).</summary>
+    public bool Pending => operations.Count > 0;
+
     public void Register(string name, Action<Engine> build) => builders[name] = build;
 
     public bool Has(string name) => builders.ContainsKey(name);

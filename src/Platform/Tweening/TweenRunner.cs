@@ -18,6 +18,22 @@ public sealed class TweenRunner
     /// <summary>Tweens playing or waiting to start (sequence children not counted).</summary>
     public int Count => active.Count + added.Count;
 
+    /// <summary>
+    /// Whether a tween is still on its way to an end: looping ones never get there and do not count,
+    /// nor, while <paramref name="gameTimeStopped"/>, those that run on game time.
+    /// </summary>
+    public bool AnyToFinish(bool gameTimeStopped)
+    {
+        return AnyToFinish(active, gameTimeStopped) || AnyToFinish(added, gameTimeStopped);
+    }
+
+    private static bool AnyToFinish(List<Tween> tweens, bool gameTimeStopped)
+    {
+        foreach (var tw in tweens)
+            if (tw.IsActive && !tw.InSequence && tw.Loops != -1 && (tw.UseRealTime || !gameTimeStopped)) return true;
+        return false;
+    }
+
     public FloatTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
         Track(new FloatTween(getter, setter, to, duration));
 
