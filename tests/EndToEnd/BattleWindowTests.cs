@@ -7,6 +7,8 @@ namespace ChainSiege.EndToEnd;
 /// The Battle scene in a real window, played by the bot. A screenshot run steps 1/30 s of game time per
 /// frame, and the enemy's waves draw from their own generator seeded by --seed (1 here), so frame 870 is
 /// the same moment of the same battle on every machine: 29 s in, with a fight going on in every lane.
+/// Nothing from outside reaches that run (the bot plays from inside the game), so a frame is a fair
+/// moment there; a run driven by real pointer events waits for the game's rest instead.
 /// </summary>
 [Collection("Window")]
 public class BattleWindowTests
@@ -73,13 +75,11 @@ public class BattleWindowTests
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-battle-{Guid.NewGuid():N}.png");
-        // frame 6000 is 200 s of game time: long after the undefended castle has fallen
-        var result = GameProcess.PlayInWindow($$"""--scene {{BattleLayout.SceneName}} --mute --screenshot "{{png}}" --at-frame 6000""", $$"""
-            xdotool mousemove $((X + 270)) $((Y + 905))
-            sleep 0.2
-            xdotool mousedown 1
-            sleep 0.1
-            xdotool mouseup 1
+        // the lone battle scene is at rest only between battles: the picture waits for the undefended castle to fall
+        var result = GameProcess.PlayInWindow($$"""--scene {{BattleLayout.SceneName}} --mute --screenshot "{{png}}" """, $$"""
+            xdotool mousemove $((X + 270)) $((Y + 905)); settle
+            xdotool mousedown 1; seen
+            xdotool mouseup 1; seen
             """, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);

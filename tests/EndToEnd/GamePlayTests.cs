@@ -57,29 +57,21 @@ public class GamePlayTests
         for (int c = 1; c < 3; c++)
         {
             var (x, y) = Cell(c, 0);
-            moves.AppendLine($"xdotool mousemove $((X + {x - (int)(Pitch / 2)})) $((Y + {y})); sleep 0.15");
-            moves.AppendLine($"xdotool mousemove $((X + {x})) $((Y + {y})); sleep 0.2");
+            moves.AppendLine($"xdotool mousemove $((X + {x - (int)(Pitch / 2)})) $((Y + {y})); seen");
+            moves.AppendLine($"xdotool mousemove $((X + {x})) $((Y + {y})); seen");
         }
         var (x0, y0) = Cell(0, 0);
-        // raylib's own F12 writes screenshot000.png into the folder the game runs in
-        var script = $$"""
-            cd "{{dir}}"
-            dotnet "$GAME_DLL" --mute --prefs "{{dir}}/prefs.json" &
-            game=$!
-            {{GameProcess.AwaitWindow}}
-            xdotool mousemove $((X + {{BeginX}})) $((Y + {{BeginY}})); sleep 0.3
-            xdotool mousedown 1; sleep 0.2; xdotool mouseup 1; sleep 0.5
-            xdotool mousemove $((X + {{x0}})) $((Y + {{y0}})); sleep 0.3
-            xdotool mousedown 1; sleep 0.2
+        var png = Path.Combine(dir, "shot.png");
+        // the picture waits for the board to settle after the chain: the tiles refilled, the squad on its way
+        var result = GameProcess.PlayInWindow($$"""--mute --prefs "{{dir}}/prefs.json" --screenshot "{{png}}" """, $$"""
+            xdotool mousemove $((X + {{BeginX}})) $((Y + {{BeginY}})); settle
+            xdotool mousedown 1; seen
+            xdotool mouseup 1; settle
+            xdotool mousemove $((X + {{x0}})) $((Y + {{y0}})); settle
+            xdotool mousedown 1; seen
             {{moves}}
             xdotool mouseup 1
-            sleep 2.5
-            xdotool keydown F12; sleep 0.1; xdotool keyup F12; sleep 0.6
-            kill -TERM $game
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
-        var png = Path.Combine(dir, "screenshot000.png");
+            """, Timeout);
         Assert.True(File.Exists(png), result.Output);
         var shot = Png.Load(png);
         Directory.Delete(dir, recursive: true);

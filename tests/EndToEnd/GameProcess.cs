@@ -106,7 +106,7 @@ public static class GameProcess
     /// it to have come to rest as well), then says it is done and waits for the game to end. A --screenshot in the arguments is
     /// taken once the script is done and the game has settled.
     /// </summary>
-    public static Result PlayInWindow(string arguments, string actions, TimeSpan timeout, IDictionary<string, string>? env = null)
+    public static Result PlayInWindow(string arguments, string actions, TimeSpan timeout, IDictionary<string, string>? env = null, string? workingFolder = null)
     {
         var sync = Directory.CreateTempSubdirectory("chainsiege-sync-").FullName;
         try
@@ -114,6 +114,7 @@ public static class GameProcess
             return RunInDisplay($"""
                 sync="{sync}"
                 {Handshake}
+                {(workingFolder is null ? "" : $"cd \"{workingFolder}\"")}
                 dotnet "$GAME_DLL" {arguments} --driven-by "$sync" &
                 game=$!
                 {AwaitWindow}

@@ -8,16 +8,13 @@ public class MetaWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    /// <summary>A real press and release at window pixel ("x y"), each followed by a pause for what it starts.</summary>
+    /// <summary>A real press and release at window pixel ("x y"), each followed by the game settling from what it starts.</summary>
     private static string Clicks(params string[] at) => $$"""
         for at in {{string.Join(' ', at.Select(a => '"' + a + '"'))}}; do
           set -- $at
-          xdotool mousemove $((X + $1)) $((Y + $2))
-          sleep 0.2
-          xdotool mousedown 1
-          sleep 0.1
-          xdotool mouseup 1
-          sleep 1.5
+          xdotool mousemove $((X + $1)) $((Y + $2)); settle
+          xdotool mousedown 1; seen
+          xdotool mouseup 1; settle
         done
         """;
 
@@ -26,7 +23,7 @@ public class MetaWindowTests
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-meta-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-meta-{Guid.NewGuid():N}.json");
         if (prefsText.Length > 0) File.WriteAllText(prefs, prefsText);
-        var result = GameProcess.PlayInWindow($$"""{{arguments}} --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000""", Clicks(clicks), Timeout);
+        var result = GameProcess.PlayInWindow($$"""{{arguments}} --mute --prefs "{{prefs}}" --screenshot "{{png}}" """, Clicks(clicks), Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);
         File.Delete(png);

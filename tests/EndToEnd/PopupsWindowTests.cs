@@ -19,15 +19,11 @@ public class PopupsWindowTests
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-popups-{Guid.NewGuid():N}.png");
         var prefs = Path.Combine(Path.GetTempPath(), $"chainsiege-popups-{Guid.NewGuid():N}.json");
-        var result = GameProcess.PlayInWindow($$"""--scene Popups --level 13 --mute --prefs "{{prefs}}" --screenshot "{{png}}" --at-frame 3000""", $$"""
-            sleep 0.5
-            xdotool mousemove $((X + {{PlusX}})) $((Y + {{PlusY}}))
-            sleep 0.2
-            xdotool click 1
-            sleep 1.2
-            xdotool mousemove $((X + {{OfferX}})) $((Y + {{OfferY}}))
-            sleep 0.2
-            xdotool click 1
+        var result = GameProcess.PlayInWindow($$"""--scene Popups --level 13 --mute --prefs "{{prefs}}" --screenshot "{{png}}" """, $$"""
+            xdotool mousemove $((X + {{PlusX}})) $((Y + {{PlusY}})); settle
+            xdotool click 1; settle
+            xdotool mousemove $((X + {{OfferX}})) $((Y + {{OfferY}})); settle
+            xdotool click 1; settle
             """, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);

@@ -79,8 +79,12 @@ public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
             leftTemporaries += Directory.GetFiles(dir, "*.tmp").Length;
         }
         output.WriteLine($"seed {seed}: {runs} of {Runs} runs counted, {seconds} s of demo time kept, {leftTemporaries} temporaries left by kills");
-        // without saves during play a killed run would keep nothing at all
-        Assert.True(runs > 0 && seconds > 0, $"seed {seed}: nothing a killed run earned was kept ({runs} runs, {seconds} s)");
+
+        // without saves during play a killed run would keep nothing at all: one more run is killed once the
+        // file shows it counted and its time grown (a busy machine may start every random kill too early)
+        KillOnceSaved(stored => (int)stored["int"]![DemoSceneLayout.RunsKey]! == runs + 1
+                                && (int)stored["int"]![DemoSceneLayout.PlaySecondsKey]! > seconds);
+        runs++;
 
         var next = GameProcess.Run($"--headless --scene {DemoSceneLayout.SceneName} --frames 30 --prefs \"{PrefsFile}\"", TimeSpan.FromSeconds(60));
         Assert.True(next.ExitCode == 0, $"seed {seed}: exit {next.ExitCode}: {next.Output}");
@@ -107,6 +111,33 @@ public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the killed game did not go");
         _ = stdout.Result;
         return stderr.Result;
+    }
+
+    /// <summary>Starts the demo headless and kills it without warning once the saved file passes <paramref name="saved"/>.</summary>
+    private void KillOnceSaved(Func<JsonObject, bool> saved)
+    {
+        var psi = new ProcessStartInfo("dotnet", [GameProcess.GameDll, "--headless", "--scene", DemoSceneLayout.SceneName, "--mute", "--prefs", PrefsFile])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dir,
+        };
+        using var game = Process.Start(psi)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        bool reached = false;
+        // the game replaces the file whole, so every read sees an old or a new store
+        while (!reached && !game.HasExited && DateTime.UtcNow < deadline)
+        {
+            reached = saved(ReadStore("while waiting for a save"));
+            if (!reached) Thread.Sleep(20);
+        }
+        if (!game.HasExited) game.Kill();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the killed game did not go");
+        _ = stdout.Result;
+        Assert.True(reached, $"the game never saved its run and time: {stderr.Result}");
     }
 
     private JsonObject ReadStore(string where)

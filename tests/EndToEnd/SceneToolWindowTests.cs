@@ -49,12 +49,10 @@ public class SceneToolWindowTests
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-tool-{Guid.NewGuid():N}.png");
-        var result = GameProcess.PlayInWindow($$"""--scene {{JsonUtil.SceneName}} --mute --screenshot "{{png}}" --at-frame 1200""", $$"""
-            xdotool mousemove $((X + 100)) $((Y + 100))
-            sleep 0.3
-            xdotool click 1
-            sleep 0.3
-            xdotool mousemove $((X + 400)) $((Y + 800))
+        var result = GameProcess.PlayInWindow($$"""--scene {{JsonUtil.SceneName}} --mute --screenshot "{{png}}" """, $$"""
+            xdotool mousemove $((X + 100)) $((Y + 100)); settle
+            xdotool click 1; settle
+            xdotool mousemove $((X + 400)) $((Y + 800)); settle
             """, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var after = Png.Load(png);

@@ -29,15 +29,23 @@ public class SignalTests
         try
         {
             var prefs = Path.Combine(dir, "prefs.json");
+            var log = Path.Combine(dir, "stderr");
             // The run would last for days; the signal must end it, and the normal end says how far it got.
-            // job control on, so the background run does not start with Ctrl+C ignored as bash's jobs otherwise do
+            // job control on, so the background run does not start with Ctrl+C ignored as bash's jobs otherwise do.
+            // The signal goes once the demo has started (its first line), not after a guess at the start-up time.
             var script = $$"""
                 set -m
-                dotnet "$GAME_DLL" --headless --scene Demo --seconds 10000000 --prefs "{{prefs}}" --log-level debug &
+                dotnet "$GAME_DLL" --headless --scene Demo --seconds 10000000 --prefs "{{prefs}}" --log-level debug 2>"{{log}}" &
                 game=$!
-                sleep 3
+                until grep -q "clip DemoJingle playing" "{{log}}"; do
+                  kill -0 $game 2>/dev/null || break
+                  sleep 0.05
+                done
                 kill -{{signal}} $game
                 wait $game
+                code=$?
+                cat "{{log}}" >&2
+                exit $code
                 """;
             var result = GameProcess.RunScript(script, TimeSpan.FromSeconds(60));
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");

@@ -73,8 +73,7 @@ public class WindowTests
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         // xdotool click sends press and release back to back: both land in one frame of the game
         var shot = ShotAfter("""
-            xdotool mousemove $((X + 165)) $((Y + 885))
-            sleep 0.3
+            xdotool mousemove $((X + 165)) $((Y + 885)); settle
             xdotool click 1
             """);
         AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after the click");
@@ -83,7 +82,7 @@ public class WindowTests
     // a click inside one frame, and one held across frames
     [SkippableTheory]
     [InlineData("xdotool click 1")]
-    [InlineData("xdotool mousedown 1; sleep 0.2; xdotool mouseup 1")]
+    [InlineData("xdotool mousedown 1; seen; xdotool mouseup 1")]
     public void A_click_outside_the_window_is_not_a_click_in_the_game(string click)
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
@@ -91,14 +90,10 @@ public class WindowTests
         // The pointer was last seen over the button when it left the window to click on the desktop.
         // One real click on the button follows, so a picture taken too early cannot pass.
         var shot = ShotAfter($$"""
-            xdotool mousemove $((X + 165)) $((Y + 885))
-            sleep 0.3
-            xdotool mousemove 5 5
-            sleep 0.3
-            {{click}}
-            sleep 0.3
-            xdotool mousemove $((X + 165)) $((Y + 885))
-            sleep 0.3
+            xdotool mousemove $((X + 165)) $((Y + 885)); settle
+            xdotool mousemove 5 5; settle
+            {{click}}; settle
+            xdotool mousemove $((X + 165)) $((Y + 885)); settle
             xdotool click 1
             """);
         AssertColor(shot, 430, 885, Hex(DemoSceneLayout.SwatchAfter), "swatch after one click outside and one on the button");
@@ -111,15 +106,35 @@ public class WindowTests
         Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         // The keyboard follows the pointer on a bare X server: put it over the window first.
         var shot = ShotAfter("""
-            xdotool mousemove $((X + 100)) $((Y + 100))
-            sleep 0.2
-            xdotool keydown Escape
-            sleep 0.1
+            xdotool mousemove $((X + 100)) $((Y + 100)); settle
+            xdotool keydown Escape; seen
             xdotool keyup Escape
             """);
         var c = DemoSceneLayout.BattleClear;
         const float through = 1f - 140f / 255f; // the veil's alpha
         AssertColor(shot, 15, 250, Hex(new Color4(c.R * through, c.G * through, c.B * through)), "battle background under the veil");
+    }
+
+    [SkippableFact]
+    public void F12_saves_a_picture_of_the_window_in_the_folder_the_game_runs_in()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        var work = Directory.CreateTempSubdirectory("chainsiege-f12").FullName;
+        try
+        {
+            // no --screenshot: the run ends when the script closes it, after the key has been read
+            var result = GameProcess.PlayInWindow("--scene Demo --mute", $$"""
+                xdotool mousemove $((X + 100)) $((Y + 100)); settle
+                xdotool keydown F12; seen
+                xdotool keyup F12; seen
+                kill -TERM $game
+                """, Timeout, workingFolder: work);
+            Assert.True(result.ExitCode == 0, result.Output);
+            var shot = Png.Load(Path.Combine(work, "screenshot000.png"));
+            Assert.Equal((540, 960), (shot.Width, shot.Height));
+        }
+        finally { Directory.Delete(work, recursive: true); }
     }
 
     [SkippableTheory]
@@ -155,10 +170,12 @@ public class WindowTests
     public void With_a_null_sound_device_a_clip_plays_and_ends()
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
         var home = Directory.CreateTempSubdirectory("chainsiege-alsa").FullName;
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var png = Path.Combine(home, "shot.png");
-        var result = GameProcess.RunInDisplay($"dotnet \"$GAME_DLL\" --scene Demo --screenshot \"{png}\" --at-frame 90",
+        // the device plays the clip in real time: the picture waits for the demo's rest, which waits for the clip's end
+        var result = GameProcess.PlayInWindow($"--scene Demo --screenshot \"{png}\"", "",
             Timeout, new Dictionary<string, string> { ["HOME"] = home, ["ALSA_CONFIG_PATH"] = "" });
         Directory.Delete(home, recursive: true);
         Assert.True(result.ExitCode == 0, result.Output);
@@ -180,19 +197,12 @@ public class WindowTests
 
     /// <summary>
     /// Starts the demo in a window, runs the xdotool <paramref name="drive"/> lines once it is up
-    /// ($X, $Y: its corner), and returns the screenshot taken at frame 2400.
+    /// ($X, $Y: its corner), and returns the screenshot taken once they are done and the demo has settled.
     /// </summary>
     private static Png ShotAfter(string drive)
     {
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-driven-{Guid.NewGuid():N}.png");
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene Demo --mute --screenshot "{{png}}" --at-frame 2400 &
-            game=$!
-            {{GameProcess.AwaitWindow}}
-            {{drive}}
-            wait $game
-            """;
-        var result = GameProcess.RunInDisplay(script, Timeout);
+        var result = GameProcess.PlayInWindow($"--scene Demo --mute --screenshot \"{png}\"", drive, Timeout);
         Assert.True(result.ExitCode == 0, result.Output);
         var shot = Png.Load(png);
         File.Delete(png);

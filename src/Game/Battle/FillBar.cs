@@ -67,7 +67,7 @@ public sealed class FillBar : BattleBehaviour
         tween?.Kill(false);
         countdownImage = image;
         countdown = Engine.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, 0f, curFill);
-        countdown.SetEase(Ease.Linear).SetTarget(SceneObject).OnComplete(CountdownDone);
+        countdown.SetEase(Ease.Linear).SetTarget(SceneObject).SetAmbient().OnComplete(CountdownDone);
         tween = countdown;
     }
 

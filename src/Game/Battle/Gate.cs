@@ -83,7 +83,7 @@ public class Gate : BattleBehaviour
             p.Y = y;
             t.Position = p;
         }, height, duration);
-        kept.SetTarget(door);
+        kept.SetTarget(door).SetAmbient(); // the door's round goes on all battle long
         kept.OnComplete(done);
     }
 

@@ -1,13 +1,17 @@
 using ChainSiege.Platform.Audio;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Content;
 
 /// <summary>Plays a short jingle when the demo starts and logs when it starts and ends (the audio check reads it).</summary>
-public sealed class DemoJingle : Behaviour
+public sealed class DemoJingle : Behaviour, ISettling
 {
     private AudioSource? source;
     private bool reported;
+
+    /// <summary>The demo is at rest once its jingle has ended: the sound device plays it in real time.</summary>
+    public bool Settled => reported;
 
     protected override void Start()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using ChainSiege.Platform.Animation;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Ui;
 
@@ -10,7 +11,7 @@ namespace ChainSiege.Game.Puzzle;
 /// tenth of a second later, and further taps are dropped for half a second so a double tap acts once.
 /// Timed in real time: the buttons of a popup over a paused game still answer.
 /// </summary>
-public sealed class AnimatedButton : Behaviour
+public sealed class AnimatedButton : Behaviour, ISettling
 {
     public const float ClickDelay = 0.1f;
     public const float BlockTime = 0.5f;
@@ -33,6 +34,9 @@ public sealed class AnimatedButton : Behaviour
     }
 
     public bool IsBlocked => blockInput;
+
+    /// <summary>A tap's action still to come, or its guard still up.</summary>
+    public bool Settled => !blockInput;
 
     protected override void Awake()
     {

@@ -11,7 +11,7 @@ namespace ChainSiege.Game.Puzzle;
 /// Fades the window to a colour, loads a scene, and fades back, on an overlay canvas that survives the
 /// load and goes away with the runner once the fade is done.
 /// </summary>
-public sealed class Transition : Behaviour
+public sealed class Transition : Behaviour, ISettling
 {
     /// <summary>Over every other canvas, the pause veil included.</summary>
     public const int SortOrder = 20_000;
@@ -23,6 +23,9 @@ public sealed class Transition : Behaviour
     private Color4 fadeColor = Color4.Black;
 
     public SceneObject? CanvasObject => canvasObject;
+
+    /// <summary>A fade is never a place to stop: it lives until the new scene is in full view.</summary>
+    public bool Settled => false;
 
     public static Transition LoadLevel(Engine engine, string level, float duration, Color4 fadeColor)
     {

@@ -111,6 +111,9 @@ public sealed class Resources
         return request;
     }
 
+    /// <summary>An asynchronous load is still on its way.</summary>
+    public bool Pending => pending.Count > 0;
+
     /// <summary>Drops cached data so the next load reads the file again.</summary>
     public void Unload(string path) => dataCache.Remove(path);
 

@@ -136,30 +136,32 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Whether the game has come to rest, the one rule an outside script and a screenshot wait on: no
-    /// scene load pending, no tween still to finish (looping ones are ambient motion and do not count,
-    /// nor game-time ones while the game is paused), and every active <see cref="ISettling"/> behaviour
-    /// and entity system settled (the board: no drag, no tile falling; the lone battle scene: no battle
-    /// being fought).
+    /// scene or resource load pending, no tween still to finish (looping and ambient ones — a countdown,
+    /// a door on its round — do not count, nor game-time ones while the game is paused), and every active <see cref="ISettling"/> behaviour
+    /// and entity system settled (the board: no drag, no tile falling, no booster going off; a button:
+    /// no tap still to act; a scene fade; the lone battle scene: no battle being fought).
     /// </summary>
-    public bool IsSettled
+    public bool IsSettled => Unsettled() == null;
+
+    /// <summary>What keeps the game from rest (for a log line), or null at rest; see <see cref="IsSettled"/>.</summary>
+    public string? Unsettled()
     {
-        get
-        {
-            if (Scenes.Pending || Tweens.AnyToFinish(Time.Paused || Time.TimeScale == 0f)) return false;
-            if (!SystemsSettled(World.SimulationSystems) || !SystemsSettled(World.PresentationSystems)) return false;
-            settlingScratch.Clear();
-            Objects.FindObjectsOfType(settlingScratch);
-            foreach (var s in settlingScratch)
-                if (!s.Settled) return false;
-            return true;
-        }
+        if (Scenes.Pending) return "a scene load";
+        if (Resources.Pending) return "a resource load";
+        if (Tweens.FirstToFinish(Time.Paused || Time.TimeScale == 0f) is { } tween) return "a tween on " + (tween.Target?.Name ?? "no object");
+        if ((UnsettledSystem(World.SimulationSystems) ?? UnsettledSystem(World.PresentationSystems)) is { } system) return system;
+        settlingScratch.Clear();
+        Objects.FindObjectsOfType(settlingScratch);
+        foreach (var s in settlingScratch)
+            if (!s.Settled) return s.GetType().Name + " on " + ((Behaviour)s).SceneObject.Name;
+        return null;
     }
 
-    private static bool SystemsSettled(IReadOnlyList<SystemBase> systems)
+    private static string? UnsettledSystem(IReadOnlyList<SystemBase> systems)
     {
         for (int i = 0; i < systems.Count; i++)
-            if (systems[i] is ISettling { Settled: false }) return false;
-        return true;
+            if (systems[i] is ISettling { Settled: false }) return systems[i].GetType().Name;
+        return null;
     }
 
     /// <summary>Runs one frame.</summary>

@@ -26,6 +26,8 @@ public abstract class Tween
     public float Elapsed { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public bool UseRealTime { get; private set; }
+    /// <summary>Motion that goes on through rest (a countdown, a door on its round): never waited for.</summary>
+    public bool Ambient { get; private set; }
     public SceneObject? Target { get; private set; }
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
@@ -36,6 +38,7 @@ public abstract class Tween
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
     public Tween SetRealTime(bool realTime = true) { UseRealTime = realTime; return this; }
+    public Tween SetAmbient(bool ambient = true) { Ambient = ambient; return this; }
     public Tween SetTarget(SceneObject? target) { Target = target; return this; }
     public Tween SetLoops(int loops) { Loops = loops == 0 ? 1 : loops; return this; }
     public Tween OnComplete(Action callback) { onComplete += callback; return this; }

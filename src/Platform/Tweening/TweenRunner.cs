@@ -19,19 +19,17 @@ public sealed class TweenRunner
     public int Count => active.Count + added.Count;
 
     /// <summary>
-    /// Whether a tween is still on its way to an end: looping ones never get there and do not count,
+    /// The first tween still on its way to an end, or null: looping and ambient ones do not count,
     /// nor, while <paramref name="gameTimeStopped"/>, those that run on game time.
     /// </summary>
-    public bool AnyToFinish(bool gameTimeStopped)
-    {
-        return AnyToFinish(active, gameTimeStopped) || AnyToFinish(added, gameTimeStopped);
-    }
+    public Tween? FirstToFinish(bool gameTimeStopped) =>
+        FirstToFinish(active, gameTimeStopped) ?? FirstToFinish(added, gameTimeStopped);
 
-    private static bool AnyToFinish(List<Tween> tweens, bool gameTimeStopped)
+    private static Tween? FirstToFinish(List<Tween> tweens, bool gameTimeStopped)
     {
         foreach (var tw in tweens)
-            if (tw.IsActive && !tw.InSequence && tw.Loops != -1 && (tw.UseRealTime || !gameTimeStopped)) return true;
-        return false;
+            if (tw.IsActive && !tw.InSequence && tw.Loops != -1 && !tw.Ambient && (tw.UseRealTime || !gameTimeStopped)) return tw;
+        return null;
     }
 
     public FloatTween To(Func<float> getter, Action<float> setter, float to, float duration) =>
