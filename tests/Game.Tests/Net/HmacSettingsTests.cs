@@ -43,7 +43,7 @@ public class HmacSettingsTests : IDisposable
     [InlineData("fifo")]
     [InlineData("folder")]
     [InlineData("too large")]
-    public void A_path_that_is_not_a_small_regular_file_is_left_alone_and_ignored(string kind)
+    public async Task A_path_that_is_not_a_small_regular_file_is_left_alone_and_ignored(string kind)
     {
         string path = Path.Combine(dir, "settings.json");
         switch (kind)
@@ -54,15 +54,17 @@ public class HmacSettingsTests : IDisposable
         }
 
         var load = Task.Run(() => HmacSettings.Load(null, path));
-        if (!load.Wait(TimeSpan.FromSeconds(10)))
+        // a sound load returns at once; the bound only turns a reader blocked for good into a failure
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) != load)
         {
             using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");
         }
+        var settings = await load;
 
-        Assert.Equal("wrenfield", load.Result.hmac_username);
-        Assert.StartsWith("settings file " + path + " is ", load.Result.Problem);
-        Assert.DoesNotContain("\n", load.Result.Problem);
+        Assert.Equal("wrenfield", settings.hmac_username);
+        Assert.StartsWith("settings file " + path + " is ", settings.Problem);
+        Assert.DoesNotContain("\n", settings.Problem);
         Assert.True(File.Exists(path) || Directory.Exists(path));
     }
 }

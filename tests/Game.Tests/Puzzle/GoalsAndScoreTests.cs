@@ -44,7 +44,7 @@ public sealed class GoalsAndScoreTests
         Assert.False(goal.amountGroup!.ActiveSelf);
 
         goal.OnGameRestarted();
-        Assert.Equal(("3", false, true), (goal.label.Text, goal.tickImage.ActiveSelf, goal.amountGroup.ActiveSelf));
+        Assert.Equal(("3", false, true), (goal.label!.Text, goal.tickImage!.ActiveSelf, goal.amountGroup!.ActiveSelf));
     }
 
     [Theory]

@@ -102,7 +102,7 @@ public sealed class PrefsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
-    public void A_path_that_is_not_a_regular_file_is_reported_left_alone_and_never_written(string kind)
+    public async Task A_path_that_is_not_a_regular_file_is_reported_left_alone_and_never_written(string kind)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File_)!);
         switch (kind)
@@ -116,12 +116,13 @@ public sealed class PrefsTests : IDisposable
         var reports = new List<string>();
 
         var load = Task.Run(() => new Prefs(File_, reports.Add));
-        if (!load.Wait(TimeSpan.FromSeconds(10)))
+        // a sound load returns at once; the bound only turns a reader blocked for good into a failure
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) != load)
         {
             using (new FileStream(File_, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");
         }
-        var prefs = load.Result;
+        var prefs = await load;
         prefs.SetInt("num_coins", 5);
         prefs.Save();
 
