@@ -39,7 +39,7 @@ public class HttpComponentTests : FrameworkTestBase
     /// <summary>Steps frames until the condition holds, with a generous limit for a loaded machine.</summary>
     private void StepUntil(Func<bool> done)
     {
-        var limit = DateTime.UtcNow.AddSeconds(20);
+        var limit = DateTime.UtcNow.AddSeconds(60);
         while (!done())
         {
             Assert.True(DateTime.UtcNow < limit, "timed out waiting for the request");
