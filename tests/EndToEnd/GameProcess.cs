@@ -34,12 +34,13 @@ public static class GameProcess
     /// the handshake of <see cref="PlayInWindow"/> ($sync and <see cref="Handshake"/>).
     /// </summary>
     public const string AwaitWindow = """
-        for i in $(seq 1 200); do
+        # however long a busy machine takes to start it; the run's own timeout bounds the wait
+        while :; do
           win=$(xdotool search --name "^Chain Siege$" 2>/dev/null | head -1)
           [ -n "$win" ] && break
+          kill -0 $game 2>/dev/null || { wait $game; echo "the game ended (exit $?) before its window opened"; exit 3; }
           sleep 0.05
         done
-        [ -n "$win" ] || { echo "no window"; kill $game; exit 3; }
         [ -n "$sync" ] || { echo "AwaitWindow waits through the handshake: use GameProcess.PlayInWindow"; kill $game; exit 5; }
         settle
         eval $(xdotool getwindowgeometry --shell "$win")
