@@ -4,7 +4,7 @@
 set -euo pipefail
 
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 fc-match -f '%{file}' sans 2>/dev/null | grep -qiE '\.(ttf|otf)$' || need+=(fonts-dejavu-core)

@@ -30,17 +30,19 @@ public static class GameProcess
 
     /// <summary>
     /// Shell lines that wait for the game started just before (pid in $game) to open its window, leave
-    /// its id in $win and its geometry in $X, $Y, $WIDTH, $HEIGHT. In a run driven through the handshake
-    /// (<see cref="PlayInWindow"/>) they then wait for the game to settle; elsewhere they give it a second.
+    /// its id in $win and its geometry in $X, $Y, $WIDTH, $HEIGHT, once the game has settled; they need
+    /// the handshake of <see cref="PlayInWindow"/> ($sync and <see cref="Handshake"/>).
     /// </summary>
     public const string AwaitWindow = """
-        for i in $(seq 1 200); do
+        # however long a busy machine takes to start it; the run's own timeout bounds the wait
+        while :; do
           win=$(xdotool search --name "^Chain Siege$" 2>/dev/null | head -1)
           [ -n "$win" ] && break
+          kill -0 $game 2>/dev/null || { wait $game; echo "the game ended (exit $?) before its window opened"; exit 3; }
           sleep 0.05
         done
-        [ -n "$win" ] || { echo "no window"; kill $game; exit 3; }
-        if [ -n "$sync" ]; then settle; else sleep 1; fi
+        [ -n "$sync" ] || { echo "AwaitWindow waits through the handshake: use GameProcess.PlayInWindow"; kill $game; exit 5; }
+        settle
         eval $(xdotool getwindowgeometry --shell "$win")
         """;
 
@@ -66,13 +68,13 @@ public static class GameProcess
         }
         """;
 
-    public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
+    public static bool HasXvfb => FindOnPath("Xvfb") is not null;
     public static bool HasXdotool => FindOnPath("xdotool") is not null;
     public static bool Has(string tool) => FindOnPath(tool) is not null;
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
-    public static string? WindowUnavailable => HasXvfbRun || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        ? null : "neither a display nor xvfb-run is available";
+    public static string? WindowUnavailable => HasXvfb || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        ? null : "neither a display nor Xvfb is available";
 
     public static Result Run(string arguments, TimeSpan timeout, IDictionary<string, string>? env = null)
     {
@@ -86,11 +88,33 @@ public static class GameProcess
         return Start(psi, timeout, env);
     }
 
+    /// <summary>
+    /// Starts a virtual display of its own and runs the script given as $1 in it. The server picks a free
+    /// display number itself and names it once it takes connections: runs beside each other (other test
+    /// runs on the machine too) never share a display, as two "xvfb-run -a" picking the same free number can.
+    /// </summary>
+    private const string InOwnDisplay = """
+        numbers=$(mktemp)
+        Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$numbers" 2>/dev/null &
+        xvfb=$!
+        until [ -s "$numbers" ]; do
+          kill -0 $xvfb 2>/dev/null || { echo "the virtual display did not start"; rm -f "$numbers"; exit 6; }
+          sleep 0.02
+        done
+        export DISPLAY=":$(head -1 "$numbers")"
+        rm -f "$numbers"
+        bash -c "$1"
+        code=$?
+        kill $xvfb 2>/dev/null
+        wait $xvfb 2>/dev/null
+        exit $code
+        """;
+
     /// <summary>Runs <paramref name="script"/> with bash inside a fresh virtual display (or the current one).</summary>
     public static Result RunInDisplay(string script, TimeSpan timeout, IDictionary<string, string>? env = null)
     {
-        var psi = HasXvfbRun
-            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script])
+        var psi = HasXvfb
+            ? new ProcessStartInfo("bash", ["-c", InOwnDisplay, "bash", script])
             : new ProcessStartInfo("bash", ["-c", script]);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -151,7 +175,11 @@ public static class GameProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"game did not finish within {timeout.TotalSeconds} s: {psi.FileName} {string.Join(' ', psi.ArgumentList)}");
+            process.WaitForExit();
+            // what it printed says where it stood (a driven run names what the game was still busy with)
+            string printed = stdout.Result + stderr.Result;
+            if (printed.Length > 4000) printed = "…" + printed[^4000..];
+            throw new TimeoutException($"game did not finish within {timeout.TotalSeconds} s: {psi.FileName} {string.Join(' ', psi.ArgumentList)}\nit printed:\n{printed}");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }

@@ -6,15 +6,16 @@ namespace ChainSiege.EndToEnd;
 public class SignalTests
 {
     /// <summary>
-    /// True when this process ignores Ctrl+C (some test runners start their hosts so): a child cannot
-    /// take back a signal ignored at its start, so the run would never see it.
+    /// True when this process ignores the signal (some test runners start their hosts ignoring Ctrl+C,
+    /// nohup ignores hang-ups): a child cannot take back a signal ignored at its start, so the run would
+    /// never see it.
     /// </summary>
-    private static bool InterruptIgnored()
+    private static bool Ignored(int signal)
     {
         if (!File.Exists("/proc/self/status")) return false;
         foreach (var line in File.ReadLines("/proc/self/status"))
             if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
-                return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << 1)) != 0;
+                return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (signal - 1))) != 0;
         return false;
     }
 
@@ -24,7 +25,8 @@ public class SignalTests
     [InlineData("INT")]
     public void A_stop_signal_ends_the_run_at_a_frame_boundary_through_the_normal_shutdown(string signal)
     {
-        Skip.If(signal == "INT" && InterruptIgnored(), "the test runner ignores SIGINT, so no child of it can receive one");
+        int number = signal switch { "HUP" => 1, "INT" => 2, _ => 15 };
+        Skip.If(Ignored(number), $"the test runner ignores SIG{signal}, so no child of it can receive one");
         var dir = Directory.CreateTempSubdirectory("chainsiege-signal").FullName;
         try
         {

@@ -39,16 +39,9 @@ public class WindowCloseTests
         var helper = Path.Combine(Path.GetTempPath(), $"chainsiege-close-{Guid.NewGuid():N}.py");
         File.WriteAllText(helper, SendClose);
         // No frame limit: only the close request can end this run.
-        var script = $$"""
-            dotnet "$GAME_DLL" --scene Demo --mute &
-            game=$!
-            {{GameProcess.AwaitWindow}}
-            python3 "{{helper}}" "$win"
-            wait $game
-            """;
         try
         {
-            var result = GameProcess.RunInDisplay(script, TimeSpan.FromSeconds(60));
+            var result = GameProcess.PlayInWindow("--scene Demo --mute", $"python3 \"{helper}\" \"$win\"", TimeSpan.FromSeconds(60));
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Output}");
         }
         finally { File.Delete(helper); }

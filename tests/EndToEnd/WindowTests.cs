@@ -8,7 +8,7 @@ namespace ChainSiege.EndToEnd;
 /// a click through real pointer events, and sound through a null ALSA device. Skipped (never passed)
 /// where no display can be had.
 /// </summary>
-[Collection("Window")] // one virtual display at a time: parallel xvfb-run -a can pick the same display number
+[Collection("Window")] // one window run at a time: each is a whole game with its own display
 public class WindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
@@ -140,6 +140,7 @@ public class WindowTests
     [SkippableTheory]
     [InlineData("/proc/chainsiege/shot.png", "--at-frame 5", "could not")]                  // nowhere to write it
     [InlineData("shot.png", "--frames 3 --at-frame 50", "ended before frame 50")]            // the run stops first
+    [InlineData("shot.png", "--frames 3 --driven-by .", "ended before the script said it was done")] // no script ever says so
     public void A_screenshot_that_is_not_written_fails_the_run_with_one_line(string path, string more, string says)
     {
         Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);

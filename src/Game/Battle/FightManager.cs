@@ -74,6 +74,7 @@ public class FightManager : BattleBehaviour
     public bool CanSpawn => LoadError == null && characterPres.Count > 0;
 
     /// <summary>Whether a battle start is refused: units are to be made but the table or formations are bad.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(LoadError))]
     public bool StartBlocked => LoadError != null && characterPres.Count > 0;
 
 

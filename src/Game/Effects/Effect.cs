@@ -101,7 +101,7 @@ public class Effect : Behaviour
 
     /// <summary>
     /// Sends the effect back to the pool <see cref="despawnCountdown"/> seconds from now, timed on the
-    /// thread pool (real time); the manager takes it back at its next frame.
+    /// manager's one-shot timers (the thread pool, real time); the manager takes it back at its next frame.
     /// </summary>
     public void AutoDespawn()
     {
@@ -112,8 +112,7 @@ public class Effect : Behaviour
         else
         {
             int version = spawnVersion;
-            var timer = new DespawnTimer(this, version);
-            timer.Start((int)(despawnCountdown * 1000f));
+            EffectManager.DespawnTimersInUse.Start((int)(despawnCountdown * 1000f), () => EffectManager.AddToDespawnBuffer(this, version));
         }
         finished = true;
     }
@@ -130,33 +129,5 @@ public class Effect : Behaviour
         node.SceneObject.Layer = layer;
         for (int i = 0; i < node.ChildCount; i++)
             SetLayer(node.GetChild(i), layer);
-    }
-
-    /// <summary>A one-shot thread-pool timer that queues its effect once and then disposes of itself.</summary>
-    private sealed class DespawnTimer
-    {
-        private readonly Effect effect;
-        private readonly int version;
-        private Timer? timer;
-
-        public DespawnTimer(Effect effect, int version)
-        {
-            this.effect = effect;
-            this.version = version;
-        }
-
-        public void Start(int dueMilliseconds)
-        {
-            // Made idle and then armed, so the field is set before the callback can dispose of it. The
-            // callback holds this object and this object the timer, which keeps the timer alive until it fires.
-            timer = new Timer(Elapsed, null, Timeout.Infinite, Timeout.Infinite);
-            timer.Change(Math.Max(0, dueMilliseconds), Timeout.Infinite);
-        }
-
-        private void Elapsed(object? state)
-        {
-            EffectManager.AddToDespawnBuffer(effect, version);
-            timer?.Dispose();
-        }
     }
 }

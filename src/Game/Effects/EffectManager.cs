@@ -35,6 +35,8 @@ public sealed class EffectManager : Behaviour
     public List<Effect> effects = new(100);
     public Dictionary<SceneObject, Dictionary<string, Effect>> targetSheet = new();
     public List<Effect> despawnBuffer = new(10);
+    /// <summary>The timers of the effects' automatic despawn; a test hands in its own to fire them itself.</summary>
+    public IOneShotTimers DespawnTimers { get; set; } = ThreadPoolTimers.Instance;
     public float deltaTime;
     public int frame;
 
@@ -222,6 +224,9 @@ public sealed class EffectManager : Behaviour
     }
 
     /// <summary>Queues <paramref name="effect"/> to go back to the pool at the registered manager's next drain. Safe from any thread.</summary>
+    /// <summary>The registered manager's despawn timers, the thread pool's without one.</summary>
+    internal static IOneShotTimers DespawnTimersInUse => instance?.DespawnTimers ?? ThreadPoolTimers.Instance;
+
     public static void AddToDespawnBuffer(Effect effect) => AddToDespawnBuffer(effect, effect.SpawnVersion);
 
     internal static void AddToDespawnBuffer(Effect effect, int spawnVersion)

@@ -46,6 +46,12 @@ public sealed class HttpComponent : IHttpComponent
     /// <summary>How long the blocking GET waits for the whole body before returning what it has.</summary>
     internal TimeSpan BlockingGetWait { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>The clock the blocking GET's wait runs on.</summary>
+    internal IRealTimeDelays Delays { get; set; } = SystemDelays.Instance;
+
+    /// <summary>Raised on the reading thread each time part of a blocking GET's body has been taken in.</summary>
+    internal event Action? BlockingBodyPartRead;
+
     // ---- non-blocking forms ----------------------------------------------------------------------
 
     public void SendHttpGet(string url, Action<string>? actionResult, HTTP_SIGN_TYPE signStatus = HTTP_SIGN_TYPE.SIGN) =>
@@ -153,15 +159,11 @@ public sealed class HttpComponent : IHttpComponent
         Task reading = ReadInto(url, received, abandon.Token);
         Logger.Log(reading.IsCompleted);
 
-        bool complete;
-        try
-        {
-            complete = reading.Wait(BlockingGetWait);
-        }
-        catch (AggregateException)
-        {
-            complete = true;
-        }
+        // a failed read counts as complete, as the wait for it ends there
+        using var stopWaiting = new CancellationTokenSource();
+        Task deadline = Delays.Delay(BlockingGetWait, stopWaiting.Token);
+        bool complete = Task.WaitAny(reading, deadline) == 0;
+        stopWaiting.Cancel();
         if (!complete)
             abandon.Cancel();
 
@@ -183,6 +185,7 @@ public sealed class HttpComponent : IHttpComponent
         {
             lock (received)
                 received.Write(buffer, 0, n);
+            BlockingBodyPartRead?.Invoke();
         }
     }
 

@@ -138,9 +138,10 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Whether the game has come to rest, the one rule an outside script and a screenshot wait on: no
     /// scene or resource load pending, no tween still to finish (looping and ambient ones — a countdown,
-    /// a door on its round — do not count, nor game-time ones while the game is paused), and every active <see cref="ISettling"/> behaviour
-    /// and entity system settled (the board: no drag, no tile falling, no booster going off; a button:
-    /// no tap still to act; a scene fade; the lone battle scene: no battle being fought).
+    /// a door on its round — do not count, nor game-time ones while the game is paused), and every
+    /// active <see cref="ISettling"/> behaviour and entity system settled: today the board (no drag, no
+    /// tile falling, no booster going off), the buttons (no tap still to act), the scene fade (none under
+    /// way), the demo (its jingle ended) and the lone battle scene (no battle being fought).
     /// </summary>
     public bool IsSettled => Unsettled() == null;
 

@@ -49,7 +49,7 @@ public sealed class ScriptHandshake
         settledRun = unsettled == null ? settledRun + 1 : 0;
         // a wait that lasts says what it is waiting for, so a script's timeout can be read
         if (unsettled != null && (settleSeenAt >= 0 || (doneSeenAt >= 0 && !Done)) && frame % 300 == 0)
-            engine.Log.Debug($"script handshake: waiting for {unsettled}");
+            engine.Log.Info($"script handshake: waiting for {unsettled}");
 
         if (seenSeenAt < 0 && File.Exists(seenPath)) seenSeenAt = frame;
         if (seenSeenAt >= 0 && frame - seenSeenAt >= FramesAfterRequest )

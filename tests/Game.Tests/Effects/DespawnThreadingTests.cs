@@ -45,18 +45,36 @@ public class DespawnThreadingTests : EffectFixture
         Assert.All(live, e => Assert.False(e.SceneObject.ActiveSelf));
     }
 
+    /// <summary>Timers that fire when the test says, each on a thread of its own, as the thread pool's do.</summary>
+    private sealed class HeldTimers : IOneShotTimers
+    {
+        public readonly List<(int Due, Action Elapsed)> Started = new();
+
+        public void Start(int dueMilliseconds, Action elapsed) => Started.Add((dueMilliseconds, elapsed));
+
+        public void FireOnAnotherThread(int index)
+        {
+            var thread = new Thread(() => Started[index].Elapsed());
+            thread.Start();
+            thread.Join();
+        }
+    }
+
     [Fact]
     public void A_timed_despawn_racing_the_countdown_returns_the_instance_once()
     {
         OnceCountdown = 0.05f;
         var manager = PlaceManager();
+        var timers = new HeldTimers();
+        manager.DespawnTimers = timers;
         manager.AutoEffect(Target(), Once);
         var effect = manager.effects[0];
 
         effect.AutoDespawn();
+        Assert.Equal(50, Assert.Single(timers.Started).Due);
         Engine.Step(3);            // the game-time countdown (3 frames at 60 per second) gets there first
         Assert.Equal(1, Idle(manager, Once));
-        Thread.Sleep(250);         // the 50 ms timer fires on its own thread
+        timers.FireOnAnotherThread(0);   // the timer, late, from its own thread
         Engine.Step();
 
         Assert.Equal(1, Idle(manager, Once));
@@ -68,6 +86,8 @@ public class DespawnThreadingTests : EffectFixture
     {
         OnceCountdown = 10f;
         var manager = PlaceManager();
+        var timers = new HeldTimers();
+        manager.DespawnTimers = timers;
         var target = Target();
         manager.AutoEffect(target, Once);
         var effect = manager.effects[0];
@@ -78,11 +98,50 @@ public class DespawnThreadingTests : EffectFixture
 
         manager.AutoEffect(target, Once);
         Assert.Same(effect, manager.effects[0]);
-        Thread.Sleep(250);
+        timers.FireOnAnotherThread(0);   // the first use's timer fires during the second use
         Engine.Step();
 
         Assert.Same(effect, Assert.Single(manager.effects));
         Assert.True(effect.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_timed_despawn_fired_from_its_thread_returns_the_instance_at_the_next_frame()
+    {
+        OnceCountdown = 10f;   // the game-time countdown stays out of it
+        var manager = PlaceManager();
+        var timers = new HeldTimers();
+        manager.DespawnTimers = timers;
+        manager.AutoEffect(Target(), Once);
+        var effect = manager.effects[0];
+        effect.despawnCountdown = 0.05f;
+
+        effect.AutoDespawn();
+        Engine.Step();
+        Assert.Same(effect, Assert.Single(manager.effects));
+        timers.FireOnAnotherThread(0);
+        Assert.Same(effect, Assert.Single(manager.effects));   // queued, not taken off another thread
+        Engine.Step();
+
+        Assert.Empty(manager.effects);
+        Assert.Equal(1, Idle(manager, Once));
+    }
+
+    [Fact]
+    public void The_thread_pool_timer_calls_back_once_from_another_thread()
+    {
+        using var fired = new ManualResetEventSlim();
+        int calls = 0, thread = -1;
+        ThreadPoolTimers.Instance.Start(1, () =>
+        {
+            thread = Environment.CurrentManagedThreadId;
+            Interlocked.Increment(ref calls);
+            fired.Set();
+        });
+        // waits for the call itself; the bound is only there so a lost timer fails instead of hanging
+        Assert.True(fired.Wait(TimeSpan.FromSeconds(30)), "the timer never fired");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(1, Volatile.Read(ref calls));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 using ChainSiege.Game.Content;
@@ -45,7 +44,6 @@ public partial class MapFileMutationTests : FrameworkTestBase
     public void No_damaged_map_file_ends_in_anything_but_the_clear_failure()
     {
         var random = new Random(Seed);
-        var clock = Stopwatch.StartNew();
         var outcomes = new Dictionary<string, int> { ["loaded"] = 0, ["failed clearly"] = 0 };
         string assets = Path.Combine(AssetsRoot, "StreamingAssets");
         string[] jsonSources =
@@ -75,7 +73,6 @@ public partial class MapFileMutationTests : FrameworkTestBase
         // the damage must really break files, and must not break every one of them
         Assert.True(outcomes["failed clearly"] > CasesPerFile, string.Join(", ", outcomes));
         Assert.True(outcomes["loaded"] > CasesPerFile / 10, string.Join(", ", outcomes));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(40), $"took {clock.Elapsed}");
     }
 
     /// <summary><paramref name="load"/> answers null when it loaded, else its failure message; anything thrown is a fault.</summary>

@@ -209,7 +209,8 @@ public class MapManagerTests : FrameworkTestBase
     [Theory]
     [InlineData("/maps/mapList.json", 404, 0, "maps/mapList.json: HTTP status 404 (Not Found)")]
     [InlineData("/maps/json/one.json", 500, 0, "maps/json/one.json: HTTP status 500 (Internal Server Error)")]
-    [InlineData("/maps/json/one.json", 200, 3000, "maps/json/one.json: no answer within 2000 ms")]
+    // the server never answers, so only the loader's own time-out can end the wait, however busy the machine
+    [InlineData("/maps/json/one.json", 200, TestHttpServer.Never, "maps/json/one.json: no answer within 2000 ms")]
     public void Over_HTTP_an_error_status_or_a_time_out_fails_the_load_naming_the_URL_and_never_parses_the_answer(
         string failing, int status, int delayMs, string says)
     {

@@ -68,12 +68,13 @@ public class HmacSettingsTests : IDisposable
         }
 
         var load = Task.Run(() => HmacSettings.Load(null, path));
-        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) != load)
+        // a sound load returns at once; the bound only turns a reader blocked for good into a failure
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) != load)
         {
             using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");
         }
-        HmacSettings settings = await load;
+        var settings = await load;
 
         Assert.Equal("wrenfield", settings.hmac_username);
         Assert.StartsWith("settings file " + path + " is ", settings.Problem);

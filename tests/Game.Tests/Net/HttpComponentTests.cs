@@ -39,7 +39,7 @@ public class HttpComponentTests : FrameworkTestBase
     /// <summary>Steps frames until the condition holds, with a generous limit for a loaded machine.</summary>
     private void StepUntil(Func<bool> done)
     {
-        var limit = DateTime.UtcNow.AddSeconds(20);
+        var limit = DateTime.UtcNow.AddSeconds(60);
         while (!done())
         {
             Assert.True(DateTime.UtcNow < limit, "timed out waiting for the request");
@@ -186,16 +186,37 @@ public class HttpComponentTests : FrameworkTestBase
         Assert.Contains("refused", result);
     }
 
+    /// <summary>The blocking GET's wait, ended by the test: when <see cref="Ends"/> completes.</summary>
+    private sealed class HeldDelays : IRealTimeDelays
+    {
+        public Task Ends = Task.Delay(TimeSpan.FromMinutes(1)); // long enough to mean "never", short of a hang
+        public TimeSpan Asked;
+
+        public Task Delay(TimeSpan span, CancellationToken cancel)
+        {
+            Asked = span;
+            return Ends;
+        }
+    }
+
+    // "ok" ends before the wait does; "partial" has its wait end once its first part is in; "slow" once
+    // the server holds the request (it never answers)
     [Theory]
     [InlineData("ok", "hello", "True")]
     [InlineData("partial", "part", "False")]
     [InlineData("slow", "", "False")]
     public void A_blocking_GET_returns_what_arrived_within_its_wait(string path, string expected, string completeFlag)
     {
-        http.BlockingGetWait = TimeSpan.FromSeconds(path == "ok" ? 10 : 1);
+        var delays = new HeldDelays();
+        http.Delays = delays;
+        var partIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        http.BlockingBodyPartRead += () => partIn.TrySetResult();
+        if (path == "partial") delays.Ends = partIn.Task;
+        if (path == "slow") delays.Ends = server.RequestArrived;
 
         string body = http.SendHttpGet(server.BaseUrl + path);
 
+        Assert.Equal(TimeSpan.FromSeconds(10), delays.Asked);
         Assert.Equal(expected, body);
         Assert.Equal(new[] { "out: <color=#ffffffff>False</color>", "out: <color=#ffffffff>" + completeFlag + "</color>" }, Console.Lines);
         TestHttpServer.Received r = Only();

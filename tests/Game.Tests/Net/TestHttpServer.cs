@@ -7,7 +7,7 @@ namespace ChainSiege.Game.Tests.Net;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 that records what it receives. Paths: /ok answers "hello",
-/// /fail answers 500, /slow waits 3 s before answering, /partial sends "part" and then stalls 3 s,
+/// /fail answers 500, /slow never answers and /partial sends "part" and then stalls (both until the server stops),
 /// /cookie sets a cookie, /foreign-cookie also sets one for another domain, a path in <see cref="Routes"/>
 /// gives its answer, anything else echoes the request body.
 /// </summary>
@@ -28,12 +28,19 @@ public sealed class TestHttpServer : IDisposable
 
     public string BaseUrl { get; }
 
+    private readonly TaskCompletionSource requestArrived = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes once the first request has been read.</summary>
+    public Task RequestArrived => requestArrived.Task;
+
     public ConcurrentQueue<Received> Requests { get; } = new();
 
-    /// <summary>Answers for chosen paths: a status, a body and how long to wait before sending it.</summary>
+    /// <summary>Answers for chosen paths: a status, a body and how long to wait before sending it (<see cref="Never"/>: until the server stops).</summary>
     public ConcurrentDictionary<string, Route> Routes { get; } = new();
 
     public sealed record Route(int Status, string Body, int DelayMs = 0);
+
+    public const int Never = Timeout.Infinite;
 
     public sealed record Received(string Method, string Path, Dictionary<string, string> Headers, string Body);
 
@@ -75,11 +82,12 @@ public sealed class TestHttpServer : IDisposable
                     headers[name] = request.Headers[name]!;
             string path = request.Url!.AbsolutePath;
             Requests.Enqueue(new Received(request.HttpMethod, path, headers, body));
+            requestArrived.TrySetResult();
 
             HttpListenerResponse response = context.Response;
             if (Routes.TryGetValue(path, out Route? route))
             {
-                if (route.DelayMs > 0)
+                if (route.DelayMs != 0)
                     await Task.Delay(route.DelayMs, stop.Token);
                 response.StatusCode = route.Status;
                 await Write(response, route.Body);
@@ -92,7 +100,7 @@ public sealed class TestHttpServer : IDisposable
                     await Write(response, "server broke");
                     break;
                 case "/slow":
-                    await Task.Delay(3000, stop.Token);
+                    await Task.Delay(Timeout.Infinite, stop.Token);
                     await Write(response, "late");
                     break;
                 case "/partial":
@@ -100,7 +108,7 @@ public sealed class TestHttpServer : IDisposable
                     byte[] part = Encoding.UTF8.GetBytes("part");
                     await response.OutputStream.WriteAsync(part);
                     await response.OutputStream.FlushAsync();
-                    await Task.Delay(3000, stop.Token);
+                    await Task.Delay(Timeout.Infinite, stop.Token);
                     await Write(response, "rest");
                     break;
                 case "/cookie":

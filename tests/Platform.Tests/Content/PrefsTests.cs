@@ -157,7 +157,8 @@ public sealed class PrefsTests : IDisposable
 
         // claimed as a game claims its file: nothing is put beside a pipe or a device either
         var load = Task.Run(() => Prefs.Claim(File_, reports.Add));
-        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) != load)
+        // a sound load returns at once; the bound only turns a reader blocked for good into a failure
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) != load)
         {
             using (new FileStream(File_, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");

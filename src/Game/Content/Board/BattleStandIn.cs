@@ -17,7 +17,6 @@ public sealed class BattleStandIn : PlayerManager
     public const float ArrowHideDelay = 0.6f;
 
     private readonly SpriteRenderer[][] marks = new SpriteRenderer[3][];
-    private readonly SceneObject?[] arrows = new SceneObject?[3];
     private readonly TextLabel?[] counters = new TextLabel?[3];
     private readonly int[] squads = new int[3];
     private readonly float[] arrowHideAt = [-1f, -1f, -1f];
@@ -33,6 +32,8 @@ public sealed class BattleStandIn : PlayerManager
     /// <summary>Builds the stand-in's pictures on the battle layer.</summary>
     public void Build(BoardArt art, int layer)
     {
+        // the side manager's own array: what it does with its arrows (the end of a battle puts them out) holds here too
+        arrows = new SceneObject?[3];
         for (int lane = 0; lane < 3; lane++)
         {
             float x = L.LaneX[lane];
@@ -68,7 +69,7 @@ public sealed class BattleStandIn : PlayerManager
     {
         ArrowCalls.Add((index, status));
         if ((uint)index >= 3) return;
-        arrows[index]?.SetActive(status);
+        ArrowOf(index)?.SetActive(status);
         arrowHideAt[index] = -1f;
     }
 
@@ -101,10 +102,12 @@ public sealed class BattleStandIn : PlayerManager
         for (int lane = 0; lane < 3; lane++)
             if (arrowHideAt[lane] >= 0f && Engine.Time.Time >= arrowHideAt[lane])
             {
-                arrows[lane]?.SetActive(false);
+                ArrowOf(lane)?.SetActive(false);
                 arrowHideAt[lane] = -1f;
             }
     }
+
+    private SceneObject? ArrowOf(int lane) => (uint)lane < (uint)arrows.Length ? arrows[lane] : null;
 
     private void Refresh(int lane)
     {
