@@ -94,17 +94,19 @@ public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(runs + 1, (int)ReadStore($"seed {seed}, the run after the kills")["int"]![DemoSceneLayout.RunsKey]!);
     }
 
+    /// <summary>The demo, headless, on the test's prefs file, its output redirected.</summary>
+    private Process StartDemo() => Process.Start(new ProcessStartInfo("dotnet", [GameProcess.GameDll, "--headless", "--scene", DemoSceneLayout.SceneName, "--mute", "--prefs", PrefsFile])
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+        WorkingDirectory = dir,
+    })!;
+
     /// <summary>Starts the demo headless and kills it without warning after <paramref name="ms"/>; returns what it wrote to standard error.</summary>
     private string KillAfter(int ms)
     {
-        var psi = new ProcessStartInfo("dotnet", [GameProcess.GameDll, "--headless", "--scene", DemoSceneLayout.SceneName, "--mute", "--prefs", PrefsFile])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir,
-        };
-        using var game = Process.Start(psi)!;
+        using var game = StartDemo();
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         Thread.Sleep(ms);
@@ -117,14 +119,7 @@ public sealed class PrefsKillTests(ITestOutputHelper output) : IDisposable
     /// <summary>Starts the demo headless and kills it without warning once the saved file passes <paramref name="saved"/>.</summary>
     private void KillOnceSaved(Func<JsonObject, bool> saved)
     {
-        var psi = new ProcessStartInfo("dotnet", [GameProcess.GameDll, "--headless", "--scene", DemoSceneLayout.SceneName, "--mute", "--prefs", PrefsFile])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir,
-        };
-        using var game = Process.Start(psi)!;
+        using var game = StartDemo();
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
         var deadline = DateTime.UtcNow.AddSeconds(60);

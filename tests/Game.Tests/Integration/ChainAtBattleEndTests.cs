@@ -20,25 +20,8 @@ public sealed class ChainAtBattleEndTests : FrameworkTestBase
     private LevelCreationSystem Level => Engine.World.GetSystem<LevelCreationSystem>()!;
     private PlayerInputSystem Input => Engine.World.GetSystem<PlayerInputSystem>()!;
 
-    private Vector2 ScreenOfCell(int cell)
-    {
-        var p = Input.mainCamera!.WorldToScreenPoint(Level.TilePositions[cell]);
-        return new Vector2(p.X, p.Y);
-    }
 
-    private void RunScript()
-    {
-        while (Engine.Script!.Pending > 0) Engine.Step(1);
-        Engine.Step(2);
-    }
 
-    private int[] FindChain()
-    {
-        var finder = new ChainFinder();
-        finder.Load(Engine.World, Level);
-        Assert.True(finder.FindAny());
-        return finder.Chain.ToArray();
-    }
 
     private void Open()
     {
@@ -48,7 +31,7 @@ public sealed class ChainAtBattleEndTests : FrameworkTestBase
         var view = Engine.Objects.FindObjectOfType<FightUI>()!;
         Assert.True(Engine.Ui.TryGetScreenRect(view.beginButton!.GetBehaviour<UiImage>()!, out var r));
         Engine.Script!.Click(r.Center);
-        RunScript();
+        Engine.RunScript();
         Assert.True(Fight.isGameStart);
     }
 
@@ -58,11 +41,11 @@ public sealed class ChainAtBattleEndTests : FrameworkTestBase
     public void A_chain_drawn_across_the_end_of_a_battle_is_dropped_and_sends_nobody(bool won)
     {
         Open();
-        var chain = FindChain();
+        var chain = Engine.FindChain();
         var tiles = chain.Select(c => Level.TileGos[c]).ToArray();
-        Engine.Script!.Press(ScreenOfCell(chain[0]));
-        foreach (int cell in chain.Skip(1)) Engine.Script.MoveTo(ScreenOfCell(cell));
-        RunScript();
+        Engine.Script!.Press(Engine.ScreenOfCell(chain[0]));
+        foreach (int cell in chain.Skip(1)) Engine.Script.MoveTo(Engine.ScreenOfCell(cell));
+        Engine.RunScript();
         Assert.Equal(chain.Length, Input.selectedTiles.Count);
 
         var falls = won ? Fight.enemyBuildings[0] : Fight.playerBuildings[0];
@@ -81,7 +64,7 @@ public sealed class ChainAtBattleEndTests : FrameworkTestBase
             Assert.False(Fight.isGameStart);
         }
         Engine.Script.Release();
-        RunScript();
+        Engine.RunScript();
 
         Assert.Equal(tiles, chain.Select(c => Level.TileGos[c]));
         Assert.Empty(PlayerManager.Instance!.characters);
@@ -90,10 +73,9 @@ public sealed class ChainAtBattleEndTests : FrameworkTestBase
         if (!won) return;
         for (int i = 0; i < 900 && !Fight.isGameStart; i++) Engine.Step(1);
         Assert.True(Fight.isGameStart);
-        chain = FindChain();
-        var path = chain.Skip(1).Select(ScreenOfCell).ToArray();
-        Engine.Script.Drag(ScreenOfCell(chain[0]), path);
-        RunScript();
+        chain = Engine.FindChain();
+        Engine.DragChain(chain);
+        Engine.RunScript();
         var squad = PlayerManager.Instance.characters.ToArray();
         Assert.NotEmpty(squad);
         var from = squad.Select(c => c.Transform.Position).ToArray();

@@ -39,23 +39,13 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
     private T? Popup<T>() where T : Popup =>
         Screen.CurrentPopups.Count > 0 ? Screen.CurrentPopups.Peek().GetBehaviour<T>() : null;
 
-    private Vector2 ScreenOfCell(int cell)
-    {
-        var p = Input.mainCamera!.WorldToScreenPoint(Level.TilePositions[cell]);
-        return new Vector2(p.X, p.Y);
-    }
 
     /// <summary>Waits for the board to settle, then draws the best chain by <paramref name="score"/> through the pointer.</summary>
     private void DrawChain(ChainFinder.Score score)
     {
         for (int i = 0; i < 200 && (Input.inputLocked || Input.isDraggingInput); i++) Engine.Step();
-        var finder = new ChainFinder();
-        finder.Load(Engine.World, Level);
-        Assert.True(finder.FindBest(score));
-        var chain = finder.Chain.ToArray();
-        var path = new Vector2[chain.Length - 1];
-        for (int i = 1; i < chain.Length; i++) path[i - 1] = ScreenOfCell(chain[i]);
-        Engine.Script!.Drag(ScreenOfCell(chain[0]), path);
+        var chain = Engine.FindChain(score);
+        Engine.DragChain(chain);
         Engine.Step(chain.Length + 2);
     }
 

@@ -25,22 +25,12 @@ public sealed class GameSceneTests : FrameworkTestBase
         Engine.Step(3);
     }
 
-    private Vector2 ScreenOfCell(int cell)
-    {
-        var p = Input.mainCamera!.WorldToScreenPoint(Level.TilePositions[cell]);
-        return new Vector2(p.X, p.Y);
-    }
 
     /// <summary>The longest chain on the board, drawn through the pointer a frame per tile; returns its cells.</summary>
     private int[] DrawLongestChain()
     {
-        var finder = new ChainFinder();
-        finder.Load(Engine.World, Level);
-        Assert.True(finder.FindBest((_, length, _) => length));
-        var chain = finder.Chain.ToArray();
-        var path = new Vector2[chain.Length - 1];
-        for (int i = 1; i < chain.Length; i++) path[i - 1] = ScreenOfCell(chain[i]);
-        Engine.Script!.Drag(ScreenOfCell(chain[0]), path);
+        var chain = Engine.FindChain((_, length, _) => length);
+        Engine.DragChain(chain);
         Engine.Step(chain.Length + 1);
         return chain;
     }
@@ -168,8 +158,8 @@ public sealed class GameSceneTests : FrameworkTestBase
         Assert.True(finder.FindAny());
         var chain = finder.Chain.ToArray();
         var tiles = chain.Select(c => Level.TileGos[c]).ToArray();
-        Engine.Script!.Press(ScreenOfCell(chain[0]));
-        foreach (int cell in chain.Skip(1)) Engine.Script.MoveTo(ScreenOfCell(cell));
+        Engine.Script!.Press(Engine.ScreenOfCell(chain[0]));
+        foreach (int cell in chain.Skip(1)) Engine.Script.MoveTo(Engine.ScreenOfCell(cell));
         Engine.Script.Cancel().Idle().Release();
         Engine.Step(chain.Length + 4);
 

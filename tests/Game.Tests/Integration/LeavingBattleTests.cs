@@ -22,29 +22,13 @@ public sealed class LeavingBattleTests : FrameworkTestBase
     private LevelCreationSystem Level => Engine.World.GetSystem<LevelCreationSystem>()!;
     private PlayerInputSystem Input => Engine.World.GetSystem<PlayerInputSystem>()!;
 
-    private Vector2 ScreenOfCell(int cell)
-    {
-        var p = Input.mainCamera!.WorldToScreenPoint(Level.TilePositions[cell]);
-        return new Vector2(p.X, p.Y);
-    }
 
     private void DrawAChain()
     {
-        var finder = new ChainFinder();
-        finder.Load(Engine.World, Level);
-        Assert.True(finder.FindAny());
-        var chain = finder.Chain.ToArray();
-        var path = new Vector2[chain.Length - 1];
-        for (int i = 1; i < chain.Length; i++) path[i - 1] = ScreenOfCell(chain[i]);
-        Engine.Script!.Drag(ScreenOfCell(chain[0]), path);
-        RunScript();
+        Engine.DragChain(Engine.FindChain());
+        Engine.RunScript();
     }
 
-    private void RunScript()
-    {
-        while (Engine.Script!.Pending > 0) Engine.Step(1);
-        Engine.Step(2);
-    }
 
     private static UiButton Begin(FightUI view) => view.beginButton!;
 
@@ -53,7 +37,7 @@ public sealed class LeavingBattleTests : FrameworkTestBase
         var view = Engine.Objects.FindObjectOfType<FightUI>()!;
         Assert.True(Engine.Ui.TryGetScreenRect(Begin(view).GetBehaviour<UiImage>()!, out var r));
         Engine.Script!.Click(r.Center);
-        RunScript();
+        Engine.RunScript();
     }
 
     /// <summary>Clicks the element once it is there and drawn (a popup opens over a few frames).</summary>
@@ -61,7 +45,7 @@ public sealed class LeavingBattleTests : FrameworkTestBase
     {
         for (int i = 0; i < 300 && !IsDrawn(name); i++) Engine.Step(1);
         Click(Engine, Named(Engine, name));
-        RunScript();
+        Engine.RunScript();
     }
 
     private bool IsDrawn(string name)

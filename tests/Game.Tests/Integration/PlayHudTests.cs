@@ -194,11 +194,6 @@ public sealed class PlayHudTests : FrameworkTestBase
         Assert.Equal(scene, Engine.Scenes.ActiveScene);
     }
 
-    private Vector2 ScreenOfCell(int cell)
-    {
-        var p = Engine.World.GetSystem<PlayerInputSystem>()!.mainCamera!.WorldToScreenPoint(Level.TilePositions[cell]);
-        return new Vector2(p.X, p.Y);
-    }
 
     private void SetRefill(bool on)
     {
@@ -252,7 +247,7 @@ public sealed class PlayHudTests : FrameworkTestBase
         var before = new List<SceneObject?>(Level.TileGos);
         // gravity and refill held for the tap's frame, so what the powerup took is still missing after it
         SetRefill(false);
-        Engine.Script!.Click(ScreenOfCell(cell)).Idle();
+        Engine.Script!.Click(Engine.ScreenOfCell(cell)).Idle();
         Engine.Step(1);
         Assert.Equal(taken, before.Count(o => o is { ActiveSelf: false }));
         Assert.False(before[cell]!.ActiveSelf);
