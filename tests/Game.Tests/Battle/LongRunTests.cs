@@ -2,10 +2,15 @@ using ChainSiege.Game.Framework;
 
 namespace ChainSiege.Game.Tests.Battle;
 
-/// <summary>Many battles in a row, as a game left running all day plays them.</summary>
-[Collection("Registry")]
+/// <summary>
+/// Many battles in a row, as a game left running all day plays them. The heap is the whole process's, so
+/// this runs alone, after the tests that run side by side: their garbage must not count as this game's.
+/// </summary>
+[Collection(Alone)]
 public sealed class LongRunTests : BattleTestBase
 {
+    public const string Alone = "Alone on the heap";
+
     /// <summary>Room for the odd cache or list that settles between two battles; far below a battle's garbage.</summary>
     private const long Slack = 8 * 1024;
 
@@ -53,3 +58,7 @@ public sealed class LongRunTests : BattleTestBase
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 }
+
+[CollectionDefinition(LongRunTests.Alone, DisableParallelization = true)]
+public sealed class AloneOnTheHeap;
+
