@@ -21,7 +21,7 @@ public class BattleFrameBench
     private Engine engine = null!;
     private List<Character> all = new();
 
-    [Params(25, 75, 150, 300)]
+    [Params(25, 75, 100, 150, 300, 1000)]
     public int PerSide { get; set; }
 
     /// <summary>True: the two sides meet in one melee per lane; false: spread along the whole lanes.</summary>

@@ -16,6 +16,8 @@ public sealed class NavigationWorld : Behaviour
     private Vector3[] _start = new Vector3[16];
     private float[] _weights = new float[16];
     private float[] _radii = new float[16];
+    private readonly GroundBuckets _buckets = new();
+    private int[] _near = new int[32];
 
     public NavGrid? Grid { get; private set; }
     public GridPathPlanner? Planner { get; private set; }
@@ -56,8 +58,16 @@ public sealed class NavigationWorld : Behaviour
     /// Pushes overlapping agents apart. An agent that is standing (fighting, waiting, arrived) does not
     /// give way to one that walks, so walkers flow round the melee instead of shoving it; two standing
     /// agents share the push. A push that would put an agent on blocked ground is dropped.
+    /// Each pass meets every overlapping pair once, in the order of the agents' list (lower first, then
+    /// its partners upwards), and a push counts at once for the pairs after it; ground buckets only spare
+    /// reading the pairs that are too far apart to touch, so the outcome is the all-pairs walk's.
     /// </summary>
-    public void ResolveOverlaps()
+    public void ResolveOverlaps() => ResolveOverlaps(allPairs: false);
+
+    /// <summary>The same separation reading every pair; the bucketed one must always agree with it.</summary>
+    internal void ResolveOverlapsAllPairs() => ResolveOverlaps(allPairs: true);
+
+    private void ResolveOverlaps(bool allPairs)
     {
         int n = _agents.Count;
         if (n < 2)
@@ -69,6 +79,8 @@ public sealed class NavigationWorld : Behaviour
             _weights = new float[n * 2];
             _radii = new float[n * 2];
         }
+        float maxRadius = 0f;
+        bool finite = true;
         for (int i = 0; i < n; i++)
         {
             _positions[i] = _agents[i].Transform.Position;
@@ -76,38 +88,17 @@ public sealed class NavigationWorld : Behaviour
             _weights[i] = _agents[i].IsStanding ? 0f : 1f;
             // Read once: an agent without a follower looks for one on every read.
             _radii[i] = _agents[i].EffectiveRadius;
+            maxRadius = MathF.Max(maxRadius, MathF.Abs(_radii[i]));
+            finite &= float.IsFinite(_positions[i].X) && float.IsFinite(_positions[i].Z) && float.IsFinite(_radii[i]);
         }
 
         for (int pass = 0; pass < AvoidanceIterations; pass++)
         {
-            for (int i = 0; i < n - 1; i++)
-            {
-                var a = _agents[i];
-                float ra = _radii[i];
-                for (int j = i + 1; j < n; j++)
-                {
-                    var b = _agents[j];
-                    float reach = ra + _radii[j];
-                    float dx = _positions[j].X - _positions[i].X;
-                    float dz = _positions[j].Z - _positions[i].Z;
-                    float d2 = dx * dx + dz * dz;
-                    if (d2 >= reach * reach)
-                        continue;
-                    float d = MathF.Sqrt(d2);
-                    Vector2 normal;
-                    if (d > 1e-5f)
-                        normal = new Vector2(dx / d, dz / d);
-                    else
-                        normal = a.SceneObject.InstanceId < b.SceneObject.InstanceId ? Vector2.UnitX : -Vector2.UnitX;
-                    float overlap = reach - d;
-                    float wa = _weights[i], wb = _weights[j];
-                    if (wa + wb == 0f)
-                        wa = wb = 1f;
-                    float share = overlap / (wa + wb);
-                    Push(i, -normal * (share * wa) + Sidestep(a, overlap * wa));
-                    Push(j, normal * (share * wb) + Sidestep(b, overlap * wb));
-                }
-            }
+            // Buckets cannot place a point at no finite spot; such a crowd takes the plain walk.
+            if (finite && !allPairs)
+                BucketedPass(n, maxRadius);
+            else
+                AllPairsPass(n);
         }
 
         var grid = Grid;
@@ -119,6 +110,74 @@ public sealed class NavigationWorld : Behaviour
                 continue;
             _agents[i].Transform.Position = _positions[i];
         }
+    }
+
+    private void AllPairsPass(int n)
+    {
+        for (int i = 0; i < n - 1; i++)
+            for (int j = i + 1; j < n; j++)
+                Separate(i, j);
+    }
+
+    /// <summary>
+    /// One pass reading, for each agent, only the later agents in the buckets round it. Nothing but the
+    /// pair in hand moves while an agent's partners are read, so a later agent not listed stays out of
+    /// reach as long as this one has drifted less than the slack from where the list was made; past that
+    /// the list is made again from where it stands now.
+    /// </summary>
+    private void BucketedPass(int n, float maxRadius)
+    {
+        float slack = 0.5f * maxRadius + 0.01f;
+        _buckets.Build(_positions, n, 2f * maxRadius + slack);
+        for (int i = 0; i < n - 1; i++)
+        {
+            // Every agent before this one has had its partners; nobody lists it again this pass.
+            _buckets.Remove(i);
+            float reach = MathF.Abs(_radii[i]) + maxRadius + slack;
+            var center = _positions[i];
+            int count = _buckets.Near(center, reach, i, ref _near);
+            for (int k = 0; k < count; k++)
+            {
+                int j = _near[k];
+                if (!Separate(i, j))
+                    continue;
+                _buckets.Move(j, _positions[j]);
+                var p = _positions[i];
+                if (MathF.Abs(p.X - center.X) > slack * 0.5f || MathF.Abs(p.Z - center.Z) > slack * 0.5f)
+                {
+                    center = p;
+                    count = _buckets.Near(center, reach, j, ref _near);
+                    k = -1;
+                }
+            }
+        }
+    }
+
+    /// <summary>Pushes agents <paramref name="i"/> &lt; <paramref name="j"/> apart when they overlap; false when they do not.</summary>
+    private bool Separate(int i, int j)
+    {
+        float reach = _radii[i] + _radii[j];
+        float dx = _positions[j].X - _positions[i].X;
+        float dz = _positions[j].Z - _positions[i].Z;
+        float d2 = dx * dx + dz * dz;
+        if (d2 >= reach * reach)
+            return false;
+        var a = _agents[i];
+        var b = _agents[j];
+        float d = MathF.Sqrt(d2);
+        Vector2 normal;
+        if (d > 1e-5f)
+            normal = new Vector2(dx / d, dz / d);
+        else
+            normal = a.SceneObject.InstanceId < b.SceneObject.InstanceId ? Vector2.UnitX : -Vector2.UnitX;
+        float overlap = reach - d;
+        float wa = _weights[i], wb = _weights[j];
+        if (wa + wb == 0f)
+            wa = wb = 1f;
+        float share = overlap / (wa + wb);
+        Push(i, -normal * (share * wa) + Sidestep(a, overlap * wa));
+        Push(j, normal * (share * wb) + Sidestep(b, overlap * wb));
+        return true;
     }
 
     private Vector2 Sidestep(AvoidanceAgent agent, float amount)

@@ -249,4 +249,36 @@ public class NavigationBehaviourTests : IDisposable
         Assert.Equal(2, world.AgentCount);
         Assert.Equal(1f, Ground(a.Transform.Position, b.Transform.Position), 3);
     }
+
+    [Theory]
+    [InlineData(1, 150, 6f, false)]   // a packed crowd: pushes carry agents past the slack of their lists
+    [InlineData(2, 300, 30f, true)]   // spread, mixed radii, half of them walking
+    [InlineData(3, 40, 0f, false)]    // all on one spot
+    public void Bucketed_avoidance_moves_every_agent_exactly_as_the_all_pairs_walk(int seed, int count, float spread, bool mixed)
+    {
+        var random = new Random(seed);
+        var followers = new List<PathFollower>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3(5f + (float)random.NextDouble() * spread, 0, 5f + (float)random.NextDouble() * spread);
+            float radius = mixed ? 0.2f + (float)random.NextDouble() : 0.5f;
+            var unit = Unit("u" + i, at, radius: radius, avoid: true);
+            if (mixed && i % 2 == 0)
+                unit.GetBehaviour<PathPlanner>()!.StartPath(at, new Vector3(38f - at.X, 0, 38f - at.Z));
+            followers.Add(unit);
+        }
+        engine.Step();
+        Assert.Contains(followers, f => f.IsWalking == mixed);
+        var before = followers.Select(f => f.Transform.Position).ToArray();
+
+        world.ResolveOverlaps();
+        var bucketed = followers.Select(f => f.Transform.Position).ToArray();
+        for (int i = 0; i < count; i++)
+            followers[i].Transform.Position = before[i];
+        world.ResolveOverlapsAllPairs();
+        var allPairs = followers.Select(f => f.Transform.Position).ToArray();
+
+        Assert.True(bucketed.Where((p, i) => p != before[i]).Count() > count / 4, "too few agents overlapped to tell");
+        Assert.Equal(allPairs, bucketed);
+    }
 }
