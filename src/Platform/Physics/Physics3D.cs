@@ -5,9 +5,9 @@ namespace ChainSiege.Platform.Physics;
 /// <summary>
 /// The 3D physics step: moves non-kinematic bodies by their velocity, finds overlapping collider
 /// pairs (sweep over the bounds along the axis where the colliders spread the most, then exact shape
-/// tests) and reports each pair once when it
-/// begins — trigger-enter when either side is a trigger, contact-begin when both are solid and one
-/// side has a non-kinematic body. Both sides hear about it.
+/// tests) and reports each pair once when it begins — trigger-enter when either side is a trigger,
+/// contact-begin when both are solid and one side has a non-kinematic body. Both sides hear about it,
+/// pairs in the order of their colliders' low x.
 /// </summary>
 public sealed class Physics3D
 {
