@@ -14,6 +14,9 @@ public abstract class Collider3D : Behaviour
     public bool IsTrigger { get; set; }
 
     internal int Id;
+    /// <summary>Place in the physics list while enabled, else -1.</summary>
+    internal int PhysicsSlot = -1;
+    internal int SweepMark;
     internal Body? AttachedBody;
     internal WorldShape Shape;
 

@@ -4,23 +4,34 @@ namespace ChainSiege.Platform.Physics;
 
 /// <summary>
 /// The 3D physics step: moves non-kinematic bodies by their velocity, finds overlapping collider
-/// pairs (sweep along x over the bounds, then exact shape tests) and reports each pair once when it
-/// begins — trigger-enter when either side is a trigger, contact-begin when both are solid and one
-/// side has a non-kinematic body. Both sides hear about it.
+/// pairs (sweep over the bounds along the axis where the colliders spread the most, then exact shape
+/// tests) and reports each pair once when it begins — trigger-enter when either side is a trigger,
+/// contact-begin when both are solid and one side has a non-kinematic body. Both sides hear about it,
+/// pairs in the order of their colliders' low x.
 /// </summary>
 public sealed class Physics3D
 {
     private readonly Hosting.Engine engine;
-    private readonly List<Collider3D> colliders = new();
-    private readonly List<Body> bodies = new();
-    private HashSet<long> touching = new();
-    private HashSet<long> touchingNext = new();
-    private readonly List<(Collider3D A, Collider3D B)> begun = new();
+    // In order of their bounds' low x, as the sweep used to leave them; removal leaves a hole until the
+    // next step closes it up, so switching a collider on or off costs the same however many there are.
+    private readonly List<Collider3D?> colliders = new();
+    private int colliderHoles;
+    // The same colliders ordered along the axis where they spread the most, for finding overlaps.
+    private readonly List<Collider3D> sweep = new();
+    private int sweepAxis = 2;
+    private int stepMark;
+    private readonly Scene.ActiveList<Body> bodies = new();
+    private bool bodiesChanged;
+    private PairSet touching = new();
+    private PairSet touchingNext = new();
+    private long[] begunOrder = new long[16];
+    private (Collider3D A, Collider3D B)[] begun = new (Collider3D, Collider3D)[16];
+    private int begunCount;
     private int nextId = 1;
 
     internal Physics3D(Hosting.Engine engine) { this.engine = engine; }
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => colliders.Count - colliderHoles;
 
     /// <summary>Number of pairs overlapping after the last step.</summary>
     public int TouchingPairs => touching.Count;
@@ -28,54 +39,80 @@ public sealed class Physics3D
     internal void Add(Collider3D c)
     {
         if (c.Id == 0) c.Id = nextId++;
-        if (!colliders.Contains(c)) colliders.Add(c);
+        if (c.PhysicsSlot >= 0) return;
+        if (colliderHoles > 64 && colliderHoles * 2 > colliders.Count) CloseHoles();
+        c.PhysicsSlot = colliders.Count;
+        colliders.Add(c);
     }
 
-    internal void Remove(Collider3D c) => colliders.Remove(c);
-    internal void Add(Body b) { if (!bodies.Contains(b)) bodies.Add(b); }
+    internal void Remove(Collider3D c)
+    {
+        if (c.PhysicsSlot < 0) return;
+        colliders[c.PhysicsSlot] = null;
+        c.PhysicsSlot = -1;
+        colliderHoles++;
+    }
+
+    internal void Add(Body b) => bodies.Add(b);
     internal void Remove(Body b) => bodies.Remove(b);
+
+    /// <summary>A body came or went, or an object moved in the hierarchy: colliders look their body up again.</summary>
+    internal void BodiesChanged() => bodiesChanged = true;
 
     /// <summary>One physics step of <paramref name="dt"/> seconds (frame step 2, before FixedUpdate).</summary>
     internal void Step(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        foreach (var b in bodies)
         {
-            var b = bodies[i];
             if (!b.IsKinematic && b.Velocity != Vector3.Zero) b.Transform.Position += b.Velocity * dt;
         }
+        CloseHoles();
+        bool lookUp = bodiesChanged;
+        bodiesChanged = false;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
         for (int i = 0; i < colliders.Count; i++)
         {
-            var c = colliders[i];
-            // Looked up each step: the body may be added after the collider, or the collider reparented.
-            c.AttachedBody = c.SceneObject.GetBehaviourInParent<Body>();
+            var c = colliders[i]!;
+            if (lookUp) c.AttachedBody = c.SceneObject.GetBehaviourInParent<Body>();
             c.UpdateShape();
+            lo = Vector3.Min(lo, c.Shape.Min);
+            hi = Vector3.Max(hi, c.Shape.Min);
         }
         SortByMinX();
+        ChooseSweepAxis(hi - lo);
+        RefreshSweep();
 
         touchingNext.Clear();
-        begun.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        begunCount = 0;
+        int axis = sweepAxis;
+        for (int i = 0; i < sweep.Count; i++)
         {
-            var a = colliders[i];
-            float maxX = a.Shape.Max.X;
-            for (int j = i + 1; j < colliders.Count; j++)
+            var a = sweep[i];
+            float max = High(a.Shape, axis);
+            for (int j = i + 1; j < sweep.Count; j++)
             {
-                var b = colliders[j];
-                if (b.Shape.Min.X > maxX) break;
+                var b = sweep[j];
+                if (Low(b.Shape, axis) > max) break;
                 if (a.AttachedBody == null && b.AttachedBody == null) continue;
                 if (a.AttachedBody != null && a.AttachedBody == b.AttachedBody) continue; // parts of one body
-                if (!ShapeMath.Overlap(a.Shape, b.Shape)) continue;
-                long key = PairKey(a.Id, b.Id);
+                // Each pair is tested and reported as the x order puts it, whichever axis found it.
+                var (first, second) = a.PhysicsSlot < b.PhysicsSlot ? (a, b) : (b, a);
+                if (!ShapeMath.Overlap(first.Shape, second.Shape)) continue;
+                long key = PairKey(first.Id, second.Id);
                 touchingNext.Add(key);
-                if (!touching.Contains(key)) begun.Add((a, b));
+                if (!touching.Contains(key)) AddBegun(first, second);
             }
         }
         (touching, touchingNext) = (touchingNext, touching);
+        // Pairs begin in x order of the first side, then of the second.
+        if (begunCount > 1) begunOrder.AsSpan(0, begunCount).Sort(begun.AsSpan(0, begunCount));
 
         // Report after the sweep so callbacks that move or disable colliders cannot upset it.
-        for (int i = 0; i < begun.Count; i++)
+        for (int i = 0; i < begunCount; i++)
         {
             var (a, b) = begun[i];
+            begun[i] = default;
             if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
             if (a.IsTrigger || b.IsTrigger)
             {
@@ -92,6 +129,7 @@ public sealed class Physics3D
                 Notify(b, a, isTrigger: false, new Contact(b, a, point, -n));
             }
         }
+        begunCount = 0;
     }
 
     /// <summary>The nearest collider hit by the ray on the masked layers (triggers included when asked).</summary>
@@ -105,7 +143,7 @@ public sealed class Physics3D
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0 || (!hitTriggers && c.IsTrigger)) continue;
+            if (c == null || (layerMask & (1 << c.SceneObject.Layer)) == 0 || (!hitTriggers && c.IsTrigger)) continue;
             c.UpdateShape();
             float d = ShapeMath.Ray(origin, dir, maxDistance, c.Shape);
             if (d >= 0 && d < best) { best = d; bestCollider = c; }
@@ -123,7 +161,7 @@ public sealed class Physics3D
         for (int i = 0; i < colliders.Count && n < results.Length; i++)
         {
             var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (c == null || (layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             c.UpdateShape();
             if (ShapeMath.Overlap(probe, c.Shape)) results[n++] = c;
         }
@@ -155,13 +193,85 @@ public sealed class Physics3D
         // Insertion sort: the order barely changes between steps, so this is close to linear.
         for (int i = 1; i < colliders.Count; i++)
         {
-            var c = colliders[i];
+            var c = colliders[i]!;
             float x = c.Shape.Min.X;
             int j = i - 1;
-            while (j >= 0 && colliders[j].Shape.Min.X > x) { colliders[j + 1] = colliders[j]; j--; }
+            while (j >= 0 && colliders[j]!.Shape.Min.X > x) { colliders[j + 1] = colliders[j]; j--; }
             colliders[j + 1] = c;
         }
+        for (int i = 0; i < colliders.Count; i++) colliders[i]!.PhysicsSlot = i;
     }
+
+    /// <summary>Closes the holes that removals left, keeping the order of the rest.</summary>
+    private void CloseHoles()
+    {
+        if (colliderHoles == 0) return;
+        int w = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c == null) continue;
+            c.PhysicsSlot = w;
+            colliders[w++] = c;
+        }
+        colliders.RemoveRange(w, colliders.Count - w);
+        colliderHoles = 0;
+    }
+
+    /// <summary>Lanes run along one axis: sweeping across them would compare every crowd with itself.</summary>
+    private void ChooseSweepAxis(Vector3 spread)
+    {
+        float current = Component(spread, sweepAxis);
+        int widest = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        // A margin keeps a square scene from flipping the order (and re-sorting it all) every step.
+        if (Component(spread, widest) > current * 1.25f) sweepAxis = widest;
+    }
+
+    /// <summary>Drops the colliders that left since the last step, adds the new ones, and sorts along the sweep axis.</summary>
+    private void RefreshSweep()
+    {
+        int mark = ++stepMark;
+        int w = 0;
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            if (c.PhysicsSlot < 0 || c.SweepMark == mark) continue;
+            c.SweepMark = mark;
+            sweep[w++] = c;
+        }
+        sweep.RemoveRange(w, sweep.Count - w);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i]!;
+            if (c.SweepMark == mark) continue;
+            c.SweepMark = mark;
+            sweep.Add(c);
+        }
+        int axis = sweepAxis;
+        for (int i = 1; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            float low = Low(c.Shape, axis);
+            int j = i - 1;
+            while (j >= 0 && Low(sweep[j].Shape, axis) > low) { sweep[j + 1] = sweep[j]; j--; }
+            sweep[j + 1] = c;
+        }
+    }
+
+    private void AddBegun(Collider3D first, Collider3D second)
+    {
+        if (begunCount == begun.Length)
+        {
+            Array.Resize(ref begun, begun.Length * 2);
+            Array.Resize(ref begunOrder, begunOrder.Length * 2);
+        }
+        begunOrder[begunCount] = ((long)first.PhysicsSlot << 32) | (uint)second.PhysicsSlot;
+        begun[begunCount++] = (first, second);
+    }
+
+    private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+    private static float Low(in WorldShape s, int axis) => axis == 0 ? s.Min.X : axis == 1 ? s.Min.Y : s.Min.Z;
+    private static float High(in WorldShape s, int axis) => axis == 0 ? s.Max.X : axis == 1 ? s.Max.Y : s.Max.Z;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }

@@ -30,6 +30,6 @@ public sealed class LineSegment : Behaviour
         return (from, to, Width * Transform.LossyScale.X);
     }
 
-    protected override void OnEnable() => RenderWorld.AddOnce(Engine.Renderables.Lines, this);
+    protected override void OnEnable() => Engine.Renderables.Lines.Add(this);
     protected override void OnDisable() => Engine.Renderables.Lines.Remove(this);
 }

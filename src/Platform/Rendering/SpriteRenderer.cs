@@ -39,6 +39,6 @@ public sealed class SpriteRenderer : Behaviour
         corners[3] = Vector3.Transform(new Vector3(x0, y1, 0), m);
     }
 
-    protected override void OnEnable() => RenderWorld.AddOnce(Engine.Renderables.Sprites, this);
+    protected override void OnEnable() => Engine.Renderables.Sprites.Add(this);
     protected override void OnDisable() => Engine.Renderables.Sprites.Remove(this);
 }

@@ -12,6 +12,6 @@ public sealed class TextLabel : Behaviour
     public int SortingOrder { get; set; }
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
 
-    protected override void OnEnable() => RenderWorld.AddOnce(Engine.Renderables.Texts, this);
+    protected override void OnEnable() => Engine.Renderables.Texts.Add(this);
     protected override void OnDisable() => Engine.Renderables.Texts.Remove(this);
 }

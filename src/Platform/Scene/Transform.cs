@@ -122,6 +122,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        SceneObject.Engine.Physics3D.BodiesChanged();
 
         if (worldPositionStays)
         {
