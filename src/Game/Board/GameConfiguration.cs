@@ -46,11 +46,6 @@ public sealed class GameConfiguration : IDataAsset
         return DefaultZoomLevel;
     }
 
-    private static void AtLeast(int value, int least, string field, List<(string Field, string Problem)> problems)
-    {
-        if (value < least) problems.Add((field, $"must be at least {least}, got {value}"));
-    }
-
     public void Validate(List<(string Field, string Problem)> problems)
     {
         // lives are clamped to 0..MaxLives and the time away is divided by TimeToNextLife
@@ -72,23 +67,6 @@ public sealed class GameConfiguration : IDataAsset
         AtLeast(problems, nameof(ExtraMovesCost), ExtraMovesCost, 0);
         AtLeast(problems, nameof(RewardedAdCoins), RewardedAdCoins, 0);
         if (DefaultZoomLevel <= 0f) problems.Add(("DefaultZoomLevel", $"must be positive, got {DefaultZoomLevel}"));
-        // lives are counted and waited for in whole intervals; prices, bundles and purses never run backwards
-        AtLeast(MaxLives, 1, nameof(MaxLives), problems);
-        AtLeast(TimeToNextLife, 1, nameof(TimeToNextLife), problems);
-        AtLeast(DefaultTileScore, 0, nameof(DefaultTileScore), problems);
-        AtLeast(LivesRefillCost, 0, nameof(LivesRefillCost), problems);
-        AtLeast(InitialCoins, 0, nameof(InitialCoins), problems);
-        AtLeast(CrusherPowerupAmount, 0, nameof(CrusherPowerupAmount), problems);
-        AtLeast(CrusherPowerupPrice, 0, nameof(CrusherPowerupPrice), problems);
-        AtLeast(BombPowerupAmount, 0, nameof(BombPowerupAmount), problems);
-        AtLeast(BombPowerupPrice, 0, nameof(BombPowerupPrice), problems);
-        AtLeast(SwapPowerupAmount, 0, nameof(SwapPowerupAmount), problems);
-        AtLeast(SwapPowerupPrice, 0, nameof(SwapPowerupPrice), problems);
-        AtLeast(ColorBombPowerupAmount, 0, nameof(ColorBombPowerupAmount), problems);
-        AtLeast(ColorBombPowerupPrice, 0, nameof(ColorBombPowerupPrice), problems);
-        AtLeast(NumExtraMoves, 0, nameof(NumExtraMoves), problems);
-        AtLeast(ExtraMovesCost, 0, nameof(ExtraMovesCost), problems);
-        AtLeast(RewardedAdCoins, 0, nameof(RewardedAdCoins), problems);
         if (ResolutionOverrides == null) { problems.Add(("ResolutionOverrides", "must be a list, got null")); return; }
         for (int i = 0; i < ResolutionOverrides.Count; i++)
         {

@@ -341,9 +341,6 @@ public sealed class GameScreen : BaseScreen, IRestartable
         isPlayingEndGameSequence = false;
         DropProgressRecords();
         World.GetSystem<LevelCreationSystem>()!.OnGameRestarted();
-        // a powerup paid for and armed before the restart keeps waiting for its tap, and keeps the board's
-        // swipe off meanwhile (the rebuild freed it)
-        if (PowerupButton.IsPowerupWaiting(World)) World.GetSystem<PlayerInputSystem>()?.LockInput();
         RemainingMoves = levelData!.Moves;
         playerWon = false;
         playerLost = false;

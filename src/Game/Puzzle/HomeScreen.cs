@@ -48,7 +48,7 @@ public sealed class HomeScreen : BaseScreen
 
     public void UpdateButtons()
     {
-        if (musicButton != null) musicButton.Sprite = Engine.Prefs.GetInt(SoundSystem.MusicEnabledKey) == 1 ? musicOnSprite : musicOffSprite;
-        if (soundButton != null) soundButton.Sprite = Engine.Prefs.GetInt(SoundSystem.SoundEnabledKey) == 1 ? soundOnSprite : soundOffSprite;
+        if (musicButton != null) musicButton.Sprite = SoundSwitches.MusicOn(Engine.Prefs) ? musicOnSprite : musicOffSprite;
+        if (soundButton != null) soundButton.Sprite = SoundSwitches.SoundOn(Engine.Prefs) ? soundOnSprite : soundOffSprite;
     }
 }

@@ -27,8 +27,8 @@ public sealed class PausePopup : Popup
             inputSystem.inputLocked = true;
         }
         var prefs = Engine.Prefs;
-        if (prefs.GetInt(SoundSystem.MusicEnabledKey) == 0) musicButton?.GetBehaviour<SpriteSwapper>()?.SwapSprite();
-        if (prefs.GetInt(SoundSystem.SoundEnabledKey) == 0) soundButton?.GetBehaviour<SpriteSwapper>()?.SwapSprite();
+        if (!SoundSwitches.MusicOn(prefs)) musicButton?.GetBehaviour<SpriteSwapper>()?.SwapSprite();
+        if (!SoundSwitches.SoundOn(prefs)) soundButton?.GetBehaviour<SpriteSwapper>()?.SwapSprite();
     }
 
     public void OnContinueButtonPressed()

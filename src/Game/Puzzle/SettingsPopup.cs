@@ -26,8 +26,8 @@ public sealed class SettingsPopup : Popup
     {
         base.Start();
         var prefs = Engine.Prefs;
-        if (soundSlider != null) soundSlider.Value = prefs.GetInt(SoundSystem.SoundEnabledKey);
-        if (musicSlider != null) musicSlider.Value = prefs.GetInt(SoundSystem.MusicEnabledKey);
+        if (soundSlider != null) soundSlider.Value = SoundSwitches.SoundOn(prefs) ? 1 : 0;
+        if (musicSlider != null) musicSlider.Value = SoundSwitches.MusicOn(prefs) ? 1 : 0;
         // Listen only after the first fill, so opening changes nothing.
         soundSlider?.AddListener(OnSoundSliderChanged);
         musicSlider?.AddListener(OnMusicSliderChanged);

@@ -3,7 +3,7 @@ using ChainSiege.Platform.Content;
 namespace ChainSiege.Game.Puzzle;
 
 /// <summary>
-/// The sound and music switches of the pause popup and the home screen. A switch reads as what is heard:
+/// The sound and music switches of the pause popup, the home screen and the settings popup. A switch reads as what is heard:
 /// effects play only at 1, music stops only at 0; a switch never touched reads as on. A toggle stores 0
 /// or 1 whatever was stored before, so a stray value read back from disk can always be switched back.
 /// </summary>

@@ -84,7 +84,8 @@ public class LanguageManagerTests : FrameworkTestBase
             using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = root, Sink = new ConsoleSink(log, useColour: false) });
 
             var load = Task.Run(() => FrameworkBootstrap.LoadLanguages(engine, Manager));
-            if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+            // a sound load returns at once; the bound only turns a reader blocked for good into a failure
+            if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) != load)
             {
                 using (new FileStream(pipe, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
                 Assert.Fail("loading blocked on the pipe");

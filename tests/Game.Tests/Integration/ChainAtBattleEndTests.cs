@@ -25,9 +25,7 @@ public sealed class ChainAtBattleEndTests : FrameworkTestBase
 
     private void Open()
     {
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(SceneCatalog.Game);
-        Engine.Step(3);
+        Engine.OpenScene(SceneCatalog.Game);
         var view = Engine.Objects.FindObjectOfType<FightUI>()!;
         Assert.True(Engine.Ui.TryGetScreenRect(view.beginButton!.GetBehaviour<UiImage>()!, out var r));
         Engine.Script!.Click(r.Center);

@@ -168,9 +168,7 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
     [Fact]
     public void The_home_switch_flips_and_remembers_the_mode_the_play_scene_starts_in()
     {
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(MetaLayout.HomeSceneName);
-        Engine.Step(3);
+        Engine.OpenScene(MetaLayout.HomeSceneName);
         var label = Named(Engine, "ModeButton").Transform.GetChild(0).SceneObject.GetBehaviour<UiText>()!;
         Assert.Equal("Mode: Battle", label.Text);
 

@@ -11,9 +11,7 @@ public sealed class GameSceneAllocationTests : FrameworkTestBase
     [Fact]
     public void The_bot_playing_the_game_scene_allocates_only_for_rare_events_once_warm()
     {
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(SceneCatalog.Game);
-        Engine.Step(3);
+        Engine.OpenScene(SceneCatalog.Game);
         var bot = ChainBot.Attach(Engine);
         int chainsBefore = 0, battlesBefore = 0;
         double nextBattleFrom = double.MaxValue;

@@ -20,9 +20,7 @@ public sealed class GameSceneTests : FrameworkTestBase
 
     private void Open()
     {
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(SceneCatalog.Game);
-        Engine.Step(3);
+        Engine.OpenScene(SceneCatalog.Game);
     }
 
 

@@ -152,9 +152,7 @@ public sealed class LeavingBattleTests : FrameworkTestBase
     [InlineData(true)]  // pause → Quit once the battle is lost
     public void Leaving_a_battle_takes_all_of_it_and_the_next_level_starts_a_fresh_battle(bool quitAfterLoss)
     {
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(SceneCatalog.Game);
-        Engine.Step(3);
+        Engine.OpenScene(SceneCatalog.Game);
         PlayABattle();
 
         if (quitAfterLoss)
@@ -196,9 +194,7 @@ public sealed class SceneChangeTests : FrameworkTestBase
     [InlineData(0.7f)]  // once the screen is dark and the new scene in place
     public void A_second_scene_change_during_a_fade_loads_nothing_more(float after)
     {
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(MetaLayout.HomeSceneName);
-        Engine.Step(3);
+        Engine.OpenScene(MetaLayout.HomeSceneName);
         var loads = new List<string>();
         Engine.Scenes.SceneLoaded += loads.Add;
 

@@ -14,9 +14,7 @@ public sealed class MetaFlowTests : FrameworkTestBase
     public void Clicks_lead_from_home_through_the_level_map_and_the_start_popup_into_the_chosen_level()
     {
         Engine.Prefs.SetInt(GameplayConstants.NextLevelPrefKey, 3);
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(MetaLayout.HomeSceneName);
-        Engine.Step(3);
+        Engine.OpenScene(MetaLayout.HomeSceneName);
 
         ClickAndRun(Engine, "PlayButton", 45);
         Assert.Equal(MetaLayout.LevelMapSceneName, Engine.Scenes.ActiveScene);
@@ -39,9 +37,7 @@ public sealed class MetaFlowTests : FrameworkTestBase
     [Fact]
     public void The_home_switches_flip_sound_and_music_and_their_pictures()
     {
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(MetaLayout.HomeSceneName);
-        Engine.Step(3);
+        Engine.OpenScene(MetaLayout.HomeSceneName);
         var home = Engine.Objects.FindObjectOfType<HomeScreen>()!;
         Assert.Same(home.soundOnSprite, home.soundButton!.Sprite);
 
@@ -58,9 +54,7 @@ public sealed class MetaFlowTests : FrameworkTestBase
     public void The_home_purse_opens_the_coin_shop_and_shows_a_purchase_at_once()
     {
         Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, 1200);
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(MetaLayout.HomeSceneName);
-        Engine.Step(3);
+        Engine.OpenScene(MetaLayout.HomeSceneName);
         var amount = Named(Engine, "NumCoins").GetBehaviour<Platform.Ui.UiText>()!;
         Assert.Equal(1200.ToString("n0", System.Globalization.CultureInfo.CurrentCulture), amount.Text);
 
@@ -82,9 +76,7 @@ public sealed class MetaFlowTests : FrameworkTestBase
     public void The_map_offers_a_video_once_one_is_ready_and_a_watched_one_adds_coins_and_says_so()
     {
         Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, 200);
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(MetaLayout.LevelMapSceneName);
-        Engine.Step(3);
+        Engine.OpenScene(MetaLayout.LevelMapSceneName);
         var button = Named(Engine, "TopBarCanvas").GetBehaviourInChildren<RewardedAdButton>(includeInactive: true)!;
         Assert.False(button.SceneObject.ActiveInHierarchy);
         Engine.StepSeconds(LocalAdService.ReadyDelay + 0.5f);
@@ -108,9 +100,7 @@ public sealed class MetaFlowTests : FrameworkTestBase
     {
         Engine.Prefs.SetInt(LivesSystem.NumLivesPrefKey, 2);
         Engine.Prefs.SetInt(CoinsSystem.NumCoinsPrefKey, coins);
-        SceneCatalog.RegisterAll(Engine);
-        Engine.Scenes.Load(MetaLayout.LevelMapSceneName);
-        Engine.Step(3);
+        Engine.OpenScene(MetaLayout.LevelMapSceneName);
         Assert.Equal("20:00", Named(Engine, "TimeToNextLife").GetBehaviour<Platform.Ui.UiText>()!.Text);
 
         ClickAndRun(Engine, "LivesButton");

@@ -1,13 +1,22 @@
 using System.Numerics;
 using ChainSiege.Game.AutoPlay;
 using ChainSiege.Game.Board;
+using ChainSiege.Game.Content;
 using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Tests.Integration;
 
-/// <summary>Playing the board of a running play scene through the scripted pointer, as a player's finger would.</summary>
+/// <summary>Opening the game's scenes and playing the board of a running play scene through the scripted pointer, as a player's finger would.</summary>
 internal static class PlayBoard
 {
+    /// <summary>Opens the scene <paramref name="name"/> of the game's catalogue and lets it build (three frames).</summary>
+    public static void OpenScene(this Engine engine, string name)
+    {
+        SceneCatalog.RegisterAll(engine);
+        engine.Scenes.Load(name);
+        engine.Step(3);
+    }
+
     private static LevelCreationSystem Level(Engine engine) => engine.World.GetSystem<LevelCreationSystem>()!;
 
     /// <summary>Where a cell's tile stands on the screen, seen through the board camera.</summary>

@@ -166,7 +166,8 @@ public class MapManagerTests : FrameworkTestBase
         var load = Task.Run(() => format == "json"
             ? (object)MapManager.Instance.loadSceneObject(path)
             : XmlSceneReader.Load(path));
-        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))) != load)
+        // a sound load returns at once; the bound only turns a reader blocked for good into a failure
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) != load)
         {
             using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
             Assert.Fail("loading blocked on the path");

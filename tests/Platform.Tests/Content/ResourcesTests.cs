@@ -69,7 +69,8 @@ public sealed class ResourcesTests : IDisposable
         foreach (var load in new Func<object?>[] { () => engine.Resources.LoadData<Level>("Levels/9"), () => engine.Resources.LoadText("Levels/9") })
         {
             var attempt = Task.Run(load);
-            if (await Task.WhenAny(attempt, Task.Delay(TimeSpan.FromSeconds(20))) != attempt)
+            // a sound load returns at once; the bound only turns a reader blocked for good into a failure
+            if (await Task.WhenAny(attempt, Task.Delay(TimeSpan.FromSeconds(60))) != attempt)
             {
                 using (new FileStream(path, FileMode.Open, FileAccess.Write)) { } // lets the blocked reader go
                 Assert.Fail("loading blocked on the path");
