@@ -364,16 +364,3 @@ public sealed class GameScreen : BaseScreen, IRestartable
     public bool IsPowerupOverlayOn { get; private set; }
     public string PowerupText { get; private set; } = "";
 }
-
-/// <summary>What the end-of-game popups show of a finished level.</summary>
-public interface IScoreDisplay
-{
-    void SetScore(int score);
-    void SetStars(int stars);
-}
-
-/// <summary>A scene change the screen can start (the transition behaviour on the same object).</summary>
-public interface IScreenTransition
-{
-    void PerformTransition();
-}
