@@ -21,9 +21,6 @@ namespace ChainSiege.Game.Board;
 public sealed class PlayerInputSystem : BoardSystem, ISettling
 {
     public const string SelectionLinePath = "SelectionLine/SelectionLine";
-    /// <summary>World x left of which a press picks lane 1, and right of which lane 2; between them lane 0.</summary>
-    public const float LeftLaneBelow = -1.4f;
-    public const float RightLaneAbove = 1.5f;
 
     public static readonly int Pressed = Animator.TriggerId("Pressed");
     public static readonly int Idle = Animator.TriggerId("Idle");
@@ -54,14 +51,6 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
     public int bornType;
 
     private readonly List<int> matchCells = new(8);
-    /// <summary>Distance between two points tried along a drag, in tiles: well under a tile.</summary>
-    public const float DragStep = 0.2f;
-    /// <summary>
-    /// Longest move between two frames that is followed step by step, in tiles along a row, a column or a
-    /// diagonal. A longer one is a jump of the reported position, not a swipe: following it would sweep up
-    /// every tile on the way. (Three and a half: a move of three tiles, give or take a rounded pixel.)
-    /// </summary>
-    public const float MaxFollowedMove = 3.5f;
     /// <summary>
     /// How near the centre of the tile before the last the pointer must come to step back, in tiles: its
     /// inner part. A diagonal turn passes over that tile's corner, and a corner is no step back.
@@ -142,7 +131,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
     private SceneObject? HitTest(out Vector3 world) => BoardHitTest.UnderPointer(Engine, mainCamera, tileLayer, raycastResults, out world);
 
     /// <summary>Lane of a press by its world x.</summary>
-    public static int LaneOf(float worldX) => worldX < LeftLaneBelow ? 1 : worldX > RightLaneAbove ? 2 : 0;
+    public static int LaneOf(float worldX) => worldX < BoardLayout.LeftLaneBelow ? 1 : worldX > BoardLayout.RightLaneAbove ? 2 : 0;
 
     private void OnMouseDown()
     {
@@ -178,7 +167,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         var (pitchX, pitchY) = Pitch();
         // in tiles, the longer of the row and column moves: a diagonal of three tiles is a move of three
         float tiles = MathF.Max(MathF.Abs(to.X - from.X) / pitchX, MathF.Abs(to.Y - from.Y) / pitchY);
-        int steps = tiles > MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(tiles / DragStep));
+        int steps = tiles > BoardLayout.MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(tiles / BoardLayout.DragStep));
         for (int i = 1; i <= steps && isDraggingInput; i++)
         {
             var at = Vector3.Lerp(from, to, i / (float)steps);
