@@ -1,7 +1,5 @@
 using System.Numerics;
-using ChainSiege.Game.Battle;
 using ChainSiege.Game.Framework;
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Animation;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Entities;
@@ -27,7 +25,6 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
 
     public readonly List<Entity> PendingBoosterTiles = new(8);
     public Camera? mainCamera;
-    public ParticlePools? particlePools;
     public int tileLayer;
     private readonly Collider2D?[] raycastResults = new Collider2D?[8];
     public bool isDraggingInput;
@@ -47,7 +44,6 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
 
     /// <summary>No chain being drawn and no booster going off.</summary>
     public bool Settled => !isDraggingInput && !isBoosterExploding && !isBoosterChainResolving;
-    public GameScreen? gameScreen;
     public int bornType;
 
     private readonly List<int> matchCells = new(8);
@@ -72,14 +68,26 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         matchHappenedArchetype = World.CreateArchetype<MatchHappenedEvent>();
     }
 
-    public void SetCamera(Camera camera) => mainCamera = camera;
+    /// <summary>The effects left where tiles are destroyed: the board's.</summary>
+    public ParticlePools particlePools => Board.ParticlePools;
 
-    public void Initialize()
+    /// <summary>The screen round the board: while it holds chains none is drawn.</summary>
+    public IBoardScreen gameScreen => Board.Screen;
+
+    protected override void OnOpened(BoardContext context)
     {
-        particlePools = Engine.Objects.FindObjectOfType<ParticlePools>();
-        gameScreen = Engine.Objects.FindObjectOfType<GameScreen>();
+        mainCamera = context.BoardCamera;
         tileLayer = LayerTag.MaskTile;
         lineTemplate = Engine.Resources.Load(SelectionLinePath) as Template;
+        // the segments put aside belonged to the last scene
+        idleSegments.Clear();
+    }
+
+    public void SetCamera(Camera camera) => mainCamera = camera;
+
+    /// <summary>A level starts: no chain and no lock left from before.</summary>
+    public void Initialize()
+    {
         idleSegments.Clear();
         isDraggingInput = false;
         inputLocked = false;
@@ -96,7 +104,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
     {
         // A chain belongs to the battle it was begun in: when that battle ends the chain is dropped, its
         // tiles stay and no squad comes of it (none could walk before the next battle starts).
-        if (isDraggingInput && FightManager.Instance is not { isGameStart: true })
+        if (isDraggingInput && !Board.Lanes.AcceptsChains)
         {
             CancelChain();
             return;
@@ -104,8 +112,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         if (inputLocked) return;
         // a popup, the award, or a level that has ended (won, or out of moves) with its popup on the way: no
         // chains; one being drawn is dropped, or its release would be missed and the chain fire after the popup
-        if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence
-            || gameScreen.PlayerWon || gameScreen.PlayerLost))
+        if (gameScreen.HoldsChains)
         {
             if (isDraggingInput || selectedTiles.Count > 0) CancelChain();
             return;
@@ -135,13 +142,13 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
 
     private void OnMouseDown()
     {
-        if (FightManager.Instance is not { isGameStart: true }) return;
+        if (!Board.Lanes.AcceptsChains) return;
         var hit = HitTest(out var world);
         if (hit == null) return;
 
         bornType = LaneOf(world.X);
         lastDragWorld = world;
-        PlayerManager.Instance?.ShowArrow(bornType, true);
+        Board.Lanes.ShowArrow(bornType, true);
 
         if (hit.GetBehaviour<Tile>() == null) return;
         if (selectedTiles.Count > 0) return;
@@ -151,7 +158,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         isDraggingInput = true;
         lastSegmentPos = hit.Transform.LocalPosition;
         hit.GetBehaviour<Animator>()?.SetTrigger(Pressed);
-        SoundPlayer.PlaySoundFx("Connect");
+        Board.Sounds.PlaySoundFx("Connect");
     }
 
     /// <summary>
@@ -234,7 +241,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         foreach (var tile in selectedTiles) tile.GetBehaviour<Animator>()?.SetTrigger(Idle);
         selectedTiles.Clear();
         DestroySelectionLine();
-        PlayerManager.Instance?.ShowArrow(bornType, false);
+        Board.Lanes.ShowArrow(bornType, false);
         bornType = 0;
     }
 
@@ -274,7 +281,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
             int x2 = GetX(selectedTiles[^1]), y2 = GetY(selectedTiles[^1]);
             lastMoveDirection = DirectionOf(x1, y1, x2, y2);
         }
-        SoundPlayer.PlaySoundFx("Connect");
+        Board.Sounds.PlaySoundFx("Connect");
     }
 
     /// <summary>Direction of a step from (x1, y1) to (x2, y2); a step to a smaller column is DiagonalRight.</summary>
@@ -290,7 +297,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         int length = selectedTiles.Count;
         if (length < GameplayConstants.NumTilesNeededForMatch || length > GameplayConstants.NumTilesMaxedForMatch)
         {
-            PlayerManager.Instance?.ShowArrow(bornType, false);
+            Board.Lanes.ShowArrow(bornType, false);
         }
         else
         {
@@ -334,11 +341,11 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
             else PendingBoosterTiles.Add(entity);
         }
 
-        var levelData = gameScreen?.LevelData;
-        TileUtils.DestroyTiles(World, matchCells, tiles, level.TileGos, level.Slots, particlePools!,
+        var levelData = gameScreen.LevelData;
+        TileUtils.DestroyTiles(World, matchCells, tiles, level.TileGos, level.Slots, particlePools, Board.Sounds,
             levelData?.Width ?? level.Width, levelData?.Height ?? level.Height);
 
-        PlayerManager.Instance?.CreatePlayer(TileUtils.ChangeTypeToInt(selectedType), length - GameplayConstants.NumTilesNeededForMatch, bornType);
+        Board.Lanes.CreatePlayer(TileUtils.ChangeTypeToInt(selectedType), length - GameplayConstants.NumTilesNeededForMatch, bornType);
         isBoosterExploding = anyBooster;
 
         var gravity = World.CreateEntity(applyGravityArchetype);
