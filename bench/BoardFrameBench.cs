@@ -55,7 +55,7 @@ public class BoardFrameBench
         cells.Clear();
         for (int k = 0; k < 3; k++) cells.Add(level.Width * (level.Height - 1) + (next + k) % level.Width);
         next = (next + 3) % level.Width;
-        TileUtils.DestroyTiles(engine.World, cells, level.Tiles, level.TileGos, level.Slots, input.particlePools!, level.Width, level.Height);
+        TileUtils.DestroyTiles(engine.World, cells, level.Tiles, level.TileGos, level.Slots, input.particlePools, input.Board.Sounds, level.Width, level.Height);
         input.LockInput();
         var e = engine.World.CreateEntity();
         engine.World.AddComponent(e, new ApplyGravityData { MatchSize = 3, MatchIndex = cells[2], MatchDirection = MoveDirection.Horizontal });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainSiege.Game.Board;
 using ChainSiege.Game.Framework;
 using ChainSiege.Game.Net;
 using ChainSiege.Platform.Content;
@@ -12,7 +13,7 @@ namespace ChainSiege.Game.Battle;
 /// table, starts a battle when asked and ends it when a building falls. The puzzle reads
 /// <see cref="isGameStart"/> before it takes a touch and the colour weighting fields when it refills the board.
 /// </summary>
-public class FightManager : BattleBehaviour
+public class FightManager : BattleBehaviour, IColourWeights
 {
     public const int FormationCount = 16;
 
@@ -224,4 +225,8 @@ public class FightManager : BattleBehaviour
 
     /// <summary>The record of soldier kind <paramref name="type"/> (a SoldierType value), or null.</summary>
     public SoldierData? FindSoldier(int type) => soldierScriptObj?.Find(type);
+
+    // the board's refill asks these of the battle
+    bool IColourWeights.InRule => isInRule;
+    float[]? IColourWeights.Thresholds => weightCoefficient;
 }

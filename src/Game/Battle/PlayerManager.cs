@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using ChainSiege.Game.Board;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Battle;
 
 /// <summary>Spawns the player's squads from the chains the puzzle completes and shows the lane arrows.</summary>
-public class PlayerManager : CharacterManager
+public class PlayerManager : CharacterManager, ILaneSink
 {
     public static PlayerManager? Instance { get; private set; }
 
@@ -83,6 +84,9 @@ public class PlayerManager : CharacterManager
         for (int i = 0; i < arrows.Length; i++)
             arrows[i]?.SetActive(false);
     }
+
+    /// <summary>The board takes chains while a battle is fought.</summary>
+    public bool AcceptsChains => FightManager.Instance is { isGameStart: true };
 
     private void EnsureArrowSlots(int lane)
     {

@@ -1,4 +1,3 @@
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Animation;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Hosting;
@@ -58,7 +57,7 @@ public sealed class AnimateGravitySystem : BoardSystem, ISettling
             else FallWithoutMotion(obj, target);
         }
         if (!anything) return;
-        SoundPlayer.PlaySoundFx("TileFalling");
+        Board.Sounds.PlaySoundFx("TileFalling");
         StartSettleTimer();
     }
 

@@ -19,7 +19,7 @@ public sealed class BombPowerupResolutionSystem : PowerupResolutionSystem
         var level = levelCreationSystem!;
         var pos = World.GetComponent<TilePosition>(tile.GetBehaviour<EntityLink>()!.Entity);
         BombCells(pos.X, pos.Y, level.Width, level.Height, cells);
-        TileUtils.DestroyTiles(World, cells, level.Tiles, level.TileGos, level.Slots, inputSystem!.particlePools!, level.Width, level.Height);
+        TileUtils.DestroyTiles(World, cells, level.Tiles, level.TileGos, level.Slots, Board.ParticlePools, Board.Sounds, level.Width, level.Height);
         OnResolvedPowerup();
     }
 

@@ -1,4 +1,3 @@
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
@@ -13,7 +12,6 @@ namespace ChainSiege.Game.Board;
 public sealed class BoosterCreationSystem : BoardSystem
 {
     private EntityQuery query = null!;
-    private GameConfiguration? gameConfig;
     private readonly List<Entity> requests = new();
 
     public BoosterCreationSystem(Engine engine) : base(engine) { }
@@ -23,8 +21,6 @@ public sealed class BoosterCreationSystem : BoardSystem
         base.OnCreate();
         query = RegisterQuery(World.QueryBuilder().With<AddBoosterData>().With<LinkedObjectTag>().Build());
     }
-
-    public void Initialize() => gameConfig = Engine.Objects.FindObjectOfType<GameScreen>()?.GameConfig;
 
     /// <summary>The booster a chain of <paramref name="size"/> tiles earns; null when too short. The star test comes first.</summary>
     public static BoosterType? BoosterFor(GameConfiguration config, int size, MoveDirection direction)
@@ -46,6 +42,7 @@ public sealed class BoosterCreationSystem : BoardSystem
     {
         requests.Clear();
         query.CopyEntitiesTo(requests);
+        var gameConfig = Board.Screen.Configuration;
         foreach (var e in requests)
         {
             var request = World.GetComponent<AddBoosterData>(e);

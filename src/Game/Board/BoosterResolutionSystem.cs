@@ -1,4 +1,3 @@
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Hosting;
 
@@ -17,7 +16,6 @@ public sealed class BoosterResolutionSystem : BoardSystem
     private EntityArchetype applyGravityArchetype;
     private LevelCreationSystem? levelCreationSystem;
     private PlayerInputSystem? inputSystem;
-    private ParticlePools? particlePools;
     private readonly List<int> indexes = new(16);
     private readonly List<int> destroyed = new(16);
     private bool chainingBoosters;
@@ -44,7 +42,6 @@ public sealed class BoosterResolutionSystem : BoardSystem
     {
         levelCreationSystem = World.GetSystem<LevelCreationSystem>();
         inputSystem = World.GetSystem<PlayerInputSystem>();
-        particlePools = Engine.Objects.FindObjectOfType<ParticlePools>();
         chainingBoosters = false;
         selectedBooster = Entity.Null;
         applyingGravity = false;
@@ -114,9 +111,9 @@ public sealed class BoosterResolutionSystem : BoardSystem
             }
         }
 
-        TileUtils.DestroyTiles(World, destroyed, tiles, level.TileGos, level.Slots, (particlePools ?? Engine.Objects.FindObjectOfType<ParticlePools>())!,
+        TileUtils.DestroyTiles(World, destroyed, tiles, level.TileGos, level.Slots, Board.ParticlePools, Board.Sounds,
             level.Width, level.Height);
-        SoundPlayer.PlaySoundFx("Booster");
+        Board.Sounds.PlaySoundFx("Booster");
 
         if (selectedBooster.IsNull) input.SetBoosterExploding(false);
         input.SetBoosterChainResolving(chainingBoosters);

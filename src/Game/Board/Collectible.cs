@@ -1,4 +1,3 @@
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Scene;
 
@@ -19,13 +18,13 @@ public sealed class Collectible : Behaviour, IFallingTile
         var input = world.GetSystem<PlayerInputSystem>()!;
         input.LockInput();
         TileUtils.DestroyTile(world, pos.X + pos.Y * level.Width, level.Tiles, level.TileGos, level.Slots,
-            input.particlePools!, destroyCollectibles: true);
+            input.particlePools, input.Board.Sounds, destroyCollectibles: true);
         if (!input.isBoosterExploding)
         {
             var request = world.CreateEntity();
             world.AddComponent(request, new ApplyGravityData { MatchSize = 0, MatchIndex = 0, MatchDirection = MoveDirection.Vertical });
         }
-        SoundPlayer.PlaySoundFx("Collectable");
+        input.Board.Sounds.PlaySoundFx("Collectable");
     }
 
     /// <summary>True when every cell below <paramref name="tilePos"/> in its column is a hole (so on the last row).</summary>

@@ -23,7 +23,7 @@ public sealed class ColorBombPowerupResolutionSystem : PowerupResolutionSystem
         for (int i = 0; i < tiles.Length; i++)
             if (World.TryGetComponent(tiles[i], out TileData data) && data.Type == color)
                 cells.Add(i);
-        TileUtils.DestroyTiles(World, cells, tiles, level.TileGos, level.Slots, inputSystem!.particlePools!, level.Width, level.Height);
+        TileUtils.DestroyTiles(World, cells, tiles, level.TileGos, level.Slots, Board.ParticlePools, Board.Sounds, level.Width, level.Height);
         OnResolvedPowerup();
     }
 }

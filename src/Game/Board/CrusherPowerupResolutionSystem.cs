@@ -17,23 +17,24 @@ public sealed class CrusherPowerupResolutionSystem : PowerupResolutionSystem
     {
         if (!Engine.Pointer.WentDown) return;
         var level = levelCreationSystem!;
-        var particles = inputSystem!.particlePools!;
+        var particles = Board.ParticlePools;
+        var sounds = Board.Sounds;
         if (HitTest(tileLayer) is { } tile)
         {
             if (tile.GetBehaviour<Tile>() == null) return;
-            TileUtils.DestroyTile(World, CellOf(tile), level.Tiles, level.TileGos, level.Slots, particles, destroyCollectibles: true);
+            TileUtils.DestroyTile(World, CellOf(tile), level.Tiles, level.TileGos, level.Slots, particles, sounds, destroyCollectibles: true);
             OnResolvedPowerup();
         }
         else if (HitTest(blockerLayer) is { } blocker)
         {
             if (blocker.GetBehaviour<Blocker>() == null) return;
-            TileUtils.DestroyBlocker(World, CellOf(blocker), level.Tiles, level.TileGos, particles);
+            TileUtils.DestroyBlocker(World, CellOf(blocker), level.Tiles, level.TileGos, particles, sounds);
             OnResolvedPowerup();
         }
         else if (HitTest(slotLayer) is { } slot)
         {
             if (slot.GetBehaviour<Slot>() == null) return;
-            TileUtils.DestroySlot(World, slot, level.Slots, level.TilePositions, particles);
+            TileUtils.DestroySlot(World, slot, level.Slots, level.TilePositions, particles, sounds);
             OnResolvedPowerup();
         }
     }

@@ -13,7 +13,6 @@ namespace ChainSiege.Game.Board;
 public sealed class FillEmptySlotsSystem : BoardSystem
 {
     private EntityQuery query = null!;
-    public TilePools? tilePools;
     private readonly List<Entity> requests = new();
 
     public FillEmptySlotsSystem(Engine engine) : base(engine) { }
@@ -24,7 +23,8 @@ public sealed class FillEmptySlotsSystem : BoardSystem
         query = GetEntityQuery<FillEmptySlotsData>();
     }
 
-    public void Initialize() => tilePools = Engine.Objects.FindObjectOfType<TilePools>();
+    /// <summary>The pools new tiles come from: the board's.</summary>
+    public TilePools tilePools => Board.TilePools;
 
     protected override void OnUpdate()
     {
@@ -62,7 +62,7 @@ public sealed class FillEmptySlotsSystem : BoardSystem
                 if (World.HasComponent<BlockerData>(e)) break;
                 if (!e.IsNull) continue; // holes and occupants
 
-                var obj = tilePools!.GetColorTile();
+                var obj = tilePools.GetColorTile();
                 var entity = level.EntityOf(obj);
                 World.AddComponent(entity, new TileData { Type = obj.GetBehaviour<TileDataProxy>()!.Type });
                 World.AddComponent(entity, new TilePosition(c, r));

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Content;
 
 namespace ChainSiege.Game.Board;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Rendering;
@@ -29,7 +28,6 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
     public float totalWidth;
     public float totalHeight;
     public LevelData? levelData;
-    public TilePools? tilePools;
 
     private EntityQuery query = null!;
     private EntityArchetype holeArchetype;
@@ -54,6 +52,11 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
         TileEntities = null;
     }
 
+    /// <summary>The pools the board's occupants come from: the board's.</summary>
+    public TilePools tilePools => Board.TilePools;
+
+    protected override void OnOpened(BoardContext context) => mainCamera = context.BoardCamera;
+
     public void SetCamera(Camera camera) => mainCamera = camera;
 
     public float GetSpriteHeight() => spriteHeight;
@@ -61,8 +64,7 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
     /// <summary>Measures the tile picture: its size is the cell pitch.</summary>
     public void Initialize()
     {
-        tilePools = Engine.Objects.FindObjectOfType<TilePools>();
-        var tile = tilePools!.GetColorTile(ColorTileType.Color1);
+        var tile = tilePools.GetColorTile(ColorTileType.Color1);
         var size = tile.GetBehaviourInChildren<SpriteRenderer>()!.Bounds.Size;
         spriteWidth = size.X;
         spriteHeight = size.Y;
@@ -79,8 +81,7 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
             int number = World.GetComponent<CreateLevelEvent>(e).Number;
             levelData = FileUtils.LoadLevel(Engine.Resources, number)
                 ?? throw new InvalidOperationException($"no level asset at '{FileUtils.LevelPath(number)}'");
-            var moves = World.GetSystem<UpdateRemainingMovesUiSystem>();
-            if (moves != null) moves.NumRemainingMoves = levelData.Moves;
+            Board.Screen.OnLevelLoaded(levelData);
         }
         CreateLevel();
     }
@@ -125,10 +126,10 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
             var t = level.Tiles[i];
             SceneObject? obj = t.TileType switch
             {
-                TileType.Color => tilePools!.GetColorTile(t.ColorTileType),
-                TileType.RandomColor => tilePools!.GetRandomColorTile(t.RandomColorTileType),
-                TileType.Blocker => tilePools!.GetBlocker(t.BlockerType),
-                TileType.Collectible => tilePools!.GetCollectible(t.CollectibleType),
+                TileType.Color => tilePools.GetColorTile(t.ColorTileType),
+                TileType.RandomColor => tilePools.GetRandomColorTile(t.RandomColorTileType),
+                TileType.Blocker => tilePools.GetBlocker(t.BlockerType),
+                TileType.Collectible => tilePools.GetCollectible(t.CollectibleType),
                 _ => null,
             };
             TileGos.Add(obj);
@@ -187,7 +188,7 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
         {
             if (levelData!.Tiles[i].TileType == TileType.Hole) continue;
             int x = i % Width, y = i / Width;
-            var square = (x % 2 == 0) == (y % 2 == 0) ? tilePools!.GetDarkBackgroundTile() : tilePools!.GetLightBackgroundTile();
+            var square = (x % 2 == 0) == (y % 2 == 0) ? tilePools.GetDarkBackgroundTile() : tilePools.GetLightBackgroundTile();
             square.Transform.Position = TilePositions[i];
         }
     }
@@ -202,13 +203,13 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
         }
     }
 
-    private SceneObject? CreateSlot(LevelTileData t) => t.SlotType == SlotType.Normal ? null : tilePools!.GetSlot(t.SlotType);
+    private SceneObject? CreateSlot(LevelTileData t) => t.SlotType == SlotType.Normal ? null : tilePools.GetSlot(t.SlotType);
 
     /// <summary>Fits the board's width to the screen; narrow boards get half as much room again.</summary>
     private void ZoomMainCamera()
     {
         if (mainCamera == null) return;
-        var config = Engine.Objects.FindObjectOfType<GameScreen>()?.GameConfig;
+        var config = Board.Screen.Configuration;
         float z = config?.GetZoomLevel(Engine.Screen.Width, Engine.Screen.Height) ?? 1f;
         if (levelData!.Width <= 6) z *= 1.5f;
         mainCamera.OrthographicSize = totalWidth * z * ((float)Engine.Screen.Height / Engine.Screen.Width) * 0.5f;
@@ -217,7 +218,7 @@ public sealed class LevelCreationSystem : BoardSystem, IRestartable
     public void OnGameRestarted()
     {
         poolScratch.Clear();
-        tilePools!.SceneObject.GetBehavioursInChildren(poolScratch, includeInactive: true);
+        tilePools.SceneObject.GetBehavioursInChildren(poolScratch, includeInactive: true);
         foreach (var pool in poolScratch) pool.Reset();
         CreateLevel();
         World.GetSystem<PlayerInputSystem>()?.OnGameRestarted();

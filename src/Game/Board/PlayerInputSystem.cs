@@ -1,7 +1,5 @@
 using System.Numerics;
-using ChainSiege.Game.Battle;
 using ChainSiege.Game.Framework;
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Animation;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Entities;
@@ -21,16 +19,12 @@ namespace ChainSiege.Game.Board;
 public sealed class PlayerInputSystem : BoardSystem, ISettling
 {
     public const string SelectionLinePath = "SelectionLine/SelectionLine";
-    /// <summary>World x left of which a press picks lane 1, and right of which lane 2; between them lane 0.</summary>
-    public const float LeftLaneBelow = -1.4f;
-    public const float RightLaneAbove = 1.5f;
 
     public static readonly int Pressed = Animator.TriggerId("Pressed");
     public static readonly int Idle = Animator.TriggerId("Idle");
 
     public readonly List<Entity> PendingBoosterTiles = new(8);
     public Camera? mainCamera;
-    public ParticlePools? particlePools;
     public int tileLayer;
     private readonly Collider2D?[] raycastResults = new Collider2D?[8];
     public bool isDraggingInput;
@@ -50,18 +44,9 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
 
     /// <summary>No chain being drawn and no booster going off.</summary>
     public bool Settled => !isDraggingInput && !isBoosterExploding && !isBoosterChainResolving;
-    public GameScreen? gameScreen;
     public int bornType;
 
     private readonly List<int> matchCells = new(8);
-    /// <summary>Distance between two points tried along a drag, in tiles: well under a tile.</summary>
-    public const float DragStep = 0.2f;
-    /// <summary>
-    /// Longest move between two frames that is followed step by step, in tiles along a row, a column or a
-    /// diagonal. A longer one is a jump of the reported position, not a swipe: following it would sweep up
-    /// every tile on the way. (Three and a half: a move of three tiles, give or take a rounded pixel.)
-    /// </summary>
-    public const float MaxFollowedMove = 3.5f;
     /// <summary>
     /// How near the centre of the tile before the last the pointer must come to step back, in tiles: its
     /// inner part. A diagonal turn passes over that tile's corner, and a corner is no step back.
@@ -83,14 +68,26 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         matchHappenedArchetype = World.CreateArchetype<MatchHappenedEvent>();
     }
 
-    public void SetCamera(Camera camera) => mainCamera = camera;
+    /// <summary>The effects left where tiles are destroyed: the board's.</summary>
+    public ParticlePools particlePools => Board.ParticlePools;
 
-    public void Initialize()
+    /// <summary>The screen round the board: while it holds chains none is drawn.</summary>
+    public IBoardScreen gameScreen => Board.Screen;
+
+    protected override void OnOpened(BoardContext context)
     {
-        particlePools = Engine.Objects.FindObjectOfType<ParticlePools>();
-        gameScreen = Engine.Objects.FindObjectOfType<GameScreen>();
+        mainCamera = context.BoardCamera;
         tileLayer = LayerTag.MaskTile;
         lineTemplate = Engine.Resources.Load(SelectionLinePath) as Template;
+        // the segments put aside belonged to the last scene
+        idleSegments.Clear();
+    }
+
+    public void SetCamera(Camera camera) => mainCamera = camera;
+
+    /// <summary>A level starts: no chain and no lock left from before.</summary>
+    public void Initialize()
+    {
         idleSegments.Clear();
         isDraggingInput = false;
         inputLocked = false;
@@ -107,7 +104,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
     {
         // A chain belongs to the battle it was begun in: when that battle ends the chain is dropped, its
         // tiles stay and no squad comes of it (none could walk before the next battle starts).
-        if (isDraggingInput && FightManager.Instance is not { isGameStart: true })
+        if (isDraggingInput && !Board.Lanes.AcceptsChains)
         {
             CancelChain();
             return;
@@ -115,8 +112,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         if (inputLocked) return;
         // a popup, the award, or a level that has ended (won, or out of moves) with its popup on the way: no
         // chains; one being drawn is dropped, or its release would be missed and the chain fire after the popup
-        if (gameScreen != null && (gameScreen.CurrentPopups.Count > 0 || gameScreen.IsPlayingEndGameSequence
-            || gameScreen.PlayerWon || gameScreen.PlayerLost))
+        if (gameScreen.HoldsChains)
         {
             if (isDraggingInput || selectedTiles.Count > 0) CancelChain();
             return;
@@ -142,17 +138,17 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
     private SceneObject? HitTest(out Vector3 world) => BoardHitTest.UnderPointer(Engine, mainCamera, tileLayer, raycastResults, out world);
 
     /// <summary>Lane of a press by its world x.</summary>
-    public static int LaneOf(float worldX) => worldX < LeftLaneBelow ? 1 : worldX > RightLaneAbove ? 2 : 0;
+    public static int LaneOf(float worldX) => worldX < BoardLayout.LeftLaneBelow ? 1 : worldX > BoardLayout.RightLaneAbove ? 2 : 0;
 
     private void OnMouseDown()
     {
-        if (FightManager.Instance is not { isGameStart: true }) return;
+        if (!Board.Lanes.AcceptsChains) return;
         var hit = HitTest(out var world);
         if (hit == null) return;
 
         bornType = LaneOf(world.X);
         lastDragWorld = world;
-        PlayerManager.Instance?.ShowArrow(bornType, true);
+        Board.Lanes.ShowArrow(bornType, true);
 
         if (hit.GetBehaviour<Tile>() == null) return;
         if (selectedTiles.Count > 0) return;
@@ -162,7 +158,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         isDraggingInput = true;
         lastSegmentPos = hit.Transform.LocalPosition;
         hit.GetBehaviour<Animator>()?.SetTrigger(Pressed);
-        SoundPlayer.PlaySoundFx("Connect");
+        Board.Sounds.PlaySoundFx("Connect");
     }
 
     /// <summary>
@@ -178,7 +174,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         var (pitchX, pitchY) = Pitch();
         // in tiles, the longer of the row and column moves: a diagonal of three tiles is a move of three
         float tiles = MathF.Max(MathF.Abs(to.X - from.X) / pitchX, MathF.Abs(to.Y - from.Y) / pitchY);
-        int steps = tiles > MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(tiles / DragStep));
+        int steps = tiles > BoardLayout.MaxFollowedMove ? 1 : Math.Max(1, (int)MathF.Ceiling(tiles / BoardLayout.DragStep));
         for (int i = 1; i <= steps && isDraggingInput; i++)
         {
             var at = Vector3.Lerp(from, to, i / (float)steps);
@@ -245,7 +241,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         foreach (var tile in selectedTiles) tile.GetBehaviour<Animator>()?.SetTrigger(Idle);
         selectedTiles.Clear();
         DestroySelectionLine();
-        PlayerManager.Instance?.ShowArrow(bornType, false);
+        Board.Lanes.ShowArrow(bornType, false);
         bornType = 0;
     }
 
@@ -285,7 +281,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
             int x2 = GetX(selectedTiles[^1]), y2 = GetY(selectedTiles[^1]);
             lastMoveDirection = DirectionOf(x1, y1, x2, y2);
         }
-        SoundPlayer.PlaySoundFx("Connect");
+        Board.Sounds.PlaySoundFx("Connect");
     }
 
     /// <summary>Direction of a step from (x1, y1) to (x2, y2); a step to a smaller column is DiagonalRight.</summary>
@@ -301,7 +297,7 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
         int length = selectedTiles.Count;
         if (length < GameplayConstants.NumTilesNeededForMatch || length > GameplayConstants.NumTilesMaxedForMatch)
         {
-            PlayerManager.Instance?.ShowArrow(bornType, false);
+            Board.Lanes.ShowArrow(bornType, false);
         }
         else
         {
@@ -345,11 +341,11 @@ public sealed class PlayerInputSystem : BoardSystem, ISettling
             else PendingBoosterTiles.Add(entity);
         }
 
-        var levelData = gameScreen?.LevelData;
-        TileUtils.DestroyTiles(World, matchCells, tiles, level.TileGos, level.Slots, particlePools!,
+        var levelData = gameScreen.LevelData;
+        TileUtils.DestroyTiles(World, matchCells, tiles, level.TileGos, level.Slots, particlePools, Board.Sounds,
             levelData?.Width ?? level.Width, levelData?.Height ?? level.Height);
 
-        PlayerManager.Instance?.CreatePlayer(TileUtils.ChangeTypeToInt(selectedType), length - GameplayConstants.NumTilesNeededForMatch, bornType);
+        Board.Lanes.CreatePlayer(TileUtils.ChangeTypeToInt(selectedType), length - GameplayConstants.NumTilesNeededForMatch, bornType);
         isBoosterExploding = anyBooster;
 
         var gravity = World.CreateEntity(applyGravityArchetype);

@@ -1,5 +1,4 @@
 using ChainSiege.Game.Framework;
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Physics;
@@ -19,7 +18,6 @@ public abstract class PowerupResolutionSystem : BoardSystem
     protected EntityArchetype applyGravityArchetype;
     protected LevelCreationSystem? levelCreationSystem;
     protected PlayerInputSystem? inputSystem;
-    protected GameScreen? gameScreen;
     protected Camera? mainCamera;
     protected bool isResolvingPowerup;
     protected int tileLayer;
@@ -28,6 +26,9 @@ public abstract class PowerupResolutionSystem : BoardSystem
     protected readonly Collider2D?[] raycastResults = new Collider2D?[8];
 
     protected PowerupResolutionSystem(Engine engine) : base(engine) { }
+
+    /// <summary>The screen round the board, told when a powerup's hint can go.</summary>
+    protected IBoardScreen gameScreen => Board.Screen;
 
     public bool IsResolvingPowerup => isResolvingPowerup;
 
@@ -41,16 +42,14 @@ public abstract class PowerupResolutionSystem : BoardSystem
         applyGravityArchetype = World.CreateArchetype<ApplyGravityData>();
     }
 
-    /// <summary>
-    /// Takes the systems and the screen. Touches are read through the board camera, where the tiles are
-    /// drawn; the scene's main camera only when the screen has none.
-    /// </summary>
+    /// <summary>Touches are read through the board camera, where the tiles are drawn.</summary>
+    protected override void OnOpened(BoardContext context) => mainCamera = context.BoardCamera;
+
+    /// <summary>Takes the systems it works with and the layers it hit-tests.</summary>
     public void Initialize()
     {
         levelCreationSystem = World.GetSystem<LevelCreationSystem>();
         inputSystem = World.GetSystem<PlayerInputSystem>();
-        gameScreen = Engine.Objects.FindObjectOfType<GameScreen>();
-        mainCamera = gameScreen?.BotomGameCamera ?? Camera.Main(Engine);
         tileLayer = LayerTag.MaskTile;
         slotLayer = LayerTag.MaskSlot;
         blockerLayer = LayerTag.MaskBlocker;
@@ -90,7 +89,7 @@ public abstract class PowerupResolutionSystem : BoardSystem
         World.SetComponent(gravity, new ApplyGravityData { MatchSize = 0, MatchIndex = 0, MatchDirection = MoveDirection.Vertical });
         inputSystem?.UnlockInput();
         isResolvingPowerup = false;
-        gameScreen?.DisablePowerupOverlay();
+        gameScreen.DisablePowerupOverlay();
     }
 
     /// <summary>The first object under the pointer on <paramref name="layerMask"/>.</summary>

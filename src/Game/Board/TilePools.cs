@@ -1,5 +1,4 @@
 using System.Globalization;
-using ChainSiege.Game.Battle;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Board;
@@ -19,6 +18,8 @@ public sealed class TilePools : Behaviour
     public List<ObjectPool?> collectiblePools = new();
     public ObjectPool? lightBackgroundTilePool;
     public ObjectPool? darkBackgroundTilePool;
+    /// <summary>Who weighs the refill's colours (the battle, set on the scene); without one they are drawn evenly.</summary>
+    public IColourWeights? colourWeights;
 
     private readonly List<ObjectPool> randomizedColorTilePools = new();
     private int[] countsScratch = new int[6];
@@ -84,7 +85,7 @@ public sealed class TilePools : Behaviour
 
     /// <summary>A new tile for the refill: weighted towards scarce colours while the battle asks for it.</summary>
     public SceneObject GetColorTile() =>
-        FightManager.Instance is { isInRule: true } ? GetRandomColorTileInRule() : GetRandomColorTile();
+        colourWeights is { InRule: true } ? GetRandomColorTileInRule() : GetRandomColorTile();
 
     public SceneObject GetRandomColorTile(RandomColorTileType type) =>
         randomizedColorTilePools[(int)type % randomizedColorTilePools.Count].GetObject();
@@ -99,7 +100,7 @@ public sealed class TilePools : Behaviour
     /// </summary>
     public SceneObject GetRandomColorTileInRule()
     {
-        var thresholds = FightManager.Instance?.weightCoefficient;
+        var thresholds = colourWeights?.Thresholds;
         int count = randomizedColorTilePools.Count;
         if (thresholds == null || thresholds.Length == 0) return GetRandomColorTile();
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChainSiege.Game.Puzzle;
 using ChainSiege.Platform.Entities;
 using ChainSiege.Platform.Scene;
 
@@ -16,7 +15,7 @@ public static class TileUtils
 
     /// <summary>Destroys the listed cells, then the stone and wood blockers beside any of them (each once), then plays "TileMatch".</summary>
     public static void DestroyTiles(World world, IReadOnlyList<int> indices, NativeArray<Entity> tileEntities, List<SceneObject?> tileGos,
-        List<SceneObject?> slots, ParticlePools particlePools, int width, int height)
+        List<SceneObject?> slots, ParticlePools particlePools, ISoundFx sounds, int width, int height)
     {
         int room = Math.Max(4, indices.Count * 4);
         Span<int> blockers = room <= StackLimit ? stackalloc int[room] : new int[room];
@@ -38,12 +37,12 @@ public static class TileUtils
             }
             var e = tileEntities[idx];
             if (world.HasComponent<TileData>(e) || world.HasComponent<CollectibleData>(e))
-                DestroyTile(world, idx, tileEntities, tileGos, slots, particlePools);
+                DestroyTile(world, idx, tileEntities, tileGos, slots, particlePools, sounds);
         }
 
         for (int b = 0; b < blockerCount; b++)
-            DestroyBlocker(world, blockers[b], tileEntities, tileGos, particlePools);
-        SoundPlayer.PlaySoundFx("TileMatch");
+            DestroyBlocker(world, blockers[b], tileEntities, tileGos, particlePools, sounds);
+        sounds.PlaySoundFx("TileMatch");
     }
 
     /// <summary>The occupied cells above, below, left and right of <paramref name="idx"/>, in that order, into <paramref name="results"/> (room 4); returns how many.</summary>
@@ -82,7 +81,7 @@ public static class TileUtils
 
     /// <summary>Destroys the tile (or, with <paramref name="destroyCollectibles"/>, the collectible) of a cell and the slot under it.</summary>
     public static void DestroyTile(World world, int idx, NativeArray<Entity> tileEntities, List<SceneObject?> tileGos, List<SceneObject?> slots,
-        ParticlePools particlePools, bool destroyCollectibles = false)
+        ParticlePools particlePools, ISoundFx sounds, bool destroyCollectibles = false)
     {
         var obj = tileGos[idx];
         if (obj == null) return;
@@ -116,12 +115,12 @@ public static class TileUtils
             slots[idx] = null;
             Raise(world, new SlotDestroyedEvent { Type = type });
             particlePools.GetSlotParticles(type).Transform.Position = at;
-            PlaySlotSoundFx(type);
+            PlaySlotSoundFx(type, sounds);
         }
     }
 
     /// <summary>Destroys the blocker of a cell; the slot under it stays.</summary>
-    public static void DestroyBlocker(World world, int idx, NativeArray<Entity> tileEntities, List<SceneObject?> tileGos, ParticlePools particlePools)
+    public static void DestroyBlocker(World world, int idx, NativeArray<Entity> tileEntities, List<SceneObject?> tileGos, ParticlePools particlePools, ISoundFx sounds)
     {
         var obj = tileGos[idx];
         if (obj == null) return;
@@ -131,11 +130,11 @@ public static class TileUtils
         ReturnToPool(obj);
         tileEntities[idx] = Entity.Null;
         tileGos[idx] = null;
-        PlayBlockerSoundFx(type);
+        PlayBlockerSoundFx(type, sounds);
     }
 
     /// <summary>Destroys a slot object lying in <paramref name="slots"/>.</summary>
-    public static void DestroySlot(World world, SceneObject slotObject, List<SceneObject?> slots, List<Vector3> tilePositions, ParticlePools particlePools)
+    public static void DestroySlot(World world, SceneObject slotObject, List<SceneObject?> slots, List<Vector3> tilePositions, ParticlePools particlePools, ISoundFx sounds)
     {
         int index = slots.IndexOf(slotObject);
         if (index < 0) throw new IndexOutOfRangeException($"'{slotObject.Name}' is not a slot of this board");
@@ -145,19 +144,19 @@ public static class TileUtils
         slots[index] = null;
         Raise(world, new SlotDestroyedEvent { Type = type });
         particlePools.GetSlotParticles(type).Transform.Position = tilePositions[index];
-        PlaySlotSoundFx(type);
+        PlaySlotSoundFx(type, sounds);
     }
 
-    public static void PlaySlotSoundFx(SlotType type)
+    public static void PlaySlotSoundFx(SlotType type, ISoundFx sounds)
     {
-        if (type == SlotType.Jelly) SoundPlayer.PlaySoundFx("Jelly");
-        else if (type == SlotType.Ice) SoundPlayer.PlaySoundFx("Ice");
+        if (type == SlotType.Jelly) sounds.PlaySoundFx("Jelly");
+        else if (type == SlotType.Ice) sounds.PlaySoundFx("Ice");
     }
 
-    public static void PlayBlockerSoundFx(BlockerType type)
+    public static void PlayBlockerSoundFx(BlockerType type, ISoundFx sounds)
     {
-        if (type == BlockerType.Wood) SoundPlayer.PlaySoundFx("Wood");
-        else if (type == BlockerType.Stone) SoundPlayer.PlaySoundFx("Stone");
+        if (type == BlockerType.Wood) sounds.PlaySoundFx("Wood");
+        else if (type == BlockerType.Stone) sounds.PlaySoundFx("Stone");
     }
 
     /// <summary>Marks a colour tile as a booster (through <paramref name="commands"/> when given) and shows its marks.</summary>

@@ -23,7 +23,7 @@ public static class BattleScene
     public static void Register(Engine engine) => engine.Scenes.Register(L.SceneName, Build);
 
     /// <summary>The objects a caller (a test, the play scene) may want to reach.</summary>
-    public sealed record Parts(FightManager Fight, CameraManager Camera, BackgroundManager Background, NavigationWorld Navigation);
+    public sealed record Parts(FightManager Fight, CameraManager Camera, BackgroundManager Background, NavigationWorld Navigation, PlayerManager Players);
 
     public static void Build(Engine engine)
     {
@@ -120,7 +120,7 @@ public static class BattleScene
         new SceneObject(engine, "BattleKeys", root).AddBehaviour<BattleKeys>();
         _ = effectsCamera;
         root.SetActive(true);
-        return new Parts(fight, cameraManager, background, nav);
+        return new Parts(fight, cameraManager, background, nav, players);
     }
 
     private static (CameraManager, Camera) BuildCamera(Engine engine)

@@ -141,7 +141,7 @@ public static class MetaScenes
             ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
         LayerTag.Define(engine.Layers);
         // The play screen reads the level-selection flag from the board's systems.
-        BoardWorld.AddSystems(engine);
+        PuzzleWorld.AddSystems(engine);
         var art = new MetaArt();
         RegisterTemplates(engine.Resources, art, new BoardArt(), config);
         SoundTemplates.AddToScene(engine);

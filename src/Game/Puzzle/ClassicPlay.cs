@@ -41,7 +41,6 @@ public static class ClassicPlay
         var rules = screen.GetBehaviour<ClassicRules>() ?? screen.SceneObject.AddBehaviour<ClassicRules>();
         rules.SetSystemsEnabled(true);
         var world = engine.World;
-        world.GetSystem<BoosterCreationSystem>()!.Initialize();
         world.GetSystem<BoosterResolutionSystem>()!.Initialize();
 
         var goals = engine.Objects.Find(GoalsWidgetPath)?.GetBehaviour<GoalsWidget>()

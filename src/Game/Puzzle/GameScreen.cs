@@ -12,7 +12,7 @@ namespace ChainSiege.Game.Puzzle;
 /// when it goes, and owns the end of a level — win and out-of-moves paths, the delayed popups, the
 /// end-game award sequence, continue and restart, and the records of progress, stars and best score.
 /// </summary>
-public sealed class GameScreen : BaseScreen, IRestartable
+public sealed class GameScreen : BaseScreen, IRestartable, IBoardScreen
 {
     public const string LevelStarsKeyFormat = "level_stars_{0}";
     public const string LevelScoreKeyFormat = "level_score_{0}";
@@ -50,7 +50,11 @@ public sealed class GameScreen : BaseScreen, IRestartable
         InitializeSystems();
     }
 
-    protected override void OnDestroy() => DisableGameSystems();
+    protected override void OnDestroy()
+    {
+        DisableGameSystems();
+        BoardWorld.Close(Engine, this);
+    }
 
     public void InitializeLevel()
     {
@@ -120,7 +124,6 @@ public sealed class GameScreen : BaseScreen, IRestartable
         var creation = World.GetSystem<LevelCreationSystem>()!;
         if (BotomGameCamera != null) creation.SetCamera(BotomGameCamera);
         creation.Initialize();
-        World.GetSystem<FillEmptySlotsSystem>()!.Initialize();
         var input = World.GetSystem<PlayerInputSystem>()!;
         if (BotomGameCamera != null) input.SetCamera(BotomGameCamera);
         input.Initialize();
@@ -350,6 +353,16 @@ public sealed class GameScreen : BaseScreen, IRestartable
 
     public void OnGameRestarted() => RestartGame();
 
+    // ---- what the board asks of its screen -----------------------------------------------------
+
+    /// <summary>A popup, the award, or a level that has ended (won, or out of moves) with its popup on the way.</summary>
+    public bool HoldsChains => CurrentPopups.Count > 0 || isPlayingEndGameSequence || playerWon || playerLost;
+
+    GameConfiguration? IBoardScreen.Configuration => GameConfig;
+
+    /// <summary>The moves start from the level's count.</summary>
+    public void OnLevelLoaded(LevelData level) => RemainingMoves = level.Moves;
+
     /// <summary>Starts the scene transition held on this object, when it has one.</summary>
     public void ExitGame() => GetBehaviour<IScreenTransition>()?.PerformTransition();
 
@@ -363,17 +376,4 @@ public sealed class GameScreen : BaseScreen, IRestartable
 
     public bool IsPowerupOverlayOn { get; private set; }
     public string PowerupText { get; private set; } = "";
-}
-
-/// <summary>What the end-of-game popups show of a finished level.</summary>
-public interface IScoreDisplay
-{
-    void SetScore(int score);
-    void SetStars(int stars);
-}
-
-/// <summary>A scene change the screen can start (the transition behaviour on the same object).</summary>
-public interface IScreenTransition
-{
-    void PerformTransition();
 }

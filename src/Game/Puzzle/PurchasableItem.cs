@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChainSiege.Game.Board;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Ui;

@@ -8,7 +8,7 @@ namespace ChainSiege.Game.Puzzle;
 /// Plays the puzzle's sound effects by name on pooled one-shot players and keeps the player's two
 /// switches, effects and music, in the preference store. Its object also carries the players' pool.
 /// </summary>
-public sealed class SoundSystem : Behaviour
+public sealed class SoundSystem : Behaviour, ISoundFx
 {
     public const string SoundEnabledKey = "sound_enabled";
     public const string MusicEnabledKey = "music_enabled";

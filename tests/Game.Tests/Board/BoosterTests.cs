@@ -14,7 +14,6 @@ public sealed class BoosterTests
         var rig = BoardRig.Start(rows);
         foreach (var system in new SystemBase[] { rig.World.GetSystem<BoosterCreationSystem>()!, rig.World.GetSystem<BoosterResolutionSystem>()! })
             system.Enabled = true;
-        rig.World.GetSystem<BoosterCreationSystem>()!.Initialize();
         rig.World.GetSystem<BoosterResolutionSystem>()!.Initialize();
         return rig;
     }

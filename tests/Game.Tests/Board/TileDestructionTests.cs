@@ -11,7 +11,7 @@ public sealed class TileDestructionTests
     private static void Destroy(BoardRig rig, params int[] cells)
     {
         var level = rig.Level;
-        TileUtils.DestroyTiles(rig.World, cells, level.Tiles, level.TileGos, level.Slots, rig.Input.particlePools!, level.Width, level.Height);
+        TileUtils.DestroyTiles(rig.World, cells, level.Tiles, level.TileGos, level.Slots, rig.Input.particlePools, rig.Input.Board.Sounds, level.Width, level.Height);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class TileDestructionTests
         using var rig = BoardRig.Start(Rows, SlotRows);
         var level = rig.Level;
         int cell = rig.Cell(4, 1);
-        TileUtils.DestroyTile(rig.World, cell, level.Tiles, level.TileGos, level.Slots, rig.Input.particlePools!);
+        TileUtils.DestroyTile(rig.World, cell, level.Tiles, level.TileGos, level.Slots, rig.Input.particlePools, rig.Input.Board.Sounds);
         Assert.NotNull(level.Slots[cell]);
         Destroy(rig, rig.Cell(0, 1), rig.Cell(0, 1));
         Assert.Equal(1, rig.Count<TileDestroyedEvent>());

@@ -25,7 +25,7 @@ public static class BoardScene
     }
 
     /// <summary>What the scene built, for tests and tools.</summary>
-    public sealed record Objects(GameScreen Screen, Camera BoardCamera, BattleStandIn Battle, FightManager Fight, TilePools TilePools);
+    public sealed record Objects(GameScreen Screen, Camera BoardCamera, BattleStandIn Battle, FightManager Fight, TilePools TilePools, BoardContext Board);
 
     public static Objects Build(Engine engine, int levelNumber)
     {
@@ -40,15 +40,16 @@ public static class BoardScene
         LayerTag.Define(engine.Layers);
         var art = new BoardArt();
         BoardTemplates.Register(engine.Resources, art);
-        BoardWorld.AddSystems(engine);
+        PuzzleWorld.AddSystems(engine);
 
         var boardCamera = BuildBoardCamera(engine, level.Width);
         var (fight, battle) = BuildBattleStandIn(engine, art);
         var tilePools = BuildTilePools(engine);
-        BuildParticlePools(engine);
+        tilePools.colourWeights = fight;
+        var particlePools = BuildParticlePools(engine);
 
         // before the screen, whose start looks the sound system up
-        SoundTemplates.AddToScene(engine);
+        var sounds = SoundTemplates.AddToScene(engine);
 
         var canvas = new SceneObject(engine, "Canvas") { Layer = LayerTag.LayerUI };
         canvas.AddBehaviour<Canvas>();
@@ -60,7 +61,9 @@ public static class BoardScene
         screen.BotomGameCamera = boardCamera;
         screen.Canvas = canvas;
         GameKeys.Install(engine);
-        return new Objects(screen, boardCamera, battle, fight, tilePools);
+        var board = new BoardContext(boardCamera, tilePools, particlePools, screen, battle, sounds);
+        BoardWorld.Open(engine, board);
+        return new Objects(screen, boardCamera, battle, fight, tilePools, board);
     }
 
     /// <summary>"Level N" just above the line between the two halves.</summary>
@@ -127,7 +130,7 @@ public static class BoardScene
         return pools;
     }
 
-    internal static void BuildParticlePools(Engine engine)
+    internal static ParticlePools BuildParticlePools(Engine engine)
     {
         var root = new SceneObject(engine, "ParticlePools");
         var pools = root.AddBehaviour<ParticlePools>();
@@ -140,6 +143,7 @@ public static class BoardScene
             pools.blockerPools.Add(Pool(root, BoardTemplates.Effect(blocker.ToString()), L.EffectPoolSize));
         foreach (var collectible in Enum.GetValues<CollectibleType>())
             pools.collectiblePools.Add(Pool(root, BoardTemplates.Effect(collectible.ToString()), L.EffectPoolSize));
+        return pools;
     }
 
     private static ObjectPool Pool(SceneObject parent, string templatePath, int size)

@@ -16,7 +16,7 @@ namespace ChainSiege.Game.Content.Play;
 /// </summary>
 public static class ClassicScene
 {
-    public static (FightManager Field, Camera Camera, ClassicHost Host) BuildTop(Engine engine)
+    public static (ClassicField Field, Camera Camera, ClassicHost Host) BuildTop(Engine engine)
     {
         var rig = new SceneObject(engine, "BackdropCamera");
         var camera = rig.AddBehaviour<Camera>();

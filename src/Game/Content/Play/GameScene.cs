@@ -29,7 +29,7 @@ public static class GameScene
     /// <summary>What the scene built, for the bot, tests and tools.</summary>
     public sealed record Objects(FightManager Fight, GameScreen Screen, Camera BattleCamera, Camera BoardCamera, PlayView View);
 
-    private static (FightManager, Camera) BuildBattle(Engine engine)
+    private static (FightManager, ILaneSink, Camera) BuildBattle(Engine engine)
     {
         var battle = BattleScene.BuildBattle(engine);
         var fight = battle.Fight;
@@ -47,13 +47,13 @@ public static class GameScene
         // squads come from chains here, not from the battle's own test keys
         engine.Objects.Find("BattleKeys")?.SetActive(false);
 
-        return (fight, battleCamera);
+        return (fight, battle.Players, battleCamera);
     }
 
-    private static (FightManager, Camera) ClassicTop(Engine engine)
+    private static (FightManager, ILaneSink, Camera) ClassicTop(Engine engine)
     {
         var top = ClassicScene.BuildTop(engine);
-        return (top.Field, top.Camera);
+        return (top.Field, top.Field, top.Camera);
     }
 
     public static Objects Build(Engine engine, int levelNumber, GameMode mode = GameMode.Battle)
@@ -71,10 +71,10 @@ public static class GameScene
         FrameworkBootstrap.BuildFirstSceneObjects(engine);
 
         // the upper part: the battle, or in a classic level no battle but the level's card, goals and score
-        var (fight, battleCamera) = mode == GameMode.Classic ? ClassicTop(engine) : BuildBattle(engine);
+        var (fight, lanes, battleCamera) = mode == GameMode.Classic ? ClassicTop(engine) : BuildBattle(engine);
 
         var art = new BoardArt();
-        var boardCamera = BuildBoard(engine, art, config, level, levelNumber, out var screen, out var canvas);
+        var boardCamera = BuildBoard(engine, art, config, level, levelNumber, fight, lanes, out var screen, out var canvas);
 
         var viewObj = new SceneObject(engine, PlayView.ObjectName, canvas) { Layer = LayerTag.LayerUI };
         var view = viewObj.AddBehaviour<PlayView>();
@@ -89,18 +89,20 @@ public static class GameScene
         return new Objects(fight, screen, battleCamera, boardCamera, view);
     }
 
-    private static Camera BuildBoard(Engine engine, BoardArt art, GameConfiguration config, LevelData level, int levelNumber, out GameScreen screen, out SceneObject canvas)
+    private static Camera BuildBoard(Engine engine, BoardArt art, GameConfiguration config, LevelData level, int levelNumber,
+        IColourWeights colourWeights, ILaneSink lanes, out GameScreen screen, out SceneObject canvas)
     {
         BoardTemplates.Register(engine.Resources, art);
-        BoardWorld.AddSystems(engine);
+        PuzzleWorld.AddSystems(engine);
 
         var boardCamera = BoardScene.BuildBoardCamera(engine, level.Width);
         boardCamera.Rect = L.BoardViewport;
-        BoardScene.BuildTilePools(engine);
-        BoardScene.BuildParticlePools(engine);
+        var tilePools = BoardScene.BuildTilePools(engine);
+        tilePools.colourWeights = colourWeights;
+        var particlePools = BoardScene.BuildParticlePools(engine);
 
         // before the screen, whose start looks the sound system up
-        SoundTemplates.AddToScene(engine);
+        var sounds = SoundTemplates.AddToScene(engine);
 
         canvas = new SceneObject(engine, "Canvas") { Layer = LayerTag.LayerUI };
         canvas.AddBehaviour<Canvas>();
@@ -110,6 +112,7 @@ public static class GameScene
         screen.LevelNumber = levelNumber;
         screen.BotomGameCamera = boardCamera;
         screen.Canvas = canvas;
+        BoardWorld.Open(engine, new BoardContext(boardCamera, tilePools, particlePools, screen, lanes, sounds));
         return boardCamera;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainSiege.Game.Board;
 using ChainSiege.Platform.Rendering;
 
 namespace ChainSiege.Game.Content.Popups;
