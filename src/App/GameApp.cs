@@ -29,18 +29,18 @@ public static class GameApp
         using var signals = new ShutdownSignals(() => Volatile.Read(ref running)?.Quit());
         var sink = ConsoleSink.StandardError();
         var log = new EngineLog(sink, options.LogLevel);
-        // held for the run: a second game on the same file reads it but leaves the saving to this one
-        using var prefs = Prefs.Claim(options.PrefsFile ?? Prefs.DefaultFilePath, line => log.Warning(line));
-        if (prefs.HoldsFile) log.Debug($"prefs: holding {prefs.FilePath} for this run");
 
         IBackend backend = options.Headless ? new HeadlessBackend() : WindowBackend.Create(options, log);
         using var engine = new Engine(backend, new EngineOptions
         {
             Seed = options.Seed,
-            Prefs = prefs,
             LogLevel = options.LogLevel,
             Sink = sink,
             Muted = options.Mute,
+            GameName = GameIdentity.Name,
+            // held for the run: a second game on the same file reads it but leaves the saving to this one
+            PrefsFolder = GameIdentity.ConfigFolder,
+            PrefsFile = options.PrefsFile,
         });
         // the command line has checked the scene's name already
         SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level, Mode = options.Mode });

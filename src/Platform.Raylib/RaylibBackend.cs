@@ -76,7 +76,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
             if (string.IsNullOrEmpty(display)) throw new WindowUnavailableException("no display (DISPLAY is not set)");
             if (!LocalDisplayExists(display)) throw new WindowUnavailableException($"no X server answers at DISPLAY={display}");
         }
-        RL.InitWindow(options.Width, options.Height, PlatformInfo.ProductName);
+        RL.InitWindow(options.Width, options.Height, engine.GameName);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the display refused an OpenGL window");
         open = true;

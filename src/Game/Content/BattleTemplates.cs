@@ -46,10 +46,13 @@ public sealed class BattleTemplates
             int k = kind;
             CardFlights[kind] = new Template(GameConfig.cardPrePath + KindNames[kind], root => BuildCardFlight(root, k));
         }
-        engine.Resources.Register(ObjectPooler.TemplatePrefix + AttackState.ArrowPool, BuildArrow);
-        engine.Resources.Register(ObjectPooler.TemplatePrefix + AttackState.RockPool, BuildRock);
         HpBar = new Template(HpBarPath, root => BuildBar(root, false));
         CutBar = new Template(CutBarPath, root => BuildBar(root, true));
+        // the registered ones are the engine's: a battle built again (the play scene loaded once more)
+        // keeps those of the first build, which look the same
+        if (engine.Resources.HasTemplate(PanelConfig.UIFightPrefabPath)) return;
+        engine.Resources.Register(ObjectPooler.TemplatePrefix + AttackState.ArrowPool, BuildArrow);
+        engine.Resources.Register(ObjectPooler.TemplatePrefix + AttackState.RockPool, BuildRock);
         engine.Resources.Register(HpBar);
         engine.Resources.Register(CutBar);
         engine.Resources.Register(PanelConfig.UIFightPrefabPath, BuildFightView);

@@ -240,20 +240,20 @@ public static class MetaScenes
     public static void RegisterTemplates(Engine engine, GameConfiguration config) =>
         RegisterTemplates(engine.Resources, new MetaArt(), new BoardArt(), config);
 
+    /// <summary>Later calls (another meta screen, the play scene, a scene built again) find the templates there and do nothing.</summary>
     private static void RegisterTemplates(Resources resources, MetaArt art, BoardArt boardArt, GameConfiguration config)
     {
-        if (!resources.HasTemplate(AvatarPath))
-            resources.Register(AvatarPath, root =>
-            {
-                root.Layer = LayerTag.LayerUI;
-                var rt = root.AddBehaviour<RectTransform>();
-                rt.AnchorMin = rt.AnchorMax = UiKit.Bottom;
-                rt.SizeDelta = L.AvatarSize;
-                root.AddBehaviour<UiImage>().Sprite = art.Avatar;
-                root.GetBehaviour<UiImage>()!.RaycastTarget = false;
-                root.AddBehaviour<LevelAvatar>();
-            });
-        // always replaced: the goal icons and prices belong to this engine's content
+        if (resources.HasTemplate(AvatarPath)) return;
+        resources.Register(AvatarPath, root =>
+        {
+            root.Layer = LayerTag.LayerUI;
+            var rt = root.AddBehaviour<RectTransform>();
+            rt.AnchorMin = rt.AnchorMax = UiKit.Bottom;
+            rt.SizeDelta = L.AvatarSize;
+            root.AddBehaviour<UiImage>().Sprite = art.Avatar;
+            root.GetBehaviour<UiImage>()!.RaycastTarget = false;
+            root.AddBehaviour<LevelAvatar>();
+        });
         resources.Register(GoalItemPath, root =>
         {
             root.Layer = LayerTag.LayerUI;
@@ -267,6 +267,7 @@ public static class MetaScenes
         resources.Register(LevelButton.StartGamePopupPath, root => BuildStartGamePopup(root, art, boardArt));
         resources.Register(LevelGoalsPopupPath, root => BuildLevelGoalsPopup(root, art, boardArt));
         resources.Register(BuyLivesWidget.BuyLivesPopupPath, root => BuildBuyLivesPopup(root, art, config));
+        // the popup set has its own alert; this one serves where that set is not registered
         if (!resources.HasTemplate(LevelButton.AlertPopupPath))
             resources.Register(LevelButton.AlertPopupPath, root => BuildAlertPopup(root, art));
     }

@@ -55,16 +55,32 @@ public sealed class HttpComponent : IHttpComponent
     // ---- non-blocking forms ----------------------------------------------------------------------
 
     public void SendHttpGet(string url, Action<string>? actionResult, HTTP_SIGN_TYPE signStatus = HTTP_SIGN_TYPE.SIGN) =>
-        StartOnHost(_Get(url, actionResult, signStatus));
+        StartOnHost(_Get(url, actionResult, signStatus), "GET", url);
 
     public void SendHttpPost(string serverUrl, object? dic, Action<string>? actionResult, HTTP_SIGN_TYPE signStatus = HTTP_SIGN_TYPE.SIGN) =>
-        StartOnHost(_Post(serverUrl, dic, actionResult, signStatus));
+        StartOnHost(_Post(serverUrl, dic, actionResult, signStatus), "POST", serverUrl);
 
     public void SendHttpPut(string serverUrl, object? dic, Action<string>? actionResult, HTTP_SIGN_TYPE signStatus = HTTP_SIGN_TYPE.SIGN) =>
-        StartOnHost(_Put(serverUrl, dic, actionResult, signStatus));
+        StartOnHost(_Put(serverUrl, dic, actionResult, signStatus), "PUT", serverUrl);
 
-    private static void StartOnHost(IEnumerator routine) =>
-        ComponentManager.Instance?.GetKestrelComponent<IEnumeratorComponent>()?.StartIEnum(routine);
+    /// <summary>
+    /// Runs the request's routine on the registry's routine host. Without one the request cannot run, and
+    /// it says so as a failed request does: callers of the non-blocking forms go on either way.
+    /// </summary>
+    private void StartOnHost(IEnumerator routine, string method, string url)
+    {
+        ComponentManager? registry = ComponentManager.Instance;
+        IEnumeratorComponent? host = registry?.GetKestrelComponent<IEnumeratorComponent>();
+        if (host == null)
+        {
+            string missing = registry == null
+                ? "no registry of services (the game is quitting, or none was started)"
+                : "the registry has no " + nameof(IEnumeratorComponent) + " to run it on";
+            console.WriteErrorLine("error:" + method + " " + url + " not sent: " + missing);
+            return;
+        }
+        host.StartIEnum(routine);
+    }
 
     internal IEnumerator _Get(string url, Action<string>? actionResult, HTTP_SIGN_TYPE signStatus)
     {

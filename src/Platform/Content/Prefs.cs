@@ -81,16 +81,14 @@ public sealed class Prefs : IDisposable
     /// <summary>True when a save would write: the store has a file it may write and changed since the last save.</summary>
     public bool HasUnsavedChanges => dirty && FilePath != null && !saveDisabled;
 
-    /// <summary>"$XDG_CONFIG_HOME/chainsiege/prefs.json", falling back to ~/.config.</summary>
-    public static string DefaultFilePath
+    /// <summary>"$XDG_CONFIG_HOME/<paramref name="folder"/>/prefs.json", falling back to ~/.config.</summary>
+    public static string FileInConfigFolder(string folder)
     {
-        get
-        {
-            var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-            if (string.IsNullOrEmpty(config))
-                config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-            return Path.Combine(config, "chainsiege", "prefs.json");
-        }
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config))
+            config = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(config, folder, "prefs.json");
     }
 
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;

@@ -40,7 +40,12 @@ public sealed class Resources
 
     public static string DefaultAssetsRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public void Register(Template template) => templates[template.Path] = template;
+    /// <summary>Adds a template; a path registered already throws, as the second would quietly replace the first.</summary>
+    public void Register(Template template)
+    {
+        if (!templates.TryAdd(template.Path, template))
+            throw new ArgumentException($"A template at '{template.Path}' is registered already.", nameof(template));
+    }
 
     public void Register(string path, Action<Scene.SceneObject> build, bool startsActive = true) =>
         Register(new Template(path, build, startsActive));

@@ -22,7 +22,8 @@ public sealed class Engine : IDisposable
         Backend = backend;
         Log = new EngineLog(options.Sink ?? ConsoleSink.StandardError(), options.LogLevel);
         Random = new GameRandom(options.Seed);
-        Prefs = options.Prefs ?? new Prefs();
+        GameName = options.GameName;
+        Prefs = options.Prefs ?? ClaimPrefs(options);
         PrefsAutosave = new PrefsAutosave(Prefs, Log);
         Resources = new Resources(options.AssetsRoot ?? Resources.DefaultAssetsRoot);
         Objects = new SceneGraph(this);
@@ -39,7 +40,16 @@ public sealed class Engine : IDisposable
         Screen.FocusChanged += focused => Pause.Set(PauseReason.Focus, !focused);
         Pause.Changed += _ => ApplyMute();
         Muted = options.Muted;
-        backend.Attach(this);
+        try
+        {
+            backend.Attach(this);
+        }
+        catch
+        {
+            // no engine to dispose: let go of the file here
+            ownedPrefs?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>A headless engine for tests and tools: simulated 1/30 s frames, scripted input, callback errors rethrown.</summary>
@@ -55,6 +65,23 @@ public sealed class Engine : IDisposable
         return engine;
     }
 
+    /// <summary>
+    /// The store of a file the options name, held for the engine's life (a second game on it reads it and
+    /// never writes it); in-memory when they name none.
+    /// </summary>
+    private Prefs ClaimPrefs(EngineOptions options)
+    {
+        var file = options.PrefsFile ?? (options.PrefsFolder is { } folder ? Prefs.FileInConfigFolder(folder) : null);
+        if (file == null) return new Prefs();
+        ownedPrefs = Prefs.Claim(file, line => Log.Warning(line));
+        if (ownedPrefs.HoldsFile) Log.Debug($"prefs: holding {ownedPrefs.FilePath} for this run");
+        return ownedPrefs;
+    }
+
+    private Prefs? ownedPrefs;
+
+    /// <summary>The game's name (<see cref="EngineOptions.GameName"/>).</summary>
+    public string GameName { get; }
     public IBackend Backend { get; }
     public GameLoop Loop { get; }
     public GameTime Time { get; } = new();
@@ -184,5 +211,6 @@ public sealed class Engine : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"prefs: could not save {Prefs.FilePath}: {e.Message}"); }
         Backend.Dispose();
         World.Dispose();
+        ownedPrefs?.Dispose();
     }
 }

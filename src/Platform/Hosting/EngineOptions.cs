@@ -11,4 +11,13 @@ public sealed class EngineOptions
     public ConsoleSink? Sink { get; init; }
     /// <summary>Start with the sound off (<see cref="Engine.Muted"/>).</summary>
     public bool Muted { get; init; }
+    /// <summary>The game's name, the window's title (<see cref="Engine.GameName"/>).</summary>
+    public string GameName { get; init; } = "";
+    /// <summary>
+    /// The game's folder in the user's config folder: with no <see cref="Prefs"/> given, the engine holds
+    /// "prefs.json" there for its run (<see cref="Content.Prefs.FileInConfigFolder"/>, <see cref="Content.Prefs.Claim"/>).
+    /// </summary>
+    public string? PrefsFolder { get; init; }
+    /// <summary>A preference file of the player's choosing, held in place of the one in <see cref="PrefsFolder"/>.</summary>
+    public string? PrefsFile { get; init; }
 }

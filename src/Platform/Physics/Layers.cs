@@ -35,15 +35,23 @@ public sealed class Layers
 
     public string LayerToName(int layer) => layer is >= 0 and < Count ? names[layer] ?? "" : "";
 
-    /// <summary>Mask of the named layers; unknown names add nothing.</summary>
+    /// <summary>Mask of the named layers; a name no layer has is a mistake (a typo would mask nothing), so it throws.</summary>
     public int GetMask(params ReadOnlySpan<string> layerNames)
     {
         int mask = 0;
         foreach (var n in layerNames)
         {
             int l = NameToLayer(n);
-            if (l >= 0) mask |= 1 << l;
+            if (l < 0)
+                throw new ArgumentException($"No layer is named '{n}' (named: {string.Join(", ", NamedLayers())}).", nameof(layerNames));
+            mask |= 1 << l;
         }
         return mask;
+    }
+
+    private IEnumerable<string> NamedLayers()
+    {
+        foreach (var n in names)
+            if (n != null) yield return n;
     }
 }

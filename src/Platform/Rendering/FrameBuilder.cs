@@ -114,6 +114,7 @@ public sealed class FrameBuilder
         return new ScreenRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
+    /// <summary>One camera's pass: what its culling mask sees, kind by kind, then sorted.</summary>
     private void AddCamera(Engine engine, Camera camera)
     {
         var s = engine.Screen;
@@ -125,8 +126,17 @@ public sealed class FrameBuilder
         var view = new View(camera, viewport);
         if (camera.WorldClip is { } clip) pass.Scissor = ClipOf(view, clip, viewport);
         var world = engine.Renderables;
-        Span<Vector3> corners = stackalloc Vector3[4];
+        AddSprites(pass, in view, camera, world);
+        AddLines(pass, in view, camera, world);
+        AddParticles(pass, in view, camera, world);
+        AddStrips(pass, in view, camera, world);
+        AddTexts(pass, in view, camera, world);
+        pass.Sort();
+    }
 
+    private static void AddSprites(RenderPass pass, in View view, Camera camera, RenderWorld world)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
         foreach (var sr in world.Sprites)
         {
             if (sr.Sprite is null || !camera.Sees(sr.SceneObject.Layer)) continue;
@@ -148,7 +158,10 @@ public sealed class FrameBuilder
                     uvMin + (uvMax - uvMin) * new Vector2(s1, t1));
             }
         }
+    }
 
+    private static void AddLines(RenderPass pass, in View view, Camera camera, RenderWorld world)
+    {
         foreach (var line in world.Lines)
         {
             if (!camera.Sees(line.SceneObject.Layer)) continue;
@@ -169,7 +182,10 @@ public sealed class FrameBuilder
             c.Color = line.Color;
             c.SortKey = SortKey(line.SortingOrder, depth);
         }
+    }
 
+    private static void AddParticles(RenderPass pass, in View view, Camera camera, RenderWorld world)
+    {
         foreach (var particles in world.Particles)
         {
             if (!camera.Sees(particles.Layer)) continue;
@@ -194,12 +210,18 @@ public sealed class FrameBuilder
                 c.SortKey = SortKey(particles.SortingOrder, depth);
             }
         }
+    }
 
+    private static void AddStrips(RenderPass pass, in View view, Camera camera, RenderWorld world)
+    {
         foreach (var strip in world.Strips)
         {
             if (camera.Sees(strip.Layer)) AddStrip(pass, in view, strip);
         }
+    }
 
+    private static void AddTexts(RenderPass pass, in View view, Camera camera, RenderWorld world)
+    {
         foreach (var label in world.Texts)
         {
             if (string.IsNullOrEmpty(label.Text) || !camera.Sees(label.SceneObject.Layer)) continue;
@@ -217,7 +239,6 @@ public sealed class FrameBuilder
             c.Color = label.Color;
             c.SortKey = SortKey(label.SortingOrder, depth);
         }
-        pass.Sort();
     }
 
     /// <summary>

@@ -27,7 +27,13 @@ public sealed class SceneLoader
     /// <summary>An asynchronous load is still on its way (held ones included).</summary>
     public bool Pending => operations.Count > 0;
 
-    public void Register(string name, Action<Engine> build) => builders[name] = build;
+    /// <summary>Adds a scene; a name registered already throws, as the second builder would quietly replace the first.</summary>
+    public void Register(string name, Action<Engine> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        if (!builders.TryAdd(name, build))
+            throw new ArgumentException($"A scene named '{name}' is registered already.", nameof(name));
+    }
 
     public bool Has(string name) => builders.ContainsKey(name);
 

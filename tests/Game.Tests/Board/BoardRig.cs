@@ -25,7 +25,7 @@ public sealed class BoardRig : IDisposable
         this.assets = assets;
         Engine = Engine.CreateHeadless(assetsRoot: assets);
         beforeBuild?.Invoke(Engine);
-        Scene = BoardScene.Build(Engine, level);
+        Scene = BoardScene.Build<RecordingBattleStandIn>(Engine, level);
     }
 
     public Engine Engine { get; }
@@ -33,7 +33,7 @@ public sealed class BoardRig : IDisposable
     public World World => Engine.World;
     public LevelCreationSystem Level => World.GetSystem<LevelCreationSystem>()!;
     public PlayerInputSystem Input => World.GetSystem<PlayerInputSystem>()!;
-    public BattleStandIn Battle => Scene.Battle;
+    public RecordingBattleStandIn Battle => (RecordingBattleStandIn)Scene.Battle;
     public ScriptedInput Script => Engine.Script!;
 
     /// <summary>

@@ -141,6 +141,30 @@ public class HttpComponentTests : FrameworkTestBase
         Assert.DoesNotContain(Console.Lines, l => l.Contains(Secret));
     }
 
+    [Theory]
+    [InlineData("GET")]
+    [InlineData("POST")]
+    [InlineData("PUT")]
+    public void A_non_blocking_request_with_no_registry_to_run_on_says_it_was_not_sent(string method)
+    {
+        // a scene change without "GameManager" ends the registry for good
+        Engine.Scenes.Register("Other", _ => { });
+        Engine.Scenes.Load("Other");
+        Assert.Null(ComponentManager.Instance);
+        string url = server.BaseUrl + "ok";
+
+        if (method == "GET") http.SendHttpGet(url, OnResult);
+        else if (method == "POST") http.SendHttpPost(url, new { a = 1 }, OnResult);
+        else http.SendHttpPut(url, new { a = 1 }, OnResult);
+        Engine.Step(3);
+
+        string line = Assert.Single(Console.Lines, l => l.StartsWith("err: error:"));
+        Assert.Contains(method + " " + url + " not sent", line);
+        Assert.Contains("no registry", line);
+        Assert.Empty(results);
+        Assert.Empty(server.Requests);
+    }
+
     [Fact]
     public void A_blocking_POST_signs_with_its_Date_header_and_keeps_cookies()
     {

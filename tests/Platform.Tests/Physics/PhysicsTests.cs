@@ -132,7 +132,7 @@ public class PhysicsTests
         layers.Define(12, "Enemy");
         layers.Define(13, "Building");
         Assert.Equal(("Enemy", ""), (layers.LayerToName(12), layers.LayerToName(14)));
-        Assert.Equal((1 << 12) | (1 << 13), layers.GetMask("Enemy", "Building", "Nope"));
+        Assert.Equal((1 << 12) | (1 << 13), layers.GetMask("Enemy", "Building"));
         // a second engine keeps its own table
         using var other = Engine.CreateHeadless();
         Assert.Equal(-1, other.Layers.NameToLayer("Enemy"));

@@ -12,7 +12,7 @@ namespace ChainSiege.Game.Content.Board;
 /// per lane — a column of squad marks (colour = soldier kind, size = squad size) and the lane's arrow
 /// while a finger is down in it.
 /// </summary>
-public sealed class BattleStandIn : PlayerManager
+public class BattleStandIn : PlayerManager
 {
     public const float ArrowHideDelay = 0.6f;
 
@@ -20,12 +20,6 @@ public sealed class BattleStandIn : PlayerManager
     private readonly TextLabel?[] counters = new TextLabel?[3];
     private readonly int[] squads = new int[3];
     private readonly float[] arrowHideAt = [-1f, -1f, -1f];
-
-    /// <summary>Every squad asked for, in order: (kind, size class, lane).</summary>
-    public List<(int Type, int Num, int Bp)> Created { get; } = new();
-
-    /// <summary>Every arrow call, in order.</summary>
-    public List<(int Index, bool Status)> ArrowCalls { get; } = new();
 
     public int SquadsIn(int lane) => squads[lane];
 
@@ -67,7 +61,6 @@ public sealed class BattleStandIn : PlayerManager
 
     public override void ShowArrow(int index, bool status)
     {
-        ArrowCalls.Add((index, status));
         if ((uint)index >= 3) return;
         ArrowOf(index)?.SetActive(status);
         arrowHideAt[index] = -1f;
@@ -75,7 +68,6 @@ public sealed class BattleStandIn : PlayerManager
 
     public override void CreatePlayer(int type, int num, int bp)
     {
-        Created.Add((type, num, bp));
         if ((uint)bp >= 3) return;
         squads[bp]++;
         var column = marks[bp];

@@ -27,7 +27,10 @@ public static class BoardScene
     /// <summary>What the scene built, for tests and tools.</summary>
     public sealed record Objects(GameScreen Screen, Camera BoardCamera, BattleStandIn Battle, FightManager Fight, TilePools TilePools, BoardContext Board);
 
-    public static Objects Build(Engine engine, int levelNumber)
+    public static Objects Build(Engine engine, int levelNumber) => Build<BattleStandIn>(engine, levelNumber);
+
+    /// <summary>The scene with a stand-in of type <typeparamref name="TBattle"/> (tests hand in one that records the calls).</summary>
+    public static Objects Build<TBattle>(Engine engine, int levelNumber) where TBattle : BattleStandIn, new()
     {
         engine.Time.TargetFrameRate = L.FrameRate;
         // Bad content stops the scene here, before anything plays on it.
@@ -43,7 +46,7 @@ public static class BoardScene
         PuzzleWorld.AddSystems(engine);
 
         var boardCamera = BuildBoardCamera(engine, level.Width);
-        var (fight, battle) = BuildBattleStandIn(engine, art);
+        var (fight, battle) = BuildBattleStandIn<TBattle>(engine, art);
         var tilePools = BuildTilePools(engine);
         tilePools.colourWeights = fight;
         var particlePools = BuildParticlePools(engine);
@@ -93,7 +96,7 @@ public static class BoardScene
         return camera;
     }
 
-    private static (FightManager, BattleStandIn) BuildBattleStandIn(Engine engine, BoardArt art)
+    private static (FightManager, BattleStandIn) BuildBattleStandIn<TBattle>(Engine engine, BoardArt art) where TBattle : BattleStandIn, new()
     {
         var rig = new SceneObject(engine, "BattleCamera");
         rig.Transform.Position = new Vector3(0f, 0f, -L.CameraDistance);
@@ -107,7 +110,7 @@ public static class BoardScene
         var obj = new SceneObject(engine, "BattleStandIn") { Layer = LayerTag.LayerPlayer };
         var fight = obj.AddBehaviour<FightManager>();
         fight.isGameStart = true;
-        var battle = obj.AddBehaviour<BattleStandIn>();
+        var battle = obj.AddBehaviour<TBattle>();
         battle.Build(art, LayerTag.LayerPlayer);
         return (fight, battle);
     }

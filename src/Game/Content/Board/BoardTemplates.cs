@@ -24,8 +24,10 @@ public static class BoardTemplates
     public const string DarkBackground = "Board/Background/Dark";
     public static string Effect(string kind) => "Board/Effects/" + kind;
 
+    /// <summary>Registers the board's templates in <paramref name="resources"/>; later calls (the scene built again) find them there and do nothing.</summary>
     public static void Register(Resources resources, BoardArt art)
     {
+        if (resources.HasTemplate(SelectionLine)) return;
         foreach (var color in Enum.GetValues<ColorTileType>())
         {
             var sprite = art.Tiles[(int)color];

@@ -1,11 +1,34 @@
 using ChainSiege.Platform.Animation;
 using ChainSiege.Platform.Rendering;
 
-namespace ChainSiege.Game.Framework;
+namespace EffectControl;
 
-// The effects library's colour helpers, beside its list helpers.
-public static partial class Extention
+/// <summary>
+/// The effects library's small helpers: list removal in constant time that fills the hole with the last
+/// element (order not kept), and the colour helpers of its effect kinds.
+/// </summary>
+public static class Extention
 {
+    public static T ToBackRemoveAt<T>(this List<T> list, int index)
+    {
+        T removed = list[index];
+        int last = list.Count - 1;
+        list[index] = list[last];
+        list.RemoveAt(last);
+        return removed;
+    }
+
+    public static int ToBackRemove<T>(this List<T> list, T element)
+    {
+        int index = list.IndexOf(element);
+        if (index < 0)
+            return -1;
+        int last = list.Count - 1;
+        list[index] = list[last];
+        list.RemoveAt(last);
+        return index;
+    }
+
     /// <summary>The colour scaled (alpha too) so its luma is <paramref name="brightness"/>; black stays black.</summary>
     public static Color4 NormalizeTo(this Color4 color, float brightness)
     {

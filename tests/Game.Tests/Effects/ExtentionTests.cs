@@ -1,6 +1,6 @@
-using ChainSiege.Game.Framework;
+using EffectControl;
 
-namespace ChainSiege.Game.Tests.Framework;
+namespace ChainSiege.Game.Tests.Effects;
 
 public class ExtentionTests
 {
