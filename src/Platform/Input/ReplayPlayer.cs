@@ -14,6 +14,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameInputTap, IDisposable
     private readonly Replay replay;
     private readonly Engine engine;
     private int entry, inEntry;
+    // frames whose clock this player has set: the frame under way, counted from 1
+    private int begun;
     private double realTime;
     private Replay.Entry current;
 
@@ -45,13 +47,14 @@ public sealed class ReplayPlayer : IInputSource, IFrameInputTap, IDisposable
     private void OnError(string message)
     {
         if (ErrorFrame != null) return;
-        ErrorFrame = Played + 1;
+        ErrorFrame = begun;
         Error = message;
         engine.Quit();
     }
 
     public void Clock(ref float delta, ref double realTime)
     {
+        begun++;
         if (entry >= replay.Entries.Count) return;      // past the end: the loop should have stopped
         current = replay.Entries[entry];
         delta = current.Delta;
@@ -64,6 +67,8 @@ public sealed class ReplayPlayer : IInputSource, IFrameInputTap, IDisposable
         if (entry >= replay.Entries.Count) return;
         var s = current.Pointer;
         var screen = engine.Screen;
+        // a window has the size it has; without one the recorded size holds, so the layout is the recorded one
+        if (!engine.Backend.Draws) screen.SetSize(current.ScreenWidth, current.ScreenHeight);
         var at = new Vector2(s.Position.X * screen.Width / replay.Width, s.Position.Y * screen.Height / replay.Height);
         pointer.Feed(s with { Position = at });
     }
@@ -80,8 +85,6 @@ public sealed class ReplayPlayer : IInputSource, IFrameInputTap, IDisposable
             keys.Feed(k, (current.KeysDown & bit) != 0, (current.KeysPressed & bit) != 0);
         }
         engine.Screen.SetFocus(current.Focused);
-        // a window has the size it has; without one the recorded size holds, so the layout is the recorded one
-        if (!engine.Backend.Draws) engine.Screen.SetSize(current.ScreenWidth, current.ScreenHeight);
         Played++;
         if (++inEntry >= current.Count)
         {
