@@ -148,6 +148,17 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void The_random_bot_draws_other_chains_than_the_strong_one_and_wins_slower()
+    {
+        var strong = GameProcess.Run($"--headless --autoplay --seconds 120 --seed 1 --prefs \"{PathOf("a.json")}\"", Timeout);
+        var random = GameProcess.Run($"--headless --autoplay random --seconds 120 --seed 1 --prefs \"{PathOf("b.json")}\"", Timeout);
+        Assert.True(strong.ExitCode == 0 && random.ExitCode == 0, strong.Output + random.Output);
+        // the strong bot has won both battles of these two minutes; the random one is still in its second
+        Assert.StartsWith("autoplay: seed 1, 120.0 s: battles won 2, lost 0;", Played(strong.Stdout));
+        Assert.StartsWith("autoplay: seed 1, 120.0 s: battles won 1, lost 0;", Played(random.Stdout));
+    }
+
+    [Fact]
     public void An_unknown_bot_setting_is_a_bad_option()
     {
         var run = GameProcess.Run("--headless --frames 1 --autoplay clever", Timeout);
