@@ -74,7 +74,17 @@ public static class GameApp
         Volatile.Write(ref running, engine);
         if (signals.Received != null) engine.Quit();
 
-        int frames = engine.Loop.Run(player?.FrameCount ?? options.Frames, player != null ? null : options.Seconds);
+        int frames;
+        try
+        {
+            frames = engine.Loop.Run(player?.FrameCount ?? options.Frames, player != null ? null : options.Seconds);
+        }
+        catch (Exception e) when (player != null && e is not Platform.Content.DataAssetException)
+        {
+            // a failure that escapes the frame is the replay's finding too: say where, as for a logged error
+            Console.Error.WriteLine($"chainsiege: --replay: the game raised an error at frame {engine.Time.FrameCount} of {player.FrameCount}; stopped there: {FirstLine(e.ToString())}");
+            return 1;
+        }
         if (signals.Received is { } signal) log.Debug($"stopped by {signal}");
         if (tally != null) Console.Out.WriteLine(tally.Summary(options.AutoPlay ? "autoplay" : "play", options.Seed, engine.Time.TimeAsDouble));
         log.Debug($"ran {frames} frames, {engine.Time.TimeAsDouble:0.00} s of game time");
