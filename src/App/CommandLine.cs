@@ -100,6 +100,8 @@ public static class CommandLine
                 throw new FormatException("--at-frame: says when to take a screenshot; add --screenshot FILE");
             if (options.DrivenBy != null && options.Headless)
                 throw new FormatException("--driven-by: a script drives the window; leave out --headless");
+            if (options.Record != null && options.AutoPlay && options.Scene == BattleLayout.SceneName)
+                throw new FormatException("--record: the Battle scene's bot sends its squads without the pointer, so a replay could not play them; record the Game scene");
             if (options.DrivenBy != null && options.AtFrame != null)
                 throw new FormatException("--at-frame: with --driven-by the screenshot waits for the script and the game's rest; leave out --at-frame");
             return new Result(options, null, false);
