@@ -22,4 +22,12 @@ public sealed record AppOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>How the bot plays when <see cref="AutoPlay"/> is on.</summary>
+    public Game.AutoPlay.BotStyle Bot { get; init; }
+    /// <summary>Where to write the run's input (<c>--record</c>).</summary>
+    public string? Record { get; init; }
+    /// <summary>The replay to play (<c>--replay</c>), read and checked, with the file it came from.</summary>
+    public Platform.Input.Replay? Replay { get; init; }
+    public string? ReplayFile { get; init; }
+    public RunHeader? ReplayHeader { get; init; }
 }

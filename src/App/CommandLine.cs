@@ -21,7 +21,12 @@ public static class CommandLine
         var seconds = new Option<string?>("--seconds") { Description = "Stop after S seconds of game time (default: run until closed)", HelpName = "S" };
         var seed = new Option<string?>("--seed") { Description = "Seed of the game's random numbers (default 1)", HelpName = "N" };
         var level = new Option<string?>("--level") { Description = "Start at puzzle level N", HelpName = "N" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays the board and presses the battle buttons" };
+        var autoplay = new Option<string?>("--autoplay")
+        {
+            Description = "The bot plays the board and presses the battle buttons; 'random' makes it draw any chain it sees",
+            HelpName = "random",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the window and exit", HelpName = "FILE" };
         var atFrame = new Option<string?>("--at-frame") { Description = $"Frame of the screenshot (default {DefaultScreenshotFrame})", HelpName = "N" };
         var drivenBy = new Option<string?>("--driven-by")
@@ -39,10 +44,13 @@ public static class CommandLine
         var mode = new Option<string?>("--mode") { Description = "How the play scene plays: battle or classic (default: the Home screen's choice, else battle)", HelpName = "MODE" };
         var size = new Option<string?>("--size") { Description = "Window size (default 540x960)", HelpName = "WxH" };
         var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info)", HelpName = "LEVEL" };
+        var record = new Option<string?>("--record") { Description = "Write the run's seed, options and input to FILE, to play it again with --replay", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play the run recorded in FILE again, headless or in the window", HelpName = "FILE" };
 
         var root = new RootCommand("Chain Siege: chain tiles on the board to send squads into the lane battle.")
         {
             headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, drivenBy, prefs, mute, scene, mode, size, logLevel,
+            record, replay,
         };
 
         var parsed = root.Parse(args);
@@ -65,7 +73,8 @@ public static class CommandLine
                 Seconds = PositiveFloat("--seconds", parsed.GetValue(seconds)),
                 Seed = AnyInt("--seed", parsed.GetValue(seed)) ?? 1,
                 Level = PositiveInt("--level", parsed.GetValue(level), allowZero: false),
-                AutoPlay = parsed.GetValue(autoplay),
+                AutoPlay = parsed.GetResult(autoplay) is { Implicit: false },
+                Bot = ParseBot(parsed.GetValue(autoplay)),
                 Screenshot = NonEmpty("--screenshot", parsed.GetValue(screenshot)),
                 AtFrame = PositiveInt("--at-frame", parsed.GetValue(atFrame), allowZero: false),
                 DrivenBy = ExistingFolder("--driven-by", NonEmpty("--driven-by", parsed.GetValue(drivenBy))),
@@ -76,13 +85,23 @@ public static class CommandLine
                 Width = w,
                 Height = h,
                 LogLevel = ParseLogLevel(parsed.GetValue(logLevel)),
+                Record = NonEmpty("--record", parsed.GetValue(record)),
             };
+            if (NonEmpty("--replay", parsed.GetValue(replay)) is { } replayFile)
+            {
+                // the recording brings what shaped its run; the same option here as well could only disagree
+                foreach (var (option, name) in new (Option, string)[] { (seed, "--seed"), (level, "--level"), (mode, "--mode"), (scene, "--scene"), (autoplay, "--autoplay"), (mute, "--mute"), (size, "--size"), (frames, "--frames"), (seconds, "--seconds"), (record, "--record"), (drivenBy, "--driven-by") })
+                    if (parsed.GetResult(option) is { Implicit: false }) throw new FormatException($"{name}: a replay brings its run's own; leave it out with --replay");
+                options = WithReplay(options, replayFile);
+            }
             if (options.Headless && options.Screenshot != null)
                 throw new FormatException("--screenshot: needs the window; leave out --headless");
             if (options.AtFrame != null && options.Screenshot == null)
                 throw new FormatException("--at-frame: says when to take a screenshot; add --screenshot FILE");
             if (options.DrivenBy != null && options.Headless)
                 throw new FormatException("--driven-by: a script drives the window; leave out --headless");
+            if (options.Record != null && options.AutoPlay && options.Scene == BattleLayout.SceneName)
+                throw new FormatException("--record: the Battle scene's bot sends its squads without the pointer, so a replay could not play them; record the Game scene");
             if (options.DrivenBy != null && options.AtFrame != null)
                 throw new FormatException("--at-frame: with --driven-by the screenshot waits for the script and the game's rest; leave out --at-frame");
             return new Result(options, null, false);
@@ -94,6 +113,41 @@ public static class CommandLine
     }
 
     public const int DefaultScreenshotFrame = 60;
+
+    private static AppOptions WithReplay(AppOptions options, string file)
+    {
+        Platform.Input.Replay replay;
+        RunHeader header;
+        try
+        {
+            replay = Platform.Input.Replay.Load(file);
+            header = RunHeader.Read(replay, file);
+        }
+        catch (Platform.Input.ReplayFormatException e) { throw new FormatException("--replay: " + e.Message); }
+        catch (FormatException e) { throw new FormatException("--replay: " + e.Message); }
+        return options with
+        {
+            Seed = header.Seed,
+            Scene = header.Scene,
+            Mode = header.Mode,
+            Level = header.Level,
+            AutoPlay = header.Bot != null,
+            Bot = header.Bot ?? Game.AutoPlay.BotStyle.Strong,
+            Mute = header.Mute,
+            Width = header.Width,
+            Height = header.Height,
+            Replay = replay,
+            ReplayFile = file,
+            ReplayHeader = header,
+        };
+    }
+
+    private static Game.AutoPlay.BotStyle ParseBot(string? text) => text switch
+    {
+        null or "strong" => Game.AutoPlay.BotStyle.Strong,
+        "random" => Game.AutoPlay.BotStyle.Random,
+        _ => throw new FormatException($"--autoplay: '{text}' is not a bot setting (leave it out for the strong bot, or say random)"),
+    };
 
     private static Result Fail(string message) => new(null, message, false);
 

@@ -1,6 +1,7 @@
 using ChainSiege.Game.Content;
 using ChainSiege.Platform.Content;
 using ChainSiege.Platform.Hosting;
+using ChainSiege.Platform.Input;
 
 namespace ChainSiege.App;
 
@@ -29,8 +30,12 @@ public static class GameApp
         using var signals = new ShutdownSignals(() => Volatile.Read(ref running)?.Quit());
         var sink = ConsoleSink.StandardError();
         var log = new EngineLog(sink, options.LogLevel);
+        using var replayPrefs = ReplayPrefs.For(options);
+        string prefsFile = replayPrefs?.FilePath ?? options.PrefsFile ?? Prefs.FileInConfigFolder(GameIdentity.ConfigFolder);
+        // what the recorded run began from, so its replay can begin there too
+        byte[]? startPrefs = options.Record != null ? ReplayPrefs.Read(prefsFile) : null;
 
-        IBackend backend = options.Headless ? new HeadlessBackend() : WindowBackend.Create(options, log);
+        IBackend backend = options.Headless ? new HeadlessBackend(width: options.Width, height: options.Height) : WindowBackend.Create(options, log);
         using var engine = new Engine(backend, new EngineOptions
         {
             Seed = options.Seed,
@@ -40,26 +45,61 @@ public static class GameApp
             GameName = GameIdentity.Name,
             // held for the run: a second game on the same file reads it but leaves the saving to this one
             PrefsFolder = GameIdentity.ConfigFolder,
-            PrefsFile = options.PrefsFile,
+            PrefsFile = prefsFile,
         });
         // the command line has checked the scene's name already
         SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level, Mode = options.Mode });
+
+        // a recorded or replayed run reads the calendar off its own real clock, so both see the same times
+        if (options.ReplayHeader is { } header) engine.WallClock = new RunWallClock(header.WallClock, engine.Time);
+        else if (options.Record != null) engine.WallClock = new RunWallClock(DateTime.Now, engine.Time);
+        using var recorder = options.Record != null
+            ? ReplayRecorder.Create(options.Record, engine, RunHeader.Of(options, ((RunWallClock)engine.WallClock).Start, startPrefs).Lines())
+            : null;
+        using var player = options.Replay != null ? ReplayPlayer.Attach(engine, options.Replay) : null;
+        if (recorder != null) engine.InputTap = recorder;
+
         engine.Scenes.Load(options.Scene ?? SceneCatalog.Default);
         string scene = options.Scene ?? SceneCatalog.Default;
-        Game.AutoPlay.ChainBot? bot = null;
-        if (options.AutoPlay && scene == Game.Content.BattleLayout.SceneName)
+        Game.AutoPlay.PlayTally? tally = null;
+        // a replay plays the recorded input: the bot's, if a bot played, without the bot
+        bool botPlays = options.AutoPlay && player == null;
+        if (botPlays && scene == Game.Content.BattleLayout.SceneName)
             Game.AutoPlay.BattleAutoPlay.Attach(engine);
-        else if (options.AutoPlay && scene == SceneCatalog.Game)
-            bot = Game.AutoPlay.ChainBot.Attach(engine);
+        else if (botPlays && scene == SceneCatalog.Game)
+            tally = Game.AutoPlay.ChainBot.Attach(engine, options.Bot).Tally;
+        else if ((recorder != null || player != null) && scene == SceneCatalog.Game)
+            tally = Game.AutoPlay.PlayTally.Attach(engine);
 
         Volatile.Write(ref running, engine);
         if (signals.Received != null) engine.Quit();
 
-        int frames = engine.Loop.Run(options.Frames, options.Seconds);
+        int frames;
+        try
+        {
+            frames = engine.Loop.Run(player?.FrameCount ?? options.Frames, player != null ? null : options.Seconds);
+        }
+        catch (Exception e) when (player != null && e is not Platform.Content.DataAssetException)
+        {
+            // a failure that escapes the frame is the replay's finding too: say where, as for a logged error
+            Console.Error.WriteLine($"chainsiege: --replay: the game raised an error at frame {engine.Time.FrameCount} of {player.FrameCount}; stopped there: {FirstLine(e.ToString())}");
+            return 1;
+        }
         if (signals.Received is { } signal) log.Debug($"stopped by {signal}");
-        if (bot != null) Console.Out.WriteLine(bot.Summary(options.Seed, engine.Time.TimeAsDouble));
+        if (tally != null) Console.Out.WriteLine(tally.Summary(options.AutoPlay ? "autoplay" : "play", options.Seed, engine.Time.TimeAsDouble));
         log.Debug($"ran {frames} frames, {engine.Time.TimeAsDouble:0.00} s of game time");
+        if (player is { ErrorFrame: int at })
+        {
+            Console.Error.WriteLine($"chainsiege: --replay: the game raised an error at frame {at} of {player.FrameCount}; stopped there: {FirstLine(player.Error!)}");
+            return 1;
+        }
         // leaving this block disposes the engine, which saves the preferences, as on any other end
         return ScreenshotOutcome(options, backend);
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n');
+        return (end < 0 ? text : text[..end]).TrimEnd('\r');
     }
 }

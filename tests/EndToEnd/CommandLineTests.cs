@@ -32,6 +32,7 @@ public class CommandLineTests
     [InlineData("--driven-by", "--driven-by")]
     [InlineData("--headless --driven-by /tmp", "--driven-by: a script drives the window")]
     [InlineData("--screenshot shot.png --at-frame 5 --driven-by /tmp", "--at-frame")]     // one moment or the other, not both
+    [InlineData("--headless --scene Battle --autoplay --record run.replay", "--record: the Battle scene's bot")]  // it plays without the pointer
     public void Bad_options_print_one_clear_line_and_exit_2(string args, string named)
     {
         var run = GameProcess.Run(args, Timeout);

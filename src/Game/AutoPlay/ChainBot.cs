@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Battle;
@@ -17,7 +16,9 @@ namespace ChainSiege.Game.AutoPlay;
 /// longest first, then the kind that counters what is coming down the chain's lane — pressing on the
 /// first tile, moving over the others and releasing on the last. In a classic level (no battle) chains that
 /// serve the open goals come first, and at a level's end it answers the popups: gives up when the moves are
-/// out and replays after a win or a loss. Counts what happens for the summary.
+/// out and replays after a win or a loss. Set to <see cref="BotStyle.Random"/> it draws any chain it
+/// sees, chosen at random, as a player who has not learnt the game would. What happens is counted by the
+/// <see cref="PlayTally"/> beside it.
 /// </summary>
 public sealed class ChainBot : Behaviour
 {
@@ -39,7 +40,6 @@ public sealed class ChainBot : Behaviour
     private readonly ChainFinder finder = new();
     private readonly int[] enemiesInLane = new int[3 * 4];
     private readonly Vector2[] dragPath = new Vector2[GameplayConstants.NumTilesMaxedForMatch * 4];
-    private readonly bool[] arrowWasOn = new bool[3];
     private readonly ChainFinder.Score score;
     private readonly ClassicGoalScore classicScore;
     private readonly ChainFinder.Score classicScorer;
@@ -48,34 +48,41 @@ public sealed class ChainBot : Behaviour
     private bool warnedPopup;
     private float actAt = -1f;
     private bool awaitingRelease;
-    private long lastStamp;
-    private bool listening;
+    private readonly ChainFinder.Score randomScore;
+    private GameRandom? choices;
 
-    public int BattlesWon { get; private set; }
-    public int BattlesLost { get; private set; }
-    public int Chains { get; private set; }
-    public int Squads { get; private set; }
-    public int EnemyWaves { get; private set; }
-    public int LevelsWon { get; private set; }
-    public int LevelsLost { get; private set; }
-    /// <summary>Whether the bot has played a classic level (goals and moves, no battle); kept for the summary after the scene has gone.</summary>
-    public bool Classic => playedClassic |= FightManager.Instance is Content.Play.ClassicField;
-    private bool playedClassic;
-    public int Frames { get; private set; }
-    public double MeanFrameMs => timedFrames == 0 ? 0 : totalMs / timedFrames;
-    public double WorstFrameMs { get; private set; }
-    private double totalMs;
-    private int timedFrames;
+    /// <summary>How the bot picks its chains.</summary>
+    public BotStyle Style { get; set; }
+
+    /// <summary>What the run did, counted from the game's side.</summary>
+    public PlayTally Tally => tally ??= SceneObject.GetBehaviour<PlayTally>() ?? SceneObject.AddBehaviour<PlayTally>();
+    private PlayTally? tally;
+
+    public int BattlesWon => Tally.BattlesWon;
+    public int BattlesLost => Tally.BattlesLost;
+    public int Chains => Tally.Chains;
+    public int Squads => Tally.Squads;
+    public int LevelsWon => Tally.LevelsWon;
+    public int LevelsLost => Tally.LevelsLost;
+    public bool Classic => Tally.Classic;
 
     public ChainBot()
     {
         score = Score;
         classicScore = new ClassicGoalScore(finder);
         classicScorer = classicScore.Score;
+        randomScore = RandomScore;
     }
 
-    public static ChainBot Attach(Platform.Hosting.Engine engine) =>
-        new SceneObject(engine, ObjectName).AddBehaviour<ChainBot>();
+    /// <summary>The bot, with the tally of the run on the same object.</summary>
+    public static ChainBot Attach(Platform.Hosting.Engine engine, BotStyle style = BotStyle.Strong)
+    {
+        var obj = new SceneObject(engine, ObjectName);
+        obj.AddBehaviour<PlayTally>();
+        var bot = obj.AddBehaviour<ChainBot>();
+        bot.Style = style;
+        return bot;
+    }
 
     protected override void OnEnable() => Engine.InputOverride = input;
 
@@ -84,43 +91,13 @@ public sealed class ChainBot : Behaviour
         if (Engine.InputOverride == input) Engine.InputOverride = null;
     }
 
-    protected override void OnDestroy()
-    {
-        if (listening) Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
-    }
-
-    protected override void Start()
-    {
-        Events.instance.AddListener<GameStatusEvent>(OnGameStatus);
-        listening = true;
-        lastStamp = Stopwatch.GetTimestamp();
-    }
-
-    private void OnGameStatus(GameStatusEvent e)
-    {
-        if (e.status != GameStatus.gameOver) return;
-        if (e.subordinate == CharacterSubordinate.Enemy) BattlesWon++;
-        else BattlesLost++;
-        Engine.Log.Debug("autoplay: battle " + (e.subordinate == CharacterSubordinate.Enemy ? "won" : "lost") + " at frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
-    }
-
     protected override void Update()
     {
-        TimeFrame();
-        CountWaves();
         var fight = FightManager.Instance;
         if (fight == null) return;
         var board = Engine.World.GetSystem<PlayerInputSystem>();
-        if (awaitingRelease && input.Pending == 0)
-        {
-            // the frame after the release: a taken chain has locked the board until it settles
-            awaitingRelease = false;
-            if (board is { inputLocked: true })
-            {
-                Chains++;
-                if (TileUtils.ChangeTypeToInt(board.selectedType) < 4) Squads++;
-            }
-        }
+        // the frame after the release: a taken chain has locked the board until it settles
+        if (awaitingRelease && input.Pending == 0) awaitingRelease = false;
         if (input.Pending > 0 || awaitingRelease) return;
 
         float now = Engine.Time.Time;
@@ -144,33 +121,6 @@ public sealed class ChainBot : Behaviour
         if (now < actAt) return;
         actAt = -1f;
         DrawBestChain(board);
-    }
-
-    private void TimeFrame()
-    {
-        long stamp = Stopwatch.GetTimestamp();
-        if (Frames > 0)
-        {
-            double ms = (stamp - lastStamp) * 1000.0 / Stopwatch.Frequency;
-            totalMs += ms;
-            timedFrames++;
-            if (ms > WorstFrameMs) WorstFrameMs = ms;
-        }
-        lastStamp = stamp;
-        Frames++;
-    }
-
-    /// <summary>Each enemy wave shows its lane's arrow for a moment: a rising arrow is a wave.</summary>
-    private void CountWaves()
-    {
-        var arrows = EnemyManager.Instance?.arrows;
-        if (arrows == null) return;
-        for (int i = 0; i < arrows.Length && i < arrowWasOn.Length; i++)
-        {
-            bool on = arrows[i] is { ActiveSelf: true };
-            if (on && !arrowWasOn[i]) EnemyWaves++;
-            arrowWasOn[i] = on;
-        }
     }
 
     private void PressButton(float now)
@@ -204,8 +154,6 @@ public sealed class ChainBot : Behaviour
         {
             answeredPopup = popup;
             actAt = -1f;
-            if (popup.GetBehaviour<WinPopup>() != null) LevelsWon++;
-            else if (popup.GetBehaviour<LosePopup>() != null) LevelsLost++;
             if (popup.GetBehaviour<EndGamePopup>() != null && !canReplay)
                 Engine.Log.Info("autoplay: no lives left to replay; leaving for the level map");
             // the award banner and the goals reminder close themselves
@@ -240,9 +188,13 @@ public sealed class ChainBot : Behaviour
         if (level == null || camera == null || level.TileEntities == null) return;
         finder.Load(Engine.World, level);
         var goals = Classic ? Engine.Objects.Find(ClassicPlay.GoalsWidgetPath)?.GetBehaviour<GoalsWidget>() : null;
-        if (goals != null) classicScore.Load(Engine.World, level, goals);
-        else CountEnemies();
-        if (!finder.FindBest(goals != null ? classicScorer : score)) return;
+        if (Style == BotStyle.Strong)
+        {
+            if (goals != null) classicScore.Load(Engine.World, level, goals);
+            else CountEnemies();
+        }
+        var scorer = Style == BotStyle.Random ? randomScore : goals != null ? classicScorer : score;
+        if (!finder.FindBest(scorer)) return;
 
         var chain = finder.Chain;
         int n = 0;
@@ -297,12 +249,25 @@ public sealed class ChainBot : Behaviour
         return s;
     }
 
-    /// <summary>One line: what was played, then the frame figures (which vary between machines).</summary>
-    public string Summary(int seed, double seconds) => Classic
-        ? string.Format(CultureInfo.InvariantCulture,
-            "autoplay: seed {0}, {1:0.0} s: classic levels won {2}, lost {3}; chains {4}, frames {5}; frame ms mean {6:0.000}, worst {7:0.000}",
-            seed, seconds, LevelsWon, LevelsLost, Chains, Frames, MeanFrameMs, WorstFrameMs)
-        : string.Format(CultureInfo.InvariantCulture,
-        "autoplay: seed {0}, {1:0.0} s: battles won {2}, lost {3}; chains {4}, squads {5}, enemy waves {6}, frames {7}; frame ms mean {8:0.000}, worst {9:0.000}",
-        seed, seconds, BattlesWon, BattlesLost, Chains, Squads, EnemyWaves, Frames, MeanFrameMs, WorstFrameMs);
+    /// <summary>
+    /// Any chain the board holds, each about as likely: every chain scores a fresh random number. The bot's
+    /// own generator, seeded from the run's, so the game's numbers are drawn as in any other run.
+    /// </summary>
+    private int RandomScore(int color, int length, int firstCell)
+    {
+        choices ??= new GameRandom(Engine.Random.Seed);
+        return choices.Range(0, int.MaxValue);
+    }
+
+    /// <summary>The run's summary line (see <see cref="PlayTally.Summary"/>).</summary>
+    public string Summary(int seed, double seconds) => Tally.Summary("autoplay", seed, seconds);
+}
+
+/// <summary>How the bot picks its chains.</summary>
+public enum BotStyle
+{
+    /// <summary>The longest, of the kind that counters what comes down the lane (in classic mode: what the goals need).</summary>
+    Strong,
+    /// <summary>Any chain the board holds, chosen at random.</summary>
+    Random,
 }

@@ -96,6 +96,9 @@ public sealed class Engine : IDisposable
     /// and size (the source's key taps are added to them). Null gives the pointer back to the backend.
     /// </summary>
     public IInputSource? InputOverride { get; set; }
+
+    /// <summary>A recorder or a replay of each frame's clock and input (see <see cref="IFrameInputTap"/>); null for none.</summary>
+    public IFrameInputTap? InputTap { get; set; }
     public Keys Keys { get; } = new();
     public Screen Screen { get; } = new();
     public PauseControl Pause { get; }

@@ -19,8 +19,12 @@ public sealed class EngineLog
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Raised with every error line, whatever the level shown (a replay stops at the first).</summary>
+    public event Action<string>? ErrorWritten;
+
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Error) ErrorWritten?.Invoke(message);
         if (level >= LogLevel.Warning)
         {
             lock (recent)

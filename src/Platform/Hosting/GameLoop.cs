@@ -22,7 +22,9 @@ public sealed class GameLoop
     {
         var time = engine.Time;
         float dt = engine.Backend.Clock.BeginFrame(time);
-        time.BeginFrame(dt, engine.Backend.Clock.RealTime);
+        double realTime = engine.Backend.Clock.RealTime;
+        engine.InputTap?.Clock(ref dt, ref realTime);
+        time.BeginFrame(dt, realTime);
 
         engine.PrefsAutosave.BeginFrame();
         try
@@ -70,6 +72,7 @@ public sealed class GameLoop
             engine.Keys.Add(driverKeys);
         }
         else engine.Backend.Input.Poll(engine.Pointer, engine.Keys);
+        engine.InputTap?.Input(engine);
         engine.Ui.Process(engine);
         engine.Audio.Update(engine.Time.UnscaledDeltaTime);
     }

@@ -243,4 +243,20 @@ public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestB
         output.WriteLine($"level {level}: won {bot.LevelsWon}, lost {bot.LevelsLost}, {Moves.NumRemainingMoves} of {Screen.LevelData!.Moves} moves left, {Engine.Time.Time:0} s of game time in {clock.ElapsedMilliseconds} ms");
         Assert.True(bot.LevelsWon > 0, $"level {level}: lost {bot.LevelsLost} tries");
     }
+
+    [Fact]
+    public void The_bot_counts_as_chains_the_moves_a_won_level_took_and_none_while_the_award_plays()
+    {
+        OpenClassic(1);
+        var bot = ChainBot.Attach(Engine);
+        int spent = -1;
+        for (int i = 0; i < 30 * 60 * 5 && bot.LevelsWon == 0; i++)
+        {
+            Engine.Step();
+            if (spent < 0 && Screen.PlayerWon) spent = Screen.LevelData!.Moves - Moves.NumRemainingMoves;
+        }
+        Assert.True(bot.LevelsWon == 1, "the level was not won");
+        // the award turns the moves left into boosters while the board takes no touch: the bot's drags then are no chains
+        Assert.Equal(spent, bot.Chains);
+    }
 }
