@@ -45,6 +45,10 @@ public sealed class PlayView : Behaviour
     /// <summary>The line shown over the battle right now (the end of a battle), or null.</summary>
     public string? Banner => banner is { SceneObject.ActiveInHierarchy: true } ? banner.Text : null;
 
+    /// <summary>The end-of-battle banner (shown and hidden here; the battle's cues animate it).</summary>
+    public SceneObject? BannerObject => banner?.SceneObject.Parent;
+    public UiText? BannerText => banner;
+
     /// <summary>The line shown over the board right now, or null.</summary>
     public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
 
