@@ -44,17 +44,22 @@ public static class BattleCueLayout
     public const int DamageLabels = 8;
     public const float DamageLabelTime = 0.9f;
     public const float DamageFontSize = 46f;
-    public static readonly Color4 DamageColor = new(1f, 0.42f, 0.32f, 1f);
+    public static readonly Color4 DamageColor = new(1f, 0.8f, 0.72f, 1f);
     /// <summary>Blows on one side's building within this many seconds show as one number: a crowd at a wall reads as a sum, not a blur.</summary>
     public const float DamageNumberGap = 0.3f;
     /// <summary>The biggest number written out; more shows as this with a plus.</summary>
     public const int MaxDamageShown = 999;
-    /// <summary>Where over a building its numbers start, in world units above its base.</summary>
-    public const float BuildingNumberHeight = 16f;
+    /// <summary>Where over a building its numbers start, in world units above its base, and across it by turns.</summary>
+    public const float BuildingNumberHeight = 3f;
+    public static readonly float[] DamageSpread = [-18f, 14f, -4f, 24f, -28f];
+    /// <summary>Damage numbers rise less than a squad's size: the fort's bar is just above them.</summary>
+    public const float DamageRise = 45f;
 
     // ---- the flash of a building hit, and the knock of a hard blow ----
-    public const float FlashTime = 0.18f;
-    public static readonly Color4 FlashTint = new(1f, 0.55f, 0.5f, 1f);
+    public const float FlashTime = 0.12f;
+    public static readonly Color4 FlashTint = new(1f, 0.72f, 0.66f, 1f);
+    /// <summary>Seconds at least between two flashes of one building, so a wall under a crowd blinks rather than glows.</summary>
+    public const float FlashGap = 0.5f;
     /// <summary>At most one knock a side in this many seconds: a wall under a crowd of swords is not a drum roll.</summary>
     public const float HitSoundGap = 0.12f;
     /// <summary>A single blow of at least this many hit points (a catapult's rock) knocks the camera.</summary>
@@ -68,10 +73,10 @@ public static class BattleCueLayout
     /// <summary>The banner pops in from this scale over this many seconds.</summary>
     public const float BannerPop = 1.5f;
     public const float BannerPopTime = 0.35f;
-    public const int VictoryStars = 14;
-    public const float VictoryStarTime = 1.4f;
-    public const float VictoryStarReach = 430f;
-    public static readonly Vector2 VictoryStarSize = new(56f, 56f);
+    public const int VictoryStars = 16;
+    public const float VictoryStarTime = 1.6f;
+    public const float VictoryStarReach = 470f;
+    public static readonly Vector2 VictoryStarSize = new(84f, 84f);
     /// <summary>After a loss the battle darkens to this under the banner, which drops in from above.</summary>
     public static readonly Color4 DefeatVeil = new(0.25f, 0.02f, 0.02f, 0.45f);
     public const float DefeatVeilTime = 0.8f;

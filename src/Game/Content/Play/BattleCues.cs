@@ -40,6 +40,7 @@ public sealed class BattleCues : Behaviour
         public float Started;
         public float Life;
         public Color4 Color;
+        public float Rise;
     }
 
     private readonly FloatingLabel[] squadLabels = new FloatingLabel[C.SquadLabels];
@@ -57,6 +58,7 @@ public sealed class BattleCues : Behaviour
     private readonly int[] lastHp = [-1, -1];
     private readonly int[] pendingDamage = new int[2];
     private readonly float[] lastNumberAt = [-1e9f, -1e9f];
+    private readonly int[] numberTurn = new int[2];
     private readonly float[] lastKnockAt = [-1e9f, -1e9f];
     private readonly Building?[] pendingBuilding = new Building?[2];
 
@@ -93,7 +95,11 @@ public sealed class BattleCues : Behaviour
     /// <summary>The damage numbers floating over buildings now.</summary>
     public List<string> ShownDamageNumbers() => Shown(damageLabels);
 
-    public bool IsFlashing(Building building) => Array.IndexOf(flashing, building) >= 0;
+    public bool IsFlashing(Building building)
+    {
+        int slot = Array.IndexOf(flashing, building);
+        return slot >= 0 && Engine.Time.Time - flashStarted[slot] < C.FlashTime;
+    }
 
     private static List<string> Shown(FloatingLabel[] labels)
     {
@@ -188,7 +194,7 @@ public sealed class BattleCues : Behaviour
         if (soldiers <= 0 || fight == null || (uint)lane >= (uint)fight.playerBorns.Length) return;
         var label = squadLabels[nextSquadLabel];
         nextSquadLabel = (nextSquadLabel + 1) % squadLabels.Length;
-        Float(label, fight.playerBorns[lane].Position, soldiers < squadTexts.Length ? squadTexts[soldiers] : "x" + soldiers, C.SquadLabelColor, C.SquadLabelTime);
+        Float(label, fight.playerBorns[lane].Position, soldiers < squadTexts.Length ? squadTexts[soldiers] : "x" + soldiers, C.SquadLabelColor, C.SquadLabelTime, C.FloatRise);
         Play(BattleCue.SquadLeaves);
     }
 
@@ -208,11 +214,7 @@ public sealed class BattleCues : Behaviour
         var building = BuildingOf(side, left);
         float now = Engine.Time.Time;
         pendingDamage[side] += damage;
-        if (building != null)
-        {
-            pendingBuilding[side] = building;
-            Flash(building, now);
-        }
+        if (building != null) pendingBuilding[side] = building;
         if (damage >= C.HeavyHitDamage)
         {
             shakeStarted = now;
@@ -280,8 +282,9 @@ public sealed class BattleCues : Behaviour
         Play(cue);
     }
 
-    private void Float(FloatingLabel label, Vector3 world, string text, Color4 color, float life)
+    private void Float(FloatingLabel label, Vector3 world, string text, Color4 color, float life, float rise)
     {
+        label.Rise = rise;
         label.Text.Text = label.Shadow.Text = text;
         label.World = world;
         label.Color = color;
@@ -294,6 +297,7 @@ public sealed class BattleCues : Behaviour
     private void Flash(Building building, float now)
     {
         int slot = Array.IndexOf(flashing, building);
+        if (slot >= 0 && now - flashStarted[slot] < C.FlashGap) return;
         if (slot < 0) slot = Array.IndexOf(flashing, null);
         if (slot < 0) return;
         if (flashing[slot] == null)
@@ -318,9 +322,14 @@ public sealed class BattleCues : Behaviour
             pendingDamage[side] = 0;
             lastNumberAt[side] = now;
             if (building == null) continue;
+            // the building flashes with each number, not with every blow: under a crowd it would glow for good
+            Flash(building, now);
             var label = damageLabels[nextDamageLabel];
             nextDamageLabel = (nextDamageLabel + 1) % damageLabels.Length;
-            Float(label, building.Transform.Position + new Vector3(0f, C.BuildingNumberHeight, 0f), damageTexts[shown], C.DamageColor, C.DamageLabelTime);
+            // numbers in a row take turns along the wall, so each one reads
+            float along = C.DamageSpread[numberTurn[side]];
+            numberTurn[side] = (numberTurn[side] + 1) % C.DamageSpread.Length;
+            Float(label, building.Transform.Position + new Vector3(along, C.BuildingNumberHeight, 0f), damageTexts[shown], C.DamageColor, C.DamageLabelTime, C.DamageRise);
         }
     }
 
@@ -359,7 +368,7 @@ public sealed class BattleCues : Behaviour
         var root = UIRoot.Instance;
         if (root == null || Camera.Main(Engine) == null) return;
         var at = root.UIPosition(label.World);
-        label.Rect.AnchoredPosition = new Vector2(at.Z, at.W + C.FloatStart + C.FloatRise * (1f - (1f - u) * (1f - u)));
+        label.Rect.AnchoredPosition = new Vector2(at.Z, at.W + C.FloatStart + label.Rise * (1f - (1f - u) * (1f - u)));
     }
 
     private void AgeCallout(float now)
@@ -387,7 +396,7 @@ public sealed class BattleCues : Behaviour
             var tint = u >= 1f ? Color4.White : Color4.Lerp(C.FlashTint, Color4.White, u);
             var parts = flashParts[slot];
             for (int i = 0; i < parts.Count; i++) parts[i].Color = tint.WithAlpha(parts[i].Color.A);
-            if (u >= 1f) flashing[slot] = null;
+            if (now - flashStarted[slot] >= C.FlashGap) flashing[slot] = null;
         }
     }
 
