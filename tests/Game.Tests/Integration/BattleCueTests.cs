@@ -127,6 +127,36 @@ public sealed class BattleCueTests : FrameworkTestBase
         Assert.Contains(BattleCueLayout.SoundOf(BattleCue.HeavyHit), audio.Played);
     }
 
+    [Fact]
+    public void Cues_under_way_allocate_nothing_per_frame()
+    {
+        StartBattle();
+        EnemyManager.Instance!.StopAllRoutines();
+        // a round of every cue first, so every label has been shown once
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < BattleCueLayout.SquadLabels; i++) Chain(6, kind: i % 4);
+            EnemyFort.BeHurt(BattleCueLayout.HeavyHitDamage, (int)SoldierType.footman);
+            Engine.StepSeconds(2f);
+        }
+        Chain(6);
+        Chain(5, kind: 1);
+        EnemyFort.BeHurt(BattleCueLayout.HeavyHitDamage, (int)SoldierType.footman);
+        Fight.playerBuildings[0].BeHurt(9, (int)SoldierType.footman);
+        Engine.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++)
+        {
+            Assert.NotNull(Cues.Callout);
+            Engine.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotEmpty(Cues.ShownDamageNumbers());
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(CharacterSubordinate.Enemy, true)]
     [InlineData(CharacterSubordinate.Player, false)]
