@@ -86,4 +86,6 @@ public static class BattleCueLayout
 
     /// <summary>Between the fight view (10) and the play screen's canvas (20), so the popups cover the cues.</summary>
     public const int CanvasSortOrder = 15;
+    /// <summary>Under the fight view (10): the defeat veil darkens the field, not the restart button.</summary>
+    public const int VeilSortOrder = 5;
 }

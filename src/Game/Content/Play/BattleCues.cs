@@ -116,7 +116,10 @@ public sealed class BattleCues : Behaviour
         canvas.SortOrder = C.CanvasSortOrder;
         SceneObject.Layer = LayerTag.LayerUI;
 
-        veil = UiKit.Stretched(SceneObject, "DefeatVeil").AddBehaviour<UiImage>();
+        // the veil has a canvas of its own under the fight view's, so the bars and the restart button stay bright over it
+        var veilCanvas = new SceneObject(Engine, "DefeatVeilCanvas") { Layer = LayerTag.LayerUI };
+        veilCanvas.AddBehaviour<Canvas>().SortOrder = C.VeilSortOrder;
+        veil = UiKit.Stretched(veilCanvas, "DefeatVeil").AddBehaviour<UiImage>();
         var veilRect = veil.GetBehaviour<RectTransform>()!;
         veilRect.AnchorMin = new Vector2(0f, GameSceneLayout.BoardShare);
         veilRect.AnchorMax = Vector2.One;
