@@ -166,5 +166,18 @@ public sealed class BattleCueTests : FrameworkTestBase
         Fight.SetIsGameStart(false, loser);
         Engine.Step();
         Assert.Equal(won ? BattleCue.Victory : BattleCue.Defeat, Cues.Moment);
+        Assert.Equal(!won, Cues.Veiled);
+    }
+
+    [Fact]
+    public void A_restart_lifts_the_veil_of_a_loss()
+    {
+        StartBattle();
+        Fight.SetIsGameStart(false, CharacterSubordinate.Player);
+        Engine.StepSeconds(BattleCueLayout.DefeatVeilTime + 0.5f);
+        Assert.True(Cues.Veiled);
+        Engine.Objects.FindObjectOfType<FightUI>()!.OnReStatrtClick();
+        Engine.Step(3);
+        Assert.False(Cues.Veiled);
     }
 }

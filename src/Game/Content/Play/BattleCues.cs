@@ -83,6 +83,9 @@ public sealed class BattleCues : Behaviour
     /// <summary>The cue that ended the last battle, or null while one runs.</summary>
     public BattleCue? Moment { get; private set; }
 
+    /// <summary>True while the field is darkened after a loss.</summary>
+    public bool Veiled => veil is { SceneObject.ActiveSelf: true };
+
     /// <summary>The callout showing now, or null.</summary>
     public string? Callout => callout is { Root.ActiveSelf: true } ? callout.Text.Text : null;
 
