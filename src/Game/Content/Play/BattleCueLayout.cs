@@ -50,7 +50,9 @@ public static class BattleCueLayout
     /// <summary>The biggest number written out; more shows as this with a plus.</summary>
     public const int MaxDamageShown = 999;
     /// <summary>Where over a building its numbers start, in world units above its base, and across it by turns.</summary>
-    public const float BuildingNumberHeight = 3f;
+    public const float BuildingNumberHeight = 0f;
+    /// <summary>Canvas units above its point a damage number starts: on the wall's face, under the bars.</summary>
+    public const float DamageStart = 12f;
     public static readonly float[] DamageSpread = [-18f, 14f, -4f, 24f, -28f];
     /// <summary>Damage numbers rise less than a squad's size: the fort's bar is just above them.</summary>
     public const float DamageRise = 45f;

@@ -41,6 +41,7 @@ public sealed class BattleCues : Behaviour
         public float Life;
         public Color4 Color;
         public float Rise;
+        public float Start;
     }
 
     private readonly FloatingLabel[] squadLabels = new FloatingLabel[C.SquadLabels];
@@ -200,7 +201,7 @@ public sealed class BattleCues : Behaviour
         if (soldiers <= 0 || fight == null || (uint)lane >= (uint)fight.playerBorns.Length) return;
         var label = squadLabels[nextSquadLabel];
         nextSquadLabel = (nextSquadLabel + 1) % squadLabels.Length;
-        Float(label, fight.playerBorns[lane].Position, soldiers < squadTexts.Length ? squadTexts[soldiers] : "x" + soldiers, C.SquadLabelColor, C.SquadLabelTime, C.FloatRise);
+        Float(label, fight.playerBorns[lane].Position, soldiers < squadTexts.Length ? squadTexts[soldiers] : "x" + soldiers, C.SquadLabelColor, C.SquadLabelTime, C.FloatStart, C.FloatRise);
         Play(BattleCue.SquadLeaves);
     }
 
@@ -288,9 +289,10 @@ public sealed class BattleCues : Behaviour
         Play(cue);
     }
 
-    private void Float(FloatingLabel label, Vector3 world, string text, Color4 color, float life, float rise)
+    private void Float(FloatingLabel label, Vector3 world, string text, Color4 color, float life, float start, float rise)
     {
         label.Rise = rise;
+        label.Start = start;
         label.Text.Text = label.Shadow.Text = text;
         label.World = world;
         label.Color = color;
@@ -335,7 +337,7 @@ public sealed class BattleCues : Behaviour
             // numbers in a row take turns along the wall, so each one reads
             float along = C.DamageSpread[numberTurn[side]];
             numberTurn[side] = (numberTurn[side] + 1) % C.DamageSpread.Length;
-            Float(label, building.Transform.Position + new Vector3(along, C.BuildingNumberHeight, 0f), damageTexts[shown], C.DamageColor, C.DamageLabelTime, C.DamageRise);
+            Float(label, building.Transform.Position + new Vector3(along, C.BuildingNumberHeight, 0f), damageTexts[shown], C.DamageColor, C.DamageLabelTime, C.DamageStart, C.DamageRise);
         }
     }
 
@@ -374,7 +376,7 @@ public sealed class BattleCues : Behaviour
         var root = UIRoot.Instance;
         if (root == null || Camera.Main(Engine) == null) return;
         var at = root.UIPosition(label.World);
-        label.Rect.AnchoredPosition = new Vector2(at.Z, at.W + C.FloatStart + label.Rise * (1f - (1f - u) * (1f - u)));
+        label.Rect.AnchoredPosition = new Vector2(at.Z, at.W + label.Start + label.Rise * (1f - (1f - u) * (1f - u)));
     }
 
     private void AgeCallout(float now)
