@@ -1,6 +1,11 @@
 using BenchmarkDotNet.Running;
 
+// `colour-vision IN.png OUT.png [x y w h zoom]` makes a colour-blindness sheet of a screenshot (ColourVisionSheet).
+if (args.Length > 0 && args[0] == "colour-vision")
+    return ChainSiege.Bench.ColourVisionSheet.Run(args[1..]);
+
 // Every benchmark class in this assembly is listed; pick with --filter, e.g.
 //   dotnet run -c Release --project bench -- --filter '*HeadlessLoop*'
 if (args.Length > 0 && args[0].StartsWith("--balance", StringComparison.Ordinal)) { ChainSiege.Bench.BalanceReport.Run(args); return; }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -31,6 +31,13 @@ public class PlayerManager : CharacterManager, ILaneSink
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>
+    /// Raised once a chain has sent its squad: soldier kind 0–3, size class 0–3, lane, and how many
+    /// soldiers set out (0 when the colour has no soldier or no squad may go out now). For what the
+    /// player sees and hears, not for the battle's own logic.
+    /// </summary>
+    public event Action<int, int, int, int>? SquadSent;
+
     /// <summary>Spawns a squad: <paramref name="type"/> is the soldier kind 0–3, <paramref name="num"/> the size class 0–3, <paramref name="bp"/> the lane.</summary>
     public virtual void CreatePlayer(int type, int num, int bp)
     {
@@ -48,7 +55,11 @@ public class PlayerManager : CharacterManager, ILaneSink
             StopRoutine(arrowHides[bp]);
         arrowHides[bp] = StartRoutine(UnShowArrow(bp));
 
-        if (!hasSoldier || !fight.CanSpawn) return;
+        if (!hasSoldier || !fight.CanSpawn)
+        {
+            SquadSent?.Invoke(type, num, bp, 0);
+            return;
+        }
         int a = type * 4 + num;
         string key = PoolKey(GameConfig.playerPrePath, type, num);
         for (int i = 0; i < fight.oneUnitsNum[a]; i++)
@@ -62,6 +73,7 @@ public class PlayerManager : CharacterManager, ILaneSink
             c.isGarrison = false;
             c.Init(obj.InstanceId, fight.playerEnds[bp * fight.pathNum].Position + o, bp * fight.pathNum, o);
         }
+        SquadSent?.Invoke(type, num, bp, fight.oneUnitsNum[a]);
     }
 
     /// <summary>Shows or hides the arrow of lane <paramref name="index"/>.</summary>

@@ -21,6 +21,8 @@ public sealed class BattleArt
     public Sprite[] Icons { get; } = new Sprite[4];
     public Sprite[] Cards { get; } = new Sprite[2];
     public Sprite Shadow { get; }
+    /// <summary>[side] the ring a soldier stands on: round and light for the player, pointed and dark for the enemy.</summary>
+    public Sprite[] SideMarks { get; } = new Sprite[2];
     public Sprite Arrow { get; }
     public Sprite Rock { get; }
     public Sprite Grass { get; }
@@ -86,6 +88,10 @@ public sealed class BattleArt
             .Polygon(L.EnemyTrim, new Vector2(-46, 62), new Vector2(-30, 62), new Vector2(-46, 46))
             .Polygon(L.EnemyTrim, new Vector2(46, 62), new Vector2(30, 62), new Vector2(46, 46));
         Shadow = new Sprite("Shadow", 64, 64, 16).Circle(0, 0, 30, Paint.Radial(new Color4(0, 0, 0, 0.45f), new Color4(0, 0, 0, 0f)));
+        SideMarks[0] = new Sprite("SideMarkPlayer", 64, 64, 16)
+            .Polygon(L.PlayerMarkEdge, Ring(31, 19, 40)).Polygon(L.PlayerMark, Ring(28, 21, 40));
+        SideMarks[1] = new Sprite("SideMarkEnemy", 64, 64, 16)
+            .Polygon(L.EnemyMarkEdge, Star(31, 21, 17, 4)).Polygon(L.EnemyMark, Star(27, 19, 18, 5.5f));
         Arrow = new Sprite("Arrow", 16, 64, 12)
             .RoundedRect(0, 0, 3, 50, 1, Wood).Polygon(Steel, 1, Ink, new Vector2(-5, 22), new Vector2(5, 22), new Vector2(0, 31))
             .Polygon(Color4.White, new Vector2(-5, -26), new Vector2(0, -18), new Vector2(5, -26), new Vector2(0, -20));
@@ -137,6 +143,34 @@ public sealed class BattleArt
             .RoundedRect(0, 0, 240, 80, 30, Paint.Vertical(Color4.FromHex(0xF7B955), Color4.FromHex(0xC9771E)), 5, Color4.FromHex(0x7A4210));
         BarBack = new Sprite("BarBack", 120, 24, 100).RoundedRect(0, 0, 120, 24, 10, new Color4(0.1f, 0.1f, 0.12f, 0.85f));
         Panel = new Sprite("CardPanel", 128, 96, 100).RoundedRect(0, 0, 128, 96, 18, new Color4(0.08f, 0.1f, 0.16f, 0.82f), 4, new Color4(1f, 1f, 1f, 0.25f));
+    }
+
+    /// <summary>A ring as one path, outer edge then inner: filled even-odd it leaves the middle clear.</summary>
+    private static Vector2[] Ring(float outer, float inner, int corners)
+    {
+        var points = new Vector2[2 * (corners + 1)];
+        for (int i = 0; i <= corners; i++)
+        {
+            float a = MathF.Tau * i / corners;
+            points[i] = new Vector2(outer * MathF.Cos(a), outer * MathF.Sin(a));
+            points[corners + 1 + i] = new Vector2(inner * MathF.Cos(-a), inner * MathF.Sin(-a));
+        }
+        return points;
+    }
+
+    /// <summary>A toothed ring: <paramref name="points"/> spikes out to <paramref name="outer"/> round a hole of <paramref name="inner"/>, the band <paramref name="band"/> deep between the spikes.</summary>
+    private static Vector2[] Star(float outer, float inner, int points, float band)
+    {
+        int corners = points * 2;
+        var path = new Vector2[2 * (corners + 1)];
+        for (int i = 0; i <= corners; i++)
+        {
+            float a = MathF.Tau * i / corners;
+            float r = i % 2 == 0 ? outer : inner + band;
+            path[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+            path[corners + 1 + i] = new Vector2(inner * MathF.Cos(-a), inner * MathF.Sin(-a));
+        }
+        return path;
     }
 
     private static Sprite Figure(string name, int w, int h) =>

@@ -101,6 +101,16 @@ public static class BattleLayout
     public static readonly Color4 PlayerTrim = Color4.FromHex(0xBFD8FF);
     public static readonly Color4 EnemyColor = Color4.FromHex(0xE07020);
     public static readonly Color4 EnemyTrim = Color4.FromHex(0x3A1A0A);
+    /// <summary>
+    /// What each soldier stands on: a light round ring for the player, a dark pointed one for the enemy.
+    /// Light against dark and round against pointed read in any colour vision, where blue against orange may not.
+    /// </summary>
+    public static readonly Color4 PlayerMark = Color4.FromHex(0xF2F8FF);
+    public static readonly Color4 PlayerMarkEdge = Color4.FromHex(0x2F6FE0);
+    public static readonly Color4 EnemyMark = Color4.FromHex(0x241008);
+    public static readonly Color4 EnemyMarkEdge = Color4.FromHex(0xE07020);
+    /// <summary>A mark's width across the ground, as a share of the unit's body width (its capsule's diameter).</summary>
+    public const float SideMarkSpread = 1.9f;
     public const float RiverZ = 152f;
 
     public static Vector3 CameraPosition

@@ -94,11 +94,18 @@ public sealed class BattleTemplates
         shadow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         float shadowSize = radius * 1.5f / Art.Shadow.WorldSize.X * 2f;
         shadow.Transform.LocalScale = new Vector3(shadowSize, shadowSize * 0.6f, 1f);
+        // the side's ring, flat on the ground under the shadow's edge
+        var mark = Part(root, "SideMark", Art.SideMarks[side], -1);
+        mark.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
+        mark.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        float markSize = radius * 2f * BattleLayout.SideMarkSpread / Art.SideMarks[side].WorldSize.X;
+        mark.Transform.LocalScale = new Vector3(markSize, markSize, 1f);
         var figure = root.AddBehaviour<SoldierFigure>();
         figure.animator = clips;
         figure.kind = kind;
         figure.grip = grip;
         figure.shadow = shadow;
+        figure.mark = mark;
         figure.body = Part(root, "Body", Art.Bodies[side, kind], 10);
         figure.weapon = Part(root, "Weapon", Art.Weapons[side, kind], 10);
         _ = engine;

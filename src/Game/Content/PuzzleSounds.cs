@@ -106,8 +106,35 @@ public static class PuzzleSounds
             // a gentle falling minor line, G4–E♭4–C4
             Held(67, 0f, 0.4f, 0.18f), Held(63, 0.32f, 0.4f, 0.18f), Held(60, 0.64f, 0.8f, 0.18f), Held(48, 0.64f, 0.8f, 0.12f)));
 
-    /// <summary>Both effect collections, board first.</summary>
-    public static List<SoundCollection> Collections() => [BoardEffects(), ScreenEffects()];
+    /// <summary>The battle's cues: long chains, a squad marching out, blows on a building.</summary>
+    public static SoundCollection BattleEffects() => Collection(
+        Clip("ChainGreat",
+            // a chain of five: a quick rising G5–C6–E6 with a shimmer on top
+            Pluck(79, 0f, 0.22f, 0.18f), Pluck(84, 0.07f, 0.22f, 0.18f), Pluck(88, 0.14f, 0.4f, 0.2f, 0.2f),
+            Bell(100, 0.14f, 0.35f, 0.06f, 0.12f)),
+        Clip("ChainSuper",
+            // a chain of six: the same run a step higher, landing on a held C major chord with a sparkle
+            Pluck(79, 0f, 0.2f, 0.18f), Pluck(84, 0.06f, 0.2f, 0.18f), Pluck(88, 0.12f, 0.2f, 0.18f), Pluck(91, 0.18f, 0.2f, 0.18f),
+            Held(84, 0.24f, 0.6f, 0.12f), Held(88, 0.24f, 0.6f, 0.1f), Held(91, 0.24f, 0.6f, 0.1f),
+            Bell(103, 0.24f, 0.3f, 0.07f, 0.1f), Bell(108, 0.32f, 0.35f, 0.06f, 0.12f)),
+        Clip("SquadMarch",
+            // a squad sets off: two soft drum taps
+            new Tone(Sine, 190f, 110f, 0.1f, 0.45f, Attack: 0.002f, Release: 0.05f, Decay: 0.05f),
+            new Tone(Noise, 0f, 0f, 0.05f, 0.12f, Attack: 0.002f, Release: 0.03f, LowPassHz: 1500f),
+            new Tone(Sine, 210f, 120f, 0.1f, 0.4f, Delay: 0.11f, Attack: 0.002f, Release: 0.05f, Decay: 0.05f)),
+        Clip("WallHit",
+            // a blow on stone: a short dull knock
+            new Tone(Noise, 0f, 0f, 0.07f, 0.3f, Attack: 0.002f, Release: 0.04f, Decay: 0.03f, LowPassHz: 1200f),
+            new Tone(Sine, 150f, 90f, 0.08f, 0.3f, Attack: 0.002f, Release: 0.04f, Decay: 0.04f)),
+        Clip("WallCrash",
+            // a heavy blow: a deep boom with rubble falling after it
+            new Tone(Sine, 90f, 40f, 0.35f, 0.6f, Attack: 0.003f, Release: 0.15f, Decay: 0.12f),
+            new Tone(Noise, 0f, 0f, 0.3f, 0.45f, Attack: 0.003f, Release: 0.15f, Decay: 0.1f, LowPassHz: 800f),
+            new Tone(Noise, 0f, 0f, 0.05f, 0.15f, Delay: 0.16f, Attack: 0.002f, Release: 0.03f, LowPassHz: 2500f),
+            new Tone(Noise, 0f, 0f, 0.05f, 0.1f, Delay: 0.26f, Attack: 0.002f, Release: 0.03f, LowPassHz: 2500f)));
+
+    /// <summary>Every effect collection, board first.</summary>
+    public static List<SoundCollection> Collections() => [BoardEffects(), ScreenEffects(), BattleEffects()];
 
     /// <summary>The background music: a calm loop whose last sample runs straight into its first.</summary>
     public static AudioClip Music()

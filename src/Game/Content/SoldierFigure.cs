@@ -16,6 +16,8 @@ public sealed class SoldierFigure : Behaviour
     public SpriteRenderer? body;
     public SpriteRenderer? weapon;
     public SpriteRenderer? shadow;
+    /// <summary>The side's ring on the ground; it fades with the figure.</summary>
+    public SpriteRenderer? mark;
     /// <summary>Soldier kind 0–3: how the attack moves the weapon.</summary>
     public int kind;
     /// <summary>Where the weapon is held, in figure units (x to the figure's right, y up).</summary>
@@ -86,6 +88,8 @@ public sealed class SoldierFigure : Behaviour
         }
         if (shadow != null)
             shadow.Color = shadow.Color.WithAlpha(alpha);
+        if (mark != null)
+            mark.Color = mark.Color.WithAlpha(alpha);
     }
 
     /// <summary>Weapon angle (degrees, towards the foe), forward reach and body squash through an attack.</summary>

@@ -132,7 +132,13 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
 
     public void ClearBursts() => _bursts.Clear();
 
-    protected override void Awake() => _random = new ParticleRandom(Engine.Random.Range(1, int.MaxValue));
+    /// <summary>
+    /// Each emitter scatters by its own generator, seeded from the object and the run's seed but drawing
+    /// nothing from the game's random: how many emitters a run makes (a pool grows as late as its despawn
+    /// timers fire) must not shift the numbers the game plays by.
+    /// </summary>
+    protected override void Awake() =>
+        _random = new ParticleRandom(unchecked((int)((uint)SceneObject.InstanceId * 2654435761u ^ (uint)Engine.Random.Seed * 40503u)));
 
     protected override void OnEnable()
     {

@@ -22,6 +22,39 @@ public class ParticleEmitterTests : IDisposable
         return e;
     }
 
+    [Fact]
+    public void Waking_an_emitter_draws_nothing_from_the_games_random()
+    {
+        // a pool of effects grows with how late its despawns come (a timer in real time): the game's
+        // own numbers must not depend on how many emitters that made
+        var untouched = new GameRandom(5);
+        Emitter();
+        Emitter("second");
+        Assert.Equal(untouched.Range(0, int.MaxValue), engine.Random.Range(0, int.MaxValue));
+    }
+
+    [Fact]
+    public void Two_emitters_scatter_their_particles_differently()
+    {
+        var a = Emitter("a", play: false);
+        var b = Emitter("b", play: false);
+        foreach (var e in new[] { a, b })
+        {
+            e.RateOverTime = 0; e.Looping = false; e.StartLifetime = 2f; e.StartSpeed = new FloatRange(1f, 5f); e.SpreadAngle = 60f;
+            e.AddBurst(0f, 8);
+            e.Play();
+        }
+        engine.Step(3);
+        Assert.NotEqual(Positions(a), Positions(b));
+    }
+
+    private static string Positions(ParticleEmitter e)
+    {
+        var all = new List<string>();
+        foreach (var p in e.Particles) all.Add((p.Position - e.Transform.Position).ToString("0.000", null));
+        return string.Join(";", all);
+    }
+
     public static TheoryData<string, int[]> Counts => new()
     {
         // counts after 0.1, 0.5, 0.9, 1.6 and 2.1 s of 1/30 s frames

@@ -17,6 +17,9 @@ public sealed class BoardArt
         Color4.FromHex(0xF5C02E), Color4.FromHex(0xA259D9), Color4.FromHex(0xF28C28),
     ];
 
+    /// <summary>The ring a booster wears over its tile.</summary>
+    public static readonly Color4 BoosterRingColor = new(0.97f, 0.98f, 1f, 1f);
+
     public Sprite[] Tiles { get; }
     public Sprite[] Blockers { get; }
     public Sprite[] Slots { get; }
@@ -93,9 +96,16 @@ public sealed class BoardArt
 
         LightBackground = Tile("BackgroundLight").RoundedRect(0, 0, 100, 100, 4, Color4.FromHex(0x3A4670));
         DarkBackground = Tile("BackgroundDark").RoundedRect(0, 0, 100, 100, 4, Color4.FromHex(0x2C365C));
-        // a booster wears a gold ring over its own tile, so its colour and shape still show; its dark-edged
-        // arrows say which lines it clears
-        BoosterMark = Tile("Booster").Polygon(Ink, Ring(50, 41)).Polygon(Color4.FromHex(0xFFD23F), Ring(48, 43));
+        // a booster wears a white ring with four sparkles over its own tile, so its colour and shape still
+        // show; white and not gold, which would read as the yellow tile. Its dark-edged arrows say which lines it clears
+        var sparkle = new Color4(1f, 1f, 1f, 1f);
+        BoosterMark = Tile("Booster").Polygon(Ink, Ring(50, 40)).Polygon(BoosterRingColor, Ring(48, 42));
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.PI / 4f + i * MathF.PI / 2f, cx = 45f * MathF.Cos(a), cy = 45f * MathF.Sin(a);
+            BoosterMark.Polygon(sparkle, 2, Ink, new Vector2(cx, cy + 9), new Vector2(cx + 4, cy), new Vector2(cx, cy - 9), new Vector2(cx - 4, cy))
+                .Polygon(sparkle, new Vector2(cx - 9, cy), new Vector2(cx, cy + 3), new Vector2(cx + 9, cy), new Vector2(cx, cy - 3));
+        }
         Arrow = new Sprite("BoosterArrow", 100, 32, 100).Polygon(Color4.White, 3, Ink, new Vector2(-46, 0), new Vector2(-26, 15), new Vector2(-26, 6), new Vector2(26, 6),
             new Vector2(26, 15), new Vector2(46, 0), new Vector2(26, -15), new Vector2(26, -6), new Vector2(-26, -6), new Vector2(-26, -15));
         Spark = new Sprite("BoardSpark", 32, 32, 100).Circle(0, 0, 16, Paint.Radial(Color4.White, new Color4(1, 1, 1, 0)));

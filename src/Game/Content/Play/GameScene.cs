@@ -81,6 +81,13 @@ public static class GameScene
         view.BoardCamera = boardCamera;
         view.TilePictures = art.Tiles;
         view.Build();
+        if (mode == GameMode.Battle)
+        {
+            var cues = new SceneObject(engine, BattleCues.ObjectName).AddBehaviour<BattleCues>();
+            cues.Banner = view.BannerObject;
+            cues.BannerText = view.BannerText;
+            cues.Build();
+        }
         var assist = new SceneObject(engine, BoardAssist.ObjectName).AddBehaviour<BoardAssist>();
         assist.View = view;
 

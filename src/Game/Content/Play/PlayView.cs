@@ -32,6 +32,8 @@ public sealed class PlayView : Behaviour
     private bool listening;
     private FightUI? fightUi;
     private float messageUntil = -1f;
+    private UiText? helpLine;
+    private GameScreen? screen;
     private bool fitted;
     private float fittedSize = -1f;
     private int fittedWidth, fittedHeight;
@@ -44,6 +46,10 @@ public sealed class PlayView : Behaviour
 
     /// <summary>The line shown over the battle right now (the end of a battle), or null.</summary>
     public string? Banner => banner is { SceneObject.ActiveInHierarchy: true } ? banner.Text : null;
+
+    /// <summary>The end-of-battle banner (shown and hidden here; the battle's cues animate it).</summary>
+    public SceneObject? BannerObject => banner?.SceneObject.Parent;
+    public UiText? BannerText => banner;
 
     /// <summary>The line shown over the board right now, or null.</summary>
     public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
@@ -135,6 +141,12 @@ public sealed class PlayView : Behaviour
             messageUntil = -1f;
             message?.SceneObject.SetActive(false);
         }
+        // the help line gives way to a message in its place, and to any popup: under the veil it would still catch the eye
+        if (helpLine != null)
+        {
+            bool show = message is not { SceneObject.ActiveSelf: true } && (screen == null || screen.CurrentPopups.Count == 0);
+            if (helpLine.SceneObject.ActiveSelf != show) helpLine.SceneObject.SetActive(show);
+        }
     }
 
     /// <summary>The fight view is shown by the battle manager on its first enable; once it is there, fit it once.</summary>
@@ -152,7 +164,15 @@ public sealed class PlayView : Behaviour
         {
             text.Text = L.HelpText;
             text.FontSize = L.HelpFontSize;
+            helpLine = text;
+            // over the top of the board, where the message line goes: the battle's top is the fort's
+            if (text.GetBehaviour<RectTransform>() is { } rect)
+            {
+                rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, L.BoardShare);
+                rect.SizeDelta = L.MessageSize;
+            }
         }
+        screen = Engine.Objects.FindObjectOfType<GameScreen>();
         return true;
     }
 
@@ -185,6 +205,11 @@ public sealed class PlayView : Behaviour
         {
             line.AnchoredPosition = L.MessageOffset * scale;
             message.FontSize = L.MessageFontSize * scale;
+        }
+        if (helpLine?.GetBehaviour<RectTransform>() is { } help)
+        {
+            help.AnchoredPosition = L.MessageOffset * scale;
+            helpLine.FontSize = L.HelpFontSize * scale;
         }
         float half = MathF.Max(height * 0.5f * L.BoardMargin / (1f - reserve), width * 0.5f / camera.Aspect * L.BoardMargin);
         // the board sits in the middle of what the reserve leaves below it
