@@ -1,5 +1,11 @@
 using BenchmarkDotNet.Running;
+using ChainSiege.Bench;
 
-// Every benchmark class in this assembly is listed; pick with --filter, e.g.
+// --quick: one table of the frame costs that matter, in a minute or two;
+// --full: the same at every crowd size from 25 to 1,000 a side, written to bench/results.md with a plot;
+// anything else goes to BenchmarkDotNet, e.g.
 //   dotnet run -c Release --project bench -- --filter '*HeadlessLoop*'
+if (args.Length > 0 && args[0] is "--quick" or "--full" or "--battle")
+    return FrameTable.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -12,8 +12,9 @@ namespace ChainSiege.Game.Battle;
 /// </summary>
 public abstract class CharacterManager : BattleBehaviour
 {
-    /// <summary>Bucket edge of the nearest-unit search, world units; about half a typical alert range.</summary>
-    public const float SearchCellSize = 16f;
+    /// <summary>Bucket edge of the nearest-unit search, world units: a few units' widths, so a search in a
+    /// packed melee reads the handful of cells round it rather than the whole crowd in range.</summary>
+    public const float SearchCellSize = 6f;
 
 
     public ReusePoolComponent? poolComponent;

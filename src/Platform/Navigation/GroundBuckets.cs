@@ -91,6 +91,15 @@ internal sealed class GroundBuckets
     /// </summary>
     public int Near(Vector3 center, float reach, int after, ref int[] found)
     {
+        int n = Gather(center, reach, after, ref found);
+        // Buckets are read in space order and a moved point goes to the front of its new bucket.
+        Array.Sort(found, 0, n);
+        return n;
+    }
+
+    /// <summary>As <see cref="Near"/>, in no particular order: a caller that thins the list sorts less.</summary>
+    public int Gather(Vector3 center, float reach, int after, ref int[] found)
+    {
         int x0 = Math.Clamp((int)MathF.Floor((center.X - reach - _minX) / _cellSize), 0, _width - 1);
         int x1 = Math.Clamp((int)MathF.Floor((center.X + reach - _minX) / _cellSize), 0, _width - 1);
         int z0 = Math.Clamp((int)MathF.Floor((center.Z - reach - _minZ) / _cellSize), 0, _depth - 1);
@@ -110,8 +119,6 @@ internal sealed class GroundBuckets
                 }
             }
         }
-        // Buckets are read in space order and a moved point goes to the front of its new bucket.
-        Array.Sort(found, 0, n);
         return n;
     }
 

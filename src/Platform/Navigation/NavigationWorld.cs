@@ -120,22 +120,25 @@ public sealed class NavigationWorld : Behaviour
     }
 
     /// <summary>
-    /// One pass reading, for each agent, only the later agents in the buckets round it. Nothing but the
-    /// pair in hand moves while an agent's partners are read, so a later agent not listed stays out of
-    /// reach as long as this one has drifted less than the slack from where the list was made; past that
-    /// the list is made again from where it stands now.
+    /// One pass reading, for each agent, only the later agents round it. Nothing but the pair in hand
+    /// moves while an agent's partners are read, so a later agent not listed stays out of reach as long
+    /// as this one has drifted less than the allowance from where the list was made; past that the list
+    /// is made again from where it stands now. The allowance is a unit's radius: in a packed crowd an
+    /// agent is pushed about by every partner, and a narrower one made the list again after nearly each.
     /// </summary>
     private void BucketedPass(int n, float maxRadius)
     {
-        float slack = 0.5f * maxRadius + 0.01f;
-        _buckets.Build(_positions, n, 2f * maxRadius + slack);
+        float drift = maxRadius + 0.01f;
+        // what the agent may have drifted from the list's centre, diagonally (√2 per-axis drift, rounded up)
+        float margin = 1.5f * drift;
+        _buckets.Build(_positions, n, 2f * maxRadius + margin);
         for (int i = 0; i < n - 1; i++)
         {
             // Every agent before this one has had its partners; nobody lists it again this pass.
             _buckets.Remove(i);
-            float reach = MathF.Abs(_radii[i]) + maxRadius + slack;
+            float reach = MathF.Abs(_radii[i]) + maxRadius + margin;
             var center = _positions[i];
-            int count = _buckets.Near(center, reach, i, ref _near);
+            int count = Partners(i, center, reach, i, margin);
             for (int k = 0; k < count; k++)
             {
                 int j = _near[k];
@@ -143,14 +146,39 @@ public sealed class NavigationWorld : Behaviour
                     continue;
                 _buckets.Move(j, _positions[j]);
                 var p = _positions[i];
-                if (MathF.Abs(p.X - center.X) > slack * 0.5f || MathF.Abs(p.Z - center.Z) > slack * 0.5f)
+                if (MathF.Abs(p.X - center.X) > drift || MathF.Abs(p.Z - center.Z) > drift)
                 {
                     center = p;
-                    count = _buckets.Near(center, reach, j, ref _near);
+                    count = Partners(i, center, reach, j, margin);
                     k = -1;
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The agents after <paramref name="after"/> that agent <paramref name="i"/> may touch while it stays
+    /// within <paramref name="margin"/> of <paramref name="center"/>, in ascending number. Those farther
+    /// than both radii and the margin cannot come into reach before the list is made again (only the pair
+    /// in hand moves meanwhile), so they are dropped before sorting: in a packed crowd most of the
+    /// buckets' points are.
+    /// </summary>
+    private int Partners(int i, Vector3 center, float reach, int after, float margin)
+    {
+        int count = _buckets.Gather(center, reach, after, ref _near);
+        float ri = MathF.Abs(_radii[i]) + margin;
+        int kept = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int j = _near[k];
+            float limit = ri + MathF.Abs(_radii[j]);
+            float dx = _positions[j].X - center.X;
+            float dz = _positions[j].Z - center.Z;
+            if (dx * dx + dz * dz <= limit * limit)
+                _near[kept++] = j;
+        }
+        Array.Sort(_near, 0, kept);
+        return kept;
     }
 
     /// <summary>Pushes agents <paramref name="i"/> &lt; <paramref name="j"/> apart when they overlap; false when they do not.</summary>
