@@ -5,7 +5,7 @@ using ChainSiege.Bench;
 // --full: the same at every crowd size from 25 to 1,000 a side, written to bench/results.md with a plot;
 // anything else goes to BenchmarkDotNet, e.g.
 //   dotnet run -c Release --project bench -- --filter '*HeadlessLoop*'
-if (args.Length > 0 && args[0] is "--quick" or "--full" or "--battle")
+if (args.Length > 0 && args[0] is "--quick" or "--full" or "--battle" or "--bot-row")
     return FrameTable.Run(args);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

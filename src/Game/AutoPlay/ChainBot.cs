@@ -101,7 +101,9 @@ public sealed class ChainBot : Behaviour
         if (e.status != GameStatus.gameOver) return;
         if (e.subordinate == CharacterSubordinate.Enemy) BattlesWon++;
         else BattlesLost++;
-        Engine.Log.Debug("autoplay: battle " + (e.subordinate == CharacterSubordinate.Enemy ? "won" : "lost") + " at frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
+        // written only when asked for: the words would be garbage at every battle's end
+        if (Engine.Log.Level <= Platform.Hosting.LogLevel.Debug)
+            Engine.Log.Debug("autoplay: battle " + (e.subordinate == CharacterSubordinate.Enemy ? "won" : "lost") + " at frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void Update()

@@ -29,6 +29,9 @@ public sealed class UnitGrid
 
     public int Count => count;
 
+    /// <summary>How many times the arrays have grown (to more units, or more cells, than ever before).</summary>
+    public int Growths { get; private set; }
+
     /// <param name="margin">How far any unit may move between this rebuild and the last search before the next.</param>
     public void Rebuild(List<Character> units, float margin)
     {
@@ -39,6 +42,7 @@ public sealed class UnitGrid
             order = new int[count * 2];
             cellOf = new int[count * 2];
             snapshot = new Vector3[count * 2];
+            Growths++;
         }
         if (count == 0) { width = depth = 0; return; }
         float maxX = float.MinValue, maxZ = float.MinValue;
@@ -59,6 +63,7 @@ public sealed class UnitGrid
         {
             cellStart = new int[(cells + 1) * 2];
             cellCount = new int[(cells + 1) * 2];
+            Growths++;
         }
         Array.Clear(cellCount, 0, cells);
         for (int i = 0; i < count; i++)

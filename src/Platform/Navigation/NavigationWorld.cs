@@ -52,7 +52,12 @@ public sealed class NavigationWorld : Behaviour
 
     internal void Unregister(AvoidanceAgent agent) => _agents.Remove(agent);
 
-    protected override void LateUpdate() => ResolveOverlaps();
+    protected override void LateUpdate()
+    {
+        int grown = _buckets.Growths;
+        ResolveOverlaps();
+        if (_buckets.Growths != grown) Engine.NoteGrowth();
+    }
 
     /// <summary>
     /// Pushes overlapping agents apart. An agent that is standing (fighting, waiting, arrived) does not
@@ -78,6 +83,7 @@ public sealed class NavigationWorld : Behaviour
             _start = new Vector3[n * 2];
             _weights = new float[n * 2];
             _radii = new float[n * 2];
+            Engine.NoteGrowth();
         }
         float maxRadius = 0f;
         bool finite = true;

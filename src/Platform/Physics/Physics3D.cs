@@ -88,6 +88,7 @@ public sealed class Physics3D
 
         touchingNext.Clear();
         begunCount = 0;
+        int tableGrowths = touchingNext.Growths;
         int axis = sweepAxis;
         int across = axis == 0 ? 2 : 0;
         FillStrips(across, lo, hi);
@@ -118,6 +119,7 @@ public sealed class Physics3D
                 }
             }
         }
+        if (touchingNext.Growths != tableGrowths) engine.NoteGrowth();
         (touching, touchingNext) = (touchingNext, touching);
         // Pairs begin in x order of the first side, then of the second.
         if (begunCount > 1) begunOrder.AsSpan(0, begunCount).Sort(begun.AsSpan(0, begunCount));
@@ -299,6 +301,7 @@ public sealed class Physics3D
         {
             stripStart = new int[count + 1];
             stripFill = new int[count + 1];
+            engine.NoteGrowth();
         }
         Array.Clear(stripFill, 0, count);
         int total = 0;
@@ -309,7 +312,11 @@ public sealed class Physics3D
             for (int s = s0; s <= s1; s++) stripFill[s]++;
             total += s1 - s0 + 1;
         }
-        if (stripItems.Length < total) stripItems = new int[total * 2];
+        if (stripItems.Length < total)
+        {
+            stripItems = new int[total * 2];
+            engine.NoteGrowth();
+        }
         int run = 0;
         for (int s = 0; s < count; s++)
         {
@@ -340,6 +347,7 @@ public sealed class Physics3D
         {
             Array.Resize(ref begun, begun.Length * 2);
             Array.Resize(ref begunOrder, begunOrder.Length * 2);
+            engine.NoteGrowth();
         }
         begunOrder[begunCount] = ((long)first.PhysicsSlot << 32) | (uint)second.PhysicsSlot;
         begun[begunCount++] = (first, second);
