@@ -129,12 +129,12 @@ public sealed class NavigationWorld : Behaviour
     /// One pass reading, for each agent, only the later agents round it. Nothing but the pair in hand
     /// moves while an agent's partners are read, so a later agent not listed stays out of reach as long
     /// as this one has drifted less than the allowance from where the list was made; past that the list
-    /// is made again from where it stands now. The allowance is a unit's radius: in a packed crowd an
+    /// is made again from where it stands now. The allowance is half a unit's radius: in a packed crowd an
     /// agent is pushed about by every partner, and a narrower one made the list again after nearly each.
     /// </summary>
     private void BucketedPass(int n, float maxRadius)
     {
-        float drift = maxRadius + 0.01f;
+        float drift = 0.5f * maxRadius + 0.01f;
         // what the agent may have drifted from the list's centre, diagonally (√2 per-axis drift, rounded up)
         float margin = 1.5f * drift;
         _buckets.Build(_positions, n, 2f * maxRadius + margin);
