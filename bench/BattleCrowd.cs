@@ -10,10 +10,10 @@ namespace ChainSiege.Bench;
 
 /// <summary>
 /// The Battle scene headless with a crowd of <see cref="PerSide"/> units a side across the three lanes,
-/// waves stopped. Without deaths every unit and building is too tough to fall, so the same crowd fights
-/// all along; with deaths they have the table's numbers, the fallen are replaced at their own end of a
-/// lane to hold the count (the replacements walk up to the front as squads do), and a building that has
-/// lost half its health is healed so the battle never ends. A frame is the engine's whole step plus the
+/// waves stopped, and a building that has lost half its health healed so the battle never ends. Without
+/// deaths every unit is too tough to fall, so the same crowd fights all along; with deaths they have the
+/// table's numbers and the fallen are replaced at their own end of a lane to hold the count (the
+/// replacements walk up to the front as squads do). A frame is the engine's whole step plus the
 /// replacement spawns; each measured frame counts the live units and the missiles in the air.
 /// </summary>
 public sealed class BattleCrowd : IDisposable
@@ -48,11 +48,6 @@ public sealed class BattleCrowd : IDisposable
         enemies = EnemyManager.Instance!;
         fight = FightManager.Instance!;
         enemies.StopAllRoutines();
-        if (!deaths)
-        {
-            foreach (var b in fight.playerBuildings) b.init(CharacterSubordinate.Player, 1_000_000_000);
-            foreach (var b in fight.enemyBuildings) b.init(CharacterSubordinate.Enemy, 1_000_000_000);
-        }
         for (int i = 0; i < perSide; i++)
         {
             int lane = i % 3;
@@ -87,11 +82,11 @@ public sealed class BattleCrowd : IDisposable
         engine.Step();
         if (fight.gameStatus == GameStatus.gameOver)
             throw new InvalidOperationException("the battle ended while measuring");
+        Heal(fight.playerBuildings, CharacterSubordinate.Player, fight.playerHp);
+        Heal(fight.enemyBuildings, CharacterSubordinate.Enemy, fight.enemyHp);
         if (!Deaths) return;
         TopUp(players, CharacterSubordinate.Player, 4, 100f);
         TopUp(enemies, CharacterSubordinate.Enemy, 3, 200f);
-        Heal(fight.playerBuildings, CharacterSubordinate.Player, fight.playerHp);
-        Heal(fight.enemyBuildings, CharacterSubordinate.Enemy, fight.enemyHp);
     }
 
     private void TopUp(CharacterManager manager, CharacterSubordinate side, int kinds, float z)

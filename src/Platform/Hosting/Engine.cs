@@ -127,10 +127,11 @@ public sealed class Engine : IDisposable
     /// store, the avoidance arrays, ...): steady play allocates nothing, and what such growth allocates
     /// is told apart from garbage by this count rising in the same frame.
     /// </summary>
-    public long Growths { get; private set; }
+    public long Growths => growths + Renderables.Growths + Physics3D.BodyGrowths;
+    private long growths;
 
     /// <summary>Counts one growth of a pool or buffer to a new peak.</summary>
-    public void NoteGrowth() => Growths++;
+    public void NoteGrowth() => growths++;
 
     /// <summary>The scripted input of a headless engine (null with a window).</summary>
     public ScriptedInput? Script => (Backend as HeadlessBackend)?.Script;

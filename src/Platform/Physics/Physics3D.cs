@@ -42,7 +42,9 @@ public sealed class Physics3D
         if (c.PhysicsSlot >= 0) return;
         if (colliderHoles > 64 && colliderHoles * 2 > colliders.Count) CloseHoles();
         c.PhysicsSlot = colliders.Count;
+        int capacity = colliders.Capacity;
         colliders.Add(c);
+        if (colliders.Capacity != capacity) engine.NoteGrowth();
     }
 
     internal void Remove(Collider3D c)
@@ -54,6 +56,9 @@ public sealed class Physics3D
     }
 
     internal void Add(Body b) => bodies.Add(b);
+
+    /// <summary>How many times the list of bodies has held more than ever before.</summary>
+    internal int BodyGrowths => bodies.Growths;
     internal void Remove(Body b) => bodies.Remove(b);
 
     /// <summary>A body came or went, or an object moved in the hierarchy: colliders look their body up again.</summary>
@@ -261,7 +266,9 @@ public sealed class Physics3D
             var c = colliders[i]!;
             if (c.SweepMark == mark) continue;
             c.SweepMark = mark;
+            int capacity = sweep.Capacity;
             sweep.Add(c);
+            if (sweep.Capacity != capacity) engine.NoteGrowth();
         }
         int axis = sweepAxis;
         for (int i = 1; i < sweep.Count; i++)
