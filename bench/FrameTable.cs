@@ -182,9 +182,10 @@ public static class FrameTable
         s.AppendLine(Inv, $"Written by `dotnet run -c Release --project bench -- --full` on {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} logical processors, .NET {Environment.Version}.");
         s.AppendLine("Headless, one frame of 1/30 s of game time each, timed one by one; medians unless said. A battle crowd is the Battle");
         s.AppendLine("scene with N units a side spread over the three lanes, waves stopped: with deaths they have the soldier table's");
-        s.AppendLine("numbers, the fallen are replaced at their own end of a lane (the spawns are inside the timed frame) and a building");
-        s.AppendLine("that has lost half its health is healed; without deaths nobody can fall. Garbage is what the main thread");
-        s.AppendLine("allocated in frames where no pool or buffer grew to a new peak; growth is the rest.");
+        s.AppendLine("numbers and the fallen are replaced at their own end of a lane (the spawns are inside the timed frame); without");
+        s.AppendLine("deaths no unit can fall. Either way a building that has lost half its health is healed, so the battle goes on.");
+        s.AppendLine("Garbage is what the main thread allocated in frames where no pool or buffer grew to a new peak; growth is the");
+        s.AppendLine("rest. The Game scene rows are two minutes of the bot's play after two minutes of warming up.");
         s.AppendLine();
         s.AppendLine("![frame cost against units per side](frame-cost.png)");
         s.AppendLine();

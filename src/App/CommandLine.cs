@@ -38,7 +38,7 @@ public static class CommandLine
         };
         var mode = new Option<string?>("--mode") { Description = "How the play scene plays: battle or classic (default: the Home screen's choice, else battle)", HelpName = "MODE" };
         var size = new Option<string?>("--size") { Description = "Window size (default 540x960)", HelpName = "WxH" };
-        var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info)", HelpName = "LEVEL" };
+        var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info); debug adds the frame figures and the time from launch to the first frame drawn", HelpName = "LEVEL" };
 
         var root = new RootCommand("Chain Siege: chain tiles on the board to send squads into the lane battle.")
         {
