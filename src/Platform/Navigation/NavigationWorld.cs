@@ -11,7 +11,10 @@ namespace ChainSiege.Platform.Navigation;
 /// </summary>
 public sealed class NavigationWorld : Behaviour
 {
-    private readonly List<AvoidanceAgent> _agents = new();
+    // In the order they were switched on; coming and going cost the same however many walk the field.
+    private readonly Scene.ActiveList<AvoidanceAgent> _agents = new();
+    // This frame's agents, numbered as the separation reads them.
+    private AvoidanceAgent[] _dense = new AvoidanceAgent[16];
     private Vector3[] _positions = new Vector3[16];
     private Vector3[] _start = new Vector3[16];
     private float[] _weights = new float[16];
@@ -46,8 +49,9 @@ public sealed class NavigationWorld : Behaviour
 
     internal void Register(AvoidanceAgent agent)
     {
-        if (!_agents.Contains(agent))
-            _agents.Add(agent);
+        int grown = _agents.Growths;
+        _agents.Add(agent);
+        if (_agents.Growths != grown) Engine.NoteGrowth();
     }
 
     internal void Unregister(AvoidanceAgent agent) => _agents.Remove(agent);
@@ -83,17 +87,21 @@ public sealed class NavigationWorld : Behaviour
             _start = new Vector3[n * 2];
             _weights = new float[n * 2];
             _radii = new float[n * 2];
+            _dense = new AvoidanceAgent[n * 2];
             Engine.NoteGrowth();
         }
+        int k = 0;
+        foreach (var agent in _agents)
+            _dense[k++] = agent;
         float maxRadius = 0f;
         bool finite = true;
         for (int i = 0; i < n; i++)
         {
-            _positions[i] = _agents[i].Transform.Position;
+            _positions[i] = _dense[i].Transform.Position;
             _start[i] = _positions[i];
-            _weights[i] = _agents[i].IsStanding ? 0f : 1f;
+            _weights[i] = _dense[i].IsStanding ? 0f : 1f;
             // Read once: an agent without a follower looks for one on every read.
-            _radii[i] = _agents[i].EffectiveRadius;
+            _radii[i] = _dense[i].EffectiveRadius;
             maxRadius = MathF.Max(maxRadius, MathF.Abs(_radii[i]));
             finite &= float.IsFinite(_positions[i].X) && float.IsFinite(_positions[i].Z) && float.IsFinite(_radii[i]);
         }
@@ -114,7 +122,7 @@ public sealed class NavigationWorld : Behaviour
                 continue;
             if (grid != null && grid.IsWalkable(_start[i]) && !grid.IsWalkable(_positions[i]))
                 continue;
-            _agents[i].Transform.Position = _positions[i];
+            _dense[i].Transform.Position = _positions[i];
         }
     }
 
@@ -196,8 +204,8 @@ public sealed class NavigationWorld : Behaviour
         float d2 = dx * dx + dz * dz;
         if (d2 >= reach * reach)
             return false;
-        var a = _agents[i];
-        var b = _agents[j];
+        var a = _dense[i];
+        var b = _dense[j];
         float d = MathF.Sqrt(d2);
         Vector2 normal;
         if (d > 1e-5f)
