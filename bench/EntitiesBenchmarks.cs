@@ -78,7 +78,7 @@ public class EntitiesOneFrameRecordsBenchmark
     }
 }
 
-/// <summary>A query over 10,000 entities with two components, walked three ways.</summary>
+/// <summary>A query over 10,000 entities with two components, walked three ways, against the plain array loop that does the same work with no entity world.</summary>
 [MemoryDiagnoser]
 public class EntitiesQueryIterationBenchmark
 {
@@ -87,6 +87,8 @@ public class EntitiesQueryIterationBenchmark
 
     private World world = null!;
     private EntityQuery query = null!;
+    private Vector3[] positions = [];
+    private Vector3[] velocities = [];
 
     [Params(10_000)]
     public int Entities { get; set; }
@@ -103,12 +105,23 @@ public class EntitiesQueryIterationBenchmark
         }
 
         query = world.Query<WorldPosition, Velocity>();
+        positions = new Vector3[Entities];
+        velocities = new Vector3[Entities];
+        for (int i = 0; i < Entities; i++) velocities[i] = new Vector3(i % 7, 1, 0);
     }
 
     [GlobalCleanup]
     public void Cleanup() => world.Dispose();
 
     [Benchmark(Baseline = true)]
+    public void PlainArrays()
+    {
+        var p = positions;
+        var v = velocities;
+        for (int i = 0; i < p.Length; i++) p[i] += v[i] * 0.033f;
+    }
+
+    [Benchmark]
     public void ForEachDelegate() => query.ForEach(MoveAction);
 
     [Benchmark]
@@ -137,7 +150,7 @@ public class EntitiesQueryIterationBenchmark
         public Vector3 Value;
     }
 
-    private struct Move : IEntityVisitor<WorldPosition, Velocity>
+    public struct Move : IEntityVisitor<WorldPosition, Velocity>
     {
         public float Step;
 

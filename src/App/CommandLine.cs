@@ -43,7 +43,7 @@ public static class CommandLine
         };
         var mode = new Option<string?>("--mode") { Description = "How the play scene plays: battle or classic (default: the Home screen's choice, else battle)", HelpName = "MODE" };
         var size = new Option<string?>("--size") { Description = "Window size (default 540x960)", HelpName = "WxH" };
-        var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info)", HelpName = "LEVEL" };
+        var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info); debug adds the frame figures and the time from launch to the first frame drawn", HelpName = "LEVEL" };
         var record = new Option<string?>("--record") { Description = "Write the run's seed, options and input to FILE, to play it again with --replay", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the run recorded in FILE again, headless or in the window", HelpName = "FILE" };
 

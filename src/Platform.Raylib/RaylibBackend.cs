@@ -195,9 +195,21 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
             shotTicks = clock.ElapsedTicks - submitted;
         }
         RL.EndDrawing();
+        if (!firstFrameDrawn) ReportFirstFrame(engine);
         var end = clock.ElapsedTicks - shotTicks;
         Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
+    }
+
+    private bool firstFrameDrawn;
+
+    /// <summary>How long the start took, launch to the first picture on screen (--log-level debug).</summary>
+    private void ReportFirstFrame(Engine engine)
+    {
+        firstFrameDrawn = true;
+        if (engine.Log.Level > LogLevel.Debug) return;
+        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        engine.Log.Debug($"first frame drawn {seconds:0.000} s after launch");
     }
 
     private static readonly byte[] PngExtension = ".png"u8.ToArray().Append((byte)0).ToArray();

@@ -110,7 +110,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var image = RL.GenImageColor(width, height, Color.Blank);
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        RL.GenTextureMipmaps(ref texture);
+        // no mipmaps yet: the page is Dirty, and Commit makes them once its sprites are in, before anything
+        // samples it (making them of the blank page too cost a software rasteriser some 50 ms at start-up)
         // the nearest mip level, filtered: blending two levels as well costs a software rasteriser about a
         // fifth more and shows no difference at the sizes our sprites are drawn
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);

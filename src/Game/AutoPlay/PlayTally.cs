@@ -66,7 +66,9 @@ public sealed class PlayTally : Behaviour
         if (e.status != GameStatus.gameOver) return;
         if (e.subordinate == CharacterSubordinate.Enemy) BattlesWon++;
         else BattlesLost++;
-        Engine.Log.Debug("tally: battle " + (e.subordinate == CharacterSubordinate.Enemy ? "won" : "lost") + " at frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
+        // written only when asked for: the words would be garbage at every battle's end
+        if (Engine.Log.Level <= Platform.Hosting.LogLevel.Debug)
+            Engine.Log.Debug("tally: battle " + (e.subordinate == CharacterSubordinate.Enemy ? "won" : "lost") + " at frame " + Engine.Time.FrameCount.ToString(CultureInfo.InvariantCulture));
     }
 
     protected override void Update()

@@ -54,13 +54,28 @@ public sealed class BackgroundManager : BattleBehaviour
     public void GameReset() => Current?.GameReset();
 
     // The scroll under way: one stage per win, however often the next stage is asked for meanwhile.
-    private Tween? scroll;
+    // Kept and replayed at every win: a new tween each time was garbage.
+    private FloatTween? scroll;
 
     public void ReadyToNext()
     {
         if (scroll is { IsActive: true }) return;
         eventComponent?.Broadcast(CustomEventType.GameReset);
-        scroll = Transform.TweenPositionZ(Transform.Position.Z - nextZ, moveTime).SetTarget(SceneObject).OnComplete(ArriveAtNext);
+        float to = Transform.Position.Z - nextZ;
+        if (scroll != null && scroll.Target == SceneObject) scroll.Replay(to, moveTime);
+        else NewScroll(to);
+    }
+
+    private void NewScroll(float to)
+    {
+        var t = Transform;
+        scroll = Engine.Tweens.To(() => t.Position.Z, z =>
+        {
+            var p = t.Position;
+            p.Z = z;
+            t.Position = p;
+        }, to, moveTime);
+        scroll.SetTarget(SceneObject).OnComplete(ArriveAtNext);
     }
 
     private void ArriveAtNext()

@@ -54,19 +54,34 @@ public sealed class CameraManager : BattleBehaviour
             ShowWin();
     }
 
+    // The win's camera move and zoom, kept and replayed at every win: a new pair each time was garbage.
+    private VectorTween? winMove;
+    private FloatTween? winZoom;
+    private Camera? winZoomCamera;
+
     public void ShowWin()
     {
-        Transform.TweenPosition(endPos, durtime);
+        if (winMove is { IsActive: false } && winMove.Target == SceneObject) winMove.Replay(endPos, durtime);
+        else winMove = Engine.Tweens.MoveTween(Transform, endPos, durtime);
         var cam = camera;
         if (cam == null)
         {
             BackgroundManager.Instance?.ReadyToNext();
             return;
         }
-        Engine.Tweens.To(() => cam.OrthographicSize, v => cam.OrthographicSize = v, endSize, durtime)
-            .SetTarget(SceneObject)
-            .OnComplete(() => BackgroundManager.Instance?.ReadyToNext());
+        if (winZoom is { IsActive: false } && winZoomCamera == cam) winZoom.Replay(endSize, durtime);
+        else Zoom(cam);
     }
+
+    // Apart from ShowWin: the closures over the camera would be made at every call of a method that declares it.
+    private void Zoom(Camera cam)
+    {
+        winZoomCamera = cam;
+        winZoom = Engine.Tweens.To(() => cam.OrthographicSize, v => cam.OrthographicSize = v, endSize, durtime);
+        winZoom.SetTarget(SceneObject).OnComplete(NextStage);
+    }
+
+    private static void NextStage() => BackgroundManager.Instance?.ReadyToNext();
 
     public void ResetCamera()
     {

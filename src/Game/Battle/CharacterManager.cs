@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Content;
@@ -12,8 +13,9 @@ namespace ChainSiege.Game.Battle;
 /// </summary>
 public abstract class CharacterManager : BattleBehaviour
 {
-    /// <summary>Bucket edge of the nearest-unit search, world units; about half a typical alert range.</summary>
-    public const float SearchCellSize = 16f;
+    /// <summary>Bucket edge of the nearest-unit search, world units: a few units' widths, so a search in a
+    /// packed melee reads the handful of cells round it rather than the whole crowd in range.</summary>
+    public const float SearchCellSize = 6f;
 
 
     public ReusePoolComponent? poolComponent;
@@ -54,6 +56,33 @@ public abstract class CharacterManager : BattleBehaviour
         eventComponent?.RemoveListener(CustomEventType.GameReset, GameReset);
         if (regroup != null) eventComponent?.RemoveListener(CustomEventType.SetCanGet, regroup);
     }
+
+    private Routine? ticker;
+
+    /// <summary>
+    /// Starts, when it is not running, the side's one routine: each frame at the routines' step it does
+    /// the side's timed work (<see cref="OnRoutineStep"/>). One routine for the battle's whole life rather
+    /// than one per squad or wave, which left garbage behind each; stopping the side's routines stops it
+    /// too, as it stopped theirs, until the next battle or squad starts it again.
+    /// </summary>
+    protected void EnsureTicker()
+    {
+        if (ticker == null || ticker.IsDone)
+            ticker = StartRoutine(Tick());
+    }
+
+    private IEnumerator Tick()
+    {
+        // nothing set before it started can be due in the frame it starts in
+        while (true)
+        {
+            yield return null;
+            OnRoutineStep();
+        }
+    }
+
+    /// <summary>The side's timed work, at frame step 5 where its routines used to resume.</summary>
+    protected virtual void OnRoutineStep() { }
 
     protected virtual void DoInAwake() { }
 
@@ -100,7 +129,9 @@ public abstract class CharacterManager : BattleBehaviour
             poolComponent?.Add(ReusePoolType.SceneObject, path, obj);
         }
         obj.SetActive(true);
+        int capacity = characters.Capacity;
         characters.Add(obj.GetBehaviour<Character>()!);
+        if (characters.Capacity != capacity) Engine.NoteGrowth();
         gridDirty = true;
         return obj;
     }
@@ -123,7 +154,9 @@ public abstract class CharacterManager : BattleBehaviour
         int frame = Engine.Time.FrameCount;
         if (gridDirty || frame != gridFrame)
         {
+            int grown = grid.Growths;
             grid.Rebuild(characters, FrameMargin());
+            if (grid.Growths != grown) Engine.NoteGrowth();
             gridFrame = frame;
             gridDirty = false;
         }

@@ -57,46 +57,55 @@ public class EnemyManager : CharacterManager
         if (e.status == GameStatus.gameStart)
         {
             isTheFirst = true;
-            StopAllRoutines();
-            StartRoutine(WaitBorn());
+            hides.Clear();
+            CreateGarrison(2);
+            // the first wave WaitTime seconds after the start, then one every bornDurTime seconds
+            waveStage = WaveStage.First;
+            waveAt = Engine.Time.TimeAsDouble + WaitTime;
+            waveFrame = Engine.Time.FrameCount;
+            EnsureTicker();
         }
         else if (e.status == GameStatus.gameOver)
         {
-            allRans = new List<int>(defaultRans);
+            allRans.Clear();
+            allRans.AddRange(defaultRans);
             lastrand = -1;
-            StopAllRoutines();
+            hides.Clear();
+            waveStage = WaveStage.None;
             for (int i = 1; i < arrows.Length; i++)
                 arrows[i]?.SetActive(false);
             isTheFirst = true;
         }
     }
 
-    public IEnumerator WaitBorn()
-    {
-        CreateGarrison(2);
-        yield return new WaitForSeconds(WaitTime);
-        StartRoutine(Born());
-    }
+    private enum WaveStage { None, First, Born }
 
-    public IEnumerator Born()
+    private WaveStage waveStage;
+    private double waveAt;
+    private int waveFrame;
+
+    // Frame times add up in floats; a wait must not slip a frame over rounding (as the routines' own).
+    private const float TimeEpsilon = 1e-5f;
+
+    /// <summary>The next wave when its time has come (set at the start, or one interval after the last), then the arrows whose second is up.</summary>
+    protected override void OnRoutineStep()
     {
-        var random = waves;
-        var wait = new WaitForSeconds(bornDurTime);
-        while (true)
+        var time = Engine.Time;
+        if (waveStage != WaveStage.None && waveFrame != time.FrameCount && time.TimeAsDouble + TimeEpsilon >= waveAt)
         {
-            int num = random.Range(0, 4);
-            int type = random.Range(0, 3);
+            waveStage = WaveStage.Born;
+            int num = waves.Range(0, 4);
+            int type = waves.Range(0, 3);
             CreateEnemy(type, num);
-            yield return wait;
+            waveAt = time.TimeAsDouble + (float)bornDurTime;
+            waveFrame = time.FrameCount;
         }
+        while (hides.TakeDue(time.TimeAsDouble, time.FrameCount, out int index))
+            if ((uint)index < (uint)arrows.Length)
+                arrows[index]?.SetActive(false);
     }
 
-    public IEnumerator UnShowArrow(int index)
-    {
-        yield return new WaitForSeconds(FightManager.Instance?.arrowUnShowTime ?? 1f);
-        if ((uint)index < (uint)arrows.Length)
-            arrows[index]?.SetActive(false);
-    }
+    private readonly Deadlines hides = new();
 
     public void CreateGarrison(int type)
     {
@@ -137,7 +146,7 @@ public class EnemyManager : CharacterManager
                 arrows[idx]!.SetActive(true);
                 arrows[idx]!.GetBehaviour<Arrow>()?.SetIcon(type);
             }
-            StartRoutine(UnShowArrow(idx));
+            hides.Add(idx, Engine.Time.TimeAsDouble, fight.arrowUnShowTime, Engine.Time.FrameCount);
         }
         else
         {

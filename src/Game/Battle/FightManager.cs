@@ -192,7 +192,17 @@ public class FightManager : BattleBehaviour, IColourWeights
                 level = 1;
             }
         }
-        Events.instance.Raise(new GameStatusEvent(gameStatus, subordinates));
+        Events.instance.Raise(StatusEvent(gameStatus, subordinates));
+    }
+
+    // A battle starts and ends with one of these: each kind is made once and only ever read by listeners.
+    private readonly Dictionary<(GameStatus, CharacterSubordinate), GameStatusEvent> statusEvents = new();
+
+    private GameStatusEvent StatusEvent(GameStatus status, CharacterSubordinate side)
+    {
+        if (!statusEvents.TryGetValue((status, side), out var e))
+            statusEvents[(status, side)] = e = new GameStatusEvent(status, side);
+        return e;
     }
 
     public Character? FindTarget(Character source, float range)

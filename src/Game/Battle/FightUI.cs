@@ -111,8 +111,10 @@ public sealed class FightUI : BattleBehaviour
     private void WriteLabels(int upTo)
     {
         int end = Math.Min(upTo + 1, LabelCacheSize);
+        if (labelsWritten >= end) return;
         for (; labelsWritten < end; labelsWritten++)
             labels[labelsWritten] ??= labelsWritten.ToString(CultureInfo.InvariantCulture);
+        Engine.NoteGrowth();
     }
 
     private string Label(int value) =>

@@ -63,7 +63,13 @@ public sealed class FillBar : BattleBehaviour
             countdown.Replay(0f, curFill);
             return;
         }
-        var image = sprite;
+        StartCountdown(sprite);
+    }
+
+    // Apart from ShowCutBar: the tween's closures over the image would be made at every call of a
+    // method that declares it, the replays included.
+    private void StartCountdown(UiImage image)
+    {
         tween?.Kill(false);
         countdownImage = image;
         countdown = Engine.Tweens.To(() => image.FillAmount, v => image.FillAmount = v, 0f, curFill);

@@ -45,15 +45,25 @@ public class Gate : BattleBehaviour
         if (gate == null) return;
         float openTime = FightManager.Instance?.openTime ?? 1f;
         MoveDoor(ref opening, OpenHeight, openTime, opened ??= Opened);
-        StartRoutine(ReShow());
+        closings.Add(0, Engine.Time.TimeAsDouble, FightManager.Instance?.closeWaitTime ?? 0f, Engine.Time.FrameCount);
+        if (closer == null || closer.IsDone)
+            closer = StartRoutine(CloseWhenDue());
     }
 
-    public IEnumerator ReShow()
+    // When the door goes down again, closeWaitTime after each opening: deadlines read by one routine
+    // for the battle's whole life rather than a routine per opening, which left garbage behind each.
+    private readonly Deadlines closings = new();
+    private Routine? closer;
+
+    private IEnumerator CloseWhenDue()
     {
-        var fight = FightManager.Instance;
-        yield return new WaitForSeconds(fight?.closeWaitTime ?? 0f);
-        if (gate == null) yield break;
-        MoveDoor(ref closing, 0f, fight?.closeTime ?? 1f, closed ??= Closed);
+        while (true)
+        {
+            yield return null;
+            while (closings.TakeDue(Engine.Time.TimeAsDouble, Engine.Time.FrameCount, out _))
+                if (gate != null)
+                    MoveDoor(ref closing, 0f, FightManager.Instance?.closeTime ?? 1f, closed ??= Closed);
+        }
     }
 
     // The door's last opening and closing tweens, replayed once they have ended: a gate opens every few
@@ -76,21 +86,28 @@ public class Gate : BattleBehaviour
             ended.Replay(height, duration);
             return;
         }
-        var t = door.Transform;
-        kept = Engine.Tweens.To(() => t.Position.Y, y =>
+        kept = NewDoorTween(door.Transform, height, duration, done);
+    }
+
+    // Apart from MoveDoor: the closures over the transform would be made at every call of a method that
+    // declares it, the replays included.
+    private FloatTween NewDoorTween(Transform t, float height, float duration, Action done)
+    {
+        var kept = Engine.Tweens.To(() => t.Position.Y, y =>
         {
             var p = t.Position;
             p.Y = y;
             t.Position = p;
         }, height, duration);
-        kept.SetTarget(door).SetAmbient(); // the door's round goes on all battle long
+        kept.SetTarget(t.SceneObject).SetAmbient(); // the door's round goes on all battle long
         kept.OnComplete(done);
+        return kept;
     }
 
     public void OnGameStatus(GameStatusEvent e)
     {
         if (e.status == GameStatus.gameOver)
-            StopAllRoutines();
+            closings.Clear();
     }
 
     // The door's obstacle follows its height: the path is shut while the door is low.

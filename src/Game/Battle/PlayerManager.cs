@@ -11,7 +11,8 @@ public class PlayerManager : CharacterManager, ILaneSink
 {
     public static PlayerManager? Instance { get; private set; }
 
-    private Routine?[] arrowHides = [];
+    private int[] arrowHides = [];
+    private readonly Deadlines hides = new();
 
     protected override void DoInAwake() => Instance = this;
 
@@ -52,8 +53,9 @@ public class PlayerManager : CharacterManager, ILaneSink
 
         EnsureArrowSlots(bp);
         if (bp < arrows.Length && arrows[bp] is { ActiveSelf: true })
-            StopRoutine(arrowHides[bp]);
-        arrowHides[bp] = StartRoutine(UnShowArrow(bp));
+            hides.Cancel(arrowHides[bp]);
+        arrowHides[bp] = hides.Add(bp, Engine.Time.TimeAsDouble, fight.arrowUnShowTime, Engine.Time.FrameCount);
+        EnsureTicker();
 
         if (!hasSoldier || !fight.CanSpawn)
         {
@@ -83,16 +85,17 @@ public class PlayerManager : CharacterManager, ILaneSink
             arrows[index]?.SetActive(status);
     }
 
-    public IEnumerator UnShowArrow(int index)
+    /// <summary>Hides the arrows whose second is up.</summary>
+    protected override void OnRoutineStep()
     {
-        yield return new WaitForSeconds(FightManager.Instance?.arrowUnShowTime ?? 1f);
-        ShowArrow(index, false);
+        while (hides.TakeDue(Engine.Time.TimeAsDouble, Engine.Time.FrameCount, out int lane))
+            ShowArrow(lane, false);
     }
 
     public void OnGameStatus(GameStatusEvent e)
     {
         if (e.status != GameStatus.gameOver) return;
-        StopAllRoutines();
+        hides.Clear();
         for (int i = 0; i < arrows.Length; i++)
             arrows[i]?.SetActive(false);
     }

@@ -29,6 +29,9 @@ public sealed class UnitGrid
 
     public int Count => count;
 
+    /// <summary>How many times the arrays have grown (to more units, or more cells, than ever before).</summary>
+    public int Growths { get; private set; }
+
     /// <param name="margin">How far any unit may move between this rebuild and the last search before the next.</param>
     public void Rebuild(List<Character> units, float margin)
     {
@@ -39,6 +42,7 @@ public sealed class UnitGrid
             order = new int[count * 2];
             cellOf = new int[count * 2];
             snapshot = new Vector3[count * 2];
+            Growths++;
         }
         if (count == 0) { width = depth = 0; return; }
         float maxX = float.MinValue, maxZ = float.MinValue;
@@ -59,6 +63,7 @@ public sealed class UnitGrid
         {
             cellStart = new int[(cells + 1) * 2];
             cellCount = new int[(cells + 1) * 2];
+            Growths++;
         }
         Array.Clear(cellCount, 0, cells);
         for (int i = 0; i < count; i++)
@@ -108,26 +113,44 @@ public sealed class UnitGrid
         if (from.Z - reach - minZ >= depth * cellSize || from.Z + reach < minZ) return -1;
         float best = float.MaxValue;
         int bestIndex = -1;
-        for (int z = z0; z <= z1; z++)
+        // Rings of cells round the one the search stands in (or the edge cell nearest it), nearest first:
+        // everything in ring r lies at least (r - 1) cells away, so once that is past the best found (or
+        // the range) no farther ring can hold a winner. A packed melee stops after a ring or two.
+        int cx = Math.Clamp((int)MathF.Floor((from.X - minX) / cellSize), 0, width - 1);
+        int cz = Math.Clamp((int)MathF.Floor((from.Z - minZ) / cellSize), 0, depth - 1);
+        int rings = Math.Max(Math.Max(cx - x0, x1 - cx), Math.Max(cz - z0, z1 - cz));
+        for (int r = 0; r <= rings; r++)
         {
-            for (int x = x0; x <= x1; x++)
+            if (r > 0)
             {
-                int c = x + z * width;
-                int end = cellStart[c + 1];
-                for (int k = cellStart[c]; k < end; k++)
+                float nearest = (r - 1) * cellSize - margin;
+                if (nearest > best || nearest >= range) break;
+            }
+            int rz0 = Math.Max(z0, cz - r), rz1 = Math.Min(z1, cz + r);
+            for (int z = rz0; z <= rz1; z++)
+            {
+                bool edgeRow = z == cz - r || z == cz + r;
+                int step = edgeRow || r == 0 ? 1 : 2 * r;
+                for (int x = cx - r; x <= cx + r; x += step)
                 {
-                    int i = order[k];
-                    if (i >= units.Count) continue;
-                    // no closer than this now: when that is out of range or behind the best, skip it unread
-                    float near = Vector3.Distance(from, snapshot[i]) - margin;
-                    if (near >= range || near > best) continue;
-                    var unit = units[i];
-                    if (!accept.Accept(unit)) continue;
-                    float d = Vector3.Distance(from, unit.Transform.Position);
-                    if (d < range && (d < best || (d == best && i < bestIndex)))
+                    if (x < x0 || x > x1) continue;
+                    int c = x + z * width;
+                    int end = cellStart[c + 1];
+                    for (int k = cellStart[c]; k < end; k++)
                     {
-                        best = d;
-                        bestIndex = i;
+                        int i = order[k];
+                        if (i >= units.Count) continue;
+                        // no closer than this now: when that is out of range or behind the best, skip it unread
+                        float near = Vector3.Distance(from, snapshot[i]) - margin;
+                        if (near >= range || near > best) continue;
+                        var unit = units[i];
+                        if (!accept.Accept(unit)) continue;
+                        float d = Vector3.Distance(from, unit.Transform.Position);
+                        if (d < range && (d < best || (d == best && i < bestIndex)))
+                        {
+                            best = d;
+                            bestIndex = i;
+                        }
                     }
                 }
             }

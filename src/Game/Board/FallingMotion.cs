@@ -18,8 +18,10 @@ public sealed class FallingMotion : Behaviour
     {
         if (tween == null)
         {
+            // a tile's first fall makes the tween it keeps: part of its pool's growth, not garbage
             tween = Engine.Tweens.MoveTween(Transform, target, duration);
             tween.OnComplete(Land);
+            Engine.NoteGrowth();
         }
         else tween.Replay(target, duration);
     }

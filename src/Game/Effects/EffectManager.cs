@@ -210,7 +210,7 @@ public sealed class EffectManager : Behaviour
         if (target != null && targetSheet.TryGetValue(target, out var byName))
         {
             foreach (var pair in byName)
-                despawnBuffer.Add(pair.Value);
+                QueueDespawn(pair.Value);
         }
         DrainDespawnBuffer();
     }
@@ -219,7 +219,7 @@ public sealed class EffectManager : Behaviour
     {
         FinishAllEffect();
         for (int i = 0; i < effects.Count; i++)
-            despawnBuffer.Add(effects[i]);
+            QueueDespawn(effects[i]);
         DrainDespawnBuffer();
     }
 
@@ -237,7 +237,7 @@ public sealed class EffectManager : Behaviour
         if (Environment.CurrentManagedThreadId == manager.mainThread)
         {
             if (effect.SpawnVersion == spawnVersion)
-                manager.despawnBuffer.Add(effect);
+                manager.QueueDespawn(effect);
         }
         else
         {
@@ -275,7 +275,9 @@ public sealed class EffectManager : Behaviour
         var effect = pool.Spawn(args.name);
         if (effect == null)
             return;
+        int capacity = effects.Capacity;
         effects.Add(effect);
+        if (effects.Capacity != capacity) Engine.NoteGrowth();
         if (effect.maintain && args.target != null && Utility.NestedTryAdd(targetSheet, args.target, args.name, effect))
             effect.filedUnder = args.target;
         effect.Transform.SetParent(active.Transform, worldPositionStays: true);
@@ -332,7 +334,7 @@ public sealed class EffectManager : Behaviour
     {
         e.despawnCountdownRemnant -= deltaTime;
         if (e.despawnCountdownRemnant <= 0f)
-            despawnBuffer.Add(e);
+            QueueDespawn(e);
     }
 
     /// <summary>Finishes <paramref name="effect"/>: it stops emitting, leaves the target sheet and starts its despawn countdown.</summary>
@@ -358,12 +360,27 @@ public sealed class EffectManager : Behaviour
     /// timer, or twice by timers) goes back once: the second request finds it no longer live. A timer
     /// request from an earlier use of a since-reused instance is dropped.
     /// </summary>
+    // More effects ending in one frame than ever before grow the buffer: growth, not garbage.
+    private void QueueDespawn(Effect effect)
+    {
+        int capacity = despawnBuffer.Capacity;
+        despawnBuffer.Add(effect);
+        if (despawnBuffer.Capacity != capacity) Engine.NoteGrowth();
+    }
+
     private void DrainDespawnBuffer()
+    {
+        int grown = pool?.Growths ?? 0;
+        DrainDespawns();
+        if ((pool?.Growths ?? 0) != grown) Engine.NoteGrowth();
+    }
+
+    private void DrainDespawns()
     {
         while (pendingDespawns.TryDequeue(out var request))
         {
             if (request.Effect.SpawnVersion == request.SpawnVersion)
-                despawnBuffer.Add(request.Effect);
+                QueueDespawn(request.Effect);
         }
         for (int i = 0; i < despawnBuffer.Count; i++)
         {

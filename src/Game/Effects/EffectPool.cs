@@ -53,15 +53,21 @@ public sealed class EffectPool : Behaviour
         return effect;
     }
 
+    /// <summary>How many times a kind's list of idle effects has been made or grown: more of it idle than ever before.</summary>
+    public int Growths { get; private set; }
+
     public void Despawn(Effect effect)
     {
         if (!pool.TryGetValue(effect.Name, out var idle))
         {
             idle = new List<Effect>();
             pool.Add(effect.Name, idle);
+            Growths++;
         }
         effect.SceneObject.SetActive(false);
+        int capacity = idle.Capacity;
         idle.Add(effect);
+        if (idle.Capacity != capacity) Growths++;
         if (poolGO != null)
             effect.Transform.SetParent(poolGO.Transform, worldPositionStays: true);
     }

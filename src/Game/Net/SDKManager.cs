@@ -25,7 +25,21 @@ public sealed class SDKManager : Behaviour
     public void GameStart() => Analytics?.NewDesignEvent("GameStart");
 
     public void LevelProgress(int wave, ProgressionStatus status) =>
-        Analytics?.NewProgressionEvent(status, "Level_" + wave.ToString(CultureInfo.InvariantCulture));
+        Analytics?.NewProgressionEvent(status, LevelName(wave));
+
+    // Every battle starts and ends with one: the names of the first levels are made up front, so
+    // reaching a new one in the middle of play writes nothing.
+    private readonly string[] levelNames = MakeLevelNames(64);
+
+    private static string[] MakeLevelNames(int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = "Level_" + i.ToString(CultureInfo.InvariantCulture);
+        return names;
+    }
+
+    private string LevelName(int wave) =>
+        (uint)wave < (uint)levelNames.Length ? levelNames[wave] : "Level_" + wave.ToString(CultureInfo.InvariantCulture);
 
     public void NewEvent(string ename) => Analytics?.NewDesignEvent(ename);
 }

@@ -348,8 +348,10 @@ public sealed class ParticleEmitter : Behaviour, IParticleDrawer
 
     private void EnsureCapacity()
     {
-        if (_particles.Length < _maxParticles)
-            Array.Resize(ref _particles, _maxParticles);
+        if (_particles.Length >= _maxParticles)
+            return;
+        Array.Resize(ref _particles, _maxParticles);
+        Engine.NoteGrowth();
     }
 
     private Vector3 RandomInCone(Vector3 axis)

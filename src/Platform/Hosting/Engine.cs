@@ -152,6 +152,17 @@ public sealed class Engine : IDisposable
     /// <summary>The default entity world, made at start-up; it outlives scene changes.</summary>
     public World World { get; }
 
+    /// <summary>
+    /// How many times a pool or a working buffer has grown to hold more than it ever had to (a particle
+    /// store, the avoidance arrays, ...): steady play allocates nothing, and what such growth allocates
+    /// is told apart from garbage by this count rising in the same frame.
+    /// </summary>
+    public long Growths => growths + Renderables.Growths + Physics3D.BodyGrowths;
+    private long growths;
+
+    /// <summary>Counts one growth of a pool or buffer to a new peak.</summary>
+    public void NoteGrowth() => growths++;
+
     /// <summary>The scripted input of a headless engine (null with a window).</summary>
     public ScriptedInput? Script => (Backend as HeadlessBackend)?.Script;
 

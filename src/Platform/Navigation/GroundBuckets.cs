@@ -23,6 +23,9 @@ internal sealed class GroundBuckets
 
     public float CellSize => _cellSize;
 
+    /// <summary>How many times the arrays have grown (to a count or a crowding never held before).</summary>
+    public int Growths { get; private set; }
+
     /// <summary>
     /// Buckets points 0..<paramref name="count"/>-1 at <paramref name="positions"/> in buckets at least
     /// <paramref name="minCellSize"/> wide. The positions must be finite.
@@ -34,6 +37,7 @@ internal sealed class GroundBuckets
             _next = new int[count * 2];
             _prev = new int[count * 2];
             _cellOf = new int[count * 2];
+            Growths++;
         }
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < count; i++)
@@ -54,7 +58,10 @@ internal sealed class GroundBuckets
         _depth = Math.Clamp((int)((maxZ - minZ) / _cellSize) + 1, 1, MaxCellsPerAxis);
         int cells = _width * _depth;
         if (_head.Length < cells)
+        {
             _head = new int[cells];
+            Growths++;
+        }
         Array.Fill(_head, -1, 0, cells);
         // Inserted last to first so each bucket lists its points in ascending number.
         for (int i = count - 1; i >= 0; i--)
@@ -91,6 +98,15 @@ internal sealed class GroundBuckets
     /// </summary>
     public int Near(Vector3 center, float reach, int after, ref int[] found)
     {
+        int n = Gather(center, reach, after, ref found);
+        // Buckets are read in space order and a moved point goes to the front of its new bucket.
+        Array.Sort(found, 0, n);
+        return n;
+    }
+
+    /// <summary>As <see cref="Near"/>, in no particular order: a caller that thins the list sorts less.</summary>
+    public int Gather(Vector3 center, float reach, int after, ref int[] found)
+    {
         int x0 = Math.Clamp((int)MathF.Floor((center.X - reach - _minX) / _cellSize), 0, _width - 1);
         int x1 = Math.Clamp((int)MathF.Floor((center.X + reach - _minX) / _cellSize), 0, _width - 1);
         int z0 = Math.Clamp((int)MathF.Floor((center.Z - reach - _minZ) / _cellSize), 0, _depth - 1);
@@ -105,13 +121,14 @@ internal sealed class GroundBuckets
                     if (i <= after)
                         continue;
                     if (n == found.Length)
+                    {
                         Array.Resize(ref found, found.Length * 2);
+                        Growths++;
+                    }
                     found[n++] = i;
                 }
             }
         }
-        // Buckets are read in space order and a moved point goes to the front of its new bucket.
-        Array.Sort(found, 0, n);
         return n;
     }
 

@@ -11,7 +11,10 @@ namespace ChainSiege.Platform.Navigation;
 /// </summary>
 public sealed class NavigationWorld : Behaviour
 {
-    private readonly List<AvoidanceAgent> _agents = new();
+    // In the order they were switched on; coming and going cost the same however many walk the field.
+    private readonly Scene.ActiveList<AvoidanceAgent> _agents = new();
+    // This frame's agents, numbered as the separation reads them.
+    private AvoidanceAgent[] _dense = new AvoidanceAgent[16];
     private Vector3[] _positions = new Vector3[16];
     private Vector3[] _start = new Vector3[16];
     private float[] _weights = new float[16];
@@ -46,13 +49,19 @@ public sealed class NavigationWorld : Behaviour
 
     internal void Register(AvoidanceAgent agent)
     {
-        if (!_agents.Contains(agent))
-            _agents.Add(agent);
+        int grown = _agents.Growths;
+        _agents.Add(agent);
+        if (_agents.Growths != grown) Engine.NoteGrowth();
     }
 
     internal void Unregister(AvoidanceAgent agent) => _agents.Remove(agent);
 
-    protected override void LateUpdate() => ResolveOverlaps();
+    protected override void LateUpdate()
+    {
+        int grown = _buckets.Growths;
+        ResolveOverlaps();
+        if (_buckets.Growths != grown) Engine.NoteGrowth();
+    }
 
     /// <summary>
     /// Pushes overlapping agents apart. An agent that is standing (fighting, waiting, arrived) does not
@@ -78,16 +87,21 @@ public sealed class NavigationWorld : Behaviour
             _start = new Vector3[n * 2];
             _weights = new float[n * 2];
             _radii = new float[n * 2];
+            _dense = new AvoidanceAgent[n * 2];
+            Engine.NoteGrowth();
         }
+        int k = 0;
+        foreach (var agent in _agents)
+            _dense[k++] = agent;
         float maxRadius = 0f;
         bool finite = true;
         for (int i = 0; i < n; i++)
         {
-            _positions[i] = _agents[i].Transform.Position;
+            _positions[i] = _dense[i].Transform.Position;
             _start[i] = _positions[i];
-            _weights[i] = _agents[i].IsStanding ? 0f : 1f;
+            _weights[i] = _dense[i].IsStanding ? 0f : 1f;
             // Read once: an agent without a follower looks for one on every read.
-            _radii[i] = _agents[i].EffectiveRadius;
+            _radii[i] = _dense[i].EffectiveRadius;
             maxRadius = MathF.Max(maxRadius, MathF.Abs(_radii[i]));
             finite &= float.IsFinite(_positions[i].X) && float.IsFinite(_positions[i].Z) && float.IsFinite(_radii[i]);
         }
@@ -108,7 +122,7 @@ public sealed class NavigationWorld : Behaviour
                 continue;
             if (grid != null && grid.IsWalkable(_start[i]) && !grid.IsWalkable(_positions[i]))
                 continue;
-            _agents[i].Transform.Position = _positions[i];
+            _dense[i].Transform.Position = _positions[i];
         }
     }
 
@@ -120,22 +134,25 @@ public sealed class NavigationWorld : Behaviour
     }
 
     /// <summary>
-    /// One pass reading, for each agent, only the later agents in the buckets round it. Nothing but the
-    /// pair in hand moves while an agent's partners are read, so a later agent not listed stays out of
-    /// reach as long as this one has drifted less than the slack from where the list was made; past that
-    /// the list is made again from where it stands now.
+    /// One pass reading, for each agent, only the later agents round it. Nothing but the pair in hand
+    /// moves while an agent's partners are read, so a later agent not listed stays out of reach as long
+    /// as this one has drifted less than the allowance from where the list was made; past that the list
+    /// is made again from where it stands now. The allowance is half a unit's radius: in a packed crowd an
+    /// agent is pushed about by every partner, and a narrower one made the list again after nearly each.
     /// </summary>
     private void BucketedPass(int n, float maxRadius)
     {
-        float slack = 0.5f * maxRadius + 0.01f;
-        _buckets.Build(_positions, n, 2f * maxRadius + slack);
+        float drift = 0.5f * maxRadius + 0.01f;
+        // what the agent may have drifted from the list's centre, diagonally (√2 per-axis drift, rounded up)
+        float margin = 1.5f * drift;
+        _buckets.Build(_positions, n, 2f * maxRadius + margin);
         for (int i = 0; i < n - 1; i++)
         {
             // Every agent before this one has had its partners; nobody lists it again this pass.
             _buckets.Remove(i);
-            float reach = MathF.Abs(_radii[i]) + maxRadius + slack;
+            float reach = MathF.Abs(_radii[i]) + maxRadius + margin;
             var center = _positions[i];
-            int count = _buckets.Near(center, reach, i, ref _near);
+            int count = Partners(i, center, reach, i, margin);
             for (int k = 0; k < count; k++)
             {
                 int j = _near[k];
@@ -143,14 +160,39 @@ public sealed class NavigationWorld : Behaviour
                     continue;
                 _buckets.Move(j, _positions[j]);
                 var p = _positions[i];
-                if (MathF.Abs(p.X - center.X) > slack * 0.5f || MathF.Abs(p.Z - center.Z) > slack * 0.5f)
+                if (MathF.Abs(p.X - center.X) > drift || MathF.Abs(p.Z - center.Z) > drift)
                 {
                     center = p;
-                    count = _buckets.Near(center, reach, j, ref _near);
+                    count = Partners(i, center, reach, j, margin);
                     k = -1;
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The agents after <paramref name="after"/> that agent <paramref name="i"/> may touch while it stays
+    /// within <paramref name="margin"/> of <paramref name="center"/>, in ascending number. Those farther
+    /// than both radii and the margin cannot come into reach before the list is made again (only the pair
+    /// in hand moves meanwhile), so they are dropped before sorting: in a packed crowd most of the
+    /// buckets' points are.
+    /// </summary>
+    private int Partners(int i, Vector3 center, float reach, int after, float margin)
+    {
+        int count = _buckets.Gather(center, reach, after, ref _near);
+        float ri = MathF.Abs(_radii[i]) + margin;
+        int kept = 0;
+        for (int k = 0; k < count; k++)
+        {
+            int j = _near[k];
+            float limit = ri + MathF.Abs(_radii[j]);
+            float dx = _positions[j].X - center.X;
+            float dz = _positions[j].Z - center.Z;
+            if (dx * dx + dz * dz <= limit * limit)
+                _near[kept++] = j;
+        }
+        Array.Sort(_near, 0, kept);
+        return kept;
     }
 
     /// <summary>Pushes agents <paramref name="i"/> &lt; <paramref name="j"/> apart when they overlap; false when they do not.</summary>
@@ -162,8 +204,8 @@ public sealed class NavigationWorld : Behaviour
         float d2 = dx * dx + dz * dz;
         if (d2 >= reach * reach)
             return false;
-        var a = _agents[i];
-        var b = _agents[j];
+        var a = _dense[i];
+        var b = _dense[j];
         float d = MathF.Sqrt(d2);
         Vector2 normal;
         if (d > 1e-5f)

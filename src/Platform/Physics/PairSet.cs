@@ -46,8 +46,12 @@ internal sealed class PairSet
         return true;
     }
 
+    /// <summary>How many times the table has grown.</summary>
+    public int Growths { get; private set; }
+
     private void Grow()
     {
+        Growths++;
         var oldKeys = keys;
         var oldStamps = stamps;
         int live = stamp;

@@ -42,7 +42,9 @@ public sealed class Physics3D
         if (c.PhysicsSlot >= 0) return;
         if (colliderHoles > 64 && colliderHoles * 2 > colliders.Count) CloseHoles();
         c.PhysicsSlot = colliders.Count;
+        int capacity = colliders.Capacity;
         colliders.Add(c);
+        if (colliders.Capacity != capacity) engine.NoteGrowth();
     }
 
     internal void Remove(Collider3D c)
@@ -54,6 +56,9 @@ public sealed class Physics3D
     }
 
     internal void Add(Body b) => bodies.Add(b);
+
+    /// <summary>How many times the list of bodies has held more than ever before.</summary>
+    internal int BodyGrowths => bodies.Growths;
     internal void Remove(Body b) => bodies.Remove(b);
 
     /// <summary>A body came or went, or an object moved in the hierarchy: colliders look their body up again.</summary>
@@ -71,6 +76,7 @@ public sealed class Physics3D
         bodiesChanged = false;
         var lo = new Vector3(float.MaxValue);
         var hi = new Vector3(float.MinValue);
+        var extent = Vector3.Zero;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i]!;
@@ -78,32 +84,47 @@ public sealed class Physics3D
             c.UpdateShape();
             lo = Vector3.Min(lo, c.Shape.Min);
             hi = Vector3.Max(hi, c.Shape.Min);
+            extent += c.Shape.Max - c.Shape.Min;
         }
         SortByMinX();
         ChooseSweepAxis(hi - lo);
         RefreshSweep();
+        meanSize = colliders.Count == 0 ? Vector3.One : extent / colliders.Count;
 
         touchingNext.Clear();
         begunCount = 0;
+        int tableGrowths = touchingNext.Growths;
         int axis = sweepAxis;
-        for (int i = 0; i < sweep.Count; i++)
+        int across = axis == 0 ? 2 : 0;
+        FillStrips(across, lo, hi);
+        for (int s = 0; s < stripCount; s++)
         {
-            var a = sweep[i];
-            float max = High(a.Shape, axis);
-            for (int j = i + 1; j < sweep.Count; j++)
+            int from = stripStart[s], to = stripStart[s + 1];
+            for (int i = from; i < to; i++)
             {
-                var b = sweep[j];
-                if (Low(b.Shape, axis) > max) break;
-                if (a.AttachedBody == null && b.AttachedBody == null) continue;
-                if (a.AttachedBody != null && a.AttachedBody == b.AttachedBody) continue; // parts of one body
-                // Each pair is tested and reported as the x order puts it, whichever axis found it.
-                var (first, second) = a.PhysicsSlot < b.PhysicsSlot ? (a, b) : (b, a);
-                if (!ShapeMath.Overlap(first.Shape, second.Shape)) continue;
-                long key = PairKey(first.Id, second.Id);
-                touchingNext.Add(key);
-                if (!touching.Contains(key)) AddBegun(first, second);
+                var a = sweep[stripItems[i]];
+                float max = High(a.Shape, axis);
+                float aLow = Low(a.Shape, across), aHigh = High(a.Shape, across);
+                for (int j = i + 1; j < to; j++)
+                {
+                    var b = sweep[stripItems[j]];
+                    if (Low(b.Shape, axis) > max) break;
+                    float bLow = Low(b.Shape, across);
+                    if (bLow > aHigh || High(b.Shape, across) < aLow) continue;
+                    // a pair spanning several strips is met in the one holding the low edge of its overlap
+                    if (StripOf(MathF.Max(aLow, bLow)) != s) continue;
+                    if (a.AttachedBody == null && b.AttachedBody == null) continue;
+                    if (a.AttachedBody != null && a.AttachedBody == b.AttachedBody) continue; // parts of one body
+                    // Each pair is tested and reported as the x order puts it, whichever axis found it.
+                    var (first, second) = a.PhysicsSlot < b.PhysicsSlot ? (a, b) : (b, a);
+                    if (!ShapeMath.Overlap(first.Shape, second.Shape)) continue;
+                    long key = PairKey(first.Id, second.Id);
+                    touchingNext.Add(key);
+                    if (!touching.Contains(key)) AddBegun(first, second);
+                }
             }
         }
+        if (touchingNext.Growths != tableGrowths) engine.NoteGrowth();
         (touching, touchingNext) = (touchingNext, touching);
         // Pairs begin in x order of the first side, then of the second.
         if (begunCount > 1) begunOrder.AsSpan(0, begunCount).Sort(begun.AsSpan(0, begunCount));
@@ -245,7 +266,9 @@ public sealed class Physics3D
             var c = colliders[i]!;
             if (c.SweepMark == mark) continue;
             c.SweepMark = mark;
+            int capacity = sweep.Capacity;
             sweep.Add(c);
+            if (sweep.Capacity != capacity) engine.NoteGrowth();
         }
         int axis = sweepAxis;
         for (int i = 1; i < sweep.Count; i++)
@@ -258,12 +281,80 @@ public sealed class Physics3D
         }
     }
 
+    // Strips across the sweep: the lanes lie side by side, so one sweep along them would compare each
+    // lane's crowd with the other lanes' too. Each strip holds, in sweep order, every collider reaching
+    // into it; a pair overlapping across the strips is tested in one strip only.
+    private Vector3 meanSize;
+    private int stripCount;
+    private float stripLow, stripWidth;
+    private int[] stripStart = new int[2];
+    private int[] stripItems = new int[16];
+    private int[] stripFill = new int[2];
+
+    /// <summary>Most strips across the field; a sweep over a handful of colliders keeps one.</summary>
+    public const int MaxStrips = 64;
+
+    private void FillStrips(int across, Vector3 lo, Vector3 hi)
+    {
+        int n = sweep.Count;
+        float low = Component(lo, across), spread = Component(hi, across) - low;
+        // strips a few colliders wide, so most colliders sit in one or two of them
+        float width = MathF.Max(4f * Component(meanSize, across), 1e-3f);
+        int count = n < 32 || !(spread > 0f) || !float.IsFinite(spread) ? 1 : Math.Clamp((int)(spread / width) + 1, 1, MaxStrips);
+        stripCount = count;
+        stripLow = low;
+        stripWidth = count == 1 ? float.PositiveInfinity : spread / count;
+        if (stripStart.Length < count + 1)
+        {
+            stripStart = new int[count + 1];
+            stripFill = new int[count + 1];
+            engine.NoteGrowth();
+        }
+        Array.Clear(stripFill, 0, count);
+        int total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var shape = sweep[i].Shape;
+            int s0 = StripOf(Low(shape, across)), s1 = StripOf(High(shape, across));
+            for (int s = s0; s <= s1; s++) stripFill[s]++;
+            total += s1 - s0 + 1;
+        }
+        if (stripItems.Length < total)
+        {
+            stripItems = new int[total * 2];
+            engine.NoteGrowth();
+        }
+        int run = 0;
+        for (int s = 0; s < count; s++)
+        {
+            stripStart[s] = run;
+            run += stripFill[s];
+            stripFill[s] = stripStart[s];
+        }
+        stripStart[count] = run;
+        // filled in sweep order, so every strip is sorted along the sweep as well
+        for (int i = 0; i < n; i++)
+        {
+            var shape = sweep[i].Shape;
+            int s0 = StripOf(Low(shape, across)), s1 = StripOf(High(shape, across));
+            for (int s = s0; s <= s1; s++) stripItems[stripFill[s]++] = i;
+        }
+    }
+
+    private int StripOf(float v)
+    {
+        if (stripCount == 1) return 0;
+        float t = (v - stripLow) / stripWidth;
+        return !(t > 0f) ? 0 : t >= stripCount - 1 ? stripCount - 1 : (int)t;
+    }
+
     private void AddBegun(Collider3D first, Collider3D second)
     {
         if (begunCount == begun.Length)
         {
             Array.Resize(ref begun, begun.Length * 2);
             Array.Resize(ref begunOrder, begunOrder.Length * 2);
+            engine.NoteGrowth();
         }
         begunOrder[begunCount] = ((long)first.PhysicsSlot << 32) | (uint)second.PhysicsSlot;
         begun[begunCount++] = (first, second);

@@ -16,6 +16,9 @@ public sealed class RenderWorld
     internal readonly ActiveList<LineSegment> Lines = new();
     internal readonly ActiveList<IParticleDrawer> Particles = new();
     internal readonly ActiveList<IStripDrawer> Strips = new();
+
+    /// <summary>How many times one of the lists has held more than ever before.</summary>
+    internal long Growths => Sprites.Growths + Texts.Growths + Lines.Growths + Particles.Growths + Strips.Growths;
     internal readonly List<Canvas> Canvases = new();
 
     public int SpriteCount => Sprites.Count;

@@ -14,6 +14,10 @@ internal sealed class ActiveList<T> where T : class
 
     public int Count => slots.Count;
 
+    /// <summary>How many times it has held more than ever before (its arrays grow only then).</summary>
+    public int Growths { get; private set; }
+    private int peak;
+
     public bool Contains(T item) => slots.ContainsKey(item);
 
     /// <summary>Appends the item unless it is already in; true when it was added.</summary>
@@ -21,6 +25,11 @@ internal sealed class ActiveList<T> where T : class
     {
         if (!slots.TryAdd(item, end)) return false;
         version++;
+        if (slots.Count > peak)
+        {
+            peak = slots.Count;
+            Growths++;
+        }
         if (end == items.Length)
         {
             if (slots.Count * 2 <= end) Close();

@@ -69,12 +69,14 @@ public sealed class TweenRunner
         To(() => target.Alpha, a => target.Alpha = a, to, duration).SetTarget((target as Behaviour)?.SceneObject);
 
     /// <summary>Kills every tween bound to <paramref name="target"/>.</summary>
-    public int KillAll(SceneObject target, bool complete = false)
+    public int KillAll(SceneObject target, bool complete = false) =>
+        KillAll(active, target, complete) + KillAll(added, target, complete);
+
+    private static int KillAll(List<Tween> list, SceneObject target, bool complete)
     {
         int n = 0;
-        foreach (var list in new[] { active, added })
-            for (int i = 0; i < list.Count; i++)
-                if (list[i].Target == target && list[i].IsActive) { list[i].Kill(complete); n++; }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Target == target && list[i].IsActive) { list[i].Kill(complete); n++; }
         return n;
     }
 

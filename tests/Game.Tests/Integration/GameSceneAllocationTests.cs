@@ -33,9 +33,9 @@ public sealed class GameSceneAllocationTests : FrameworkTestBase
         Assert.True(bot.Chains - chainsBefore >= 5, $"only {bot.Chains - chainsBefore} chains while measuring");
         // a pool reaching a new peak makes objects, and they allocate: that must be the exception by now
         Assert.True(frames.FramesThatMadeObjects <= 3, frames.Describe());
-        // Left, now and then: the lane arrow's hide routine of every squad and wave (about 160 B every
-        // second or two), a gate's close routine, and the odd buffer reaching a new size. About 5 B a frame;
-        // before these were mended the same frames took some 90 B each.
+        // Left, now and then: the odd buffer or cache reaching a new size, which this count does not set
+        // apart (LongRunTests does, and holds the rest at 0). Before the lane arrows, waves and gate ran on
+        // deadlines the same frames took some 90 B each, later about 5 B.
         Assert.True(frames.MeanWhereNothingWasMade < 8, frames.Describe());
     }
 }

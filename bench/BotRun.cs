@@ -1,0 +1,31 @@
+using ChainSiege.Game.AutoPlay;
+using ChainSiege.Game.Content;
+using ChainSiege.Platform.Hosting;
+
+namespace ChainSiege.Bench;
+
+/// <summary>The Game scene headless with the bot at the board, as `--headless --autoplay` plays it (prefs in memory).</summary>
+public sealed class BotRun : IDisposable
+{
+    public Engine Engine { get; }
+    public ChainBot Bot { get; }
+
+    public BotRun(int seed, GameMode mode = GameMode.Battle)
+    {
+        Engine = Engine.CreateHeadless(seed: seed, assetsRoot: BenchAssets.Root());
+        SceneCatalog.RegisterAll(Engine, new LaunchOptions { Mode = mode });
+        Engine.Scenes.Load(SceneCatalog.Game);
+        Engine.Step(3);
+        Bot = ChainBot.Attach(Engine);
+    }
+
+    public void Frame() => Engine.Step();
+
+    public void RunFor(double seconds)
+    {
+        double end = Engine.Time.TimeAsDouble + seconds;
+        while (Engine.Time.TimeAsDouble < end) Engine.Step();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
