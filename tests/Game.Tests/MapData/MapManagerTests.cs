@@ -130,6 +130,9 @@ public class MapManagerTests : FrameworkTestBase
         { "a scene name holding half a character", MapFiles.Map(MapFiles.Scene("\\ud800")), "GameObjects[0].scenes[0].name: the string holds a lone surrogate" },
         { "a potNum given as a string holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
             MapFiles.Object("Tower", ("0", "0", "0"), ("0", "0", "0"), ("1", "1", "1"), "\"\\ud800\""))), "gameObject[0].potNum: expected a whole number, found a string holding a lone surrogate" },
+        { "a key holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tower", Vector3.Zero).Replace("\"name\"", "\"\\ud83dname\""))), "gameObject[0]: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character" },
+        { "a top-level key holding half a character", "{\"\\ud800GameObjects\":[]}", "the top level: a key holds a lone surrogate" },
     };
 
     [Theory]
@@ -184,6 +187,16 @@ public class MapManagerTests : FrameworkTestBase
     public void A_manifest_entry_that_cannot_be_loaded_fails_naming_the_file(string fileName, string says)
     {
         files.Write("mapList.json", MapFiles.Manifest(fileName));
+        var e = Assert.Throws<MapDataException>(() => LoadFrom(files.Root));
+        Assert.EndsWith(says, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"mapMainfest\":[{\"\\ud83dfileName\":\"a.json\"}]}", "mapList.json: mapMainfest[0]: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
+    [InlineData("{\"\\ud800mapMainfest\":[]}", "mapList.json: the top level: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
+    public void A_manifest_key_holding_half_a_character_fails_naming_the_file(string manifest, string says)
+    {
+        files.Write("mapList.json", manifest);
         var e = Assert.Throws<MapDataException>(() => LoadFrom(files.Root));
         Assert.EndsWith(says, e.Message);
     }
