@@ -191,6 +191,25 @@ public class MapManagerTests : FrameworkTestBase
         Assert.EndsWith(says, e.Message);
     }
 
+    [Fact]
+    public void A_manifest_naming_one_map_many_times_reads_it_once()
+    {
+        string map = MapFiles.Map(MapFiles.Scene(Stage, Enumerable.Range(0, 200).Select(i => MapFiles.Object("Tower" + i, new Vector3(i, 0, 0))).ToArray()));
+        files.Write("json/one.json", map);
+        string manifest = MapFiles.Manifest(Enumerable.Range(0, 2000).Select(i => i % 3 == 0 ? "one.json" : i % 3 == 1 ? "./one.json" : "/one.json").ToArray());
+        files.Write("mapList.json", manifest);
+        LoadFrom(files.Root); // warm
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        List<MapObjList> maps = LoadFrom(files.Root);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2000, maps.Count);
+        Assert.All(maps, m => Assert.Equal(200, m.Count));
+        // each read of the map costs more than the whole manifest, so a read per entry stands out
+        Assert.True(allocated < 64L * (manifest.Length + map.Length), $"allocated {allocated:N0} bytes");
+    }
+
     [Theory]
     [InlineData("{\"mapMainfest\":[{\"\\ud83dfileName\":\"a.json\"}]}", "mapList.json: mapMainfest[0]: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
     [InlineData("{\"\\ud800mapMainfest\":[]}", "mapList.json: the top level: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
