@@ -268,6 +268,7 @@ public sealed class ReaderProperties : FrameworkTestBase
     [Fact]
     public void A_damaged_command_line_gives_options_or_one_line_naming_the_option()
     {
+        // the arguments are the text, one a line; the byte edits of the file form do not reach them
         const string seed = "--headless\n--autoplay\n--seconds\n600\n--seed\n1\n--level\n3\n--scene\nBattle\n--mode\nclassic\n--size\n540x960\n--log-level\ndebug\n--frames\n30";
         Holds(seed, input =>
         {
@@ -283,6 +284,6 @@ public sealed class ReaderProperties : FrameworkTestBase
             }
             Assert.NotNull(result.Options);
             return true;
-        }, size: input => input.Bytes.Length + ParserBytesPerArgument / BytesPerInputByte * input.Text.Split('\n').Length);
+        }, size: input => System.Text.Encoding.UTF8.GetByteCount(input.Text) + ParserBytesPerArgument / BytesPerInputByte * input.Text.Split('\n').Length);
     }
 }
