@@ -84,6 +84,27 @@ public sealed class LevelDataTests
     }
 
     [Fact]
+    public void A_level_with_a_huge_board_loads_allocating_a_few_times_its_size()
+    {
+        var json = JsonNode.Parse(Level3Json)!.AsObject();
+        json["Width"] = 400;
+        json["Height"] = 400;
+        var cells = new System.Text.StringBuilder();
+        for (int i = 0; i < 400 * 400; i++) cells.Append(i == 0 ? "" : ",").Append("{\"TileType\":0}");
+        json["Tiles"] = JsonNode.Parse("[" + cells + "]");
+        string text = json.ToJsonString();
+        Resources.ParseData<LevelData>(Level3Json, "assets/Levels/3.json");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var level = Resources.ParseData<LevelData>(text, "assets/Levels/3.json");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(400 * 400, level.Tiles.Count);
+        // the records and the text they came from; checking a sound cell builds no message
+        Assert.True(allocated < 16L * text.Length, $"allocated {allocated:N0} bytes for {text.Length:N0}");
+    }
+
+    [Fact]
     public void A_60_MB_level_is_refused_naming_the_file_having_read_no_more_than_the_cap()
     {
         string root = Directory.CreateTempSubdirectory("chainsiege-levels").FullName;

@@ -16,8 +16,8 @@ public static class ReaderProperty
 
     /// <summary>
     /// Allocation allowed per byte of input: text held as UTF-16 and parsed into a document, a DOM or
-    /// records costs up to a few dozen times the file (the command line's parser some 80 times its
-    /// arguments); a reader that copies or re-reads per element costs far more.
+    /// records costs up to a few dozen times the file; a reader that copies or re-reads per element
+    /// costs far more.
     /// </summary>
     public const long BytesPerInputByte = 128;
 
@@ -47,7 +47,7 @@ public static class ReaderProperty
             long bound = FixedBytes + BytesPerInputByte * bytes;
             if (allocated > bound)
                 throw new Exception($"allocated {allocated:N0} bytes for {bytes:N0} bytes of input (bound {bound:N0})");
-            if (ok) Interlocked.Increment(ref read0); else Interlocked.Increment(ref failed);
+            if (ok) read0++; else failed++;
         }, iter: Iterations, threads: 1, print: input => input.ToString());
         // damage that breaks nothing, or everything, would test nothing
         Assert.True(read0 > 0 && failed > 0, $"values read {read0}, clear failures {failed}");
