@@ -96,12 +96,7 @@ public static class CommandLine
     public const int DefaultScreenshotFrame = 60;
 
     // A message quotes what was typed, which may hold line breaks or other control characters: it stays one line.
-    private static Result Fail(string message) =>
-        new(null, string.Create(message.Length, message, static (span, src) =>
-        {
-            for (int i = 0; i < src.Length; i++)
-                span[i] = char.IsControl(src[i]) ? '?' : src[i];
-        }), false);
+    private static Result Fail(string message) => new(null, ChainSiege.Platform.Content.MessageText.OneLine(message), false);
 
     private static string? KnownScene(string? name) =>
         name == null || SceneCatalog.Names.Contains(name) ? name

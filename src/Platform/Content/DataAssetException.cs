@@ -4,7 +4,8 @@ namespace ChainSiege.Platform.Content;
 public sealed class DataAssetException : Exception
 {
     public DataAssetException(string file, string field, string problem, Exception? inner = null)
-        : base($"{Visible(file)}: {(string.IsNullOrEmpty(field) ? "" : $"field '{Visible(field)}': ")}{Visible(problem)}", inner)
+        // the parser's messages quote the text round the fault, line ends and all
+        : base(MessageText.OneLine($"{file}: {(string.IsNullOrEmpty(field) ? "" : $"field '{field}': ")}{problem}"), inner)
     {
         File = file; Field = field; Problem = problem;
     }
@@ -12,15 +13,4 @@ public sealed class DataAssetException : Exception
     public string File { get; }
     public string Field { get; }
     public string Problem { get; }
-
-    // The parser's messages quote the text round the fault, line ends and all; the message stays one line.
-    private static string Visible(string text)
-    {
-        if (!text.AsSpan().ContainsAnyInRange('\0', '\u001f') && !text.Contains('\u007f')) return text;
-        return string.Create(text.Length, text, static (span, src) =>
-        {
-            for (int i = 0; i < src.Length; i++)
-                span[i] = char.IsControl(src[i]) ? '?' : src[i];
-        });
-    }
 }

@@ -182,6 +182,7 @@ public class MapManagerTests : FrameworkTestBase
 
     [Theory]
     [InlineData("missing.json", "json/missing.json: the file does not exist")]
+    [InlineData("stage_01.jso\\n", "json/stage_01.jso?: the file does not exist")]
     [InlineData("../mapList.json", "mapList.json: mapMainfest[0].fileName: \"../mapList.json\" is not a file name inside the json folder")]
     [InlineData("a\\ud800.json", "mapList.json: mapMainfest[0].fileName: the string holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
     public void A_manifest_entry_that_cannot_be_loaded_fails_naming_the_file(string fileName, string says)
