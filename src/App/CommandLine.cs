@@ -45,7 +45,7 @@ public static class CommandLine
             headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, drivenBy, prefs, mute, scene, mode, size, logLevel,
         };
 
-        var parsed = root.Parse(args);
+        var parsed = root.Parse(args, Parsing);
         if (parsed.Errors.Count > 0) return Fail(parsed.Errors[0].Message);
 
         bool helpAsked = args.Any(a => a is "--help" or "-h" or "-?" or "--version");
@@ -92,6 +92,10 @@ public static class CommandLine
             return Fail(e.Message);
         }
     }
+
+    // The game has no short options to bundle: "-headless" is a mistyped option, not "-h" (help) and
+    // "eadless". And no argument names a file to read more arguments from ("@/dev/zero" would never end).
+    private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
 
     public const int DefaultScreenshotFrame = 60;
 

@@ -68,7 +68,7 @@ public static partial class Damage
     private static readonly string[] Surrogates = ["\\ud800", "\\udfff", "\\ud83d", "\ud800", "\udc00", "\\ud800\\ud800"];
 
     private static readonly string[] Junk =
-        ["\0", "\r\n", "\n", "=", "\"", "\\", ",", ":", "{", "]", "<", "</", "&", "&bad;", "<!--", "]]>", "Text k=v\r\n", "--", "\uFEFF", "\u2028", "\u00e9", "\ud83d\ude00"];
+        ["\0", "\r\n", "\n", "=", "\"", "\\", ",", ":", "{", "]", "<", "</", "&", "&bad;", "<!--", "]]>", "Text k=v\r\n", "--", "\uFEFF", "\u2028", "\u00e9", "\ud83d\ude00", "@/dev/zero", "-h"];
 
     private static string EditText(string text, Edit e)
     {
