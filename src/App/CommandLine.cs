@@ -53,7 +53,7 @@ public static class CommandLine
             record, replay,
         };
 
-        var parsed = root.Parse(args);
+        var parsed = root.Parse(args, Parsing);
         if (parsed.Errors.Count > 0) return Fail(parsed.Errors[0].Message);
 
         bool helpAsked = args.Any(a => a is "--help" or "-h" or "-?" or "--version");
@@ -112,6 +112,10 @@ public static class CommandLine
         }
     }
 
+    // The game has no short options to bundle: "-headless" is a mistyped option, not "-h" (help) and
+    // "eadless". And no argument names a file to read more arguments from ("@/dev/zero" would never end).
+    private static readonly ParserConfiguration Parsing = new() { EnablePosixBundling = false, ResponseFileTokenReplacer = null };
+
     public const int DefaultScreenshotFrame = 60;
 
     private static AppOptions WithReplay(AppOptions options, string file)
@@ -149,7 +153,8 @@ public static class CommandLine
         _ => throw new FormatException($"--autoplay: '{text}' is not a bot setting (leave it out for the strong bot, or say random)"),
     };
 
-    private static Result Fail(string message) => new(null, message, false);
+    // A message quotes what was typed, which may hold line breaks or other control characters: it stays one line.
+    private static Result Fail(string message) => new(null, ChainSiege.Platform.Content.MessageText.OneLine(message), false);
 
     private static string? KnownScene(string? name) =>
         name == null || SceneCatalog.Names.Contains(name) ? name

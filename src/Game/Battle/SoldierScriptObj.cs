@@ -29,7 +29,8 @@ public sealed class SoldierScriptObj : IDataAsset
             problems.Add(("soldiers", "the table holds no soldier records"));
             return;
         }
-        for (int i = 0; i < soldiers.Count; i++)
+        // only the first problem is told: a table of a million bad records must not build a million messages
+        for (int i = 0; i < soldiers.Count && problems.Count == 0; i++)
         {
             var s = soldiers[i];
             string at = "soldiers[" + i.ToString(CultureInfo.InvariantCulture) + "].";

@@ -67,7 +67,7 @@ public sealed class GameConfiguration : IDataAsset
         AtLeast(problems, nameof(RewardedAdCoins), RewardedAdCoins, 0);
         if (DefaultZoomLevel <= 0f) problems.Add(("DefaultZoomLevel", $"must be positive, got {DefaultZoomLevel}"));
         if (ResolutionOverrides == null) { problems.Add(("ResolutionOverrides", "must be a list, got null")); return; }
-        for (int i = 0; i < ResolutionOverrides.Count; i++)
+        for (int i = 0; i < ResolutionOverrides.Count && problems.Count == 0; i++)
         {
             var o = ResolutionOverrides[i];
             if (o == null) problems.Add(($"ResolutionOverrides[{i}]", "must be an override, got null"));
@@ -75,9 +75,9 @@ public sealed class GameConfiguration : IDataAsset
         }
         if (IapItems == null) problems.Add(("IapItems", "must be a list, got null"));
         else
-            for (int i = 0; i < IapItems.Count; i++)
+            for (int i = 0; i < IapItems.Count && problems.Count == 0; i++)
                 if (IapItems[i] == null) problems.Add(($"IapItems[{i}]", "must be an item, got null"));
-                else LevelData.CheckDefined(IapItems[i].CoinIcon, $"IapItems[{i}].CoinIcon", problems);
+                else LevelData.CheckDefined(IapItems[i].CoinIcon, "IapItems", i, nameof(IapItem.CoinIcon), problems);
     }
 
     private static void AtLeast(List<(string Field, string Problem)> problems, string field, int value, int least)

@@ -41,28 +41,32 @@ public sealed class LevelData : IDataAsset
         long cells = (long)Width * Height;
         if (Width >= 1 && Height >= 1 && Tiles.Count != cells)
             problems.Add(("Tiles", $"must hold Width x Height = {cells} cells, got {Tiles.Count}"));
-        for (int i = 0; i < Tiles.Count; i++)
+        // Only the first problem is told: the lists stop at their first bad element, and a sound
+        // element builds no field name, so a huge board costs no message per cell.
+        for (int i = 0; i < Tiles.Count && problems.Count == 0; i++)
         {
             if (Tiles[i] == null) problems.Add(($"Tiles[{i}]", "must be a cell, got null"));
-            else Tiles[i].Validate($"Tiles[{i}]", problems);
+            else Tiles[i].Validate("Tiles", i, problems);
         }
         if (Goals == null) problems.Add(("Goals", "must be a list, got null"));
         else
-            for (int i = 0; i < Goals.Count; i++)
+            for (int i = 0; i < Goals.Count && problems.Count == 0; i++)
             {
                 if (Goals[i] == null) problems.Add(($"Goals[{i}]", "must be a goal, got null"));
-                else Goals[i].Validate($"Goals[{i}]", problems);
+                else Goals[i].Validate("Goals", i, problems);
             }
         if (AvailableColors == null || AvailableColors.Count == 0)
             problems.Add(("AvailableColors", "must name at least one colour"));
         else
-            for (int i = 0; i < AvailableColors.Count; i++)
-                CheckDefined(AvailableColors[i], $"AvailableColors[{i}]", problems);
+            for (int i = 0; i < AvailableColors.Count && problems.Count == 0; i++)
+                CheckDefined(AvailableColors[i], "AvailableColors", i, null, problems);
     }
 
-    internal static void CheckDefined<T>(T value, string field, List<(string Field, string Problem)> problems) where T : struct, Enum
+    /// <summary>Checks the enum value at <paramref name="list"/>[<paramref name="index"/>](.<paramref name="member"/>); the field is named only when it is wrong.</summary>
+    internal static void CheckDefined<T>(T value, string list, int index, string? member, List<(string Field, string Problem)> problems) where T : struct, Enum
     {
         if (!Enum.IsDefined(value))
-            problems.Add((field, $"'{value}' is not a {typeof(T).Name} (known: {string.Join(", ", Enum.GetNames<T>())})"));
+            problems.Add((member == null ? $"{list}[{index}]" : $"{list}[{index}].{member}",
+                $"'{value}' is not a {typeof(T).Name} (known: {string.Join(", ", Enum.GetNames<T>())})"));
     }
 }

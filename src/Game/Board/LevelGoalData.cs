@@ -28,14 +28,14 @@ public sealed class LevelGoalData
         return format == null ? "" : string.Format(CultureInfo.InvariantCulture, format, Amount);
     }
 
-    internal void Validate(string at, List<(string Field, string Problem)> problems)
+    internal void Validate(string list, int index, List<(string Field, string Problem)> problems)
     {
-        LevelData.CheckDefined(Type, at + ".Type", problems);
-        LevelData.CheckDefined(ColorTileType, at + ".ColorTileType", problems);
-        LevelData.CheckDefined(RandomColorTileType, at + ".RandomColorTileType", problems);
-        LevelData.CheckDefined(SlotType, at + ".SlotType", problems);
-        LevelData.CheckDefined(BlockerType, at + ".BlockerType", problems);
-        LevelData.CheckDefined(CollectibleType, at + ".CollectibleType", problems);
-        if (Amount < 0) problems.Add((at + ".Amount", $"must not be negative, got {Amount}"));
+        LevelData.CheckDefined(Type, list, index, nameof(Type), problems);
+        LevelData.CheckDefined(ColorTileType, list, index, nameof(ColorTileType), problems);
+        LevelData.CheckDefined(RandomColorTileType, list, index, nameof(RandomColorTileType), problems);
+        LevelData.CheckDefined(SlotType, list, index, nameof(SlotType), problems);
+        LevelData.CheckDefined(BlockerType, list, index, nameof(BlockerType), problems);
+        LevelData.CheckDefined(CollectibleType, list, index, nameof(CollectibleType), problems);
+        if (Amount < 0) problems.Add(($"{list}[{index}].Amount", $"must not be negative, got {Amount}"));
     }
 }

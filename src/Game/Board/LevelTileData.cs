@@ -13,13 +13,13 @@ public sealed class LevelTileData
     /// <summary>The slot under the cell; <see cref="SlotType.Normal"/> means none.</summary>
     public SlotType SlotType;
 
-    internal void Validate(string at, List<(string Field, string Problem)> problems)
+    internal void Validate(string list, int index, List<(string Field, string Problem)> problems)
     {
-        LevelData.CheckDefined(TileType, at + ".TileType", problems);
-        LevelData.CheckDefined(ColorTileType, at + ".ColorTileType", problems);
-        LevelData.CheckDefined(RandomColorTileType, at + ".RandomColorTileType", problems);
-        LevelData.CheckDefined(BlockerType, at + ".BlockerType", problems);
-        LevelData.CheckDefined(CollectibleType, at + ".CollectibleType", problems);
-        LevelData.CheckDefined(SlotType, at + ".SlotType", problems);
+        LevelData.CheckDefined(TileType, list, index, nameof(TileType), problems);
+        LevelData.CheckDefined(ColorTileType, list, index, nameof(ColorTileType), problems);
+        LevelData.CheckDefined(RandomColorTileType, list, index, nameof(RandomColorTileType), problems);
+        LevelData.CheckDefined(BlockerType, list, index, nameof(BlockerType), problems);
+        LevelData.CheckDefined(CollectibleType, list, index, nameof(CollectibleType), problems);
+        LevelData.CheckDefined(SlotType, list, index, nameof(SlotType), problems);
     }
 }

@@ -1,10 +1,13 @@
+using ChainSiege.Platform.Content;
+
 namespace ChainSiege.Game.MapData;
 
-/// <summary>A map or scene description that could not be loaded: names the file (or URL) and what was wrong.</summary>
+/// <summary>A map or scene description that could not be loaded: names the file (or URL) and what was wrong, in one line.</summary>
 public sealed class MapDataException : Exception
 {
     public MapDataException(string location, string problem, Exception? inner = null)
-        : base(location + ": " + problem, inner)
+        // a file name from a manifest may hold a line break
+        : base(MessageText.OneLine(location + ": " + problem), inner)
     {
         Location = location;
         Problem = problem;

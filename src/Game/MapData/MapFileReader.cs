@@ -143,9 +143,25 @@ internal static class MapFileReader
         string where = path.Length == 0 ? "the top level" : path;
         if (obj.ValueKind != JsonValueKind.Object)
             throw new MapDataException(location, $"{where}: expected an object with \"{key}\", found {Describe(obj)}");
-        if (!obj.TryGetProperty(key, out JsonElement value))
+        if (!TryGetMember(obj, key, out JsonElement value, where, location))
             throw new MapDataException(location, $"{where}: the key \"{key}\" is missing");
         return value;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="obj"/> has the member <paramref name="key"/>; a key it had to be compared with
+    /// that holds half a character ("\ud800" is a valid JSON escape, but no text) fails naming the object.
+    /// </summary>
+    private static bool TryGetMember(JsonElement obj, string key, out JsonElement value, string where, string location)
+    {
+        try
+        {
+            return obj.TryGetProperty(key, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new MapDataException(location, $"{where}: a key holds {LoneSurrogate}, which is no character");
+        }
     }
 
     public static string Text(JsonElement value, string path, string location)

@@ -9,7 +9,8 @@ namespace ChainSiege.Game.MapData;
 /// <summary>
 /// Loads map descriptions from the streaming-assets folder: the manifest "mapList.json" names the map
 /// files under "json/", each of which lists placed objects. A folder given as a URL is fetched with a
-/// blocking GET, anything else is read from disk. Keeps nothing: every call reloads. A file that cannot
+/// blocking GET, anything else is read from disk. Keeps nothing: every call reloads (a file the manifest
+/// names more than once is read once per call, and its entries share that one list). A file that cannot
 /// be had, is not JSON, or holds a value of the wrong shape fails the load with one
 /// <see cref="MapDataException"/> naming the file (or URL) and the problem.
 /// </summary>
@@ -64,6 +65,9 @@ public sealed class MapManager
             Logger.Log(LogColor.red, text);
 
         var maps = new List<MapObjList>();
+        // An entry that names a map again gets the list already read: a manifest entry of a few bytes must
+        // not cost a whole map file's read, nor a copy of all its objects.
+        var read = new Dictionary<string, MapObjList>(StringComparer.Ordinal);
         using JsonDocument doc = MapFileReader.Parse(text, url);
         JsonElement root = doc.RootElement;
         if (root.ValueKind == JsonValueKind.Null)
@@ -78,7 +82,15 @@ public sealed class MapManager
             string entryPath = $"mapMainfest[{i++}]";
             string fileName = MapFileReader.Text(MapFileReader.Member(entry, "fileName", entryPath, url), entryPath + ".fileName", url);
             CheckFileName(fileName, entryPath + ".fileName", url);
-            maps.Add(loadSceneObject(Combine(dataPath + JsonFolder, fileName)));
+            string file = Combine(dataPath + JsonFolder, fileName);
+            // "./a.json" and "a.json" are one file
+            string key = file.Contains("://", StringComparison.Ordinal) ? file : Path.GetFullPath(file);
+            if (!read.TryGetValue(key, out MapObjList? map))
+            {
+                map = loadSceneObject(file);
+                read.Add(key, map);
+            }
+            maps.Add(map);
         }
         return maps;
     }

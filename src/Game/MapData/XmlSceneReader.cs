@@ -33,6 +33,11 @@ internal static class XmlSceneReader
         {
             throw new MapDataException(path, "not valid XML (line " + e.LineNumber + ", column " + e.LinePosition + "): " + MapFileReader.FirstLine(e.Message));
         }
+        catch (ArgumentException e)
+        {
+            // the reader lets some things through that the document then refuses to hold (a declared version "1.0=")
+            throw new MapDataException(path, "not valid XML: " + MapFileReader.FirstLine(e.Message));
+        }
     }
 
     /// <summary>The objects of every scene whose name is <paramref name="sceneName"/>, in document order, one by one.</summary>

@@ -69,9 +69,8 @@ public sealed class HmacSettings
                     {
                         if (doc.RootElement.ValueKind == JsonValueKind.Object)
                         {
-                            string? broken = !TryReadString(doc.RootElement, "hmac_username", out username) ? "hmac_username"
-                                : !TryReadString(doc.RootElement, "hmac_secret", out secret) ? "hmac_secret"
-                                : null;
+                            string? broken = ReadString(doc.RootElement, "hmac_username", out username)
+                                ?? ReadString(doc.RootElement, "hmac_secret", out secret);
                             if (broken != null)
                             {
                                 username = secret = null;
@@ -102,14 +101,20 @@ public sealed class HmacSettings
     }
 
     /// <summary>
-    /// The string member <paramref name="name"/>, or null when absent or not a string; false when its
-    /// text holds half a character ("\ud800" is valid JSON, but no text).
+    /// The string member <paramref name="name"/> (null when absent or not a string); answers what holds half
+    /// a character ("\ud800" is valid JSON, but no text), its value or a key it had to be compared with, or null.
     /// </summary>
-    private static bool TryReadString(JsonElement root, string name, out string? text)
+    private static string? ReadString(JsonElement root, string name, out string? text)
     {
         text = null;
-        if (!root.TryGetProperty(name, out JsonElement value) || value.ValueKind != JsonValueKind.String) return true;
-        try { text = value.GetString(); return true; }
-        catch (InvalidOperationException) { return false; }
+        JsonElement value;
+        try
+        {
+            if (!root.TryGetProperty(name, out value)) return null;
+        }
+        catch (InvalidOperationException) { return "a key"; }
+        if (value.ValueKind != JsonValueKind.String) return null;
+        try { text = value.GetString(); return null; }
+        catch (InvalidOperationException) { return name; }
     }
 }

@@ -76,6 +76,21 @@ public sealed class SoldierTableTests : FrameworkTestBase
     }
 
     [Fact]
+    public void A_table_of_many_empty_records_is_refused_at_the_first_allocating_a_few_times_its_size()
+    {
+        string text = "{ \"soldiers\": [" + string.Join(",", Enumerable.Repeat("{}", 200_000)) + "] }";
+        Resources.ParseData<SoldierScriptObj>(Table, "assets/ConfigFile/soldier.json");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<DataAssetException>(() => Resources.ParseData<SoldierScriptObj>(text, "assets/ConfigFile/soldier.json"));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("soldiers[0].type", e.Field);
+        // the records themselves cost some 60 times their three bytes; a message for each would cost far more
+        Assert.True(allocated < 100L * text.Length, $"allocated {allocated:N0} bytes for {text.Length:N0}");
+    }
+
+    [Fact]
     public void A_table_without_a_catapult_record_is_refused_by_name()
     {
         string table = Table;

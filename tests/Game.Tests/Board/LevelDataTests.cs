@@ -83,6 +83,56 @@ public sealed class LevelDataTests
         Assert.StartsWith("assets/Levels/3.json: ", e.Message);
     }
 
+    [Fact]
+    public void A_level_with_a_huge_board_loads_allocating_a_few_times_its_size()
+    {
+        var json = JsonNode.Parse(Level3Json)!.AsObject();
+        json["Width"] = 400;
+        json["Height"] = 400;
+        var cells = new System.Text.StringBuilder();
+        for (int i = 0; i < 400 * 400; i++) cells.Append(i == 0 ? "" : ",").Append("{\"TileType\":0}");
+        json["Tiles"] = JsonNode.Parse("[" + cells + "]");
+        string text = json.ToJsonString();
+        Resources.ParseData<LevelData>(Level3Json, "assets/Levels/3.json");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var level = Resources.ParseData<LevelData>(text, "assets/Levels/3.json");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(400 * 400, level.Tiles.Count);
+        // the records and the text they came from; checking a sound cell builds no message
+        Assert.True(allocated < 16L * text.Length, $"allocated {allocated:N0} bytes for {text.Length:N0}");
+    }
+
+    [Fact]
+    public void A_60_MB_level_is_refused_naming_the_file_having_read_no_more_than_the_cap()
+    {
+        string root = Directory.CreateTempSubdirectory("chainsiege-levels").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            // the shipped level with its cells written over and over: a huge array of valid records
+            var json = JsonNode.Parse(Level3Json)!.AsObject();
+            string cell = json["Tiles"]![0]!.ToJsonString();
+            using (var file = new StreamWriter(Path.Combine(root, "Levels", "3.json")))
+            {
+                file.Write(Level3Json[..(Level3Json.IndexOf("\"Tiles\"", StringComparison.Ordinal) + 9)]);
+                for (long written = 0; written < 60L << 20; written += cell.Length + 1)
+                    file.Write(cell + ",");
+                file.Write(cell + "]}");
+            }
+            var resources = new Resources(root);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var e = Assert.Throws<DataAssetException>(() => FileUtils.LoadLevel(resources, 3));
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal("assets/Levels/3.json: is larger than 4 MB", e.Message);
+            Assert.True(allocated < 3 * RegularFile.DefaultMaxBytes, $"allocated {allocated:N0} bytes");
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
     [Theory]
     [InlineData(2147483647)]
     [InlineData(4)]

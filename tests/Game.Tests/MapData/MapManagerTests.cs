@@ -130,6 +130,9 @@ public class MapManagerTests : FrameworkTestBase
         { "a scene name holding half a character", MapFiles.Map(MapFiles.Scene("\\ud800")), "GameObjects[0].scenes[0].name: the string holds a lone surrogate" },
         { "a potNum given as a string holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
             MapFiles.Object("Tower", ("0", "0", "0"), ("0", "0", "0"), ("1", "1", "1"), "\"\\ud800\""))), "gameObject[0].potNum: expected a whole number, found a string holding a lone surrogate" },
+        { "a key holding half a character", MapFiles.Map(MapFiles.Scene(Stage,
+            MapFiles.Object("Tower", Vector3.Zero).Replace("\"name\"", "\"\\ud83dname\""))), "gameObject[0]: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character" },
+        { "a top-level key holding half a character", "{\"\\ud800GameObjects\":[]}", "the top level: a key holds a lone surrogate" },
     };
 
     [Theory]
@@ -179,11 +182,41 @@ public class MapManagerTests : FrameworkTestBase
 
     [Theory]
     [InlineData("missing.json", "json/missing.json: the file does not exist")]
+    [InlineData("stage_01.jso\\n", "json/stage_01.jso?: the file does not exist")]
     [InlineData("../mapList.json", "mapList.json: mapMainfest[0].fileName: \"../mapList.json\" is not a file name inside the json folder")]
     [InlineData("a\\ud800.json", "mapList.json: mapMainfest[0].fileName: the string holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
     public void A_manifest_entry_that_cannot_be_loaded_fails_naming_the_file(string fileName, string says)
     {
         files.Write("mapList.json", MapFiles.Manifest(fileName));
+        var e = Assert.Throws<MapDataException>(() => LoadFrom(files.Root));
+        Assert.EndsWith(says, e.Message);
+    }
+
+    [Fact]
+    public void A_manifest_naming_one_map_many_times_reads_it_once()
+    {
+        string map = MapFiles.Map(MapFiles.Scene(Stage, Enumerable.Range(0, 200).Select(i => MapFiles.Object("Tower" + i, new Vector3(i, 0, 0))).ToArray()));
+        files.Write("json/one.json", map);
+        string manifest = MapFiles.Manifest(Enumerable.Range(0, 2000).Select(i => i % 3 == 0 ? "one.json" : i % 3 == 1 ? "./one.json" : "/one.json").ToArray());
+        files.Write("mapList.json", manifest);
+        LoadFrom(files.Root); // warm
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        List<MapObjList> maps = LoadFrom(files.Root);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2000, maps.Count);
+        Assert.All(maps, m => Assert.Equal(200, m.Count));
+        // each read of the map costs more than the whole manifest, so a read per entry stands out
+        Assert.True(allocated < 64L * (manifest.Length + map.Length), $"allocated {allocated:N0} bytes");
+    }
+
+    [Theory]
+    [InlineData("{\"mapMainfest\":[{\"\\ud83dfileName\":\"a.json\"}]}", "mapList.json: mapMainfest[0]: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
+    [InlineData("{\"\\ud800mapMainfest\":[]}", "mapList.json: the top level: a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character")]
+    public void A_manifest_key_holding_half_a_character_fails_naming_the_file(string manifest, string says)
+    {
+        files.Write("mapList.json", manifest);
         var e = Assert.Throws<MapDataException>(() => LoadFrom(files.Root));
         Assert.EndsWith(says, e.Message);
     }

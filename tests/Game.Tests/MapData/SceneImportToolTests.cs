@@ -163,6 +163,8 @@ public class SceneImportToolTests : IDisposable
             1, "object 2: there is no template \"Prefab/Castle\"" },
         { "a document type", "<!DOCTYPE gameObjects [<!ENTITY x \"y\">]><gameObjects/>", 0, "not valid XML" },
         { "a name holding half a character", XmlDocument(XmlScene(XML.StageName, XmlObject("Rock&#xD800;", ""))), 0, "not valid XML" },
+        { "a declaration of a version that is none", "<?xml version=\"1.0=\" encoding=\"utf-8\"?><gameObjects/>", 0, "not valid XML" },
+        { "a declaration that is neither standalone nor not", "<?xml version=\"1.0\" standalone=\"maybe\"?><gameObjects/>", 0, "not valid XML" },
     };
 
     [Theory]

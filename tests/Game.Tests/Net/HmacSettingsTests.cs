@@ -40,6 +40,20 @@ public class HmacSettingsTests : IDisposable
         Assert.Equal("settings file " + path + ": " + field + " holds a lone surrogate escape (half of a UTF-16 pair), which is no character; its values are ignored", s.Problem);
     }
 
+    [Theory]
+    [InlineData("{\"\\ud800\\ud800hmac_secret\":\"key\"}")]
+    [InlineData("{\"hmac_username\":\"player-7\",\"\\ud800\\ud800hmac_secret\":\"c2VjcmV0LWtleQ==\"}")]
+    public void A_key_holding_half_a_character_is_one_line_naming_the_file_and_the_defaults_stand(string file)
+    {
+        string path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, file);
+
+        HmacSettings s = HmacSettings.Load(null, path);
+
+        Assert.Equal(("wrenfield", (string?)null), (s.hmac_username, s.hmac_secret));
+        Assert.Equal("settings file " + path + ": a key holds a lone surrogate escape (half of a UTF-16 pair), which is no character; its values are ignored", s.Problem);
+    }
+
     [Fact]
     public void An_unreadable_file_is_one_line_and_the_defaults_stand()
     {

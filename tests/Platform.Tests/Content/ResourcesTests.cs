@@ -53,6 +53,17 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ \"width\": trXe,\n  \"height\": 9\n}")]
+    [InlineData("{ \"width\": nul\r\n}")]
+    public void A_parse_error_quoting_the_text_round_it_stays_one_line(string json)
+    {
+        File.WriteAllText(Path.Combine(root, "Levels", "8.json"), json);
+        var e = Assert.Throws<DataAssetException>(() => engine.Resources.LoadData<Level>("Levels/8"));
+        Assert.StartsWith("assets/Levels/8.json: field 'width': ", e.Message);
+        Assert.True(e.Message.IndexOfAny(['\r', '\n']) < 0, e.Message);
+    }
+
+    [Theory]
     [InlineData("fifo")]
     [InlineData("endless device")]
     [InlineData("too large")]

@@ -8,11 +8,13 @@ namespace ChainSiege.Platform.Tests.Input;
 /// <summary>
 /// Whatever a replay file holds — a real recording cut, flipped, stretched or salted with bad values — the
 /// reader gives back a replay that holds together or fails with its one line, quickly and in memory
-/// that follows the file's size. A few hundred cases here; CsCheck_Iter=10000 for a long run.
+/// that follows the file's size. A few hundred cases here; CHAINSIEGE_FUZZ_ITERATIONS=10000 for a long run, as for the
+/// game's other readers.
 /// </summary>
 public class ReplayFileProperties
 {
-    private static readonly long Iterations = Environment.GetEnvironmentVariable("CsCheck_Iter") != null ? Check.Iter : 400;
+    private static readonly long Iterations =
+        long.TryParse(Environment.GetEnvironmentVariable("CHAINSIEGE_FUZZ_ITERATIONS"), out long n) && n > 0 ? n : 400;
 
     private const string Recording = """
         chainsiege-replay 1
