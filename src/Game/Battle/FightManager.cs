@@ -2,6 +2,7 @@ using System.Numerics;
 using ChainSiege.Game.Framework;
 using ChainSiege.Game.Net;
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 using kestrel;
 
@@ -16,7 +17,8 @@ public class FightManager : BattleBehaviour
 {
     public const int FormationCount = 16;
 
-    public static FightManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static FightManager? Instance => Engine.Current?.Services.Get<FightManager>();
 
     /// <summary>True while a battle is running.</summary>
     public bool isGameStart;
@@ -81,7 +83,7 @@ public class FightManager : BattleBehaviour
     protected override void Awake()
     {
         Utils.Lock30FrameRate(Engine.Time);
-        Instance = this;
+        Engine.Services.Set<FightManager>(this);
     }
 
     protected override void OnFirstEnable()
@@ -108,7 +110,7 @@ public class FightManager : BattleBehaviour
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
         // The fight view hangs under the persistent panel root; it belongs to this battle and goes with it.
         if (EnabledOnce) UIRoot.Instance?.DestroyUI(PanelConfig.UIFightPrefabPath);
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<FightManager>(this);
     }
 
     private void LoadSoldierTable()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Battle;
@@ -8,11 +9,12 @@ namespace ChainSiege.Game.Battle;
 /// <summary>Spawns the player's squads from the chains the puzzle completes and shows the lane arrows.</summary>
 public class PlayerManager : CharacterManager
 {
-    public static PlayerManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static PlayerManager? Instance => Engine.Current?.Services.Get<PlayerManager>();
 
     private Routine?[] arrowHides = [];
 
-    protected override void DoInAwake() => Instance = this;
+    protected override void DoInAwake() => Engine.Services.Set<PlayerManager>(this);
 
     protected override void DoInStart()
     {
@@ -27,7 +29,7 @@ public class PlayerManager : CharacterManager
     {
         base.OnDestroy();
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<PlayerManager>(this);
     }
 
     /// <summary>Spawns a squad: <paramref name="type"/> is the soldier kind 0–3, <paramref name="num"/> the size class 0–3, <paramref name="bp"/> the lane.</summary>

@@ -2,6 +2,7 @@ using System.Text.Json;
 using ChainSiege.Game.Framework;
 using ChainSiege.Game.Net;
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
 using kestrel;
 
 namespace ChainSiege.Game.MapData;
@@ -21,8 +22,6 @@ public sealed class MapManager
     /// <summary>How long a map file over HTTP may take.</summary>
     public const int HttpTimeout = 2000;
 
-    private static MapManager? _mapManager;
-
     public HttpComponent? httpComponent;
 
     private MapManager()
@@ -30,16 +29,18 @@ public sealed class MapManager
         InitManager();
     }
 
+    /// <summary>The current engine's manager, made on first use.</summary>
     public static MapManager Instance
     {
         get
         {
-            if (_mapManager == null)
-            {
-                _mapManager = new MapManager();
-                _mapManager.InitManager();
-            }
-            return _mapManager;
+            var services = (Engine.Current ?? throw new InvalidOperationException(
+                "MapManager.Instance has no engine to live in: build one first (it becomes Engine.Current), or enter one with Engine.MakeCurrent().")).Services;
+            if (services.Get<MapManager>() is { } made)
+                return made;
+            var manager = services.Set(new MapManager());
+            manager.InitManager();
+            return manager;
         }
     }
 
@@ -123,6 +124,4 @@ public sealed class MapManager
 
     /// <summary>Joins two parts of a path or URL with exactly one "/" between them.</summary>
     internal static string Combine(string left, string right) => left.TrimEnd('/', '\\') + "/" + right.TrimStart('/', '\\');
-
-    internal static void ResetForTests() => _mapManager = null;
 }

@@ -4,7 +4,6 @@ using ChainSiege.Game.Framework;
 
 namespace ChainSiege.Game.Tests.Battle;
 
-[Collection("Registry")]
 public sealed class BattleAllocationTests : BattleTestBase
 {
     [Fact]

@@ -3,7 +3,6 @@ using EffectControl;
 namespace ChainSiege.Game.Tests.Effects;
 
 /// <summary>Despawn requests arriving from timer threads while the main thread plays frames.</summary>
-[Collection("Registry")]
 public class DespawnThreadingTests : EffectFixture
 {
     [Fact]

@@ -4,8 +4,12 @@ using ChainSiege.Game.Tests.Framework;
 
 namespace ChainSiege.Game.Tests.Integration;
 
-/// <summary>The play scene with the bot at the board: once warm, steady play allocates next to nothing a frame.</summary>
-[Collection("Registry")]
+/// <summary>
+/// The play scene with the bot at the board: once warm, steady play allocates next to nothing a frame.
+/// Run alone: beside the whole suite the thread's count now and then shows one 8 KB step at a random
+/// frame that no frame of the game makes when run by itself.
+/// </summary>
+[Collection(Battle.LongRunTests.Alone)]
 public sealed class GameSceneAllocationTests : FrameworkTestBase
 {
     [Fact]

@@ -13,7 +13,6 @@ using static ChainSiege.Game.Tests.Puzzle.MetaRig;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>The play scene's controls headless, clicked through the pointer where they are drawn.</summary>
-[Collection("Registry")]
 public sealed class PlayHudTests : FrameworkTestBase
 {
     private GameScreen Screen => Engine.Objects.FindObjectOfType<GameScreen>()!;

@@ -5,7 +5,6 @@ using ChainSiege.Game.Tests.Net;
 
 namespace ChainSiege.Game.Tests.MapData;
 
-[Collection("Registry")]
 public class MapManagerTests : FrameworkTestBase
 {
     private const string Stage = "Assets/Stages/One/EditorScene.stage";

@@ -13,16 +13,29 @@ namespace ChainSiege.Game.Tests.Net;
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
 
     public TestHttpServer()
     {
-        int port = FreePort();
-        BaseUrl = "http://127.0.0.1:" + port + "/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
+        // A port found free can be taken by someone else (another test's server, another process) before
+        // the listener binds it: then try another.
+        for (int attempt = 1; ; attempt++)
+        {
+            BaseUrl = "http://127.0.0.1:" + FreePort() + "/";
+            listener = new HttpListener();
+            listener.Prefixes.Add(BaseUrl);
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
         loop = Task.Run(ServeAsync);
     }
 
