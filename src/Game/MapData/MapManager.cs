@@ -24,6 +24,9 @@ public sealed class MapManager
 
     public HttpComponent? httpComponent;
 
+    /// <summary>How long a map file over HTTP may take here, in milliseconds (a test against a local server on a busy machine gives more).</summary>
+    internal int Timeout { get; set; } = HttpTimeout;
+
     private MapManager()
     {
         InitManager();
@@ -105,7 +108,7 @@ public sealed class MapManager
             if (httpComponent == null)
                 InitManager();
             HttpComponent http = httpComponent ?? throw new MapDataException(path, "there is no HTTP service to fetch it with");
-            if (!http.TryGetText(path, HttpTimeout, out string body, out string problem))
+            if (!http.TryGetText(path, Timeout, out string body, out string problem))
                 throw new MapDataException(path, problem);
             return body;
         }

@@ -16,6 +16,8 @@ public sealed class GameSceneAllocationTests : FrameworkTestBase
     public void The_bot_playing_the_game_scene_allocates_only_for_rare_events_once_warm()
     {
         Engine.OpenScene(SceneCatalog.Game);
+        // the effects leave on game time, so no despawn timer of this game fires after it, into the next test
+        EffectControl.EffectManager.Instance!.DespawnTimers = Effects.GameTimeTimers.Attach(Engine);
         var bot = ChainBot.Attach(Engine);
         int chainsBefore = 0, battlesBefore = 0;
         double nextBattleFrom = double.MaxValue;
