@@ -57,13 +57,24 @@ public sealed class TestHttpServer : IDisposable
 
     public sealed record Received(string Method, string Path, Dictionary<string, string> Headers, string Body);
 
+    // Ports handed to a server of this process: the system may hand a released port out again, and two
+    // servers of tests running side by side must not both try it (the listeners of one process share it).
+    private static readonly HashSet<int> handedOut = new();
+
     private static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        lock (handedOut)
+        {
+            while (true)
+            {
+                var probe = new TcpListener(IPAddress.Loopback, 0);
+                probe.Start();
+                int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+                probe.Stop();
+                if (handedOut.Add(port))
+                    return port;
+            }
+        }
     }
 
     private async Task ServeAsync()
