@@ -36,7 +36,7 @@ public sealed class EffectManager : Behaviour
     public Dictionary<SceneObject, Dictionary<string, Effect>> targetSheet = new();
     public List<Effect> despawnBuffer = new(10);
     /// <summary>The timers of the effects' automatic despawn; a test hands in its own to fire them itself.</summary>
-    public IOneShotTimers DespawnTimers { get; set; } = ThreadPoolTimers.Instance;
+    public IOneShotTimers DespawnTimers { get; set; } = new ThreadPoolTimers();
     public float deltaTime;
     public int frame;
 
@@ -87,7 +87,11 @@ public sealed class EffectManager : Behaviour
         Engine.Services.Set(this);
     }
 
-    protected override void OnDestroy() => Engine.Services.Remove(this);
+    protected override void OnDestroy()
+    {
+        Engine.Services.Remove(this);
+        (DespawnTimers as ThreadPoolTimers)?.CancelAll();
+    }
 
     protected override void Start() => EnsureInitialized();
 
