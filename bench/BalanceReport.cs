@@ -97,7 +97,6 @@ public static class BalanceReport
         // as the game runs: a failing behaviour is logged and play goes on; the report counts what was logged
         engine.Objects.RethrowCallbackErrors = false;
         engine.Log.ErrorWritten += message => errors.Add(message.Split('\n')[0]);
-        FrameworkSingletons.ResetForTests(engine);
         SceneCatalog.RegisterAll(engine, launch);
         engine.Scenes.Load(SceneCatalog.Game);
         return engine;

@@ -38,7 +38,7 @@ public static class FrameTable
         foreach (int size in full ? FullSizes : QuickSizes)
             foreach (bool deaths in new[] { true, false })
             {
-                // each crowd in a process of its own: the game's framework singletons serve one engine
+                // each crowd in a process of its own, so one crowd's heap and warmed-up code do not colour the next
                 var row = BattleRow.Parse(Child("--battle", size.ToString(Inv), (full ? 900 : 600).ToString(Inv), deaths ? "--row" : "--no-deaths", "--row"));
                 rows.Add(row);
                 Console.Error.WriteLine(row.Line());

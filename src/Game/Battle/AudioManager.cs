@@ -1,4 +1,5 @@
 using ChainSiege.Platform.Audio;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Battle;
@@ -9,7 +10,8 @@ namespace ChainSiege.Game.Battle;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    public static AudioManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static AudioManager? Instance => Engine.Current?.Services.Get<AudioManager>();
 
     public AudioSource? MusicPlayer;
     public AudioSource? SoundPlayer;
@@ -25,11 +27,11 @@ public sealed class AudioManager : Behaviour
     /// <summary>The clips the scene provides, by name.</summary>
     public Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Engine.Services.Set<AudioManager>(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<AudioManager>(this);
     }
 
     public void PlayMusic(string name)

@@ -13,7 +13,8 @@ namespace ChainSiege.Game.Battle;
 /// </summary>
 public sealed class BackgroundManager : BattleBehaviour
 {
-    public static BackgroundManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static BackgroundManager? Instance => Engine.Current?.Services.Get<BackgroundManager>();
 
     public EventComponent? eventComponent;
     public float moveTime;
@@ -25,7 +26,7 @@ public sealed class BackgroundManager : BattleBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Engine.Services.Set<BackgroundManager>(this);
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
     }
 
@@ -39,7 +40,7 @@ public sealed class BackgroundManager : BattleBehaviour
     {
         if (EnabledOnce) eventComponent?.RemoveListener(CustomEventType.GameReset, GameReset);
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<BackgroundManager>(this);
     }
 
     private Environment? Current => backs[curindex]?.GetBehaviour<Environment>();

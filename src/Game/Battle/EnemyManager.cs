@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Battle;
@@ -11,7 +12,8 @@ namespace ChainSiege.Game.Battle;
 /// </summary>
 public class EnemyManager : CharacterManager
 {
-    public static EnemyManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static EnemyManager? Instance => Engine.Current?.Services.Get<EnemyManager>();
 
     /// <summary>Seconds from the battle's start to the first wave.</summary>
     public int WaitTime = 2;
@@ -30,7 +32,7 @@ public class EnemyManager : CharacterManager
 
     protected override void DoInAwake()
     {
-        Instance = this;
+        Engine.Services.Set<EnemyManager>(this);
         waves = new GameRandom(Engine.Random.Seed);
     }
 
@@ -49,7 +51,7 @@ public class EnemyManager : CharacterManager
     {
         base.OnDestroy();
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<EnemyManager>(this);
     }
 
     public void OnGameStatus(GameStatusEvent e)

@@ -3,6 +3,7 @@ using ChainSiege.Game.Board;
 using ChainSiege.Game.Framework;
 using ChainSiege.Game.Net;
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 using kestrel;
 
@@ -17,7 +18,8 @@ public class FightManager : BattleBehaviour, IColourWeights
 {
     public const int FormationCount = 16;
 
-    public static FightManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static FightManager? Instance => Engine.Current?.Services.Get<FightManager>();
 
     /// <summary>True while a battle is running.</summary>
     public bool isGameStart;
@@ -82,7 +84,7 @@ public class FightManager : BattleBehaviour, IColourWeights
     protected override void Awake()
     {
         Utils.Lock30FrameRate(Engine.Time);
-        Instance = this;
+        Engine.Services.Set<FightManager>(this);
     }
 
     protected override void OnFirstEnable()
@@ -109,7 +111,7 @@ public class FightManager : BattleBehaviour, IColourWeights
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
         // The fight view hangs under the persistent panel root; it belongs to this battle and goes with it.
         if (EnabledOnce) UIRoot.Instance?.DestroyUI(PanelConfig.UIFightPrefabPath);
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<FightManager>(this);
     }
 
     private void LoadSoldierTable()

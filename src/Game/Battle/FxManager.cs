@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using kestrel;
@@ -13,7 +14,8 @@ public sealed class FxManager : Behaviour
 {
     public const float FlightTime = 1f;
 
-    public static FxManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static FxManager? Instance => Engine.Current?.Services.Get<FxManager>();
 
     public ReusePoolComponent? poolComponent;
 
@@ -27,13 +29,13 @@ public sealed class FxManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Engine.Services.Set<FxManager>(this);
         poolComponent = ComponentManager.Instance?.GetKestrelComponent<IReusePoolComponent>() as ReusePoolComponent;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<FxManager>(this);
     }
 
     public void CreateCardFx(Vector3 pos, int type)

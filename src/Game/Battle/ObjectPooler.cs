@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Battle;
@@ -11,10 +12,22 @@ public sealed class ObjectPooler : Behaviour
 {
     public const string TemplatePrefix = "Pool/";
 
-    public static ObjectPooler? instance;
+    /// <summary>The pooler of the current engine: the last one enabled, until it is destroyed.</summary>
+    public static ObjectPooler? instance => Engine.Current?.Services.Get<Pooled>()?.Pooler;
 
-    /// <summary>Every projectile made so far, in creation order.</summary>
-    public static List<SceneObject> pooledObjects = new();
+    /// <summary>Every projectile the current engine's pooler made so far, in creation order (empty without one).</summary>
+    public static List<SceneObject> pooledObjects => Engine.Current?.Services.Get<Pooled>()?.Objects ?? new List<SceneObject>();
+
+    /// <summary>The pooler in use and its list, one per engine: a pooler enabled later takes over with a fresh list.</summary>
+    private sealed class Pooled
+    {
+        public ObjectPooler? Pooler;
+        public List<SceneObject> Objects = new();
+    }
+
+    // The list of this pooler's engine; a pooler that was replaced goes on using its successor's, as one
+    // pool for the whole battle.
+    private List<SceneObject> List => (Engine.Services.Get<Pooled>() ?? Engine.Services.Set(new Pooled())).Objects;
 
     // Per name, the places in pooledObjects of the projectiles that went inactive, lowest first: a spawn
     // takes the first one instead of walking the whole pool. Built again from the list when it may have
@@ -26,23 +39,24 @@ public sealed class ObjectPooler : Behaviour
     protected override void OnEnable()
     {
         freeOf = null;
-        if (instance == this) return;
-        instance = this;
-        pooledObjects = new List<SceneObject>();
+        var pooled = Engine.Services.Get<Pooled>() ?? Engine.Services.Set(new Pooled());
+        if (pooled.Pooler == this) return;
+        pooled.Pooler = this;
+        pooled.Objects = new List<SceneObject>();
     }
 
     protected override void OnDisable() => freeOf = null;
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
-        pooledObjects = new List<SceneObject>();
+        if (Engine.Services.Get<Pooled>() is not { } pooled || pooled.Pooler != this) return;
+        pooled.Pooler = null;
+        pooled.Objects = new List<SceneObject>();
     }
 
     public SceneObject Spawn(string poolType, Vector3 pos, Quaternion rot)
     {
-        var list = pooledObjects;
+        var list = List;
         var candidate = FirstInactive(list, poolType);
         if (candidate != null)
         {
@@ -66,7 +80,7 @@ public sealed class ObjectPooler : Behaviour
 
     public void DespawnAll()
     {
-        var list = pooledObjects;
+        var list = List;
         for (int i = 0; i < list.Count; i++)
             if (list[i].ActiveSelf) list[i].SetActive(false);
     }
@@ -121,7 +135,7 @@ public sealed class ObjectPooler : Behaviour
     /// <summary>A pooled projectile went inactive.</summary>
     internal void Returned(PoolMember member)
     {
-        var list = pooledObjects;
+        var list = List;
         if (freeOf != list || member.Index >= list.Count || list[member.Index] != member.SceneObject) return;
         if (!member.SceneObject.ActiveSelf) Queue(member.SceneObject.Name, member.Index, member);
     }

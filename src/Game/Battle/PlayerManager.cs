@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ChainSiege.Game.Board;
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Battle;
@@ -9,12 +10,13 @@ namespace ChainSiege.Game.Battle;
 /// <summary>Spawns the player's squads from the chains the puzzle completes and shows the lane arrows.</summary>
 public class PlayerManager : CharacterManager, ILaneSink
 {
-    public static PlayerManager? Instance { get; private set; }
+    /// <summary>The one of the current engine (its services): set at creation, gone at destruction.</summary>
+    public static PlayerManager? Instance => Engine.Current?.Services.Get<PlayerManager>();
 
     private int[] arrowHides = [];
     private readonly Deadlines hides = new();
 
-    protected override void DoInAwake() => Instance = this;
+    protected override void DoInAwake() => Engine.Services.Set<PlayerManager>(this);
 
     protected override void DoInStart()
     {
@@ -29,7 +31,7 @@ public class PlayerManager : CharacterManager, ILaneSink
     {
         base.OnDestroy();
         Events.instance.RemoveListener<GameStatusEvent>(OnGameStatus);
-        if (Instance == this) Instance = null;
+        Engine.Services.Remove<PlayerManager>(this);
     }
 
     /// <summary>

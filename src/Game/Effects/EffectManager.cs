@@ -26,8 +26,8 @@ public sealed class EffectManager : Behaviour
     /// <summary>Frames between two sweeps of destroyed targets out of <see cref="targetSheet"/>.</summary>
     public const int CleanUpPeriod = 1000;
 
-    private static volatile EffectManager? instance;
-    private static Engine? boundEngine;
+    /// <summary>Marks an engine bound by start-up: there <see cref="Instance"/> makes a manager when none is registered.</summary>
+    private sealed class Binding;
 
     public SceneObject? active;
     public EffectLibrary? library;
@@ -36,7 +36,7 @@ public sealed class EffectManager : Behaviour
     public Dictionary<SceneObject, Dictionary<string, Effect>> targetSheet = new();
     public List<Effect> despawnBuffer = new(10);
     /// <summary>The timers of the effects' automatic despawn; a test hands in its own to fire them itself.</summary>
-    public IOneShotTimers DespawnTimers { get; set; } = ThreadPoolTimers.Instance;
+    public IOneShotTimers DespawnTimers { get; set; } = new ThreadPoolTimers();
     public float deltaTime;
     public int frame;
 
@@ -48,48 +48,49 @@ public sealed class EffectManager : Behaviour
     private int mainThread = Environment.CurrentManagedThreadId;
 
     /// <summary>
-    /// The registered manager; with none, a persistent "EffectManager" is made in the bound engine, with
-    /// the game's effect library so that effects asked for before a scene places a manager still play.
-    /// Null only when no engine has been bound.
+    /// The current engine's registered manager; with none, a persistent "EffectManager" is made there when
+    /// the engine is bound, with the game's effect library so that effects asked for before a scene places a
+    /// manager still play. Null when no engine is current, or it is not bound.
     /// </summary>
     public static EffectManager? Instance
     {
         get
         {
-            var current = instance;
+            var engine = Engine.Current;
+            if (engine == null)
+                return null;
+            var current = engine.Services.Get<EffectManager>();
             if (current != null && !current.IsDestroyed)
                 return current;
-            if (boundEngine == null)
+            if (engine.Services.Get<Binding>() == null)
                 return null;
-            var go = new SceneObject(boundEngine, ObjectName);
+            var go = new SceneObject(engine, ObjectName);
             GameEffects.AddLibrary(go);
             go.AddBehaviour<EffectPool>();
             var made = go.AddBehaviour<EffectManager>();
-            instance = made;
+            engine.Services.Set(made);
             go.DontDestroyOnLoad();
             return made;
         }
     }
 
-    /// <summary>Tells <see cref="Instance"/> which engine to make an on-demand manager in. Once, at start-up.</summary>
-    public static void UseEngine(Engine? engine) => boundEngine = engine;
-
-    internal static void ResetForTests(Engine? engine)
+    /// <summary>Lets <see cref="Instance"/> make an on-demand manager in <paramref name="engine"/>. Once, at start-up.</summary>
+    public static void UseEngine(Engine engine)
     {
-        instance = null;
-        boundEngine = engine;
+        if (engine.Services.Get<Binding>() == null)
+            engine.Services.Set(new Binding());
     }
 
     protected override void OnEnable()
     {
         mainThread = Environment.CurrentManagedThreadId;
-        instance = this;
+        Engine.Services.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        Engine.Services.Remove(this);
+        (DespawnTimers as ThreadPoolTimers)?.CancelAll();
     }
 
     protected override void Start() => EnsureInitialized();
@@ -225,13 +226,14 @@ public sealed class EffectManager : Behaviour
 
     /// <summary>Queues <paramref name="effect"/> to go back to the pool at the registered manager's next drain. Safe from any thread.</summary>
     /// <summary>The registered manager's despawn timers, the thread pool's without one.</summary>
-    internal static IOneShotTimers DespawnTimersInUse => instance?.DespawnTimers ?? ThreadPoolTimers.Instance;
+    internal static IOneShotTimers DespawnTimersInUse => Engine.Current?.Services.Get<EffectManager>()?.DespawnTimers ?? ThreadPoolTimers.Instance;
 
     public static void AddToDespawnBuffer(Effect effect) => AddToDespawnBuffer(effect, effect.SpawnVersion);
 
+    // Goes by the effect's own engine, not the current one: a despawn timer calls this from its own thread.
     internal static void AddToDespawnBuffer(Effect effect, int spawnVersion)
     {
-        var manager = instance;
+        var manager = effect.Engine.Services.Get<EffectManager>();
         if (manager == null)
             return;
         if (Environment.CurrentManagedThreadId == manager.mainThread)
@@ -246,7 +248,7 @@ public sealed class EffectManager : Behaviour
     }
 
     /// <summary>Drops every target whose object has been destroyed from <see cref="targetSheet"/>.</summary>
-    public static void ClearNullTarget() => instance?.ClearDestroyedTargets();
+    public static void ClearNullTarget() => Engine.Current?.Services.Get<EffectManager>()?.ClearDestroyedTargets();
 
     private void ClearDestroyedTargets()
     {

@@ -9,21 +9,60 @@ public interface IOneShotTimers
     void Start(int dueMilliseconds, Action elapsed);
 }
 
-/// <summary>The game's timers: one-shot thread-pool timers that dispose of themselves once fired.</summary>
+/// <summary>
+/// The game's timers: one-shot thread-pool timers that dispose of themselves once fired. Each effect
+/// manager has its own and cancels what is still pending when it is destroyed, so no despawn of an ended
+/// game fires later (nor keeps that game's objects alive until it does).
+/// </summary>
 public sealed class ThreadPoolTimers : IOneShotTimers
 {
+    /// <summary>The timers used where no manager is registered.</summary>
     public static readonly ThreadPoolTimers Instance = new();
 
-    private ThreadPoolTimers() { }
+    private readonly HashSet<OneShot> pending = new();
+    private bool cancelled;
 
-    public void Start(int dueMilliseconds, Action elapsed) => new OneShot(elapsed).Start(dueMilliseconds);
+    public void Start(int dueMilliseconds, Action elapsed)
+    {
+        var shot = new OneShot(this, elapsed);
+        lock (pending)
+        {
+            if (cancelled) return;
+            pending.Add(shot);
+        }
+        shot.Start(dueMilliseconds);
+    }
+
+    /// <summary>Stops every timer still pending; later starts are dropped.</summary>
+    public void CancelAll()
+    {
+        OneShot[] left;
+        lock (pending)
+        {
+            cancelled = true;
+            left = [.. pending];
+            pending.Clear();
+        }
+        foreach (var shot in left) shot.Cancel();
+    }
+
+    // true when the shot was still pending (not cancelled): it may fire
+    private bool Retire(OneShot shot)
+    {
+        lock (pending) return pending.Remove(shot);
+    }
 
     private sealed class OneShot
     {
+        private readonly ThreadPoolTimers owner;
         private readonly Action elapsed;
         private Timer? timer;
 
-        public OneShot(Action elapsed) { this.elapsed = elapsed; }
+        public OneShot(ThreadPoolTimers owner, Action elapsed)
+        {
+            this.owner = owner;
+            this.elapsed = elapsed;
+        }
 
         public void Start(int dueMilliseconds)
         {
@@ -33,10 +72,13 @@ public sealed class ThreadPoolTimers : IOneShotTimers
             timer.Change(Math.Max(0, dueMilliseconds), Timeout.Infinite);
         }
 
+        public void Cancel() => timer?.Dispose();
+
         private void Elapsed(object? state)
         {
-            elapsed();
             timer?.Dispose();
+            if (owner.Retire(this))
+                elapsed();
         }
     }
 }

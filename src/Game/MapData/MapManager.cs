@@ -2,6 +2,7 @@ using System.Text.Json;
 using ChainSiege.Game.Framework;
 using ChainSiege.Game.Net;
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
 using kestrel;
 
 namespace ChainSiege.Game.MapData;
@@ -22,25 +23,28 @@ public sealed class MapManager
     /// <summary>How long a map file over HTTP may take.</summary>
     public const int HttpTimeout = 2000;
 
-    private static MapManager? _mapManager;
-
     public HttpComponent? httpComponent;
+
+    /// <summary>How long a map file over HTTP may take here, in milliseconds (a test against a local server on a busy machine gives more).</summary>
+    internal int Timeout { get; set; } = HttpTimeout;
 
     private MapManager()
     {
         InitManager();
     }
 
+    /// <summary>The current engine's manager, made on first use.</summary>
     public static MapManager Instance
     {
         get
         {
-            if (_mapManager == null)
-            {
-                _mapManager = new MapManager();
-                _mapManager.InitManager();
-            }
-            return _mapManager;
+            var services = (Engine.Current ?? throw new InvalidOperationException(
+                "MapManager.Instance has no engine to live in: build one first (it becomes Engine.Current), or enter one with Engine.MakeCurrent().")).Services;
+            if (services.Get<MapManager>() is { } made)
+                return made;
+            var manager = services.Set(new MapManager());
+            manager.InitManager();
+            return manager;
         }
     }
 
@@ -116,7 +120,7 @@ public sealed class MapManager
             if (httpComponent == null)
                 InitManager();
             HttpComponent http = httpComponent ?? throw new MapDataException(path, "there is no HTTP service to fetch it with");
-            if (!http.TryGetText(path, HttpTimeout, out string body, out string problem))
+            if (!http.TryGetText(path, Timeout, out string body, out string problem))
                 throw new MapDataException(path, problem);
             return body;
         }
@@ -135,6 +139,4 @@ public sealed class MapManager
 
     /// <summary>Joins two parts of a path or URL with exactly one "/" between them.</summary>
     internal static string Combine(string left, string right) => left.TrimEnd('/', '\\') + "/" + right.TrimStart('/', '\\');
-
-    internal static void ResetForTests() => _mapManager = null;
 }

@@ -1,28 +1,43 @@
 using System.Net.NetworkInformation;
 using System.Text;
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 
 namespace kestrel;
 
 /// <summary>Which platform the game runs on, and a hardware address of the machine.</summary>
 public static class PhoneUtil
 {
-    /// <summary>0 = not determined or another platform, 1 = Android, 2 = iPhone, 3 = Windows.</summary>
-    private static int platformIndex;
+    /// <summary>What the current engine has found out (a tool without an engine finds out on each call).</summary>
+    private sealed class Found
+    {
+        /// <summary>0 = not determined or another platform, 1 = Android, 2 = iPhone, 3 = Windows.</summary>
+        public int platformIndex;
 
-    // Nothing fills it: there is no device id on the platforms this build serves.
-    private static readonly StringBuilder deviceId = new();
+        // Nothing fills it: there is no device id on the platforms this build serves.
+        public readonly StringBuilder deviceId = new();
+    }
+
+    private static Found Current
+    {
+        get
+        {
+            var services = Engine.Current?.Services;
+            return services == null ? new Found() : services.Get<Found>() ?? services.Set(new Found());
+        }
+    }
 
     public static int GetPlatformIndex() => GetPlatformIndex(SinkConsole.Standard);
 
     internal static int GetPlatformIndex(ILogConsole console)
     {
-        if (platformIndex == 0)
-            SetPlatformIndex(console);
-        return platformIndex;
+        Found found = Current;
+        if (found.platformIndex == 0)
+            SetPlatformIndex(found, console);
+        return found.platformIndex;
     }
 
-    public static StringBuilder GetDeviceID() => deviceId;
+    public static StringBuilder GetDeviceID() => Current.deviceId;
 
     public static string GetMacAddress() => GetMacAddress(ListInterfaces(), SinkConsole.Standard);
 
@@ -64,21 +79,21 @@ public static class PhoneUtil
         return list;
     }
 
-    private static void SetPlatformIndex(ILogConsole console)
+    private static void SetPlatformIndex(Found found, ILogConsole console)
     {
         if (OperatingSystem.IsAndroid())
         {
-            platformIndex = 1;
+            found.platformIndex = 1;
             console.WriteLine("Android");
         }
         else if (OperatingSystem.IsIOS())
         {
-            platformIndex = 2;
+            found.platformIndex = 2;
             console.WriteLine("IOS");
         }
         else if (OperatingSystem.IsWindows())
         {
-            platformIndex = 3;
+            found.platformIndex = 3;
             console.WriteLine("Window");
         }
     }

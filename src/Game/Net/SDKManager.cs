@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Net;
@@ -8,16 +9,15 @@ public sealed class SDKManager : Behaviour
 {
     public const string ObjectName = "SDKManager";
 
-    public static SDKManager? instance;
+    /// <summary>The current engine's forwarder, recorded at its creation.</summary>
+    public static SDKManager? instance => Engine.Current?.Services.Get<SDKManager>();
 
     /// <summary>Where the events go; our in-memory layer unless a scene sets another before creation.</summary>
     public IAnalytics? Analytics { get; set; }
 
-    internal static void ResetForTests() => instance = null;
-
     protected override void Awake()
     {
-        instance = this;
+        Engine.Services.Set(this);
         Analytics ??= new AnalyticsLog(Engine.Log);
         Analytics.Initialize();
     }

@@ -9,19 +9,22 @@ namespace ChainSiege.Game.Puzzle;
 /// </summary>
 public static class SoundPlayer
 {
-    // One per thread: the game drives its engine from one main thread, and tests that run engines side by
-    // side on several threads must not play into each other's scenes.
-    [ThreadStatic] private static SoundSystem? soundSystem;
-
-    /// <summary>The sound system calls go to, or null.</summary>
-    public static SoundSystem? Current => soundSystem is { IsDestroyed: false } s ? s : null;
+    /// <summary>The sound system calls go to (the one the current engine looked up last), or null.</summary>
+    public static SoundSystem? Current => Engine.Current?.Services.Get<SoundSystem>() is { IsDestroyed: false } s ? s : null;
 
     /// <summary>Looks up the sound system of the game's scene; every screen calls this when it starts.</summary>
     public static void Initialize() => Initialize(ComponentManager.Instance?.Engine);
 
     /// <summary>Looks up the sound system among <paramref name="engine"/>'s objects.</summary>
-    public static void Initialize(Engine? engine) =>
-        soundSystem = engine?.Objects.FindObjectOfType<SoundSystem>();
+    public static void Initialize(Engine? engine)
+    {
+        if (engine == null)
+            return;
+        if (engine.Objects.FindObjectOfType<SoundSystem>() is { } found)
+            engine.Services.Set(found);
+        else
+            engine.Services.Remove<SoundSystem>();
+    }
 
     public static void PlaySoundFx(string soundName) => Current?.PlaySoundFx(soundName);
 

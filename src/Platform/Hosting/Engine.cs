@@ -11,8 +11,9 @@ using ChainSiege.Platform.Ui;
 namespace ChainSiege.Platform.Hosting;
 
 /// <summary>
-/// One running game: its clocks, input, scene graph, physics, tweens, routines, content and prefs.
-/// Nothing here is static, so tests can run many engines side by side. <see cref="Loop"/> runs frames.
+/// One running game: its clocks, input, scene graph, physics, tweens, routines, content, prefs and the
+/// game's own <see cref="Services"/>. Nothing here is static but <see cref="Current"/>, so tests can run
+/// many engines side by side. <see cref="Loop"/> runs frames.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -36,6 +37,7 @@ public sealed class Engine : IDisposable
         World = new World();
         Pause = new PauseControl(Time);
         Gui = new ImmediateGui(this);
+        current.Value = this;
         // the engine's one pause rule: a window without the focus holds the game, and so its sound
         Screen.FocusChanged += focused => Pause.Set(PauseReason.Focus, !focused);
         Pause.Changed += _ => ApplyMute();
@@ -163,6 +165,52 @@ public sealed class Engine : IDisposable
     /// <summary>Counts one growth of a pool or buffer to a new peak.</summary>
     public void NoteGrowth() => growths++;
 
+    /// <summary>The game's services of this engine (registry, managers, buses); cleared by <see cref="Dispose"/>.</summary>
+    public Services Services { get; } = new();
+
+    private static readonly AsyncLocal<Engine?> current = new();
+
+    /// <summary>
+    /// The engine whose <see cref="Services"/> the game's static accessors forward to, one per flow of
+    /// control (an async local: it follows awaits and tasks started from here, and two tests on two
+    /// threads never see each other's). The rule: an engine becomes current when it is built, and again for
+    /// the span of each of its frames, each <see cref="SceneLoader.Load"/> and its <see cref="Dispose"/>,
+    /// which then hand back the one current before; after its <see cref="Dispose"/> an engine is current
+    /// nowhere. Code between frames that works with an older of two engines says so with <see cref="MakeCurrent"/>.
+    /// </summary>
+    public static Engine? Current => current.Value;
+
+    /// <summary>Makes this engine <see cref="Current"/> until the scope is disposed, which brings back the one before.</summary>
+    public CurrentScope MakeCurrent()
+    {
+        var previous = current.Value;
+        // setting the value it already has costs nothing (no new execution context): the usual case
+        current.Value = this;
+        return new CurrentScope(this, previous);
+    }
+
+    /// <summary>What <see cref="MakeCurrent"/> gives back; disposing it restores the engine current before.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly Engine? engine;
+        private readonly Engine? previous;
+
+        internal CurrentScope(Engine engine, Engine? previous)
+        {
+            this.engine = engine;
+            this.previous = previous;
+        }
+
+        public void Dispose()
+        {
+            if (engine == null) return;
+            // a disposed engine stays current nowhere, not even where it was current before
+            current.Value = previous == engine && engine.disposed ? null : previous;
+        }
+    }
+
+    private bool disposed;
+
     /// <summary>The scripted input of a headless engine (null with a window).</summary>
     public ScriptedInput? Script => (Backend as HeadlessBackend)?.Script;
 
@@ -219,12 +267,25 @@ public sealed class Engine : IDisposable
         while (Time.TimeAsDouble < end) Loop.RunFrame();
     }
 
+    /// <summary>
+    /// Ends the game: every object is destroyed (each <see cref="Behaviour"/> that woke gets its OnDestroy,
+    /// persistent ones too), the prefs are written, the backend and the entity world closed and
+    /// <see cref="Services"/> emptied. Afterwards the engine is <see cref="Current"/> nowhere.
+    /// </summary>
     public void Dispose()
     {
-        try { Prefs.Save(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"prefs: could not save {Prefs.FilePath}: {e.Message}"); }
-        Backend.Dispose();
-        World.Dispose();
-        ownedPrefs?.Dispose();
+        if (disposed) return;
+        using var scope = MakeCurrent();
+        try { Objects.DestroyAll(); }
+        finally
+        {
+            disposed = true;
+            try { Prefs.Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"prefs: could not save {Prefs.FilePath}: {e.Message}"); }
+            Backend.Dispose();
+            World.Dispose();
+            Services.Clear();
+            ownedPrefs?.Dispose();
+        }
     }
 }

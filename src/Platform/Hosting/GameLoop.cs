@@ -20,6 +20,8 @@ public sealed class GameLoop
 
     public void RunFrame()
     {
+        // the frame's behaviours reach the game's services through Engine.Current
+        using var scope = engine.MakeCurrent();
         var time = engine.Time;
         float dt = engine.Backend.Clock.BeginFrame(time);
         double realTime = engine.Backend.Clock.RealTime;

@@ -122,6 +122,21 @@ public sealed class SceneGraph
     /// <summary>Destroys now rather than at the end of the frame (scene unloading, tests).</summary>
     public void DestroyImmediate(SceneObject obj) => obj.DestroyNow();
 
+    /// <summary>Destroys every object now, persistent ones too (the engine's end); the queues are dropped.</summary>
+    internal void DestroyAll()
+    {
+        // objects an OnDestroy makes on the way are roots at the end of the list: they go too
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o != null && o.Parent == null) o.DestroyNow();
+        }
+        behaviourDestroyQueue.Clear();
+        destroyQueue.Clear();
+        pendingStarts.Clear();
+        Compact();
+    }
+
     internal void DestroyAllNonPersistent()
     {
         for (int i = 0; i < objects.Count; i++)

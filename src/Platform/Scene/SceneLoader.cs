@@ -43,6 +43,7 @@ public sealed class SceneLoader
     public void Load(string name)
     {
         var build = Builder(name);
+        using var scope = engine.MakeCurrent();
         engine.Objects.DestroyAllNonPersistent();
         ActiveScene = name;
         build(engine);

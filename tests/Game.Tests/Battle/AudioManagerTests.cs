@@ -4,7 +4,6 @@ using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Tests.Battle;
 
-[Collection("Registry")]
 public sealed class AudioManagerTests : BattleTestBase
 {
     [Fact]

@@ -4,7 +4,9 @@ using ChainSiege.Game.Framework;
 
 namespace ChainSiege.Game.Tests.Battle;
 
-[Collection("Registry")]
+// Alone: its thread's allocation count takes in a few kilobytes now and then while the whole suite
+// runs beside it, which the game's frames do not make when it runs by itself.
+[Collection(LongRunTests.Alone)]
 public sealed class BattleAllocationTests : BattleTestBase
 {
     [Fact]

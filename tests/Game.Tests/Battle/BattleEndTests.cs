@@ -6,7 +6,6 @@ using ChainSiege.Game.Net;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>A battle ends once and starts once: a second end or start while it is already so changes nothing.</summary>
-[Collection("Registry")]
 public sealed class BattleEndTests : BattleTestBase
 {
     private Building Side(CharacterSubordinate side) =>

@@ -6,7 +6,6 @@ using ChainSiege.Platform.Rendering;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>Keys 1–4 play the battle without the board.</summary>
-[Collection("Registry")]
 public sealed class BattleKeysTests : BattleTestBase
 {
     public BattleKeysTests() => LoadBattle();

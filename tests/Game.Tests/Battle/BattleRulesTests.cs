@@ -7,7 +7,6 @@ using ChainSiege.Game.Net;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>The battle manager's status, level and analytics, the camera's size, and the units' own rules.</summary>
-[Collection("Registry")]
 public sealed class BattleRulesTests : BattleTestBase
 {
     public BattleRulesTests() => LoadBattle();

@@ -5,7 +5,6 @@ using ChainSiege.Game.Framework;
 
 namespace ChainSiege.Game.Tests.Battle;
 
-[Collection("Registry")]
 public sealed class BuildingAndGateTests : BattleTestBase
 {
     private readonly List<(float Time, bool Status)> canGet = new();

@@ -6,7 +6,6 @@ using ChainSiege.Game.Framework;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>Blows, missiles and their hits between units and buildings placed by hand.</summary>
-[Collection("Registry")]
 public sealed class CombatTests : BattleTestBase
 {
     private static readonly Vector3 Far = new(40f, 0f, 150f);

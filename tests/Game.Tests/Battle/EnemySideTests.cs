@@ -6,7 +6,6 @@ using ChainSiege.Game.Framework;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>The enemy's side: one wave spawner per battle, lanes drawn at random, the gate wave held for the gate, the garrison in place.</summary>
-[Collection("Registry")]
 public sealed class EnemySideTests : BattleTestBase
 {
     public EnemySideTests() => LoadBattle();

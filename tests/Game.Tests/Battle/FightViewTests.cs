@@ -7,7 +7,6 @@ using ChainSiege.Platform.Ui;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>The bars, the countdown, the card panel and the buttons of the fight view.</summary>
-[Collection("Registry")]
 public sealed class FightViewTests : BattleTestBase
 {
     private EventComponent Bus => (EventComponent)Registry.GetKestrelComponent<IEventComponent>()!;

@@ -5,7 +5,6 @@ using ChainSiege.Game.Framework;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>The bucketed nearest-unit search gives exactly what a walk over every unit gives.</summary>
-[Collection("Registry")]
 public sealed class NearestUnitTests : BattleTestBase
 {
     public NearestUnitTests() => LoadBattle();

@@ -4,7 +4,6 @@ using ChainSiege.Game.Battle;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>Which pooled projectile a spawn hands out while missiles come and go in any order.</summary>
-[Collection("Registry")]
 public sealed class ObjectPoolerTests : BattleTestBase
 {
     public ObjectPoolerTests() => LoadBattle();

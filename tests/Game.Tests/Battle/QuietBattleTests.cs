@@ -4,7 +4,6 @@ using ChainSiege.Game.Framework;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>What a battle writes to the terminal, at the log level a player runs with.</summary>
-[Collection("Registry")]
 public sealed class QuietBattleTests : BattleTestBase
 {
     private readonly StringWriter terminal;

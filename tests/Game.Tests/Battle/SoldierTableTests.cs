@@ -8,7 +8,6 @@ using ChainSiege.Platform.Scene;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>A bad soldier table or formation keeps the battle from starting and says what is wrong in one line.</summary>
-[Collection("Registry")]
 public sealed class SoldierTableTests : FrameworkTestBase
 {
     private readonly string root = Directory.CreateTempSubdirectory("chainsiege-soldier").FullName;

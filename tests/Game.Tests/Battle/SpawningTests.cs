@@ -6,7 +6,6 @@ using ChainSiege.Game.Framework;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>Squads from chains, enemy waves and lane arrows.</summary>
-[Collection("Registry")]
 public sealed class SpawningTests : BattleTestBase
 {
     public SpawningTests() => LoadBattle();

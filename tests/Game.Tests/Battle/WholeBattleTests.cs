@@ -7,7 +7,6 @@ using ChainSiege.Game.Net;
 namespace ChainSiege.Game.Tests.Battle;
 
 /// <summary>Whole battles run headless with the fixed seed of the test engine.</summary>
-[Collection("Registry")]
 public sealed class WholeBattleTests : BattleTestBase
 {
     [Fact]

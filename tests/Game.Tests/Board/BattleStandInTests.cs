@@ -3,7 +3,6 @@ using ChainSiege.Game.Framework;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class BattleStandInTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class BoardContextTests
 {
     private static readonly string[] Rows = ["1231", "3123", "1231"];

@@ -4,7 +4,6 @@ using ChainSiege.Platform.Entities;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class BoardLayoutTests
 {
     [Fact]

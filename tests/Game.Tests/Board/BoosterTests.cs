@@ -3,7 +3,6 @@ using ChainSiege.Platform.Entities;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class BoosterTests
 {
     // 5 x 4: a stone at (1, 1), a hole at (3, 1) = cell 8

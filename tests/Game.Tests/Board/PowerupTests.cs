@@ -4,7 +4,6 @@ using ChainSiege.Platform.Rendering;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class PowerupTests
 {
     private static readonly string[] Rows = ["12312", "2S123", "3121E", "12312"];

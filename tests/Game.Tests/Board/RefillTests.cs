@@ -3,7 +3,6 @@ using ChainSiege.Platform.Entities;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class RefillTests
 {
     [Fact]

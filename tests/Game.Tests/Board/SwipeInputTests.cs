@@ -2,7 +2,6 @@ using ChainSiege.Game.Board;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class SwipeInputTests
 {
     private static readonly string[] Rows = ["1111111", "2232222", "2244444"];

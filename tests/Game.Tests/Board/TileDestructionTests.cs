@@ -2,7 +2,6 @@ using ChainSiege.Game.Board;
 
 namespace ChainSiege.Game.Tests.Board;
 
-[Collection("Registry")]
 public sealed class TileDestructionTests
 {
     private static readonly string[] Rows = ["1S2G3", "11W1E", "S2c2S"];

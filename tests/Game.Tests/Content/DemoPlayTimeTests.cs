@@ -4,7 +4,6 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Tests.Content;
 
-[Collection("Registry")]
 public sealed class DemoPlayTimeTests : FrameworkTestBase
 {
     [Fact]

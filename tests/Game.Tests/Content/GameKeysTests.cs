@@ -5,7 +5,6 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Tests.Content;
 
-[Collection("Registry")]
 public sealed class GameKeysTests : FrameworkTestBase
 {
     public static TheoryData<string> Scenes => new(SceneCatalog.Names);

@@ -6,7 +6,6 @@ using ChainSiege.Platform.Rendering;
 namespace ChainSiege.Game.Tests.Content;
 
 /// <summary>The two armies tell apart at a glance without telling hues apart.</summary>
-[Collection("Registry")]
 public sealed class SideReadabilityTests : FrameworkTestBase
 {
     /// <summary>CIE lightness L* (0 black … 100 white) of an sRGB colour.</summary>

@@ -3,7 +3,6 @@ using EffectControl;
 namespace ChainSiege.Game.Tests.Effects;
 
 /// <summary>Despawn requests arriving from timer threads while the main thread plays frames.</summary>
-[Collection("Registry")]
 public class DespawnThreadingTests : EffectFixture
 {
     [Fact]
@@ -160,5 +159,29 @@ public class DespawnThreadingTests : EffectFixture
         Engine.Step();
 
         Assert.Equal(1, Idle(manager, Kept));
+    }
+
+    [Fact]
+    public void An_ended_game_leaves_no_despawn_timer_holding_its_objects()
+    {
+        WeakReference effect = StartADespawnAndEndTheGame();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(effect.IsAlive, "a pending despawn timer still holds the ended game's effect");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference StartADespawnAndEndTheGame()
+    {
+        OnceCountdown = 600f;   // due long after the game has ended
+        var manager = PlaceManager();
+        manager.AutoEffect(Target(), Once);
+        var effect = manager.effects[0];
+        effect.AutoDespawn();
+        Engine.Dispose();
+        return new WeakReference(effect);
     }
 }

@@ -6,18 +6,13 @@ using EffectControl;
 
 namespace ChainSiege.Game.Tests.Effects;
 
-[Collection("Registry")]
 public class EffectAllocationTests : IDisposable
 {
     private readonly Engine engine = Engine.CreateHeadless();
 
-    public EffectAllocationTests() => FrameworkSingletons.ResetForTests(engine);
+    public EffectAllocationTests() => FrameworkBootstrap.Bind(engine);
 
-    public void Dispose()
-    {
-        FrameworkSingletons.ResetForTests(null);
-        engine.Dispose();
-    }
+    public void Dispose() => engine.Dispose();
 
     private sealed class Lobber : Behaviour
     {

@@ -7,7 +7,6 @@ using EffectControl;
 
 namespace ChainSiege.Game.Tests.Effects;
 
-[Collection("Registry")]
 public class EffectAnchorTests : EffectFixture
 {
     private EffectAnchor Anchored(SceneObject target, bool withRightHand)

@@ -23,7 +23,7 @@ public abstract class EffectFixture : IDisposable
     protected EffectFixture()
     {
         Engine = Engine.CreateHeadless(frameTime: Frame);
-        FrameworkSingletons.ResetForTests(Engine);
+        FrameworkBootstrap.Bind(Engine);
         Engine.Objects.RethrowCallbackErrors = true;
     }
 
@@ -90,9 +90,5 @@ public abstract class EffectFixture : IDisposable
     protected static int Idle(EffectManager manager, string name) =>
         manager.pool!.pool.TryGetValue(name, out var list) ? list.Count : 0;
 
-    public virtual void Dispose()
-    {
-        FrameworkSingletons.ResetForTests(null);
-        Engine.Dispose();
-    }
+    public virtual void Dispose() => Engine.Dispose();
 }

@@ -4,7 +4,6 @@ using EffectControl;
 
 namespace ChainSiege.Game.Tests.Effects;
 
-[Collection("Registry")]
 public class EffectManagerTests : EffectFixture
 {
     [Fact]

@@ -9,18 +9,13 @@ using EffectControl;
 namespace ChainSiege.Game.Tests.Effects;
 
 /// <summary>The game's own effect templates, through the manager made on demand.</summary>
-[Collection("Registry")]
 public class GameEffectsTests : IDisposable
 {
     private readonly Engine engine = Engine.CreateHeadless(frameTime: 1f / 30f);
 
-    public GameEffectsTests() => FrameworkSingletons.ResetForTests(engine);
+    public GameEffectsTests() => FrameworkBootstrap.Bind(engine);
 
-    public void Dispose()
-    {
-        FrameworkSingletons.ResetForTests(null);
-        engine.Dispose();
-    }
+    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void Every_named_effect_builds_and_plays_particles_on_a_moving_target()

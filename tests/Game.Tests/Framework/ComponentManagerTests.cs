@@ -6,7 +6,6 @@ using kestrel;
 
 namespace ChainSiege.Game.Tests.Framework;
 
-[Collection("Registry")]
 public class ComponentManagerTests : FrameworkTestBase
 {
     private int ObjectsNamed(string name)

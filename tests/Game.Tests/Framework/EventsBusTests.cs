@@ -1,15 +1,16 @@
 using ChainSiege.Game.Framework;
+using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Tests.Framework;
 
-[Collection("Registry")]
 public class EventsBusTests : IDisposable
 {
     private readonly List<string> calls = new();
 
-    public EventsBusTests() => Events.ResetForTests();
+    // the bus lives in the current engine
+    private readonly Engine engine = Engine.CreateHeadless();
 
-    public void Dispose() => Events.ResetForTests();
+    public void Dispose() => engine.Dispose();
 
     private sealed class OtherEvent : BaseEvent
     {

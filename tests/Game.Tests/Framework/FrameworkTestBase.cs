@@ -5,15 +5,15 @@ using kestrel;
 namespace ChainSiege.Game.Tests.Framework;
 
 /// <summary>
-/// A fresh headless engine with the framework's singletons bound to it. Classes deriving from this
-/// share the process-wide singletons and so must sit in the "Registry" collection.
+/// A fresh headless engine, bound so the framework's singletons make themselves in it (the registry's
+/// logger writes to <see cref="Console"/>). It is the current engine of the test, so tests run side by side.
 /// </summary>
 public abstract class FrameworkTestBase : IDisposable
 {
     protected FrameworkTestBase()
     {
         Engine = Engine.CreateHeadless(assetsRoot: AssetsRoot);
-        FrameworkSingletons.ResetForTests(Engine, Console);
+        FrameworkBootstrap.Bind(Engine, Console);
     }
 
     /// <summary>An engine whose log lines, at the default level, go to <paramref name="terminal"/>.</summary>
@@ -25,7 +25,7 @@ public abstract class FrameworkTestBase : IDisposable
             Sink = new ConsoleSink(terminal, useColour: false),
         });
         Engine.Objects.RethrowCallbackErrors = true;
-        FrameworkSingletons.ResetForTests(Engine, Console);
+        FrameworkBootstrap.Bind(Engine, Console);
     }
 
     protected Engine Engine { get; }
@@ -48,9 +48,5 @@ public abstract class FrameworkTestBase : IDisposable
         }
     }
 
-    public virtual void Dispose()
-    {
-        FrameworkSingletons.ResetForTests(null);
-        Engine.Dispose();
-    }
+    public virtual void Dispose() => Engine.Dispose();
 }

@@ -4,7 +4,6 @@ using static ChainSiege.Game.Framework.LanguageManager;
 
 namespace ChainSiege.Game.Tests.Framework;
 
-[Collection("Registry")]
 public class LanguageManagerTests : FrameworkTestBase
 {
     private static LanguageManager Manager => GetManager!;
@@ -73,6 +72,8 @@ public class LanguageManagerTests : FrameworkTestBase
     [Fact]
     public async Task A_language_file_that_is_a_pipe_is_one_warning_naming_it_and_the_other_language_still_loads()
     {
+        // the test's engine's manager: the engine built below becomes the current one
+        LanguageManager manager = Manager;
         string root = Directory.CreateTempSubdirectory("chainsiege-languages").FullName;
         try
         {
@@ -83,7 +84,7 @@ public class LanguageManagerTests : FrameworkTestBase
             var log = new StringWriter();
             using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = root, Sink = new ConsoleSink(log, useColour: false) });
 
-            var load = Task.Run(() => FrameworkBootstrap.LoadLanguages(engine, Manager));
+            var load = Task.Run(() => FrameworkBootstrap.LoadLanguages(engine, manager));
             // a sound load returns at once; the bound only turns a reader blocked for good into a failure
             if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) != load)
             {
@@ -94,8 +95,8 @@ public class LanguageManagerTests : FrameworkTestBase
 
             string warning = Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("assets/Localization/Chinese.txt: is not a regular file", warning);
-            Manager.Setting_LanguageType = LanguageType.English;
-            Assert.Equal("Play", Manager.GetValueToKey("play"));
+            manager.Setting_LanguageType = LanguageType.English;
+            Assert.Equal("Play", manager.GetValueToKey("play"));
         }
         finally { Directory.Delete(root, recursive: true); }
     }

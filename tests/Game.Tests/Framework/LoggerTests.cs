@@ -3,7 +3,6 @@ using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Tests.Framework;
 
-[Collection("Registry")]
 public class LoggerTests : FrameworkTestBase
 {
     [Theory]
@@ -22,7 +21,7 @@ public class LoggerTests : FrameworkTestBase
     {
         var errors = new StringWriter();
         using var engine = new Engine(new HeadlessBackend(), new EngineOptions { Sink = new ConsoleSink(errors, useColour: false) });
-        FrameworkSingletons.ResetForTests(engine);
+        FrameworkBootstrap.Bind(engine);
 
         Logger.Log(LogColor.green, "ordinary");
         Logger.LogError("broken");

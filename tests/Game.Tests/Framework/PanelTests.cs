@@ -7,7 +7,6 @@ using kestrel;
 
 namespace ChainSiege.Game.Tests.Framework;
 
-[Collection("Registry")]
 public class PanelTests : FrameworkTestBase
 {
     private readonly FrameworkObjects objects;

@@ -6,7 +6,6 @@ using static ChainSiege.Game.Framework.LanguageManager;
 
 namespace ChainSiege.Game.Tests.Framework;
 
-[Collection("Registry")]
 public class ValueToKeyTests : FrameworkTestBase
 {
     public ValueToKeyTests()

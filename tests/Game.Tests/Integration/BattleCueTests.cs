@@ -8,7 +8,6 @@ using ChainSiege.Game.Tests.Framework;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>What a player sees and hears as the battle answers: long chains, squads leaving, blows on buildings, the end.</summary>
-[Collection("Registry")]
 public sealed class BattleCueTests : FrameworkTestBase
 {
     private RecordingAudio audio = new();

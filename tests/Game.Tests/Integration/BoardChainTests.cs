@@ -5,7 +5,6 @@ using ChainSiege.Platform.Entities;
 
 namespace ChainSiege.Game.Tests.Integration;
 
-[Collection("Registry")]
 public sealed class BoardChainTests
 {
     private static readonly string[] ChainLevel =

@@ -4,7 +4,6 @@ using ChainSiege.Platform.Audio;
 
 namespace ChainSiege.Game.Tests.Integration;
 
-[Collection("Registry")]
 public sealed class BoardSoundTests
 {
     private static readonly string[] Rows =

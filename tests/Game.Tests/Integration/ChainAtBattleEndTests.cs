@@ -13,7 +13,6 @@ namespace ChainSiege.Game.Tests.Integration;
 /// A chain still being drawn when the battle ends belongs to that battle: it is dropped, its tiles stay and
 /// no squad comes of it, and the next battle's chains send squads that walk.
 /// </summary>
-[Collection("Registry")]
 public sealed class ChainAtBattleEndTests : FrameworkTestBase
 {
     private FightManager Fight => FightManager.Instance!;

@@ -15,7 +15,6 @@ using static ChainSiege.Game.Tests.Puzzle.MetaRig;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>Classic levels played headless through the real play scene: chains through the pointer, the end-of-level popups through their buttons.</summary>
-[Collection("Registry")]
 public sealed class ClassicLevelTests(ITestOutputHelper output) : FrameworkTestBase
 {
     private LevelCreationSystem Level => Engine.World.GetSystem<LevelCreationSystem>()!;

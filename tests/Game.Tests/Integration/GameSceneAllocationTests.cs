@@ -4,14 +4,20 @@ using ChainSiege.Game.Tests.Framework;
 
 namespace ChainSiege.Game.Tests.Integration;
 
-/// <summary>The play scene with the bot at the board: once warm, steady play allocates next to nothing a frame.</summary>
-[Collection("Registry")]
+/// <summary>
+/// The play scene with the bot at the board: once warm, steady play allocates next to nothing a frame.
+/// Run alone: beside the whole suite the thread's count now and then shows one 8 KB step at a random
+/// frame that no frame of the game makes when run by itself.
+/// </summary>
+[Collection(Battle.LongRunTests.Alone)]
 public sealed class GameSceneAllocationTests : FrameworkTestBase
 {
     [Fact]
     public void The_bot_playing_the_game_scene_allocates_only_for_rare_events_once_warm()
     {
         Engine.OpenScene(SceneCatalog.Game);
+        // the effects leave on game time, so no despawn timer of this game fires after it, into the next test
+        EffectControl.EffectManager.Instance!.DespawnTimers = Effects.GameTimeTimers.Attach(Engine);
         var bot = ChainBot.Attach(Engine);
         int chainsBefore = 0, battlesBefore = 0;
         double nextBattleFrom = double.MaxValue;

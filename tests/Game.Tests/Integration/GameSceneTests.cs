@@ -11,7 +11,6 @@ using ChainSiege.Platform.Ui;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>The play scene headless: start-up, a chain drawn through the pointer from press to refill, the bot.</summary>
-[Collection("Registry")]
 public sealed class GameSceneTests : FrameworkTestBase
 {
     private FightManager Fight => FightManager.Instance!;

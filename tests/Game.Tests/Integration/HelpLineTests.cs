@@ -10,7 +10,6 @@ using ChainSiege.Platform.Ui;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>The help line of the play screen: where it stands and when it shows.</summary>
-[Collection("Registry")]
 public sealed class HelpLineTests : FrameworkTestBase
 {
     private void LoadGame()

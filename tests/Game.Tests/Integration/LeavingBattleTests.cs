@@ -16,7 +16,6 @@ namespace ChainSiege.Game.Tests.Integration;
 /// Leaving a battle for the map and Home, then starting a level again: nothing of the first battle stays
 /// on screen or in the managers, and the second battle starts as fresh as the first.
 /// </summary>
-[Collection("Registry")]
 public sealed class LeavingBattleTests : FrameworkTestBase
 {
     private LevelCreationSystem Level => Engine.World.GetSystem<LevelCreationSystem>()!;
@@ -186,7 +185,6 @@ public sealed class LeavingBattleTests : FrameworkTestBase
 }
 
 /// <summary>A scene change asked for while one is under way is that same change, not a second load.</summary>
-[Collection("Registry")]
 public sealed class SceneChangeTests : FrameworkTestBase
 {
     [Theory]

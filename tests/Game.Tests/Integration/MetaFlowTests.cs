@@ -7,7 +7,6 @@ using static ChainSiege.Game.Tests.Puzzle.MetaRig;
 
 namespace ChainSiege.Game.Tests.Integration;
 
-[Collection("Registry")]
 public sealed class MetaFlowTests : FrameworkTestBase
 {
     [Fact]

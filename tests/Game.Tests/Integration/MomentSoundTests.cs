@@ -9,7 +9,6 @@ using static ChainSiege.Game.Tests.Puzzle.MetaRig;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>The moments of play that have a clip of their own ask for it.</summary>
-[Collection("Registry")]
 public sealed class MomentSoundTests : FrameworkTestBase
 {
     public enum Moment { HudButton, HomeButton, BeginButton, PopupOpens, PopupCloses, BattleWon, BattleLost, LevelWon, LevelLost }

@@ -13,7 +13,9 @@ using static ChainSiege.Game.Tests.Puzzle.MetaRig;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>The play scene's controls headless, clicked through the pointer where they are drawn.</summary>
-[Collection("Registry")]
+// Alone: its thread's allocation count takes in a few kilobytes now and then while the whole suite
+// runs beside it, which the game's frames do not make when it runs by itself.
+[Collection(Battle.LongRunTests.Alone)]
 public sealed class PlayHudTests : FrameworkTestBase
 {
     private GameScreen Screen => Engine.Objects.FindObjectOfType<GameScreen>()!;

@@ -6,7 +6,6 @@ using kestrel;
 
 namespace ChainSiege.Game.Tests.Integration;
 
-[Collection("Registry")]
 public sealed class StartUpTests : FrameworkTestBase
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace ChainSiege.Game.Tests.MapData;
 /// Random byte and token damage to the shipped map files, from a fixed seed: every load either succeeds
 /// or fails with the one clear message naming the file; nothing else may come out of it.
 /// </summary>
-[Collection("Registry")]
 public partial class MapFileMutationTests : FrameworkTestBase
 {
     private const int Seed = 20261224;

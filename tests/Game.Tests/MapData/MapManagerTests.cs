@@ -5,7 +5,6 @@ using ChainSiege.Game.Tests.Net;
 
 namespace ChainSiege.Game.Tests.MapData;
 
-[Collection("Registry")]
 public class MapManagerTests : FrameworkTestBase
 {
     private const string Stage = "Assets/Stages/One/EditorScene.stage";
@@ -17,9 +16,13 @@ public class MapManagerTests : FrameworkTestBase
         base.Dispose();
     }
 
-    private List<MapObjList> LoadFrom(string dataPath)
+    // A local server answers at once, but a loaded machine may keep it from doing so within the game's 2 s.
+    private const int Answered = 60_000;
+
+    private List<MapObjList> LoadFrom(string dataPath, int timeout = Answered)
     {
         Engine.Resources.StreamingAssetsPath = dataPath;
+        MapManager.Instance.Timeout = timeout;
         return MapManager.Instance.GetMaps("ignored");
     }
 
@@ -254,7 +257,7 @@ public class MapManagerTests : FrameworkTestBase
         // an error page that would parse as an empty map if it were taken for content
         server.Routes[failing] = new(status, "null", delayMs);
 
-        var e = Assert.Throws<MapDataException>(() => LoadFrom(server.BaseUrl + "maps"));
+        var e = Assert.Throws<MapDataException>(() => LoadFrom(server.BaseUrl + "maps", delayMs == TestHttpServer.Never ? MapManager.HttpTimeout : Answered));
 
         Assert.Equal(server.BaseUrl + says, e.Message);
     }

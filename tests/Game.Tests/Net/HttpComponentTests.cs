@@ -7,11 +7,13 @@ using kestrel;
 
 namespace ChainSiege.Game.Tests.Net;
 
-[Collection("Registry")]
 public class HttpComponentTests : FrameworkTestBase
 {
     private const string Secret = "test-only-key-0123456789abcdefXYZ";
     private const string EmptyDigest = "SHA-256=47DEQpj8HBSa+/TImW+5JCeuQeRkm5NMpJWZG3hSuFU=";
+    // The time-out of a blocking request that is meant to be answered: generous, as the local server may
+    // be slow to answer on a loaded machine (the game's default of 2 s is for a real server).
+    private const int Answered = 60_000;
 
     private readonly TestHttpServer server = new();
     private readonly HttpComponent http;
@@ -170,8 +172,8 @@ public class HttpComponentTests : FrameworkTestBase
     {
         var cookies = new CookieContainer();
 
-        string first = http.SendHttpPost(server.BaseUrl + "cookie", new { a = 1 }, cookie: cookies);
-        string second = http.SendHttpPut(server.BaseUrl + "echo", new { b = "é" }, cookie: cookies);
+        string first = http.SendHttpPost(server.BaseUrl + "cookie", new { a = 1 }, cookie: cookies, timeout: Answered);
+        string second = http.SendHttpPut(server.BaseUrl + "echo", new { b = "é" }, cookie: cookies, timeout: Answered);
 
         Assert.Equal(("cookie set", "echo:{\"b\":\"\\u00E9\"}"), (first, second));
         TestHttpServer.Received[] got = server.Requests.ToArray();
@@ -186,19 +188,20 @@ public class HttpComponentTests : FrameworkTestBase
     {
         var cookies = new CookieContainer();
 
-        string body = http.SendHttpPost(server.BaseUrl + "foreign-cookie", new { a = 1 }, cookie: cookies);
-        http.SendHttpPost(server.BaseUrl + "echo", new { a = 1 }, cookie: cookies);
+        string body = http.SendHttpPost(server.BaseUrl + "foreign-cookie", new { a = 1 }, cookie: cookies, timeout: Answered);
+        http.SendHttpPost(server.BaseUrl + "echo", new { a = 1 }, cookie: cookies, timeout: Answered);
 
         Assert.Equal("cookie set", body);
         Assert.Equal("session=def456", server.Requests.ToArray()[1].Headers["Cookie"]);
     }
 
+    // "slow" never answers, so its short time-out always runs out
     [Theory]
-    [InlineData("slow", "The operation has timed out.")]
-    [InlineData("fail", "Response status code does not indicate success: 500 (Internal Server Error).")]
-    public void A_blocking_POST_returns_the_error_text_instead_of_a_body(string path, string expected)
+    [InlineData("slow", 300, "The operation has timed out.")]
+    [InlineData("fail", Answered, "Response status code does not indicate success: 500 (Internal Server Error).")]
+    public void A_blocking_POST_returns_the_error_text_instead_of_a_body(string path, int timeout, string expected)
     {
-        Assert.Equal(expected, http.SendHttpPost(server.BaseUrl + path, new { a = 1 }, timeout: 300));
+        Assert.Equal(expected, http.SendHttpPost(server.BaseUrl + path, new { a = 1 }, timeout: timeout));
     }
 
     [Fact]
@@ -206,7 +209,7 @@ public class HttpComponentTests : FrameworkTestBase
     {
         string url = server.BaseUrl;
         server.Dispose();
-        string result = http.SendHttpPost(url + "ok", new { a = 1 });
+        string result = http.SendHttpPost(url + "ok", new { a = 1 }, timeout: Answered);
         Assert.Contains("refused", result);
     }
 

@@ -5,7 +5,6 @@ using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Tests.Net;
 
-[Collection("Registry")]
 public class SDKManagerTests : FrameworkTestBase
 {
     private AnalyticsLog Analytics => (AnalyticsLog)SDKManager.instance!.Analytics!;

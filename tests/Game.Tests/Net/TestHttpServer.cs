@@ -13,16 +13,29 @@ namespace ChainSiege.Game.Tests.Net;
 /// </summary>
 public sealed class TestHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
 
     public TestHttpServer()
     {
-        int port = FreePort();
-        BaseUrl = "http://127.0.0.1:" + port + "/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
+        // A port found free can be taken by someone else (another test's server, another process) before
+        // the listener binds it: then try another.
+        for (int attempt = 1; ; attempt++)
+        {
+            BaseUrl = "http://127.0.0.1:" + FreePort() + "/";
+            listener = new HttpListener();
+            listener.Prefixes.Add(BaseUrl);
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
         loop = Task.Run(ServeAsync);
     }
 
@@ -44,13 +57,24 @@ public sealed class TestHttpServer : IDisposable
 
     public sealed record Received(string Method, string Path, Dictionary<string, string> Headers, string Body);
 
+    // Ports handed to a server of this process: the system may hand a released port out again, and two
+    // servers of tests running side by side must not both try it (the listeners of one process share it).
+    private static readonly HashSet<int> handedOut = new();
+
     private static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        lock (handedOut)
+        {
+            while (true)
+            {
+                var probe = new TcpListener(IPAddress.Loopback, 0);
+                probe.Start();
+                int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+                probe.Stop();
+                if (handedOut.Add(port))
+                    return port;
+            }
+        }
     }
 
     private async Task ServeAsync()

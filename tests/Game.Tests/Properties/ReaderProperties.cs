@@ -14,7 +14,6 @@ namespace ChainSiege.Game.Tests.Properties;
 /// command line from the README): a valid value or the reader's one clear error, in bounded time and memory.
 /// The map manifest reader reads through the registry's engine, hence the collection.
 /// </summary>
-[Collection("Registry")]
 public sealed class ReaderProperties : FrameworkTestBase
 {
     private readonly string scratch = Directory.CreateTempSubdirectory("chainsiege-props").FullName;

@@ -4,7 +4,6 @@ using ChainSiege.Game.Tests.Board;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
-[Collection("Registry")]
 public sealed class ClassicPlayTests
 {
     private static readonly string[] Rows = ["234234", "342341", "111111"];

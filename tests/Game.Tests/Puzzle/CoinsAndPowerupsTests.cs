@@ -4,7 +4,6 @@ using ChainSiege.Platform.Content;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
-[Collection("Registry")]
 public sealed class CoinsAndPowerupsTests
 {
     private static GameConfiguration Config() => new() { InitialCoins = 200 };

@@ -4,7 +4,6 @@ using ChainSiege.Game.Tests.Board;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
-[Collection("Registry")]
 public sealed class GameScreenTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
-[Collection("Registry")]
 public sealed class GoalsAndScoreTests
 {
     private static (BoardRig Rig, RecordingAudio Audio) Start()

@@ -8,7 +8,6 @@ using static ChainSiege.Game.Tests.Puzzle.MetaRig;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
-[Collection("Registry")]
 public sealed class LevelMapTests : FrameworkTestBase
 {
     private MetaScenes.LevelMap Open()

@@ -5,7 +5,6 @@ using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
-[Collection("Registry")]
 public sealed class PlayScreenPopupsTests
 {
     [Fact]
@@ -341,7 +340,6 @@ public sealed class PlayScreenPopupsTests
     }
 }
 
-[Collection("Registry")]
 public sealed class QuitTransitionTests
 {
     [Fact]

@@ -1,7 +1,9 @@
+using ChainSiege.Platform.Hosting;
+
 namespace ChainSiege.Game.Framework;
 
 /// <summary>
-/// The class-keyed event bus, one per process. Listeners subscribe by event class; raising an event
+/// The class-keyed event bus, one per engine (made on first use, in the current engine's services). Listeners subscribe by event class; raising an event
 /// calls the listeners of exactly its run-time class (not of its base classes).
 /// </summary>
 public sealed class Events
@@ -9,18 +11,22 @@ public sealed class Events
     public delegate void EventDelegate<T>(T e) where T : BaseEvent;
     public delegate void EventDelegate(BaseEvent e);
 
-    private static Events? instanceInternal;
-
     private readonly Dictionary<Type, EventDelegate> delegates = new();
     private readonly Dictionary<Delegate, EventDelegate> delegateLookup = new();
 
     /// <summary>The objects whose methods listen (tests look for listeners left by a gone scene).</summary>
     internal IEnumerable<object?> ListenerTargets() => delegateLookup.Keys.Select(d => d.Target);
 
-    public static Events instance => instanceInternal ??= new Events();
-
-    /// <summary>Drops the process-wide bus so a test starts from a fresh one.</summary>
-    internal static void ResetForTests() => instanceInternal = null;
+    /// <summary>The current engine's bus, made on first use.</summary>
+    public static Events instance
+    {
+        get
+        {
+            var services = (Engine.Current ?? throw new InvalidOperationException(
+                "Events.instance has no engine to live in: build one first (it becomes Engine.Current), or enter one with Engine.MakeCurrent().")).Services;
+            return services.Get<Events>() ?? services.Set(new Events());
+        }
+    }
 
     public void AddListener<T>(EventDelegate<T> del) where T : BaseEvent
     {

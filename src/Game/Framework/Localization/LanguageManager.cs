@@ -12,38 +12,40 @@ public sealed partial class LanguageManager : Behaviour
 {
     public const string ObjectName = "LanguageManager";
 
-    private static LanguageManager? _Manager;
-
-    // The engine the manager's object is made in; bound by start-up like the registry's.
-    private static Engine? boundEngine;
+    /// <summary>An engine bound by start-up may make a manager; this holds the one it made.</summary>
+    private sealed class Binding
+    {
+        public LanguageManager? _Manager;
+    }
 
     public readonly List<Action?> CallBack = new();
     public LanguageType m_Language;
     public readonly Dictionary<LanguageType, Dictionary<string, string>> Dic_Language = new();
 
-    /// <summary>The manager, made on first use; null when no engine is bound.</summary>
+    /// <summary>The current engine's manager, made on first use; null when that engine is not bound.</summary>
     public static LanguageManager? GetManager
     {
         get
         {
-            if (_Manager == null || _Manager.IsDestroyed)
+            var engine = Engine.Current;
+            var bound = engine?.Services.Get<Binding>();
+            if (engine == null || bound == null)
+                return null;
+            if (bound._Manager == null || bound._Manager.IsDestroyed)
             {
-                if (boundEngine == null)
-                    return null;
-                var go = new SceneObject(boundEngine, ObjectName);
+                var go = new SceneObject(engine, ObjectName);
                 go.DontDestroyOnLoad();
-                _Manager = go.AddBehaviour<LanguageManager>();
+                bound._Manager = go.AddBehaviour<LanguageManager>();
             }
-            return _Manager;
+            return bound._Manager;
         }
     }
 
-    public static void UseEngine(Engine engine) => boundEngine = engine;
-
-    internal static void ResetForTests(Engine? engine)
+    /// <summary>Lets <paramref name="engine"/> make a manager on first use; start-up calls this before the first scene.</summary>
+    public static void UseEngine(Engine engine)
     {
-        _Manager = null;
-        boundEngine = engine;
+        if (engine.Services.Get<Binding>() == null)
+            engine.Services.Set(new Binding());
     }
 
     protected override void Awake()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using ChainSiege.Platform.Hosting;
 using kestrel;
 
 namespace ChainSiege.Game.Framework;
@@ -10,13 +11,21 @@ namespace ChainSiege.Game.Framework;
 /// </summary>
 public static class Logger
 {
-    // One reused buffer per thread: the game logs from the main thread, but tests run many engines
-    // side by side and a shared buffer would splice their lines together.
-    [ThreadStatic]
-    private static StringBuilder? Msg;
+    /// <summary>The facade's reused line buffer and step timer, one per engine (in its services).</summary>
+    private sealed class State
+    {
+        public readonly StringBuilder Msg = new(1024);
+        public DateTime _timer;
+    }
 
-    [ThreadStatic]
-    private static DateTime _timer;
+    private static State? Current
+    {
+        get
+        {
+            var services = Engine.Current?.Services;
+            return services == null ? null : services.Get<State>() ?? services.Set(new State());
+        }
+    }
 
     public static void Log(params object?[] objects) => Log(LogColor.white, objects);
 
@@ -45,12 +54,16 @@ public static class Logger
             logger.Mode = mode;
     }
 
-    public static void ResetTimer() => _timer = DateTime.Now;
+    public static void ResetTimer()
+    {
+        if (Current is { } state)
+            state._timer = DateTime.Now;
+    }
 
-    /// <summary>Logs the milliseconds since the last <see cref="ResetTimer"/>, then resets.</summary>
+    /// <summary>Logs the milliseconds since the last <see cref="ResetTimer"/> in the current engine, then resets.</summary>
     public static void Timer(int step)
     {
-        double elapsed = (DateTime.Now - _timer).TotalMilliseconds;
+        double elapsed = (DateTime.Now - (Current?._timer ?? default)).TotalMilliseconds;
         Log(LogColor.white, "--------------- Step " + step + ": " + elapsed.ToString("0.###", CultureInfo.InvariantCulture) + "ms");
         ResetTimer();
     }
@@ -76,7 +89,8 @@ public static class Logger
     {
         // Log(null) hands over no array at all: that is one null argument.
         objects ??= new object?[] { null };
-        StringBuilder msg = Msg ??= new StringBuilder(1024);
+        // without an engine (a tool, a test of the text alone) the line gets a buffer of its own
+        StringBuilder msg = Current?.Msg ?? new StringBuilder(1024);
         msg.Clear();
         for (int i = 0; i < objects.Length; i++)
         {

@@ -1,4 +1,5 @@
 using ChainSiege.Platform.Content;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Framework;
@@ -6,24 +7,22 @@ namespace ChainSiege.Game.Framework;
 /// <summary>Loads panel templates by path and caches them, misses included.</summary>
 public sealed class ResourceManager : Behaviour
 {
-    private static ResourceManager? mInstance;
-
     private readonly Dictionary<string, Template?> mUIPrefabDict = new();
 
-    public static ResourceManager? Instance => mInstance;
-
-    internal static void ResetForTests() => mInstance = null;
+    /// <summary>The current engine's one, recorded at its creation and kept for the engine's life.</summary>
+    public static ResourceManager? Instance => Engine.Current?.Services.Get<ResourceManager>();
 
     protected override void Awake()
     {
         // The first scene loaded again brings a second one: the persistent one and its cache stay.
-        if (mInstance != null && mInstance != this && !mInstance.IsDestroyed)
+        var kept = Engine.Services.Get<ResourceManager>();
+        if (kept != null && kept != this && !kept.IsDestroyed)
         {
             Engine.Objects.Destroy(SceneObject);
             return;
         }
         SceneObject.DontDestroyOnLoad();
-        mInstance = this;
+        Engine.Services.Set(this);
     }
 
     public Template? GetUIPrefab(string name)

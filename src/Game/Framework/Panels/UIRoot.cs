@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
 using kestrel;
@@ -14,8 +15,6 @@ public sealed class UIRoot : Behaviour
 {
     public const string ObjectName = "UIRoot";
 
-    private static UIRoot? _Instance;
-
     /// <summary>The five layer roots, indexed by <see cref="PanelHierarchy"/> (scene data).</summary>
     public SceneObject[] uiList = new SceneObject[5];
 
@@ -27,14 +26,14 @@ public sealed class UIRoot : Behaviour
     private Dictionary<string, SceneObject> uiMaps = new();
     private bool subscribed;
 
-    public static UIRoot? Instance => _Instance;
-
-    internal static void ResetForTests() => _Instance = null;
+    /// <summary>The current engine's panel root, recorded when it first starts and kept for the engine's life.</summary>
+    public static UIRoot? Instance => Engine.Current?.Services.Get<UIRoot>();
 
     protected override void Awake()
     {
         // The first scene loaded again brings a second root: the persistent one keeps the panels.
-        if (_Instance != null && _Instance != this && !_Instance.IsDestroyed)
+        var kept = Engine.Services.Get<UIRoot>();
+        if (kept != null && kept != this && !kept.IsDestroyed)
         {
             Engine.Objects.Destroy(SceneObject);
             return;
@@ -52,7 +51,7 @@ public sealed class UIRoot : Behaviour
     protected override void Start()
     {
         if (subscribed)
-            _Instance = this;
+            Engine.Services.Set(this);
     }
 
     protected override void OnDestroy()

@@ -6,66 +6,62 @@ using ChainSiege.Platform.Scene;
 namespace kestrel;
 
 /// <summary>
-/// The registry of framework services, one per process. The first read of <see cref="Instance"/>
-/// creates its object "ComponentManager", builds the ten services in a fixed order and hangs the
-/// object under "GameManager" so it outlives scene loads. Once that object is destroyed the
-/// registry is gone for good (Quitting) and <see cref="Instance"/> answers null.
+/// The registry of framework services, one per engine. The first read of <see cref="Instance"/> in an
+/// engine bound by start-up creates its object "ComponentManager", builds the ten services in a fixed
+/// order and hangs the object under "GameManager" so it outlives scene loads. Once that object is
+/// destroyed the engine's registry is gone for good (Quitting) and <see cref="Instance"/> answers null.
 /// </summary>
 public sealed class ComponentManager : Behaviour
 {
     public const string ObjectName = "ComponentManager";
     public const string GameManagerName = "GameManager";
 
-    private static ComponentManager? instance;
-    private static bool _applicationIsQuitting;
-
-    // The engine the registry builds its object in, and the console it and the logger fall back to.
-    // Bound once by start-up; kept through Quitting so logging can still reach the console.
-    private static Engine? boundEngine;
-    private static ILogConsole? boundConsole;
+    /// <summary>What an engine bound by start-up knows of its registry, in the engine's services.</summary>
+    private sealed class Binding(ILogConsole console)
+    {
+        public ComponentManager? instance;
+        public bool _applicationIsQuitting;
+        // kept through Quitting so logging can still reach the console
+        public ILogConsole Console = console;
+    }
 
     public Dictionary<Type, IComponent>? Components { get; private set; }
 
-    public static bool IsQuitting => _applicationIsQuitting;
+    /// <summary>Whether the current engine's registry has been destroyed.</summary>
+    public static bool IsQuitting => Engine.Current?.Services.Get<Binding>() is { _applicationIsQuitting: true };
 
-    /// <summary>The registry, built on first use; null once Quitting, or before an engine is bound.</summary>
+    /// <summary>The current engine's registry, built on first use; null once Quitting, or in an engine not bound.</summary>
     public static ComponentManager? Instance
     {
         get
         {
-            if (_applicationIsQuitting)
+            var engine = Engine.Current;
+            var bound = engine?.Services.Get<Binding>();
+            if (engine == null || bound == null || bound._applicationIsQuitting)
                 return null;
-            if (instance == null || instance.IsDestroyed)
+            if (bound.instance == null || bound.instance.IsDestroyed)
             {
-                if (boundEngine == null)
-                    return null;
-                var go = new SceneObject(boundEngine, ObjectName);
-                instance = go.AddBehaviour<ComponentManager>();
-                SceneObject? gameManager = boundEngine.Objects.Find(GameManagerName);
+                var go = new SceneObject(engine, ObjectName);
+                bound.instance = go.AddBehaviour<ComponentManager>();
+                SceneObject? gameManager = engine.Objects.Find(GameManagerName);
                 if (gameManager != null)
                     go.Transform.SetParent(gameManager.Transform, worldPositionStays: false);
             }
-            return instance;
+            return bound.instance;
         }
     }
 
     /// <summary>Where lines go when the logger service cannot take them (no registry, or Quitting).</summary>
-    public static ILogConsole Console => boundConsole ?? SinkConsole.Standard;
+    public static ILogConsole Console => Engine.Current?.Services.Get<Binding>()?.Console ?? SinkConsole.Standard;
 
-    /// <summary>Tells the registry which engine to live in; start-up calls this before the first scene.</summary>
+    /// <summary>Lets <paramref name="engine"/> have a registry; start-up calls this before the first scene.</summary>
     public static void UseEngine(Engine engine, ILogConsole? console = null)
     {
-        boundEngine = engine;
-        boundConsole = console ?? SinkConsole.ForEngine(engine);
-    }
-
-    /// <summary>Forgets the registry and the quitting state so a test starts from nothing.</summary>
-    internal static void ResetForTests(Engine? engine, ILogConsole? console = null)
-    {
-        instance = null;
-        _applicationIsQuitting = false;
-        boundEngine = engine;
-        boundConsole = engine == null ? console : console ?? SinkConsole.ForEngine(engine);
+        console ??= SinkConsole.ForEngine(engine);
+        if (engine.Services.Get<Binding>() is { } bound)
+            bound.Console = console;
+        else
+            engine.Services.Set(new Binding(console));
     }
 
     public T? GetKestrelComponent<T>() where T : class
@@ -81,12 +77,13 @@ public sealed class ComponentManager : Behaviour
 
     protected override void OnDestroy()
     {
-        _applicationIsQuitting = true;
+        if (Engine.Services.Get<Binding>() is { } bound)
+            bound._applicationIsQuitting = true;
     }
 
     private void InitComponents()
     {
-        ILogConsole console = Console;
+        ILogConsole console = Engine.Services.Get<Binding>()?.Console ?? SinkConsole.Standard;
         Components = new Dictionary<Type, IComponent>();
         Components.Add(typeof(IEnumeratorComponent), SceneObject.AddBehaviour<IEnumeratorComponent>());
         Components.Add(typeof(IHttpComponent), new HttpComponent(console, HmacSettings.FromConfiguration()));

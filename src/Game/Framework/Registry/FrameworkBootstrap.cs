@@ -16,10 +16,13 @@ public static class FrameworkBootstrap
     public const string EnglishFile = "Localization/English";
     public const string ChineseFile = "Localization/Chinese";
 
-    /// <summary>Tells the self-made singletons which engine to live in. Call once, before the first scene.</summary>
-    public static void Bind(Engine engine)
+    /// <summary>
+    /// Lets the self-made singletons (registry, languages, effects) make themselves in <paramref name="engine"/>
+    /// on first use; <paramref name="console"/> is where the registry's logger writes. Once, before the first scene.
+    /// </summary>
+    public static void Bind(Engine engine, ILogConsole? console = null)
     {
-        ComponentManager.UseEngine(engine);
+        ComponentManager.UseEngine(engine, console);
         LanguageManager.UseEngine(engine);
         EffectControl.EffectManager.UseEngine(engine);
     }
