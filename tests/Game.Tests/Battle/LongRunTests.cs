@@ -14,8 +14,12 @@ public sealed class LongRunTests : BattleTestBase
 {
     public const string Alone = "Alone on the heap";
 
-    /// <summary>Room for the odd cache or list that settles between two battles; far below a battle's garbage.</summary>
-    private const long Slack = 8 * 1024;
+    /// <summary>
+    /// Room for what lives on the heap beside this game: the heap is the process's, and after the side-by-side
+    /// tests the runner's own traffic moves it by up to some 16 KB between two readings. A leak of 4 KB a battle
+    /// still breaks it between the third win and the twelfth; the steady-frame allocation tests catch the rest.
+    /// </summary>
+    private const long Slack = 32 * 1024;
 
     /// <summary>
     /// The pools of units, missiles and effects grow to the most a battle has needed so far, in ever rarer
