@@ -20,6 +20,12 @@ public class EnemyManager : CharacterManager
     public int bornDurTime = 2;
 
     public bool isTheFirst = true;
+
+    /// <summary>
+    /// While this answers true the battle's first wave stays in (a guided first battle gives a new player
+    /// time); once it answers false the countdown starts again and the wave follows <see cref="WaitTime"/> later.
+    /// </summary>
+    public Func<bool>? HoldFirstWave;
     public List<int> defaultRans = new();
 
     /// <summary>
@@ -74,6 +80,11 @@ public class EnemyManager : CharacterManager
     public IEnumerator WaitBorn()
     {
         CreateGarrison(2);
+        if (HoldFirstWave is { } hold && hold())
+        {
+            yield return new WaitWhile(hold);
+            eventComponent?.Broadcast(CustomEventType.UpdateUIFillBar, UIObjType.cutbar, 1, new Vector3(0f, 0f, 250f), bornDurTime, WaitTime);
+        }
         yield return new WaitForSeconds(WaitTime);
         StartRoutine(Born());
     }
