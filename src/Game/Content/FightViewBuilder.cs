@@ -51,8 +51,11 @@ public static class FightViewBuilder
         var titleText = title.AddBehaviour<UiText>();
         titleText.Text = PanelTitle;
         titleText.FontSize = 44f;
-        var frame = new Sprite("CardPickedFrame", 232, 272, 100).RoundedRect(0f, 0f, 224f, 264f, 26f,
-            new Color4(0f, 0f, 0f, 0f), outline: 7f, outlineColor: new Color4(1f, 0.84f, 0.25f, 1f));
+        // four bars round an open middle, so the greyed card, its picture and its words show through
+        var gold = Paint.Vertical(new Color4(1f, 0.9f, 0.4f, 1f), new Color4(1f, 0.76f, 0.15f, 1f));
+        var frame = new Sprite("CardPickedFrame", 232, 272, 100)
+            .RoundedRect(-108f, 0f, 12f, 268f, 6f, gold).RoundedRect(108f, 0f, 12f, 268f, 6f, gold)
+            .RoundedRect(0f, 128f, 228f, 12f, 6f, gold).RoundedRect(0f, -128f, 228f, 12f, 6f, gold);
         var badge = new Sprite("CardPickedBadge", 170, 50, 100).RoundedRect(0f, 0f, 166f, 46f, 20f,
             Paint.Vertical(new Color4(0.42f, 0.86f, 0.36f, 1f), new Color4(0.2f, 0.62f, 0.2f, 1f)), outline: 3f, outlineColor: new Color4(0.08f, 0.3f, 0.08f, 1f));
         for (int kind = 0; kind < 4; kind++)

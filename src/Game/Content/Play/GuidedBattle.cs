@@ -36,13 +36,15 @@ public sealed class GuidedBattle : Behaviour
     public const string SkipKey = "guide_skip";
     public const string GoKey = "guide_go";
 
-    public const int SortOrder = 16;
+    /// <summary>Over the play screen's controls (the powerup row under the panel); put away while a popup is open.</summary>
+    public const int SortOrder = 21;
     public static readonly Vector2 PanelSize = new(1040f, 215f);
     /// <summary>Canvas units from the top of the board's part down to the panel's middle: over the message line and the powerup row.</summary>
     public const float PanelDrop = 112f;
+    private static readonly Vector2 TitleAt = new(0f, 62f);
     public static readonly Vector2 HandSize = new(120f, 150f);
     /// <summary>From the fingertip to the middle of the hand picture, in canvas units.</summary>
-    public static readonly Vector2 HandFromTip = new(38f, -62f);
+    public static readonly Vector2 HandFromTip = new(22f, 70f);
     public const float HandCycle = 2.6f;
     public const float GoTime = 2.5f;
     public const float TilePulse = 0.14f;
@@ -52,10 +54,12 @@ public sealed class GuidedBattle : Behaviour
     private readonly List<int> chain = new(SquadsToRelease);
     private readonly ChainFinder finder = new();
     private readonly List<SceneObject> pulsed = new(SquadsToRelease);
-    private SceneObject? panel, hand, skip;
+    private SceneObject? layer, panel, hand, skip;
+    private GameScreen? screen;
     private RectTransform? panelRect, handRect;
     private UiImage? handImage;
     private ValueToKey? title, line;
+    private RectTransform? titleRect;
     private UiText? count;
     private PlayerManager? players;
     private bool pending, listening;
@@ -97,12 +101,14 @@ public sealed class GuidedBattle : Behaviour
 
         var back = new Sprite("GuidePanel", 208, 43, 100).RoundedRect(0f, 0f, 204f, 39f, 10f,
             new Color4(0.06f, 0.08f, 0.16f, 0.94f), outline: 2f, outlineColor: new Color4(1f, 0.84f, 0.3f, 1f));
-        panel = UiKit.Element(SceneObject, "GuidePanel", Vector2.Zero, Vector2.Zero, PanelSize);
+        layer = UiKit.Stretched(SceneObject, "GuideLayer");
+        panel = UiKit.Element(layer, "GuidePanel", Vector2.Zero, Vector2.Zero, PanelSize);
         panelRect = panel.GetBehaviour<RectTransform>();
         var panelImage = panel.AddBehaviour<UiImage>();
         panelImage.Sprite = back;
         panelImage.RaycastTarget = false;
-        title = Words(panel, "GuideTitle", DragKey, 46f, new Color4(1f, 0.86f, 0.35f, 1f), new Vector2(0f, 62f), new Vector2(1000f, 64f));
+        title = Words(panel, "GuideTitle", DragKey, 46f, new Color4(1f, 0.86f, 0.35f, 1f), TitleAt, new Vector2(1000f, 64f));
+        titleRect = title.GetBehaviour<RectTransform>();
         line = Words(panel, "GuideLine", StepKeys[0], 38f, Color4.White, new Vector2(0f, 4f), new Vector2(1000f, 56f));
         count = UiKit.Text(panel, "GuideCount", "", 32f, new Color4(0.75f, 0.85f, 1f, 1f), UiKit.Centre, new Vector2(-250f, -64f), new Vector2(480f, 56f));
         count.Alignment = TextAlignment.MiddleLeft;
@@ -114,7 +120,7 @@ public sealed class GuidedBattle : Behaviour
         button.OnClick.AddListener(Skip);
         skip = button.SceneObject;
 
-        hand = UiKit.Element(SceneObject, "GuideHand", Vector2.Zero, Vector2.Zero, HandSize);
+        hand = UiKit.Element(layer, "GuideHand", Vector2.Zero, Vector2.Zero, HandSize);
         handRect = hand.GetBehaviour<RectTransform>();
         handImage = hand.AddBehaviour<UiImage>();
         handImage.Sprite = HandPicture();
@@ -124,17 +130,17 @@ public sealed class GuidedBattle : Behaviour
         hand.SetActive(false);
     }
 
-    /// <summary>A pointing hand, fingertip at the top left.</summary>
+    /// <summary>A hand pointing down, fingertip at the bottom left: it reaches the board's bottom row from above.</summary>
     private static Sprite HandPicture()
     {
         var skin = Paint.Vertical(new Color4(1f, 0.93f, 0.84f, 1f), new Color4(0.96f, 0.8f, 0.66f, 1f));
         var edge = new Color4(0.25f, 0.14f, 0.08f, 1f);
         return new Sprite("GuideHand", 120, 150, 100)
-            .RoundedRect(-22f, 40f, 26f, 66f, 13f, skin, outline: 3f, outlineColor: edge)
-            .RoundedRect(4f, -22f, 78f, 74f, 24f, skin, outline: 3f, outlineColor: edge)
-            .RoundedRect(-34f, -20f, 24f, 44f, 12f, skin, outline: 3f, outlineColor: edge)
-            .RoundedRect(4f, 12f, 22f, 30f, 11f, skin, outline: 2f, outlineColor: edge)
-            .RoundedRect(26f, 8f, 22f, 28f, 11f, skin, outline: 2f, outlineColor: edge);
+            .RoundedRect(-22f, -40f, 26f, 66f, 13f, skin, outline: 3f, outlineColor: edge)
+            .RoundedRect(4f, 22f, 78f, 74f, 24f, skin, outline: 3f, outlineColor: edge)
+            .RoundedRect(-34f, 20f, 24f, 44f, 12f, skin, outline: 3f, outlineColor: edge)
+            .RoundedRect(4f, -12f, 22f, 30f, 11f, skin, outline: 2f, outlineColor: edge)
+            .RoundedRect(26f, -8f, 22f, 28f, 11f, skin, outline: 2f, outlineColor: edge);
     }
 
     private static ValueToKey Words(SceneObject parent, string name, string key, float size, Color4 color, Vector2 at, Vector2 box)
@@ -181,6 +187,7 @@ public sealed class GuidedBattle : Behaviour
         PrepareChain();
         Engine.Log.Info("guided battle: the hand shows a chain of " + chain.Count);
         title?.SettingKey(DragKey);
+        if (titleRect != null) titleRect.AnchoredPosition = TitleAt;
         line?.SettingKey(StepKeys[0]);
         ShowCount();
         panel?.SetActive(true);
@@ -225,6 +232,7 @@ public sealed class GuidedBattle : Behaviour
         if (showGo && panel != null)
         {
             title?.SettingKey(GoKey);
+            if (titleRect != null) titleRect.AnchoredPosition = Vector2.Zero;
             line?.SettingKey("");
             if (count != null) count.Text = "";
             goAt = Engine.Time.Time;
@@ -309,6 +317,10 @@ public sealed class GuidedBattle : Behaviour
             panel?.SetActive(false);
         }
         if (panel is not { ActiveSelf: true }) return;
+        // a popup (the pause, say) stands over the battle; the guide waits under it, out of sight
+        screen ??= Engine.Objects.FindObjectOfType<GameScreen>();
+        bool popupOpen = screen is { CurrentPopups.Count: > 0 };
+        if (layer != null && layer.ActiveSelf == popupOpen) layer.SetActive(!popupOpen);
         PlacePanel();
         if (HandShown) MoveHand();
     }
