@@ -131,6 +131,19 @@ public sealed class GuidedBattleTests : FrameworkTestBase
     }
 
     [Fact]
+    public void Replay_tutorial_is_written_in_words_also_when_the_home_screen_is_the_first_a_run_opens()
+    {
+        Engine.OpenScene(MetaLayout.HomeSceneName);
+        Engine.Objects.FindObjectOfType<HomeScreen>()!.OnSettingsButtonPressed();
+        Engine.StepSeconds(1f);
+        var settings = Engine.Objects.FindObjectOfType<SettingsPopup>()!;
+        var label = settings.replayTutorialButton!.SceneObject.Transform.Find("Label")!.SceneObject.GetBehaviour<Platform.Ui.UiText>()!;
+        Assert.False(string.IsNullOrWhiteSpace(label.Text));
+        Assert.NotEqual(SettingsPopup.ReplayTutorialKey, label.Text);
+        Assert.NotEqual(SettingsPopup.ReplayTutorialDoneKey, label.Text);
+    }
+
+    [Fact]
     public void A_replayed_guided_battle_comes_back_after_it_was_done()
     {
         GuidedBattleRecord.MarkDone(Engine.Prefs);
