@@ -150,6 +150,9 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void The_random_bot_draws_other_chains_than_the_strong_one_and_wins_slower()
     {
+        // both from a profile past the guided first battle, whose held wave would give either bot a slow start to beat
+        foreach (var name in new[] { "a.json", "b.json" })
+            File.WriteAllText(PathOf(name), """{ "int": { "guided_battle_done": 1 } }""");
         var strong = GameProcess.Run($"--headless --autoplay --seconds 120 --seed 1 --prefs \"{PathOf("a.json")}\"", Timeout);
         var random = GameProcess.Run($"--headless --autoplay random --seconds 120 --seed 1 --prefs \"{PathOf("b.json")}\"", Timeout);
         Assert.True(strong.ExitCode == 0 && random.ExitCode == 0, strong.Output + random.Output);

@@ -50,6 +50,8 @@ public sealed class ChainBot : Behaviour
     private bool awaitingRelease;
     private readonly ChainFinder.Score randomScore;
     private GameRandom? choices;
+    private Content.Play.GuidedBattle? guide;
+    private readonly int[] guideChain = new int[GameplayConstants.NumTilesMaxedForMatch];
 
     /// <summary>How the bot picks its chains.</summary>
     public BotStyle Style { get; set; }
@@ -186,6 +188,16 @@ public sealed class ChainBot : Behaviour
         var level = Engine.World.GetSystem<LevelCreationSystem>();
         var camera = board.mainCamera;
         if (level == null || camera == null || level.TileEntities == null) return;
+        // a new player's first battle: the hand shows a chain, and the bot drags that one as a new player would
+        guide = GuidedBattleRecord.IsDone(Engine.Prefs) ? null : guide is { SceneObject.IsDestroyed: false } ? guide
+            : Engine.Objects.FindObjectOfType<Content.Play.GuidedBattle>();
+        if (guide is { HandShown: true } shown)
+        {
+            var prepared = shown.PreparedChain;
+            for (int i = 0; i < prepared.Count; i++) guideChain[i] = prepared[i];
+            Drag(camera, level, guideChain.AsSpan(0, prepared.Count));
+            return;
+        }
         finder.Load(Engine.World, level);
         var goals = Classic ? Engine.Objects.Find(ClassicPlay.GoalsWidgetPath)?.GetBehaviour<GoalsWidget>() : null;
         if (Style == BotStyle.Strong)
@@ -196,7 +208,11 @@ public sealed class ChainBot : Behaviour
         var scorer = Style == BotStyle.Random ? randomScore : goals != null ? classicScorer : score;
         if (!finder.FindBest(scorer)) return;
 
-        var chain = finder.Chain;
+        Drag(camera, level, finder.Chain);
+    }
+
+    private void Drag(Platform.Rendering.Camera camera, LevelCreationSystem level, ReadOnlySpan<int> chain)
+    {
         int n = 0;
         for (int i = 1; i < chain.Length; i++)
             for (int f = 0; f < FramesPerTile; f++)

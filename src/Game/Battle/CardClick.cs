@@ -15,6 +15,8 @@ public sealed class CardClick : BattleBehaviour
     public bool isClicked;
     public int curnum;
     public UiImage? image;
+    /// <summary>Shown while the card is picked (a frame and a badge over the greyed card).</summary>
+    public SceneObject? pickedMark;
     public EventComponent? eventComponent;
 
 
@@ -38,12 +40,14 @@ public sealed class CardClick : BattleBehaviour
             isClicked = false;
             eventComponent?.Broadcast(CustomEventType.ClickCard, type, false);
             if (image != null) image.Color = Color4.White;
+            pickedMark?.SetActive(false);
             return;
         }
         if (curnum > 3) return;
         isClicked = true;
         eventComponent?.Broadcast(CustomEventType.ClickCard, type, true);
         if (image != null) image.Color = Picked;
+        pickedMark?.SetActive(true);
     }
 
     public void UpdateClickNum(int num)
@@ -53,6 +57,7 @@ public sealed class CardClick : BattleBehaviour
         {
             isClicked = false;
             if (image != null) image.Color = Color4.White;
+            pickedMark?.SetActive(false);
         }
     }
 }

@@ -22,6 +22,12 @@ public class EnemyManager : CharacterManager
     public int bornDurTime = 2;
 
     public bool isTheFirst = true;
+
+    /// <summary>
+    /// While this answers true the battle's first wave stays in (a guided first battle gives a new player
+    /// time); once it answers false the countdown starts again and the wave follows <see cref="WaitTime"/> later.
+    /// </summary>
+    public Func<bool>? HoldFirstWave;
     public List<int> defaultRans = new();
 
     /// <summary>
@@ -61,10 +67,10 @@ public class EnemyManager : CharacterManager
             isTheFirst = true;
             hides.Clear();
             CreateGarrison(2);
-            // the first wave WaitTime seconds after the start, then one every bornDurTime seconds
-            waveStage = WaveStage.First;
-            waveAt = Engine.Time.TimeAsDouble + WaitTime;
-            waveFrame = Engine.Time.FrameCount;
+            // the first wave WaitTime seconds after the start (or after a guided battle lets it go), then
+            // one every bornDurTime seconds
+            if (HoldFirstWave is { } hold && hold()) waveStage = WaveStage.Held;
+            else StartFirstWaveCountdown();
             EnsureTicker();
         }
         else if (e.status == GameStatus.gameOver)
@@ -80,7 +86,14 @@ public class EnemyManager : CharacterManager
         }
     }
 
-    private enum WaveStage { None, First, Born }
+    private enum WaveStage { None, Held, First, Born }
+
+    private void StartFirstWaveCountdown()
+    {
+        waveStage = WaveStage.First;
+        waveAt = Engine.Time.TimeAsDouble + WaitTime;
+        waveFrame = Engine.Time.FrameCount;
+    }
 
     private WaveStage waveStage;
     private double waveAt;
@@ -93,7 +106,13 @@ public class EnemyManager : CharacterManager
     protected override void OnRoutineStep()
     {
         var time = Engine.Time;
-        if (waveStage != WaveStage.None && waveFrame != time.FrameCount && time.TimeAsDouble + TimeEpsilon >= waveAt)
+        if (waveStage == WaveStage.Held && HoldFirstWave?.Invoke() != true)
+        {
+            // the countdown bar was hidden while held: it runs again over the wait to the first wave
+            eventComponent?.Broadcast(CustomEventType.UpdateUIFillBar, UIObjType.cutbar, 1, new Vector3(0f, 0f, 250f), bornDurTime, WaitTime);
+            StartFirstWaveCountdown();
+        }
+        if (waveStage is WaveStage.First or WaveStage.Born && waveFrame != time.FrameCount && time.TimeAsDouble + TimeEpsilon >= waveAt)
         {
             waveStage = WaveStage.Born;
             int num = waves.Range(0, 4);

@@ -19,6 +19,11 @@ public static class FightViewBuilder
     public const string BeginLabel = "Begin battle";
     public const string RestartLabel = "Restart";
     public const string PanelTitle = "Pick up to 4 cards";
+    public const string CardTextName = "Does";
+    public const string PickedMarkName = "Picked";
+    /// <summary>What each card's soldiers do, by kind (footman, cavalry, archer, catapult): keys of the language files.</summary>
+    public static readonly string[] CardTextKeys = ["card_footman_does", "card_cavalry_does", "card_archer_does", "card_catapult_does"];
+    public const string PickedKey = "card_picked";
     public const string KeyHelp = "Keys 1-4 send a squad to the lane under the pointer (Shift: a bigger one)";
 
     public static void Build(SceneObject root, BattleTemplates templates)
@@ -46,6 +51,13 @@ public static class FightViewBuilder
         var titleText = title.AddBehaviour<UiText>();
         titleText.Text = PanelTitle;
         titleText.FontSize = 44f;
+        // four bars round an open middle, so the greyed card, its picture and its words show through
+        var gold = Paint.Vertical(new Color4(1f, 0.9f, 0.4f, 1f), new Color4(1f, 0.76f, 0.15f, 1f));
+        var frame = new Sprite("CardPickedFrame", 232, 272, 100)
+            .RoundedRect(-108f, 0f, 12f, 268f, 6f, gold).RoundedRect(108f, 0f, 12f, 268f, 6f, gold)
+            .RoundedRect(0f, 128f, 228f, 12f, 6f, gold).RoundedRect(0f, -128f, 228f, 12f, 6f, gold);
+        var badge = new Sprite("CardPickedBadge", 170, 50, 100).RoundedRect(0f, 0f, 166f, 46f, 20f,
+            Paint.Vertical(new Color4(0.42f, 0.86f, 0.36f, 1f), new Color4(0.2f, 0.62f, 0.2f, 1f)), outline: 3f, outlineColor: new Color4(0.08f, 0.3f, 0.08f, 1f));
         for (int kind = 0; kind < 4; kind++)
         {
             var card = Element(panel, "Card" + kind, new Vector2((kind - 1.5f) * CardButtonPitch, -20f), CardButtonSize, bottom: false);
@@ -55,14 +67,34 @@ public static class FightViewBuilder
             var click = card.AddBehaviour<CardClick>();
             click.type = kind;
             click.image = image;
-            var icon = Element(card, "Icon", new Vector2(0f, 20f), new Vector2(130f, 130f), bottom: false);
+            var icon = Element(card, "Icon", new Vector2(0f, 52f), new Vector2(108f, 108f), bottom: false);
             var iconImage = icon.AddBehaviour<UiImage>();
             iconImage.Sprite = art.Icons[kind];
             iconImage.RaycastTarget = false;
-            var name = Element(card, "Name", new Vector2(0f, -85f), new Vector2(200f, 50f), bottom: false);
+            var name = Element(card, "Name", new Vector2(0f, -18f), new Vector2(200f, 44f), bottom: false);
             var nameText = name.AddBehaviour<UiText>();
             nameText.Text = BattleTemplates.KindNames[kind];
             nameText.FontSize = 32f;
+            var does = Element(card, CardTextName, new Vector2(0f, -80f), new Vector2(204f, 76f), bottom: false);
+            var doesText = does.AddBehaviour<UiText>();
+            doesText.FontSize = 25f;
+            doesText.Color = new Color4(1f, 0.95f, 0.8f, 1f);
+            does.AddBehaviour<ValueToKey>().SettingKey(CardTextKeys[kind]);
+
+            // a picked card is greyed, as it always was, and besides wears a gold frame and a badge
+            var mark = Element(card, PickedMarkName, Vector2.Zero, CardButtonSize + new Vector2(22f, 22f), bottom: false);
+            var markImage = mark.AddBehaviour<UiImage>();
+            markImage.Sprite = frame;
+            markImage.RaycastTarget = false;
+            var tag = Element(mark, "Badge", new Vector2(0f, 128f), new Vector2(170f, 50f), bottom: false);
+            var tagImage = tag.AddBehaviour<UiImage>();
+            tagImage.Sprite = badge;
+            tagImage.RaycastTarget = false;
+            var tagText = Element(tag, "Label", Vector2.Zero, new Vector2(170f, 50f), bottom: false).AddBehaviour<UiText>();
+            tagText.FontSize = 30f;
+            tagText.SceneObject.AddBehaviour<ValueToKey>().SettingKey(PickedKey);
+            mark.SetActive(false);
+            click.pickedMark = mark;
         }
 
         var begin = Button(root, "BeginButton", art.Button, BeginLabel);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ChainSiege.Game.Board;
+using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Ui;
 
@@ -19,6 +20,11 @@ public sealed class SettingsPopup : Popup
     public AnimatedButton? resetProgressButton;
     public UiImage? resetProgressImage;
     public Sprite? resetProgressDisabledSprite;
+    /// <summary>Offers the guided first battle again; greyed while it is still to come.</summary>
+    public AnimatedButton? replayTutorialButton;
+    public ValueToKey[] replayTutorialLabels = [];
+    public const string ReplayTutorialKey = "settings_replay_tutorial";
+    public const string ReplayTutorialDoneKey = "settings_replay_note";
     private int currentSound;
     private int currentMusic;
 
@@ -28,6 +34,7 @@ public sealed class SettingsPopup : Popup
         var prefs = Engine.Prefs;
         if (soundSlider != null) soundSlider.Value = SoundSwitches.SoundOn(prefs) ? 1 : 0;
         if (musicSlider != null) musicSlider.Value = SoundSwitches.MusicOn(prefs) ? 1 : 0;
+        ShowReplayTutorial(GuidedBattleRecord.IsDone(prefs));
         // Listen only after the first fill, so opening changes nothing.
         soundSlider?.AddListener(OnSoundSliderChanged);
         musicSlider?.AddListener(OnMusicSliderChanged);
@@ -72,6 +79,19 @@ public sealed class SettingsPopup : Popup
             prefs.DeleteKey(string.Format(CultureInfo.InvariantCulture, GameScreen.LevelStarsKeyFormat, level));
         if (resetProgressImage != null) resetProgressImage.Sprite = resetProgressDisabledSprite;
         if (resetProgressButton != null) resetProgressButton.Interactable = false;
+    }
+
+    /// <summary>The next battle of the play scene is a guided one again.</summary>
+    public void OnReplayTutorialButtonPressed()
+    {
+        GuidedBattleRecord.OfferAgain(Engine.Prefs);
+        ShowReplayTutorial(false);
+    }
+
+    private void ShowReplayTutorial(bool offer)
+    {
+        if (replayTutorialButton != null) replayTutorialButton.Interactable = offer;
+        foreach (var label in replayTutorialLabels) label.SettingKey(offer ? ReplayTutorialKey : ReplayTutorialDoneKey);
     }
 
     public void OnCloseButtonPressed() => Close();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChainSiege.Game.Battle;
+using ChainSiege.Game.Content;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Scene;
 using ChainSiege.Platform.Ui;
@@ -113,6 +114,31 @@ public sealed class FightViewTests : BattleTestBase
 
         Card(3).OnClick();       // takes the freed slot
         Assert.Equal(manager.playerCardPos[1].Position, manager.playerPres[3].Position);
+    }
+
+    [Fact]
+    public void Each_card_says_what_its_soldiers_do_and_a_picked_card_wears_a_mark_until_it_is_dropped_or_the_battle_begins()
+    {
+        var said = new HashSet<string>();
+        for (int k = 0; k < 4; k++)
+        {
+            var does = Card(k).SceneObject.Transform.Find(FightViewBuilder.CardTextName)!.SceneObject.GetBehaviour<UiText>()!;
+            // the language file's words, not the key they are filed under
+            Assert.False(string.IsNullOrWhiteSpace(does.Text));
+            Assert.DoesNotContain("card_", does.Text);
+            said.Add(does.Text);
+            Assert.False(Card(k).pickedMark!.ActiveSelf);
+        }
+        Assert.Equal(4, said.Count);
+
+        Card(1).OnClick();
+        Card(3).OnClick();
+        Assert.Equal(new[] { false, true, false, true }, Enumerable.Range(0, 4).Select(k => Card(k).pickedMark!.ActiveSelf));
+        Card(1).OnClick();
+        Assert.False(Card(1).pickedMark!.ActiveSelf);
+        var last = Card(3);
+        View.OnBeginClick();
+        Assert.False(last.pickedMark!.ActiveSelf);
     }
 
     [Fact]

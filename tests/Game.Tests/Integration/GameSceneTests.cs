@@ -170,6 +170,8 @@ public sealed class GameSceneTests : FrameworkTestBase
     [Fact]
     public void After_five_quiet_seconds_of_battle_a_chain_pulses_until_the_board_is_touched()
     {
+        // a player past the guided first battle, whose hand is the hint there
+        Game.Puzzle.GuidedBattleRecord.MarkDone(Engine.Prefs);
         Open();
         PressBegin();
         var assist = Engine.Objects.FindObjectOfType<BoardAssist>()!;

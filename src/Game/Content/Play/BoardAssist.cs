@@ -24,6 +24,9 @@ public sealed class BoardAssist : Behaviour
 
     public PlayView? View { get; set; }
 
+    /// <summary>The guided first battle, whose hand shows its own chain: no second hint beside it.</summary>
+    public GuidedBattle? Guide { get; set; }
+
     private readonly ChainFinder finder = new();
     private readonly List<int> colourCells = new(81);
     private readonly List<SceneObject> hinted = new(GameplayConstants.NumTilesMaxedForMatch);
@@ -76,7 +79,7 @@ public sealed class BoardAssist : Behaviour
             finder.Load(Engine.World, level);
             if (!finder.FindAny()) Shuffle(level);
         }
-        if (running && hinted.Count == 0 && now - quietSince >= L.HintDelay) ShowHint(level);
+        if (running && hinted.Count == 0 && now - quietSince >= L.HintDelay && Guide is not { HandShown: true }) ShowHint(level);
     }
 
     /// <summary>

@@ -90,6 +90,13 @@ public static class GameScene
         }
         var assist = new SceneObject(engine, BoardAssist.ObjectName).AddBehaviour<BoardAssist>();
         assist.View = view;
+        if (mode == GameMode.Battle)
+        {
+            var guide = new SceneObject(engine, GuidedBattle.ObjectName).AddBehaviour<GuidedBattle>();
+            guide.BoardCamera = boardCamera;
+            guide.Build();
+            assist.Guide = guide;
+        }
 
         var keys = GameKeys.Install(engine);
         PlayHud.Build(engine, screen, canvas, view, keys, config, buttonsAlongTop: mode == GameMode.Classic);

@@ -284,6 +284,10 @@ public static class PopupTemplates
         popup.resetProgressImage = reset.GetBehaviour<UiImage>();
         popup.resetProgressDisabledSprite = art.ResetDisabled;
         Label(root, "ResetNote", new Vector2(0f, -320f), new Vector2(760f, 60f), "Stars and unlocked levels start over.", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f));
+        var replay = Button(root, "ReplayTutorialButton", new Vector2(0f, -78f), art.ButtonBlue, "", popup.OnReplayTutorialButtonPressed, 42f, new Vector2(560f, 100f));
+        var said = ShadowedLabel(replay.SceneObject, "Label", new Vector2(0f, 5f), new Vector2(560f, 100f), "", 42f, out var shadow);
+        popup.replayTutorialLabels = [said.SceneObject.AddBehaviour<ValueToKey>(), shadow.SceneObject.AddBehaviour<ValueToKey>()];
+        popup.replayTutorialButton = replay;
     }
 
     private static UiSlider SliderRow(SceneObject root, PopupArt art, string name, Vector2 at, Sprite icon, Action<UiSlider> flip)

@@ -91,6 +91,13 @@ public static class FrameworkBootstrap
         manager.Setting_LanguageType = PreferredLanguage();
     }
 
+    /// <summary>Loads the language files unless a scene before this one has: a run may open on a meta screen.</summary>
+    public static void EnsureLanguages(Engine engine)
+    {
+        if (LanguageManager.GetManager is { Dic_Language.Count: 0 } manager)
+            LoadLanguages(engine, manager);
+    }
+
     internal static LanguageManager.LanguageType PreferredLanguage()
     {
         string? locale = Environment.GetEnvironmentVariable("LC_ALL");
