@@ -44,7 +44,10 @@ public sealed class AnimateGravitySystem : BoardSystem, ISettling
     {
         var input = World.GetSystem<PlayerInputSystem>()!;
         falling.Clear();
+        int capacity = falling.Capacity;
         query.CopyEntitiesTo(falling);
+        // more tiles falling at once than ever before: growth, not garbage
+        if (falling.Capacity != capacity) Engine.NoteGrowth();
         bool anything = false;
         foreach (var e in falling)
         {

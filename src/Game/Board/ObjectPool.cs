@@ -38,6 +38,8 @@ public sealed class ObjectPool : Behaviour
         var obj = Engine.Objects.Instantiate(template, Transform, worldPositionStays: true);
         obj.AddBehaviour<PooledObject>().Pool = this;
         made++;
+        // room to take every object back at once, made now while the pool grows rather than when they return
+        instances.EnsureCapacity(made);
         return obj;
     }
 

@@ -33,7 +33,12 @@ internal sealed class ActiveList<T> where T : class
         if (end == items.Length)
         {
             if (slots.Count * 2 <= end) Close();
-            else Array.Resize(ref items, items.Length * 2);
+            else
+            {
+                // holes left by removals can fill the array before the count passes its peak: still growth
+                Array.Resize(ref items, items.Length * 2);
+                Growths++;
+            }
             slots[item] = end;
         }
         items[end++] = item;

@@ -121,7 +121,13 @@ public sealed class Transform
 
         parent?.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent != null)
+        {
+            // more children than the parent ever had (a pool's root taking back its busiest moment): growth
+            int capacity = newParent.children.Capacity;
+            newParent.children.Add(this);
+            if (newParent.children.Capacity != capacity) SceneObject.Engine.NoteGrowth();
+        }
         SceneObject.Engine.Physics3D.BodiesChanged();
 
         if (worldPositionStays)

@@ -82,7 +82,14 @@ public sealed class TweenRunner
 
     internal void Step()
     {
-        if (added.Count > 0) { active.AddRange(added); added.Clear(); }
+        if (added.Count > 0)
+        {
+            // more tweens running (or made in one frame) than ever before: growth, not garbage
+            int capacity = active.Capacity;
+            active.AddRange(added);
+            added.Clear();
+            if (active.Capacity != capacity) engine.NoteGrowth();
+        }
         var time = engine.Time;
         for (int i = 0; i < active.Count; i++)
         {
@@ -110,7 +117,9 @@ public sealed class TweenRunner
     {
         tween.Runner = this;
         tween.Tracked = true;
+        int capacity = added.Capacity;
         added.Add(tween);
+        if (added.Capacity != capacity) engine.NoteGrowth();
         return tween;
     }
 

@@ -67,3 +67,28 @@ public class ActiveListTests
         return walked;
     }
 }
+
+public class ActiveListGrowthTests
+{
+    private sealed class Item;
+
+    [Fact]
+    public void Every_allocation_it_makes_is_counted_as_growth_even_when_holes_fill_its_array_below_the_peak()
+    {
+        var list = new ActiveList<Item>();
+        var made = Enumerable.Range(0, 200).Select(_ => new Item()).ToList();
+        var on = new List<Item>();
+        // switch on and off in a churn that leaves holes: the count stays under its peak while the array end advances
+        for (int round = 0; round < 40; round++)
+        {
+            foreach (var item in made.Skip(round % 7).Take(15)) if (list.Add(item)) on.Add(item);
+            foreach (var item in on.Where((_, i) => i % 3 == 0).ToList()) { list.Remove(item); on.Remove(item); }
+            int growths = list.Growths;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var item in made) if (list.Add(item)) on.Add(item);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0 || list.Growths != growths, $"round {round}: {allocated} bytes allocated with no growth counted");
+            foreach (var item in made.Where((_, i) => i % 2 == round % 2)) { list.Remove(item); on.Remove(item); }
+        }
+    }
+}
