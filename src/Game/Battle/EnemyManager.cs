@@ -19,6 +19,9 @@ public class EnemyManager : CharacterManager
     /// <summary>Seconds between two waves.</summary>
     public int bornDurTime = 2;
 
+    /// <summary>Squads each wave sends, each on a lane of its own (the stage sets it).</summary>
+    public int waveSize = 1;
+
     public bool isTheFirst = true;
     public List<int> defaultRans = new();
 
@@ -84,9 +87,12 @@ public class EnemyManager : CharacterManager
         var wait = new WaitForSeconds(bornDurTime);
         while (true)
         {
-            int num = random.Range(0, 4);
-            int type = random.Range(0, 3);
-            CreateEnemy(type, num);
+            for (int squad = 0; squad < waveSize; squad++)
+            {
+                int num = random.Range(0, 4);
+                int type = random.Range(0, 3);
+                CreateEnemy(type, num);
+            }
             yield return wait;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Battle;
 using ChainSiege.Game.Framework;
@@ -19,7 +20,11 @@ public sealed class PlayView : Behaviour
     public const string ObjectName = "PlayView";
     public const float MessageTime = 1.6f;
 
-    public const string WinText = "Victory! On to the next stage";
+    /// <summary>The win caption: the stage won and the coins it paid (or the stage alone where it pays none).</summary>
+    public const string WinTextFormat = "Stage {0} won! +{1} coins";
+    public const string WinNoRewardFormat = "Stage {0} won!";
+    /// <summary>The stage being fought, over the battle.</summary>
+    public const string StageFormat = "Stage {0}";
     public const string LossText = "Your castle has fallen";
     // the end of a battle is heard with the end-of-level clips
     public const string WinSound = "Win";
@@ -28,6 +33,8 @@ public sealed class PlayView : Behaviour
 
     private UiText? message;
     private UiText? banner;
+    private UiText? stageLabel;
+    private int stageShown = -1;
     private float bannerUntil = -1f;
     private bool listening;
     private FightUI? fightUi;
@@ -50,6 +57,12 @@ public sealed class PlayView : Behaviour
     /// <summary>The end-of-battle banner (shown and hidden here; the battle's cues animate it).</summary>
     public SceneObject? BannerObject => banner?.SceneObject.Parent;
     public UiText? BannerText => banner;
+
+    /// <summary>Whether the top holds a battle whose stage is shown (not a classic level's card).</summary>
+    public bool ShowsStage { get; set; }
+
+    /// <summary>The stage line over the battle, or null where there is no battle.</summary>
+    public string? StageLine => stageLabel is { SceneObject.ActiveInHierarchy: true } ? stageLabel.Text : null;
 
     /// <summary>The line shown over the board right now, or null.</summary>
     public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
@@ -80,6 +93,17 @@ public sealed class PlayView : Behaviour
         banner.FontSize = L.BannerFontSize;
         banner.Color = Color4.White;
         bannerObj.SetActive(false);
+
+        var stageObj = new SceneObject(Engine, "StageLabel", SceneObject) { Layer = LayerTag.LayerUI };
+        var stageRect = stageObj.AddBehaviour<RectTransform>();
+        stageRect.AnchorMin = stageRect.AnchorMax = UiKit.Top;
+        stageRect.AnchoredPosition = L.StageLabelAt;
+        stageRect.SizeDelta = L.StageLabelSize;
+        stageLabel = stageObj.AddBehaviour<UiText>();
+        stageLabel.FontSize = L.StageLabelFontSize;
+        stageLabel.Color = new Color4(1f, 0.95f, 0.75f, 1f);
+        // shown once there is a battle to number
+        stageObj.SetActive(false);
     }
 
     protected override void Start()
@@ -101,12 +125,34 @@ public sealed class PlayView : Behaviour
         if (e.status == GameStatus.gameOver)
         {
             bool won = e.subordinate == CharacterSubordinate.Enemy;
-            banner.Text = won ? WinText : LossText;
+            banner.Text = won ? WinCaption(FightManager.Instance) : LossText;
             SoundPlayer.PlaySoundFx(won ? WinSound : LossSound);
             obj.SetActive(true);
             bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
         }
         else if (e.status == GameStatus.gameStart) obj.SetActive(false);
+    }
+
+    /// <summary>The caption of a win just counted: the manager has moved on to the next stage already.</summary>
+    public static string WinCaption(FightManager? fight)
+    {
+        int stage = (fight?.level ?? 2) - 1;
+        int coins = StageReward.RewardOf(fight, stage);
+        return coins > 0 ? string.Format(CultureInfo.CurrentCulture, WinTextFormat, stage, coins)
+            : string.Format(CultureInfo.CurrentCulture, WinNoRewardFormat, stage);
+    }
+
+    private void ShowStage()
+    {
+        if (stageLabel == null || !ShowsStage) return;
+        var fight = FightManager.Instance;
+        if (fight == null) return;
+        if (fight.level != stageShown)
+        {
+            stageShown = fight.level;
+            stageLabel.Text = string.Format(CultureInfo.CurrentCulture, StageFormat, stageShown);
+        }
+        if (!stageLabel.SceneObject.ActiveSelf) stageLabel.SceneObject.SetActive(true);
     }
 
     /// <summary>Shows <paramref name="text"/> over the board for a moment.</summary>
@@ -122,6 +168,7 @@ public sealed class PlayView : Behaviour
     {
         if (!fitted) fitted = FitFightView();
         FitBoard();
+        ShowStage();
         if (bannerUntil >= 0f && Engine.Time.Time >= bannerUntil)
         {
             bannerUntil = -1f;
