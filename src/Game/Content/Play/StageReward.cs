@@ -68,7 +68,7 @@ public sealed class StageReward : Behaviour
         LastPaid = coins;
         if (coins <= 0 || Coins == null) return;
         Coins.BuyCoins(coins);
-        flightTime = L.CoinFlightTime;
+        flightTime = L.CoinFlightTime * AccessibilitySettings.TweenScale(Engine.Prefs);
         flightStarted = Engine.Time.Time;
         landed = false;
         for (int i = 0; i < icons.Length; i++) icons[i].SceneObject.SetActive(true);
