@@ -132,6 +132,12 @@ public sealed class AccessibilityTests : FrameworkTestBase
             Assert.Equal(normal.Shapes.Select(s => (s.Kind, s.Center, s.HalfSize, s.Points.Length)),
                 look.Sprite.Shapes.Select(s => (s.Kind, s.Center, s.HalfSize, s.Points.Length)));
         }
+        // the cards' tile pictures say the same as the board
+        var marks = new List<UiImage>();
+        Engine.Objects.FindObjectsOfType(marks);
+        var cardMarks = marks.Where(m => m.SceneObject.Name == "TileMark").ToList();
+        Assert.Equal(4, cardMarks.Count);
+        Assert.All(cardMarks, m => Assert.StartsWith("BoardSafeColor", m.Sprite!.Name));
         settings.Close();
         Engine.Step(30);
 

@@ -23,7 +23,7 @@ public sealed class BoardArt
     /// </summary>
     public static readonly Color4[] ColourBlindColors =
     [
-        Color4.FromHex(0xD55E00), Color4.FromHex(0x0072B2), Color4.FromHex(0x009E73),
+        Color4.FromHex(0xD55E00), Color4.FromHex(0x0072B2), Color4.FromHex(0x33C490),
         Color4.FromHex(0xF0E442), Color4.FromHex(0xCC79A7), Color4.FromHex(0x56B4E9),
     ];
 

@@ -81,6 +81,7 @@ public static class GameScene
         var view = viewObj.AddBehaviour<PlayView>();
         view.BoardCamera = boardCamera;
         view.TilePictures = art.Tiles;
+        view.ColourBlindTilePictures = art.ColourBlindTiles;
         view.ShowsStage = mode == GameMode.Battle;
         view.Build();
         if (mode == GameMode.Battle)

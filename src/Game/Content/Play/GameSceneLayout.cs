@@ -94,6 +94,8 @@ public static class GameSceneLayout
     public const float CoinFlightSpread = 46f;
     public const float CoinFlightArc = 120f;
     public static readonly Vector2 CoinFlightIconSize = new(64f, 64f);
+    /// <summary>Where the coins set out, from the caption's middle: above its coins, the caption's right end.</summary>
+    public static readonly Vector2 CoinFlightStart = new(300f, 70f);
     /// <summary>Where the purse's coin picture sits, from the top-right corner.</summary>
     public static readonly Vector2 CoinFlightTarget = new(-235f, -58f);
 }

@@ -15,7 +15,7 @@ namespace ChainSiege.Game.Content.Play;
 /// battle (the board has the bottom of the window), words the help line for the board, and shows short
 /// messages over the board for a moment.
 /// </summary>
-public sealed class PlayView : Behaviour
+public sealed class PlayView : Behaviour, IAccessibilityListener
 {
     public const string ObjectName = "PlayView";
     public const float MessageTime = 1.6f;
@@ -47,6 +47,11 @@ public sealed class PlayView : Behaviour
 
     /// <summary>The board's tile pictures by colour, shown on the cards so a player sees which tiles make which soldiers.</summary>
     public Sprite[] TilePictures { get; set; } = [];
+
+    /// <summary>The same pictures in the colour-blind palette, shown instead when the player has chosen it.</summary>
+    public Sprite[] ColourBlindTilePictures { get; set; } = [];
+
+    private readonly List<(UiImage Image, int Kind)> cardMarks = new(4);
 
     /// <summary>The board's camera, zoomed here so the board fills its part of the window.</summary>
     public Camera? BoardCamera { get; set; }
@@ -94,12 +99,16 @@ public sealed class PlayView : Behaviour
         banner.Color = Color4.White;
         bannerObj.SetActive(false);
 
+        // on a dark plate, as the banner: the fortress's keep stands right behind it
         var stageObj = new SceneObject(Engine, "StageLabel", SceneObject) { Layer = LayerTag.LayerUI };
         var stageRect = stageObj.AddBehaviour<RectTransform>();
         stageRect.AnchorMin = stageRect.AnchorMax = UiKit.Top;
         stageRect.AnchoredPosition = L.StageLabelAt;
         stageRect.SizeDelta = L.StageLabelSize;
-        stageLabel = stageObj.AddBehaviour<UiText>();
+        stageObj.AddBehaviour<UiImage>().Color = L.BannerBack;
+        var stageText = new SceneObject(Engine, "Text", stageObj) { Layer = LayerTag.LayerUI };
+        stageText.AddBehaviour<RectTransform>().Stretch();
+        stageLabel = stageText.AddBehaviour<UiText>();
         stageLabel.FontSize = L.StageLabelFontSize;
         stageLabel.Color = new Color4(1f, 0.95f, 0.75f, 1f);
         // shown once there is a battle to number
@@ -152,7 +161,8 @@ public sealed class PlayView : Behaviour
             stageShown = fight.level;
             stageLabel.Text = string.Format(CultureInfo.CurrentCulture, StageFormat, stageShown);
         }
-        if (!stageLabel.SceneObject.ActiveSelf) stageLabel.SceneObject.SetActive(true);
+        var plate = stageLabel.SceneObject.Parent!;
+        if (!plate.ActiveSelf) plate.SetActive(true);
     }
 
     /// <summary>Shows <paramref name="text"/> over the board for a moment.</summary>
@@ -282,7 +292,17 @@ public sealed class PlayView : Behaviour
             var image = mark.AddBehaviour<UiImage>();
             image.Sprite = TilePictures[kind];
             image.RaycastTarget = false;
+            cardMarks.Add((image, kind));
         }
+        ApplyAccessibility(Engine.Prefs);
+    }
+
+    /// <summary>The cards' tile pictures follow the board's palette.</summary>
+    public void ApplyAccessibility(Platform.Content.Prefs prefs)
+    {
+        var pictures = AccessibilitySettings.ColourBlindTiles(prefs) && ColourBlindTilePictures.Length > 0 ? ColourBlindTilePictures : TilePictures;
+        foreach (var (image, kind) in cardMarks)
+            if (kind < pictures.Length) image.Sprite = pictures[kind];
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public sealed class StageReward : Behaviour
         icons = new RectTransform[L.CoinFlightIcons];
         for (int i = 0; i < icons.Length; i++)
         {
-            var image = UiKit.Image(SceneObject, "FlyingCoin" + i, coin, new Vector2(0.5f, L.BannerAnchorY), Vector2.Zero, L.CoinFlightIconSize);
+            var image = UiKit.Image(SceneObject, "FlyingCoin" + i, coin, new Vector2(0.5f, L.BannerAnchorY), L.CoinFlightStart, L.CoinFlightIconSize);
             icons[i] = image.GetBehaviour<RectTransform>()!;
             image.SceneObject.SetActive(false);
         }
@@ -93,7 +93,7 @@ public sealed class StageReward : Behaviour
         Place(t);
     }
 
-    /// <summary>Each coin leaves the caption a little after the one before and arcs up into the purse's corner.</summary>
+    /// <summary>Each coin leaves the caption's coins (its right end, clear of the stage's words) a little after the one before and arcs up into the purse's corner.</summary>
     private void Place(float t)
     {
         var from = new Vector2(0.5f, L.BannerAnchorY);
@@ -105,7 +105,7 @@ public sealed class StageReward : Behaviour
             var anchor = Vector2.Lerp(from, UiKit.TopRight, eased);
             icon.AnchorMin = icon.AnchorMax = anchor;
             float spread = (i - (icons.Length - 1) * 0.5f) * L.CoinFlightSpread * (1f - eased);
-            icon.AnchoredPosition = Vector2.Lerp(Vector2.Zero, L.CoinFlightTarget, eased)
+            icon.AnchoredPosition = Vector2.Lerp(L.CoinFlightStart, L.CoinFlightTarget, eased)
                 + new Vector2(spread, L.CoinFlightArc * 4f * eased * (1f - eased));
             icon.SceneObject.SetActive(u < 1f);
         }
