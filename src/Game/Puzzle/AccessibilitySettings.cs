@@ -16,7 +16,6 @@ public static class AccessibilitySettings
 
     /// <summary>Text sizes, by the stored index: normal, large.</summary>
     public static readonly float[] TextScales = [1f, 1.25f];
-    public static readonly string[] TextSizeNames = ["Normal", "Large"];
 
     /// <summary>How much of its usual time a screen tween takes with reduced motion.</summary>
     public const float ReducedTweenScale = 0.35f;
