@@ -213,6 +213,22 @@ public static class BalanceReport
         foreach (var line in Headline(battles, levels)) md.AppendLine("- " + line);
         md.AppendLine();
 
+        // what each stage asks, from the table the game reads (assets/ConfigFile/stages.json)
+        var table = new ChainSiege.Platform.Content.Resources(BenchAssets.Root()).LoadData<ChainSiege.Game.Battle.StageTable>(ChainSiege.Game.Battle.StageTable.Path);
+        if (table?.stages is { Count: > 0 })
+        {
+            md.AppendLine("## Stage table");
+            md.AppendLine();
+            md.AppendLine("| stage | fortress hp | squads a wave | wave interval s | coins for a win |");
+            md.AppendLine("|---:|---:|---:|---:|---:|");
+            for (int stage = 1; stage <= Stages; stage++)
+            {
+                var row = table.Row(stage);
+                md.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| {stage} | {row.fortressHp} | {row.waveSize} | {row.waveInterval} | {row.coins} |"));
+            }
+            md.AppendLine();
+        }
+
         foreach (var style in Styles)
         {
             md.AppendLine($"## Battle stages, {Name(style)} bot");

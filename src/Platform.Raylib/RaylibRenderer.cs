@@ -359,9 +359,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             DrawWrapped(c, box, new ReadOnlySpan<byte>(bytes, length - 1), left, right, bottom, topY, col, row);
             return;
         }
+        // a line wider than its box (a larger text size, a longer word) is drawn smaller so it keeps to the box
+        float fontSize = c.FontSize;
+        if (size.X > right - left && right > left)
+        {
+            fontSize *= (right - left) / size.X;
+            size = Font.Measure(bytes, fontSize);
+        }
         var x = col switch { 0 => left, 1 => (left + right - size.X) * 0.5f, _ => right - size.X };
         var yTop = row switch { 0 => topY, 1 => (topY + bottom + size.Y) * 0.5f, _ => bottom + size.Y };
-        Font.Draw(bytes, new Vector2(box.X + x, box.Y + box.Height - yTop), c.FontSize, ToColor(c.Color));
+        Font.Draw(bytes, new Vector2(box.X + x, box.Y + box.Height - yTop), fontSize, ToColor(c.Color));
     }
 
     private void DrawWrapped(in DrawCommand c, Letterbox box, ReadOnlySpan<byte> text, float left, float right, float bottom, float topY, int col, int row)

@@ -21,6 +21,9 @@ public class EnemyManager : CharacterManager
     /// <summary>Seconds between two waves.</summary>
     public int bornDurTime = 2;
 
+    /// <summary>Squads each wave sends, each on a lane of its own (the stage sets it).</summary>
+    public int waveSize = 1;
+
     public bool isTheFirst = true;
 
     /// <summary>
@@ -115,9 +118,12 @@ public class EnemyManager : CharacterManager
         if (waveStage is WaveStage.First or WaveStage.Born && waveFrame != time.FrameCount && time.TimeAsDouble + TimeEpsilon >= waveAt)
         {
             waveStage = WaveStage.Born;
-            int num = waves.Range(0, 4);
-            int type = waves.Range(0, 3);
-            CreateEnemy(type, num);
+            for (int squad = 0; squad < waveSize; squad++)
+            {
+                int num = waves.Range(0, 4);
+                int type = waves.Range(0, 3);
+                CreateEnemy(type, num);
+            }
             waveAt = time.TimeAsDouble + (float)bornDurTime;
             waveFrame = time.FrameCount;
         }

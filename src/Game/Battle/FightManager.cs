@@ -67,6 +67,9 @@ public class FightManager : BattleBehaviour, IColourWeights
 
     public SoldierScriptObj? soldierScriptObj;
 
+    /// <summary>How each stage is fought, or null where the scene's own values hold for every battle.</summary>
+    public StageTable? stageTable;
+
     public GameStatus gameStatus = GameStatus.mainScene;
     public int level = 1;
 
@@ -91,6 +94,7 @@ public class FightManager : BattleBehaviour, IColourWeights
     {
         eventComponent = ComponentManager.Instance?.GetKestrelComponent<IEventComponent>() as EventComponent;
         LoadSoldierTable();
+        LoadStageTable();
         posUnits = ReadFormations(unitsPres);
         posGarrisonUnits = ReadFormations(unitsGarrisonPres);
         // A manager without unit templates only answers the puzzle (a scene with the board alone): it has
@@ -125,6 +129,33 @@ public class FightManager : BattleBehaviour, IColourWeights
         catch (DataAssetException e)
         {
             LoadError = e.Message + "; the battle cannot start";
+        }
+    }
+
+    private void LoadStageTable()
+    {
+        try
+        {
+            stageTable = Engine.Resources.LoadData<StageTable>(StageTable.Path);
+        }
+        catch (DataAssetException e)
+        {
+            LoadError ??= e.Message + "; the battle cannot start";
+        }
+    }
+
+    /// <summary>The row of the stage being fought (<see cref="level"/>), or null without a stage table.</summary>
+    public StageRow? CurrentStage => stageTable?.stages is { Count: > 0 } ? stageTable.Row(level) : null;
+
+    /// <summary>The stage's fortress and waves, set before the start values go out to bars and buildings.</summary>
+    private void ApplyStage()
+    {
+        if (CurrentStage is not { } row) return;
+        enemyHp = row.fortressHp;
+        if (EnemyManager.Instance is { } enemy)
+        {
+            enemy.bornDurTime = row.waveInterval;
+            enemy.waveSize = row.waveSize;
         }
     }
 
@@ -232,7 +263,10 @@ public class FightManager : BattleBehaviour, IColourWeights
     public void OnGameStatus(GameStatusEvent e)
     {
         if (e.status == GameStatus.gameStart)
+        {
+            ApplyStage();
             LoadLevelSource(level);
+        }
     }
 
     /// <summary>The record of soldier kind <paramref name="type"/> (a SoldierType value), or null.</summary>

@@ -44,6 +44,16 @@ public static class BattleScene
             throw new DataAssetException(SoldierScriptObj.Path + ".json", "", "file not found under " + engine.Resources.AssetsRoot);
     }
 
+    /// <summary>
+    /// A missing or malformed stage table stops the play scene's start the same way: the stages would
+    /// otherwise all quietly be the first.
+    /// </summary>
+    public static void CheckStageTable(Engine engine)
+    {
+        if (engine.Resources.LoadData<StageTable>(StageTable.Path) == null)
+            throw new DataAssetException(StageTable.Path + ".json", "", "file not found under " + engine.Resources.AssetsRoot);
+    }
+
     /// <summary>Builds the battle into the current scene; the framework objects must already be there.</summary>
     public static Parts BuildBattle(Engine engine)
     {

@@ -3,6 +3,8 @@ using ChainSiege.Game.Content.Popups;
 using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Hosting;
 
+using ChainSiege.Game.Puzzle;
+
 namespace ChainSiege.Game.Content;
 
 /// <summary>Every scene the game can load, by name, and the one it starts in.</summary>
@@ -26,6 +28,8 @@ public static class SceneCatalog
     {
         LayerTag.Define(engine.Layers);
         FrameworkBootstrap.Bind(engine);
+        // the player's text size holds on every screen from the first
+        engine.Screen.TextScale = AccessibilitySettings.TextScale(engine.Prefs);
         // Home's switch and the play scene share one answer to "battle or classic?"
         var mode = new GameModeChoice(engine.Prefs, launch?.Mode);
         // The puzzle alone, with a stand-in for the battle (--scene Board --level N).

@@ -48,7 +48,7 @@ public class BaseScreen : Behaviour
         var image = panel.AddBehaviour<UiImage>();
         image.Color = Color4.Black.WithAlpha(0f);
         currentPanels.Push(panel);
-        FadeImage(image, PanelAlpha, PanelFadeTime);
+        FadeImage(image, PanelAlpha, PanelFadeTime * AccessibilitySettings.TweenScale(Engine.Prefs));
 
         var obj = Engine.Objects.Instantiate(template, Canvas?.Transform);
         // Any popup is this screen's, so its close takes its entry and panel off the stacks; only one of
@@ -86,7 +86,7 @@ public class BaseScreen : Behaviour
         if (depth == CurrentPopups.Count) return;
         var panel = RemoveAt(CurrentPopups, depth) is not null ? RemoveAt(currentPanels, depth) : null;
         if (panel?.GetBehaviour<UiImage>() is not { } image) return;
-        FadeImage(image, 0f, PanelFadeTime).OnComplete(() => Engine.Objects.Destroy(panel));
+        FadeImage(image, 0f, PanelFadeTime * AccessibilitySettings.TweenScale(Engine.Prefs)).OnComplete(() => Engine.Objects.Destroy(panel));
     }
 
     /// <summary>Removes the entry <paramref name="depth"/> below the top; null when the stack is not that deep.</summary>

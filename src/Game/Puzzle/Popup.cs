@@ -22,7 +22,12 @@ public class Popup : Behaviour
     public readonly List<Action> OnClose = new();
     protected Animator? animator;
 
-    protected override void Awake() => animator = GetBehaviour<Animator>();
+    protected override void Awake()
+    {
+        animator = GetBehaviour<Animator>();
+        // with reduced motion the popup pops in and fades out quicker
+        if (animator != null) animator.Speed = 1f / AccessibilitySettings.TweenScale(Engine.Prefs);
+    }
 
     protected override void Start()
     {
@@ -43,7 +48,7 @@ public class Popup : Behaviour
         if (animator != null)
         {
             animator.Play("Close");
-            StartRoutine(DestroyAfter(CloseAnimationTime));
+            StartRoutine(DestroyAfter(CloseAnimationTime * AccessibilitySettings.TweenScale(Engine.Prefs)));
         }
         else Engine.Objects.Destroy(SceneObject);
     }

@@ -6,7 +6,11 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Puzzle;
 
-/// <summary>Sound and music sliders and the progress reset (stars and level progress; not scores, coins, powerups or lives).</summary>
+/// <summary>
+/// Sound and music sliders, the accessibility switches (reduced motion, large text, colour-blind tiles;
+/// each stored and put into effect on the spot) and the progress reset (stars and level progress; not
+/// scores, coins, powerups or lives).
+/// </summary>
 public sealed class SettingsPopup : Popup
 {
     /// <summary>The levels whose star records a reset clears.</summary>
@@ -15,8 +19,15 @@ public sealed class SettingsPopup : Popup
     public const string ResetTitle = "Reset progress";
     public const string ResetQuestion = "Do you really want to start over? (Stars and unlocked levels are lost)";
 
+    public const string ReducedMotionLabel = "Reduced motion";
+    public const string TextSizeLabel = "Large text";
+    public const string ColourBlindLabel = "Colour-blind tiles";
+
     public UiSlider? soundSlider;
     public UiSlider? musicSlider;
+    public UiSlider? reducedMotionSlider;
+    public UiSlider? textSizeSlider;
+    public UiSlider? colourBlindSlider;
     public AnimatedButton? resetProgressButton;
     public UiImage? resetProgressImage;
     public Sprite? resetProgressDisabledSprite;
@@ -35,9 +46,33 @@ public sealed class SettingsPopup : Popup
         if (soundSlider != null) soundSlider.Value = SoundSwitches.SoundOn(prefs) ? 1 : 0;
         if (musicSlider != null) musicSlider.Value = SoundSwitches.MusicOn(prefs) ? 1 : 0;
         ShowReplayTutorial(GuidedBattleRecord.IsDone(prefs));
+        if (reducedMotionSlider != null) reducedMotionSlider.Value = AccessibilitySettings.ReducedMotion(prefs) ? 1 : 0;
+        if (textSizeSlider != null) textSizeSlider.Value = AccessibilitySettings.TextSize(prefs);
+        if (colourBlindSlider != null) colourBlindSlider.Value = AccessibilitySettings.ColourBlindTiles(prefs) ? 1 : 0;
         // Listen only after the first fill, so opening changes nothing.
         soundSlider?.AddListener(OnSoundSliderChanged);
         musicSlider?.AddListener(OnMusicSliderChanged);
+        reducedMotionSlider?.AddListener(OnReducedMotionChanged);
+        textSizeSlider?.AddListener(OnTextSizeChanged);
+        colourBlindSlider?.AddListener(OnColourBlindChanged);
+    }
+
+    public void OnReducedMotionChanged(float value)
+    {
+        AccessibilitySettings.SetReducedMotion(Engine.Prefs, (int)value == 1);
+        AccessibilitySettings.Apply(Engine);
+    }
+
+    public void OnTextSizeChanged(float value)
+    {
+        AccessibilitySettings.SetTextSize(Engine.Prefs, (int)value);
+        AccessibilitySettings.Apply(Engine);
+    }
+
+    public void OnColourBlindChanged(float value)
+    {
+        AccessibilitySettings.SetColourBlindTiles(Engine.Prefs, (int)value == 1);
+        AccessibilitySettings.Apply(Engine);
     }
 
     public void OnSoundSliderChanged(float value)

@@ -29,6 +29,9 @@ public sealed class Animator : Behaviour
     /// <summary>Clips advance in unscaled time, so the animation goes on while the game is paused (menus over a paused game).</summary>
     public bool UnscaledTime { get; set; }
 
+    /// <summary>How fast the states play: 2 plays each in half its time.</summary>
+    public float Speed { get; set; } = 1f;
+
     /// <summary>State played when the animator first starts; none when null.</summary>
     public string? DefaultState { get; set; }
 
@@ -114,7 +117,7 @@ public sealed class Animator : Behaviour
     {
         if (!_posing || _current == null)
             return;
-        _time += UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime;
+        _time += (UnscaledTime ? Engine.Time.UnscaledDeltaTime : Engine.Time.DeltaTime) * Speed;
         if (_current.Loop)
         {
             _time %= _current.Duration;

@@ -325,7 +325,7 @@ public sealed class FrameBuilder
                 ref var c = ref pass.Add();
                 c.Kind = DrawKind.Text;
                 c.Text = text.Text;
-                c.FontSize = text.FontSize * scale * layout[i].ContentScale;
+                c.FontSize = text.FontSize * scale * layout[i].ContentScale * engine.Screen.TextScale;
                 c.Alignment = text.Alignment;
                 c.Wrap = text.WordWrap;
                 c.P0 = new Vector2(r.X, r.Y);

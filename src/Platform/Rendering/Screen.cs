@@ -6,6 +6,9 @@ public sealed class Screen
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool FullScreen { get; set; }
+
+    /// <summary>How much larger than laid out the canvases' text is drawn (the player's text size); a line still keeps to its box.</summary>
+    public float TextScale { get; set; } = 1f;
     public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 
     /// <summary>Whether the window has the keyboard focus (always true headless).</summary>

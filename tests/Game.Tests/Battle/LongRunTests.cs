@@ -30,6 +30,8 @@ public sealed class LongRunTests : BattleTestBase
     public void Between_battles_that_find_the_pools_the_same_size_the_managed_heap_stays_flat()
     {
         LoadBattle();
+        // every stage fought as the first: harder stages would grow the pools to the end of the run
+        Fight.stageTable = new ChainSiege.Game.Battle.StageTable { stages = [Fight.stageTable!.Row(1)] };
         AttachPlayer(3f);
         var starts = new List<(int Wins, int Objects, long Heap)>();
         int wins = 0;

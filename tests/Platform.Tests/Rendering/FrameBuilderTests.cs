@@ -147,6 +147,24 @@ public class FrameBuilderTests
         Assert.Equal(drawnSize, c.FontSize, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 20f)]
+    [InlineData(1.25f, 25f)]
+    public void The_players_text_size_scales_every_canvas_text_as_it_is_drawn(float textScale, float drawnSize)
+    {
+        var engine = Engine.CreateHeadless();   // 540 wide: half the canvas's 1080 units
+        engine.Screen.TextScale = textScale;
+        var canvas = new SceneObject(engine, "Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var label = new SceneObject(engine, "Label", canvas);
+        label.AddBehaviour<RectTransform>();
+        var text = label.AddBehaviour<UiText>();
+        text.Text = "Settings";
+        text.FontSize = 40f;
+        var c = new FrameBuilder().Build(engine)[0].Commands[0];
+        Assert.Equal(drawnSize, c.FontSize, 3);
+    }
+
     [Fact]
     public void Canvases_draw_by_sort_order_set_at_any_time_and_their_elements_in_hierarchy_order()
     {

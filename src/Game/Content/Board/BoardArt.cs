@@ -17,10 +17,22 @@ public sealed class BoardArt
         Color4.FromHex(0xF5C02E), Color4.FromHex(0xA259D9), Color4.FromHex(0xF28C28),
     ];
 
+    /// <summary>
+    /// The tiles' colours for players who tell red from green (or blue from yellow) poorly: a palette
+    /// whose six colours stay apart in every common colour vision, lightness as well as hue.
+    /// </summary>
+    public static readonly Color4[] ColourBlindColors =
+    [
+        Color4.FromHex(0xD55E00), Color4.FromHex(0x0072B2), Color4.FromHex(0x33C490),
+        Color4.FromHex(0xF0E442), Color4.FromHex(0xCC79A7), Color4.FromHex(0x56B4E9),
+    ];
+
     /// <summary>The ring a booster wears over its tile.</summary>
     public static readonly Color4 BoosterRingColor = new(0.97f, 0.98f, 1f, 1f);
 
     public Sprite[] Tiles { get; }
+    /// <summary>The same tiles in <see cref="ColourBlindColors"/>.</summary>
+    public Sprite[] ColourBlindTiles { get; }
     public Sprite[] Blockers { get; }
     public Sprite[] Slots { get; }
     public Sprite[] Collectibles { get; }
@@ -37,21 +49,8 @@ public sealed class BoardArt
 
     public BoardArt()
     {
-        var c = TileColors;
-        Tiles =
-        [
-            Tile("Color1").Circle(0, 0, 38, Paint.Radial(Lighter(c[0]), c[0]), 5, Ink).Circle(-12, 12, 9, new Color4(1, 1, 1, 0.55f)),
-            Tile("Color2").Polygon(Paint.Vertical(Lighter(c[1]), c[1]), 5, Ink, new Vector2(0, 44), new Vector2(40, 0), new Vector2(0, -44), new Vector2(-40, 0))
-                .Polygon(new Color4(1, 1, 1, 0.45f), new Vector2(0, 30), new Vector2(14, 14), new Vector2(-14, 14)),
-            Tile("Color3").Star(0, 0, 44, 20, 5, Paint.Vertical(Lighter(c[2]), c[2]), outline: 5, outlineColor: Ink)
-                .Circle(0, 2, 8, new Color4(1, 1, 1, 0.5f)),
-            Tile("Color4").RoundedRect(0, 0, 70, 70, 10, Paint.Vertical(Lighter(c[3]), c[3]), 5, Ink)
-                .RoundedRect(-10, 12, 30, 14, 6, new Color4(1, 1, 1, 0.5f)),
-            Tile("Color5").Polygon(Paint.Vertical(Lighter(c[4]), c[4]), 5, Ink, new Vector2(0, 42), new Vector2(42, -32), new Vector2(-42, -32))
-                .Circle(0, -6, 8, new Color4(1, 1, 1, 0.5f)),
-            Tile("Color6").Star(0, 0, 42, 0, 6, Paint.Vertical(Lighter(c[5]), c[5]), rotationDegrees: 0f, outline: 5, outlineColor: Ink)
-                .Star(0, 0, 16, 0, 6, new Color4(1, 1, 1, 0.45f), rotationDegrees: 0f),
-        ];
+        Tiles = TileSet("Color", TileColors);
+        ColourBlindTiles = TileSet("SafeColor", ColourBlindColors);
 
         var grass = Color4.FromHex(0x4E9A3A);
         var stone = Color4.FromHex(0x8D949E);
@@ -113,6 +112,26 @@ public sealed class BoardArt
         Squad = new Sprite("StandInSquad", 64, 64, 100).Circle(0, 0, 28, Color4.White, 5, Ink);
         LaneArrow = new Sprite("StandInLaneArrow", 80, 100, 100).Polygon(new Color4(1, 1, 1, 0.9f),
             new Vector2(0, 50), new Vector2(38, 6), new Vector2(14, 6), new Vector2(14, -50), new Vector2(-14, -50), new Vector2(-14, 6), new Vector2(-38, 6));
+    }
+
+    /// <summary>The six tiles in <paramref name="colors"/>: each colour keeps its shape whatever the palette.</summary>
+    private static Sprite[] TileSet(string prefix, Color4[] colors)
+    {
+        var c = colors;
+        return
+        [
+            Tile(prefix + "1").Circle(0, 0, 38, Paint.Radial(Lighter(c[0]), c[0]), 5, Ink).Circle(-12, 12, 9, new Color4(1, 1, 1, 0.55f)),
+            Tile(prefix + "2").Polygon(Paint.Vertical(Lighter(c[1]), c[1]), 5, Ink, new Vector2(0, 44), new Vector2(40, 0), new Vector2(0, -44), new Vector2(-40, 0))
+                .Polygon(new Color4(1, 1, 1, 0.45f), new Vector2(0, 30), new Vector2(14, 14), new Vector2(-14, 14)),
+            Tile(prefix + "3").Star(0, 0, 44, 20, 5, Paint.Vertical(Lighter(c[2]), c[2]), outline: 5, outlineColor: Ink)
+                .Circle(0, 2, 8, new Color4(1, 1, 1, 0.5f)),
+            Tile(prefix + "4").RoundedRect(0, 0, 70, 70, 10, Paint.Vertical(Lighter(c[3]), c[3]), 5, Ink)
+                .RoundedRect(-10, 12, 30, 14, 6, new Color4(1, 1, 1, 0.5f)),
+            Tile(prefix + "5").Polygon(Paint.Vertical(Lighter(c[4]), c[4]), 5, Ink, new Vector2(0, 42), new Vector2(42, -32), new Vector2(-42, -32))
+                .Circle(0, -6, 8, new Color4(1, 1, 1, 0.5f)),
+            Tile(prefix + "6").Star(0, 0, 42, 0, 6, Paint.Vertical(Lighter(c[5]), c[5]), rotationDegrees: 0f, outline: 5, outlineColor: Ink)
+                .Star(0, 0, 16, 0, 6, new Color4(1, 1, 1, 0.45f), rotationDegrees: 0f),
+        ];
     }
 
     /// <summary>The corners of a ring as one path, outer edge then inner: filled even-odd it leaves the middle clear.</summary>

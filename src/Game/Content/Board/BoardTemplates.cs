@@ -68,6 +68,9 @@ public static class BoardTemplates
     private static void BuildTile(SceneObject root, Sprite sprite, ColorTileType type, BoardArt art)
     {
         Occupant(root, sprite, LayerTag.LayerTile);
+        var palette = root.AddBehaviour<TilePalette>();
+        palette.Normal = sprite;
+        palette.ColourBlind = art.ColourBlindTiles[(int)type];
         var tile = root.AddBehaviour<Tile>();
         tile.booster = Child(root, "Booster", art.BoosterMark, L.BoosterMarkOrder, 0f);
         tile.horizontalArrows = Child(tile.booster, "HorizontalArrows", art.Arrow, L.BoosterMarkOrder, 0f);

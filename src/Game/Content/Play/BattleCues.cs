@@ -19,12 +19,22 @@ namespace ChainSiege.Game.Content.Play;
 /// reports (the squad sent, the health bars' updates, the end) and changes nothing the battle reads, draws
 /// no random numbers, and reuses every label it shows.
 /// </summary>
-public sealed class BattleCues : Behaviour
+public sealed class BattleCues : Behaviour, IAccessibilityListener
 {
     public const string ObjectName = "BattleCues";
 
     /// <summary>How much of <see cref="BattleCueLayout.ShakeAmplitude"/> a hard blow shakes the camera by (0 turns it off).</summary>
     public float ShakeScale { get; set; } = 1f;
+
+    /// <summary>The factor on the length of the end-of-battle moment's pop and stars (shorter with reduced motion).</summary>
+    public float MotionScale { get; set; } = 1f;
+
+    /// <summary>Reduced motion turns the shake off and quickens the moment.</summary>
+    public void ApplyAccessibility(Platform.Content.Prefs prefs)
+    {
+        ShakeScale = AccessibilitySettings.ShakeScale(prefs);
+        MotionScale = AccessibilitySettings.TweenScale(prefs);
+    }
 
     /// <summary>The end-of-battle banner the play view shows; the moment animates it.</summary>
     public SceneObject? Banner { get; set; }
@@ -179,6 +189,7 @@ public sealed class BattleCues : Behaviour
         squadTexts = new string[most + 1];
         for (int i = 0; i < squadTexts.Length; i++) squadTexts[i] = "x" + i;
         restore = StartRoutine(PutCameraBack());
+        ApplyAccessibility(Engine.Prefs);
     }
 
     protected override void OnDestroy()
@@ -415,12 +426,13 @@ public sealed class BattleCues : Behaviour
         var banner = Banner?.GetBehaviour<RectTransform>();
         if (Moment == BattleCue.Victory)
         {
+            float popTime = C.BannerPopTime * MotionScale;
             if (banner != null)
             {
-                float pop = t < C.BannerPopTime ? C.BannerPop + (1f - C.BannerPop) * EaseOutBack(t / C.BannerPopTime) : 1f;
+                float pop = t < popTime ? C.BannerPop + (1f - C.BannerPop) * EaseOutBack(t / popTime) : 1f;
                 banner.Transform.LocalScale = new Vector3(pop, pop, 1f);
             }
-            float u = t / C.VictoryStarTime;
+            float u = t / (C.VictoryStarTime * MotionScale);
             for (int i = 0; i < stars.Length; i++)
             {
                 if (u >= 1f)
@@ -437,17 +449,17 @@ public sealed class BattleCues : Behaviour
                 stars[i].Transform.LocalScale = new Vector3(s, s, 1f);
                 starImages[i].Color = Color4.White.WithAlpha(u < 0.5f ? 1f : 1f - (u - 0.5f) / 0.5f);
             }
-            if (u >= 1f && t >= C.BannerPopTime) momentStarted = -1f;
+            if (u >= 1f && t >= popTime) momentStarted = -1f;
         }
         else
         {
             if (banner != null)
             {
-                float u = MathF.Min(1f, t / C.BannerPopTime / 1.5f);
+                float u = MathF.Min(1f, t / (C.BannerPopTime * MotionScale) / 1.5f);
                 banner.AnchoredPosition = bannerHome + new Vector2(0f, C.DefeatDrop * (1f - EaseOutBounce(u)));
             }
-            if (veil != null) veil.Color = C.DefeatVeil.WithAlpha(C.DefeatVeil.A * MathF.Min(1f, t / C.DefeatVeilTime));
-            if (t >= MathF.Max(C.DefeatVeilTime, C.BannerPopTime * 1.5f)) momentStarted = -1f;
+            if (veil != null) veil.Color = C.DefeatVeil.WithAlpha(C.DefeatVeil.A * MathF.Min(1f, t / (C.DefeatVeilTime * MotionScale)));
+            if (t >= MathF.Max(C.DefeatVeilTime, C.BannerPopTime * 1.5f) * MotionScale) momentStarted = -1f;
         }
     }
 

@@ -60,6 +60,7 @@ public static class GameScene
     {
         // Bad content stops the start here with one line, before anything plays.
         BattleScene.CheckSoldierTable(engine);
+        if (mode == GameMode.Battle) BattleScene.CheckStageTable(engine);
         var config = engine.Resources.LoadData<GameConfiguration>(GameConfiguration.AssetPath)
             ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
         // the level the screen will pick, so the board is sized for it
@@ -80,6 +81,8 @@ public static class GameScene
         var view = viewObj.AddBehaviour<PlayView>();
         view.BoardCamera = boardCamera;
         view.TilePictures = art.Tiles;
+        view.ColourBlindTilePictures = art.ColourBlindTiles;
+        view.ShowsStage = mode == GameMode.Battle;
         view.Build();
         if (mode == GameMode.Battle)
         {
@@ -100,6 +103,14 @@ public static class GameScene
 
         var keys = GameKeys.Install(engine);
         PlayHud.Build(engine, screen, canvas, view, keys, config, buttonsAlongTop: mode == GameMode.Classic);
+        if (mode == GameMode.Battle)
+        {
+            // after the purse, so the coins fly over it into it
+            var reward = new SceneObject(engine, StageReward.ObjectName, canvas) { Layer = LayerTag.LayerUI }.AddBehaviour<StageReward>();
+            var context = Popups.PopupContext.Of(engine);
+            reward.Coins = context.CoinsWith(config);
+            reward.Build(context.Art.Coin);
+        }
         return new Objects(fight, screen, battleCamera, boardCamera, view);
     }
 

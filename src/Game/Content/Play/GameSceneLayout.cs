@@ -81,4 +81,21 @@ public static class GameSceneLayout
     /// <summary>The purse in the top-right corner.</summary>
     public static readonly Vector2 CoinsAt = new(-145f, -58f);
     public const float CoinsScale = 0.7f;
+
+    /// <summary>The stage being fought, over the top of the battle between the round buttons and the purse.</summary>
+    public static readonly Vector2 StageLabelAt = new(0f, -58f);
+    public static readonly Vector2 StageLabelSize = new(360f, 70f);
+    public const float StageLabelFontSize = 46f;
+
+    // ---- a win's coins flying from the caption into the purse ----
+    public const int CoinFlightIcons = 6;
+    public const float CoinFlightTime = 0.9f;
+    public const float CoinFlightStagger = 0.07f;
+    public const float CoinFlightSpread = 46f;
+    public const float CoinFlightArc = 120f;
+    public static readonly Vector2 CoinFlightIconSize = new(64f, 64f);
+    /// <summary>Where the coins set out, from the caption's middle: above its coins, the caption's right end.</summary>
+    public static readonly Vector2 CoinFlightStart = new(300f, 70f);
+    /// <summary>Where the purse's coin picture sits, from the top-right corner.</summary>
+    public static readonly Vector2 CoinFlightTarget = new(-235f, -58f);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Battle;
 using ChainSiege.Game.Framework;
@@ -14,12 +15,16 @@ namespace ChainSiege.Game.Content.Play;
 /// battle (the board has the bottom of the window), words the help line for the board, and shows short
 /// messages over the board for a moment.
 /// </summary>
-public sealed class PlayView : Behaviour
+public sealed class PlayView : Behaviour, IAccessibilityListener
 {
     public const string ObjectName = "PlayView";
     public const float MessageTime = 1.6f;
 
-    public const string WinText = "Victory! On to the next stage";
+    /// <summary>The win caption: the stage won and the coins it paid (or the stage alone where it pays none).</summary>
+    public const string WinTextFormat = "Stage {0} won! +{1} coins";
+    public const string WinNoRewardFormat = "Stage {0} won!";
+    /// <summary>The stage being fought, over the battle.</summary>
+    public const string StageFormat = "Stage {0}";
     public const string LossText = "Your castle has fallen";
     // the end of a battle is heard with the end-of-level clips
     public const string WinSound = "Win";
@@ -28,6 +33,8 @@ public sealed class PlayView : Behaviour
 
     private UiText? message;
     private UiText? banner;
+    private UiText? stageLabel;
+    private int stageShown = -1;
     private float bannerUntil = -1f;
     private bool listening;
     private FightUI? fightUi;
@@ -41,6 +48,11 @@ public sealed class PlayView : Behaviour
     /// <summary>The board's tile pictures by colour, shown on the cards so a player sees which tiles make which soldiers.</summary>
     public Sprite[] TilePictures { get; set; } = [];
 
+    /// <summary>The same pictures in the colour-blind palette, shown instead when the player has chosen it.</summary>
+    public Sprite[] ColourBlindTilePictures { get; set; } = [];
+
+    private readonly List<(UiImage Image, int Kind)> cardMarks = new(4);
+
     /// <summary>The board's camera, zoomed here so the board fills its part of the window.</summary>
     public Camera? BoardCamera { get; set; }
 
@@ -50,6 +62,12 @@ public sealed class PlayView : Behaviour
     /// <summary>The end-of-battle banner (shown and hidden here; the battle's cues animate it).</summary>
     public SceneObject? BannerObject => banner?.SceneObject.Parent;
     public UiText? BannerText => banner;
+
+    /// <summary>Whether the top holds a battle whose stage is shown (not a classic level's card).</summary>
+    public bool ShowsStage { get; set; }
+
+    /// <summary>The stage line over the battle, or null where there is no battle.</summary>
+    public string? StageLine => stageLabel is { SceneObject.ActiveInHierarchy: true } ? stageLabel.Text : null;
 
     /// <summary>The line shown over the board right now, or null.</summary>
     public string? Message => message is { SceneObject.ActiveSelf: true } ? message.Text : null;
@@ -80,6 +98,21 @@ public sealed class PlayView : Behaviour
         banner.FontSize = L.BannerFontSize;
         banner.Color = Color4.White;
         bannerObj.SetActive(false);
+
+        // on a dark plate, as the banner: the fortress's keep stands right behind it
+        var stageObj = new SceneObject(Engine, "StageLabel", SceneObject) { Layer = LayerTag.LayerUI };
+        var stageRect = stageObj.AddBehaviour<RectTransform>();
+        stageRect.AnchorMin = stageRect.AnchorMax = UiKit.Top;
+        stageRect.AnchoredPosition = L.StageLabelAt;
+        stageRect.SizeDelta = L.StageLabelSize;
+        stageObj.AddBehaviour<UiImage>().Color = L.BannerBack;
+        var stageText = new SceneObject(Engine, "Text", stageObj) { Layer = LayerTag.LayerUI };
+        stageText.AddBehaviour<RectTransform>().Stretch();
+        stageLabel = stageText.AddBehaviour<UiText>();
+        stageLabel.FontSize = L.StageLabelFontSize;
+        stageLabel.Color = new Color4(1f, 0.95f, 0.75f, 1f);
+        // shown once there is a battle to number
+        stageObj.SetActive(false);
     }
 
     protected override void Start()
@@ -101,12 +134,35 @@ public sealed class PlayView : Behaviour
         if (e.status == GameStatus.gameOver)
         {
             bool won = e.subordinate == CharacterSubordinate.Enemy;
-            banner.Text = won ? WinText : LossText;
+            banner.Text = won ? WinCaption(FightManager.Instance) : LossText;
             SoundPlayer.PlaySoundFx(won ? WinSound : LossSound);
             obj.SetActive(true);
             bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
         }
         else if (e.status == GameStatus.gameStart) obj.SetActive(false);
+    }
+
+    /// <summary>The caption of a win just counted: the manager has moved on to the next stage already.</summary>
+    public static string WinCaption(FightManager? fight)
+    {
+        int stage = (fight?.level ?? 2) - 1;
+        int coins = StageReward.RewardOf(fight, stage);
+        return coins > 0 ? string.Format(CultureInfo.CurrentCulture, WinTextFormat, stage, coins)
+            : string.Format(CultureInfo.CurrentCulture, WinNoRewardFormat, stage);
+    }
+
+    private void ShowStage()
+    {
+        if (stageLabel == null || !ShowsStage) return;
+        var fight = FightManager.Instance;
+        if (fight == null) return;
+        if (fight.level != stageShown)
+        {
+            stageShown = fight.level;
+            stageLabel.Text = string.Format(CultureInfo.CurrentCulture, StageFormat, stageShown);
+        }
+        var plate = stageLabel.SceneObject.Parent!;
+        if (!plate.ActiveSelf) plate.SetActive(true);
     }
 
     /// <summary>Shows <paramref name="text"/> over the board for a moment.</summary>
@@ -122,6 +178,7 @@ public sealed class PlayView : Behaviour
     {
         if (!fitted) fitted = FitFightView();
         FitBoard();
+        ShowStage();
         if (bannerUntil >= 0f && Engine.Time.Time >= bannerUntil)
         {
             bannerUntil = -1f;
@@ -235,7 +292,17 @@ public sealed class PlayView : Behaviour
             var image = mark.AddBehaviour<UiImage>();
             image.Sprite = TilePictures[kind];
             image.RaycastTarget = false;
+            cardMarks.Add((image, kind));
         }
+        ApplyAccessibility(Engine.Prefs);
+    }
+
+    /// <summary>The cards' tile pictures follow the board's palette.</summary>
+    public void ApplyAccessibility(Platform.Content.Prefs prefs)
+    {
+        var pictures = AccessibilitySettings.ColourBlindTiles(prefs) && ColourBlindTilePictures.Length > 0 ? ColourBlindTilePictures : TilePictures;
+        foreach (var (image, kind) in cardMarks)
+            if (kind < pictures.Length) image.Sprite = pictures[kind];
     }
 
     /// <summary>

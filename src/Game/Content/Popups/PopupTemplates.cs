@@ -274,20 +274,41 @@ public static class PopupTemplates
     private static void BuildSettings(SceneObject root, PopupArt art)
     {
         var popup = root.AddBehaviour<SettingsPopup>();
-        var panel = art.PanelMedium;
+        var panel = art.PanelTall;
         Frame(root, art, panel, "Settings");
         CloseCross(root, art, panel, popup.OnCloseButtonPressed);
-        popup.soundSlider = SliderRow(root, art, "Sound", new Vector2(0f, 220f), art.SoundOn, popup.FlipSwitch);
-        popup.musicSlider = SliderRow(root, art, "Music", new Vector2(0f, 40f), art.MusicOn, popup.FlipSwitch);
-        var reset = Button(root, "ResetProgressButton", new Vector2(0f, -200f), art.ButtonOrange, "Reset progress", popup.OnResetProgressButtonPressed, 48f);
+        popup.soundSlider = SliderRow(root, art, "Sound", new Vector2(0f, 370f), art.SoundOn, popup.FlipSwitch);
+        popup.musicSlider = SliderRow(root, art, "Music", new Vector2(0f, 250f), art.MusicOn, popup.FlipSwitch);
+        // the accessibility switches, below the sound ones
+        popup.reducedMotionSlider = SwitchRow(root, art, "ReducedMotion", SettingsPopup.ReducedMotionLabel, new Vector2(0f, 130f), popup.FlipSwitch);
+        popup.textSizeSlider = SwitchRow(root, art, "TextSize", SettingsPopup.TextSizeLabel, new Vector2(0f, 10f), popup.FlipSwitch);
+        popup.colourBlindSlider = SwitchRow(root, art, "ColourBlindTiles", SettingsPopup.ColourBlindLabel, new Vector2(0f, -110f), popup.FlipSwitch);
+        var reset = Button(root, "ResetProgressButton", new Vector2(0f, -350f), art.ButtonOrange, "Reset progress", popup.OnResetProgressButtonPressed, 48f);
         popup.resetProgressButton = reset;
         popup.resetProgressImage = reset.GetBehaviour<UiImage>();
         popup.resetProgressDisabledSprite = art.ResetDisabled;
-        Label(root, "ResetNote", new Vector2(0f, -320f), new Vector2(760f, 60f), "Stars and unlocked levels start over.", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f));
-        var replay = Button(root, "ReplayTutorialButton", new Vector2(0f, -78f), art.ButtonBlue, "", popup.OnReplayTutorialButtonPressed, 42f, new Vector2(560f, 100f));
+        var replay = Button(root, "ReplayTutorialButton", new Vector2(0f, -230f), art.ButtonBlue, "", popup.OnReplayTutorialButtonPressed, 42f, new Vector2(560f, 100f));
         var said = ShadowedLabel(replay.SceneObject, "Label", new Vector2(0f, 5f), new Vector2(560f, 100f), "", 42f, out var shadow);
         popup.replayTutorialLabels = [said.SceneObject.AddBehaviour<ValueToKey>(), shadow.SceneObject.AddBehaviour<ValueToKey>()];
         popup.replayTutorialButton = replay;
+        Label(root, "ResetNote", new Vector2(0f, -450f), new Vector2(760f, 60f), "Stars and unlocked levels start over.", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f));
+    }
+
+    /// <summary>A switch with its words and no picture: its words take the picture's room.</summary>
+    private static UiSlider SwitchRow(SceneObject root, PopupArt art, string name, string words, Vector2 at, Action<UiSlider> flip)
+    {
+        var slider = SliderRow(root, art, name, at, art.SoundOn, flip);
+        root.Transform.Find(name + "Icon")?.SceneObject.SetActive(false);
+        if (root.Transform.Find(name + "Label")?.SceneObject is { } label)
+        {
+            var rect = label.GetBehaviour<RectTransform>()!;
+            rect.AnchoredPosition = at + new Vector2(-120f, 0f);
+            rect.SizeDelta = new Vector2(440f, 80f);
+            var text = label.GetBehaviour<UiText>()!;
+            text.Text = words;
+            text.FontSize = 44f;
+        }
+        return slider;
     }
 
     private static UiSlider SliderRow(SceneObject root, PopupArt art, string name, Vector2 at, Sprite icon, Action<UiSlider> flip)
