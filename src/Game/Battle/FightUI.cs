@@ -102,23 +102,26 @@ public sealed class FightUI : BattleBehaviour
     private readonly string?[,] BarNames = new string?[2, NameCacheSize];
 
     // Every building hit relabels a bar: the numbers in use are written once.
-    private readonly string?[] labels = new string?[LabelCacheSize];
+    private string?[] labels = new string?[LabelCacheSize];
     private const int LabelCacheSize = 4096;
+    // a fortress a stage makes tougher shows bigger numbers: the cache grows with the biggest bar, up to this
+    private const int MostCachedLabels = 1 << 17;
     private int labelsWritten;
 
     // All at once, the first time a bar of that size shows: a hit lowers the health to a number the
     // battles so far may never have shown, and would write it in the middle of play.
     private void WriteLabels(int upTo)
     {
-        int end = Math.Min(upTo + 1, LabelCacheSize);
+        int end = Math.Min(upTo + 1, MostCachedLabels);
         if (labelsWritten >= end) return;
+        if (end > labels.Length) Array.Resize(ref labels, end);
         for (; labelsWritten < end; labelsWritten++)
             labels[labelsWritten] ??= labelsWritten.ToString(CultureInfo.InvariantCulture);
         Engine.NoteGrowth();
     }
 
     private string Label(int value) =>
-        (uint)value < LabelCacheSize
+        (uint)value < (uint)labels.Length
             ? labels[value] ??= value.ToString(CultureInfo.InvariantCulture)
             : value.ToString(CultureInfo.InvariantCulture);
 

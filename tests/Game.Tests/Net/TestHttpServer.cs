@@ -170,7 +170,8 @@ public sealed class TestHttpServer : IDisposable
         if (stop.IsCancellationRequested)
             return;
         stop.Cancel();
-        listener.Stop();
+        // Close alone: after a Stop, Close looks the port up again and binds it anew for a moment, which fails
+        // (or takes the port from another test) when something else has taken it in between
         listener.Close();
         try
         {

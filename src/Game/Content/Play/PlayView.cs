@@ -134,7 +134,7 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         if (e.status == GameStatus.gameOver)
         {
             bool won = e.subordinate == CharacterSubordinate.Enemy;
-            banner.Text = won ? WinCaption(FightManager.Instance) : LossText;
+            banner.Text = won ? Cached(winCaptions, (FightManager.Instance?.level ?? 2) - 1, static (fight, _) => WinCaption(fight)) : LossText;
             SoundPlayer.PlaySoundFx(won ? WinSound : LossSound);
             obj.SetActive(true);
             bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
@@ -151,6 +151,19 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
             : string.Format(CultureInfo.CurrentCulture, WinNoRewardFormat, stage);
     }
 
+    // Each stage's words are written the first time that stage is reached (a new peak of the run), not at
+    // every battle's start and end.
+    private readonly Dictionary<int, string> stageLabels = new(), winCaptions = new();
+
+    private string Cached(Dictionary<int, string> cache, int stage, Func<FightManager?, int, string> write)
+    {
+        if (cache.TryGetValue(stage, out var text)) return text;
+        text = write(FightManager.Instance, stage);
+        cache[stage] = text;
+        Engine.NoteGrowth();
+        return text;
+    }
+
     private void ShowStage()
     {
         if (stageLabel == null || !ShowsStage) return;
@@ -159,7 +172,7 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         if (fight.level != stageShown)
         {
             stageShown = fight.level;
-            stageLabel.Text = string.Format(CultureInfo.CurrentCulture, StageFormat, stageShown);
+            stageLabel.Text = Cached(stageLabels, stageShown, static (_, stage) => string.Format(CultureInfo.CurrentCulture, StageFormat, stage));
         }
         var plate = stageLabel.SceneObject.Parent!;
         if (!plate.ActiveSelf) plate.SetActive(true);
