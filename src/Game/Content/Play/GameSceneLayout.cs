@@ -15,6 +15,20 @@ public static class GameSceneLayout
     public static readonly ViewportRect BattleViewport = new(0f, BoardShare, 1f, 1f - BoardShare);
 
     /// <summary>
+    /// In a window wider than tall the board takes a column on the right, as wide as this share of the
+    /// window's height (a portrait-ish column the board fills), but never more than half the window.
+    /// </summary>
+    public const float BoardColumnAspect = 0.75f;
+    public const float MaxBoardColumnShare = 0.5f;
+    /// <summary>
+    /// The fight view's bottom-anchored stack (card panel over the begin button), in canvas units, and
+    /// how much of the battle part it may fill across or up when it is scaled to fit there.
+    /// </summary>
+    public const float BattleUiWidth = 1000f;
+    public const float BattleUiHeight = 620f;
+    public const float BattleUiFill = 0.94f;
+
+    /// <summary>
     /// The battle camera's size at the reference shape; its view is wider than tall here, so it is set to
     /// keep both castles in sight with little grass either side.
     /// </summary>

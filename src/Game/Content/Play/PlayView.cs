@@ -37,6 +37,18 @@ public sealed class PlayView : Behaviour
     private bool fitted;
     private float fittedSize = -1f;
     private int fittedWidth, fittedHeight;
+    private int splitWidth = -1, splitHeight = -1;
+    // the fight view's parts as made, before they are placed over the battle part
+    private readonly List<(RectTransform Rect, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 At, Vector3 Scale)> made = new();
+
+    /// <summary>Whether a wide window puts the board beside the battle (the battle's play scene) or keeps it under it.</summary>
+    public bool SideBySideAllowed { get; set; }
+
+    /// <summary>The battle's camera rig, re-aimed here when the battle's part of the window changes.</summary>
+    public CameraManager? BattleCameras { get; set; }
+
+    /// <summary>How the window is shared right now.</summary>
+    public PlaySplit Split => SideBySideAllowed ? PlaySplit.For(Engine.Screen.Width, Engine.Screen.Height) : PlaySplit.Stacked;
 
     /// <summary>The board's tile pictures by colour, shown on the cards so a player sees which tiles make which soldiers.</summary>
     public Sprite[] TilePictures { get; set; } = [];
@@ -121,6 +133,7 @@ public sealed class PlayView : Behaviour
     protected override void LateUpdate()
     {
         if (!fitted) fitted = FitFightView();
+        FitSplit();
         FitBoard();
         if (bannerUntil >= 0f && Engine.Time.Time >= bannerUntil)
         {
@@ -155,9 +168,10 @@ public sealed class PlayView : Behaviour
         var ui = Engine.Objects.FindObjectOfType<FightUI>();
         if (ui == null) return false;
         fightUi = ui;
-        Lift(ui.clickPanel);
-        Lift(ui.beginButton?.SceneObject);
-        Lift(ui.restartButton?.SceneObject);
+        Keep(ui.clickPanel);
+        Keep(ui.beginButton?.SceneObject);
+        Keep(ui.restartButton?.SceneObject);
+        splitWidth = -1;
         MarkCards(ui.clickPanel);
         var help = Find(ui.SceneObject, "KeyHelp");
         if (help?.GetBehaviour<UiText>() is { } text)
@@ -198,16 +212,19 @@ public sealed class PlayView : Behaviour
         }
         float cell = level!.Width > 1 ? (maxX - minX) / (level.Width - 1) : 1f;
         float width = maxX - minX + cell, height = maxY - minY + cell;
-        float partHeight = Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width) * L.BoardShare;
-        float scale = L.HudScale(screen.Width, screen.Height);
+        var split = Split;
+        float partHeight = Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width) * split.Board.Height;
+        float scale = split.HudScale(screen.Width, screen.Height);
         float reserve = MathF.Min(L.BoardTopReserve * scale / MathF.Max(1f, partHeight), L.MaxTopReserveShare);
         if (message?.GetBehaviour<RectTransform>() is { } line)
         {
+            PlaceOverBoard(line, split);
             line.AnchoredPosition = L.MessageOffset * scale;
             message.FontSize = L.MessageFontSize * scale;
         }
         if (helpLine?.GetBehaviour<RectTransform>() is { } help)
         {
+            PlaceOverBoard(help, split);
             help.AnchoredPosition = L.MessageOffset * scale;
             helpLine.FontSize = L.HelpFontSize * scale;
         }
@@ -238,19 +255,77 @@ public sealed class PlayView : Behaviour
         }
     }
 
-    /// <summary>
-    /// Puts a part of the fight view that sits on the window's bottom edge onto the battle's bottom edge
-    /// instead: anchored there it stays over the battle at any window shape.
-    /// </summary>
-    private static void Lift(SceneObject? obj)
+    private void Keep(SceneObject? obj)
     {
         if (obj?.GetBehaviour<RectTransform>() is not { } rect) return;
-        if (rect.AnchorMin.Y == 0f && rect.AnchorMax.Y == 0f)
+        made.Add((rect, rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.Transform.LocalScale));
+    }
+
+    /// <summary>
+    /// Shares the window out again when its size changed: the cameras get their parts, and the fight
+    /// view's panel and buttons, the banner and the lines over the board follow them.
+    /// </summary>
+    private void FitSplit()
+    {
+        var screen = Engine.Screen;
+        if (screen.Width == splitWidth && screen.Height == splitHeight) return;
+        splitWidth = screen.Width;
+        splitHeight = screen.Height;
+        var split = Split;
+        if (BoardCamera != null) BoardCamera.Rect = split.Board;
+        if (BattleCameras is { } rig)
         {
-            rect.AnchorMin = new Vector2(rect.AnchorMin.X, L.BoardShare);
-            rect.AnchorMax = new Vector2(rect.AnchorMax.X, L.BoardShare);
+            if (rig.serCamera is { } effects) effects.Rect = split.Battle;
+            float size = rig.SizeFor(screen.Width * split.Battle.Width, screen.Height * split.Battle.Height);
+            if (rig.camera is { } camera)
+            {
+                camera.Rect = split.Battle;
+                // a camera gliding after a win keeps gliding; one at rest takes the new size
+                if (camera.OrthographicSize == rig.defaultSize) camera.OrthographicSize = size;
+            }
+            rig.defaultSize = size;
         }
-        else rect.AnchoredPosition += new Vector2(0f, L.FightViewLift);
+        float fit = split.BattleUiScale(screen.Width, screen.Height);
+        foreach (var (rect, anchorMin, anchorMax, at, scale) in made) PlaceOverBattle(rect, anchorMin, anchorMax, at, scale, split, fit);
+        if (BannerObject?.GetBehaviour<RectTransform>() is { } banner)
+            banner.AnchorMin = banner.AnchorMax = split.InBattle(new Vector2(0.5f, L.BannerAnchorY));
+        fittedSize = -1f;
+    }
+
+    /// <summary>
+    /// Puts a part of the fight view made for the whole window's bottom edge onto the battle part's: stacked,
+    /// it rises by the board's share; beside the board, it stands at the battle part's foot, scaled to fit it.
+    /// </summary>
+    private static void PlaceOverBattle(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 at, Vector3 scale, PlaySplit split, float fit)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.AnchoredPosition = at;
+        rect.Transform.LocalScale = scale;
+        bool onBottom = anchorMin.Y == 0f && anchorMax.Y == 0f;
+        if (!split.SideBySide)
+        {
+            if (onBottom)
+            {
+                rect.AnchorMin = new Vector2(anchorMin.X, L.BoardShare);
+                rect.AnchorMax = new Vector2(anchorMax.X, L.BoardShare);
+            }
+            else rect.AnchoredPosition += new Vector2(0f, L.FightViewLift);
+            return;
+        }
+        var b = split.Battle;
+        rect.AnchorMin = new Vector2(b.X + anchorMin.X * b.Width, onBottom ? b.Y : anchorMin.Y);
+        rect.AnchorMax = new Vector2(b.X + anchorMax.X * b.Width, onBottom ? b.Y : anchorMax.Y);
+        rect.AnchoredPosition = at * fit;
+        rect.Transform.LocalScale = new Vector3(scale.X * fit, scale.Y * fit, scale.Z);
+    }
+
+    /// <summary>A line over the board hangs from the board part's top edge, no wider than that part.</summary>
+    private void PlaceOverBoard(RectTransform rect, PlaySplit split)
+    {
+        rect.AnchorMin = rect.AnchorMax = split.BoardTop;
+        float across = Canvas.ReferenceWidth * split.Board.Width;
+        rect.SizeDelta = split.SideBySide ? new Vector2(MathF.Min(L.MessageSize.X, across), L.MessageSize.Y) : L.MessageSize;
     }
 
     private static SceneObject? Find(SceneObject root, string name)
