@@ -50,11 +50,10 @@ public readonly record struct PlaySplit(ViewportRect Board, ViewportRect Battle,
 
     /// <summary>
     /// What the fight view's panel, its buttons and the battle's banners are scaled by so they fit the
-    /// battle part: 1 when stacked, where they were made for the window's width.
+    /// battle part: 1 where there is room (a portrait window, which they were made for), less in a squat one.
     /// </summary>
     public float BattleUiScale(int width, int height)
     {
-        if (!SideBySide) return 1f;
         float unitsAcross = Platform.Ui.Canvas.ReferenceWidth * Battle.Width;
         float unitsUp = Platform.Ui.Canvas.ReferenceWidth * height / MathF.Max(1f, width) * Battle.Height;
         return MathF.Min(1f, MathF.Min(unitsAcross * L.BattleUiFill / L.BattleUiWidth, unitsUp * L.BattleUiFill / L.BattleUiHeight));

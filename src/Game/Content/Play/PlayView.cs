@@ -218,13 +218,13 @@ public sealed class PlayView : Behaviour
         float reserve = MathF.Min(L.BoardTopReserve * scale / MathF.Max(1f, partHeight), L.MaxTopReserveShare);
         if (message?.GetBehaviour<RectTransform>() is { } line)
         {
-            PlaceOverBoard(line, split);
+            PlaceOverBoard(line, split, scale);
             line.AnchoredPosition = L.MessageOffset * scale;
             message.FontSize = L.MessageFontSize * scale;
         }
         if (helpLine?.GetBehaviour<RectTransform>() is { } help)
         {
-            PlaceOverBoard(help, split);
+            PlaceOverBoard(help, split, scale);
             help.AnchoredPosition = L.MessageOffset * scale;
             helpLine.FontSize = L.HelpFontSize * scale;
         }
@@ -293,8 +293,8 @@ public sealed class PlayView : Behaviour
     }
 
     /// <summary>
-    /// Puts a part of the fight view made for the whole window's bottom edge onto the battle part's: stacked,
-    /// it rises by the board's share; beside the board, it stands at the battle part's foot, scaled to fit it.
+    /// Puts a part of the fight view made for the whole window's bottom edge onto the battle part's: in a
+    /// portrait window it rises by the board's share; elsewhere it stands at the battle part's foot, scaled to fit it.
     /// </summary>
     private static void PlaceOverBattle(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 at, Vector3 scale, PlaySplit split, float fit)
     {
@@ -303,7 +303,7 @@ public sealed class PlayView : Behaviour
         rect.AnchoredPosition = at;
         rect.Transform.LocalScale = scale;
         bool onBottom = anchorMin.Y == 0f && anchorMax.Y == 0f;
-        if (!split.SideBySide)
+        if (!split.SideBySide && fit == 1f)
         {
             if (onBottom)
             {
@@ -320,12 +320,12 @@ public sealed class PlayView : Behaviour
         rect.Transform.LocalScale = new Vector3(scale.X * fit, scale.Y * fit, scale.Z);
     }
 
-    /// <summary>A line over the board hangs from the board part's top edge, no wider than that part.</summary>
-    private void PlaceOverBoard(RectTransform rect, PlaySplit split)
+    /// <summary>A line over the board hangs from the board part's top edge, sized with the controls and no wider than that part.</summary>
+    private static void PlaceOverBoard(RectTransform rect, PlaySplit split, float scale)
     {
         rect.AnchorMin = rect.AnchorMax = split.BoardTop;
         float across = Canvas.ReferenceWidth * split.Board.Width;
-        rect.SizeDelta = split.SideBySide ? new Vector2(MathF.Min(L.MessageSize.X, across), L.MessageSize.Y) : L.MessageSize;
+        rect.SizeDelta = new Vector2(MathF.Min(L.MessageSize.X * scale, across), L.MessageSize.Y * scale);
     }
 
     private static SceneObject? Find(SceneObject root, string name)
