@@ -84,7 +84,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(120, 120);
         RL.SetTargetFPS(0);   // we pace frames ourselves from GameTime.TargetFrameRate
-        font = new RaylibFont(FontLocator.FindSans());
+        font = new RaylibFont(FontLocator.FindSans(), FontLocator.FindCjk(), engine.Glyphs.ToArray());
+        glyphVersion = engine.Glyphs.Version;
         if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
         renderer = new RaylibRenderer(font);
         rawButtons = X11RawButtons.TryOpen();
@@ -97,6 +98,25 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     }
 
     private int refreshRate = 60;
+    private int glyphVersion;
+    private bool toldNoCjk;
+
+    /// <summary>New characters in the game's texts (a language's letters, loaded after the window opened): bake a font that has them.</summary>
+    private void RefreshFont(Engine engine)
+    {
+        if (engine.Glyphs.Version == glyphVersion || font is null || font.Path is null) return;
+        glyphVersion = engine.Glyphs.Version;
+        var old = font;
+        var codepoints = engine.Glyphs.ToArray();
+        font = new RaylibFont(old.Path, FontLocator.FindCjk(), codepoints);
+        renderer!.Font = font;
+        old.Dispose();
+        if (font.FallbackPath is null && !toldNoCjk && Array.Exists(codepoints, c => c >= 0x2E80))
+        {
+            toldNoCjk = true;
+            engine.Log.Warning("no font with Chinese characters found (fonts-droid-fallback has one); those texts show as boxes");
+        }
+    }
 
     /// <summary>
     /// For a local display (":0", "unix:1.0") whether its server's socket is there. Checked on the file
@@ -177,6 +197,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         // steady-state allocation check: from frame 120 on (textures baked, pools grown)
         if (engine.Time.FrameCount == 120) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         var renderStart = clock.ElapsedTicks;
+        RefreshFont(engine);
         var frame = builder.Build(engine);
         var built = clock.ElapsedTicks;
         RL.BeginDrawing();

@@ -16,10 +16,11 @@ public static class FightViewBuilder
     public const float CardButtonPitch = 235f;
     public static readonly Vector2 BeginCenter = new(0f, 110f);
     public static readonly Vector2 ButtonSize = new(560f, 150f);
-    public const string BeginLabel = "Begin battle";
-    public const string RestartLabel = "Restart";
-    public const string PanelTitle = "Pick up to 4 cards";
-    public const string KeyHelp = "Keys 1-4 send a squad to the lane under the pointer (Shift: a bigger one)";
+    // text keys (assets/Localization)
+    public const string BeginLabel = "begin";
+    public const string RestartLabel = "restart";
+    public const string PanelTitle = "pick_cards";
+    public const string KeyHelp = "key_help";
 
     public static void Build(SceneObject root, BattleTemplates templates)
     {
@@ -34,7 +35,7 @@ public static class FightViewBuilder
 
         var help = Element(root, "KeyHelp", new Vector2(0f, -44f), new Vector2(1040f, 60f), top: true);
         var helpText = help.AddBehaviour<UiText>();
-        helpText.Text = KeyHelp;
+        Words.Say(helpText, KeyHelp);
         helpText.FontSize = 30f;
         helpText.Color = new Color4(1f, 1f, 1f, 0.9f);
 
@@ -44,7 +45,7 @@ public static class FightViewBuilder
         panelImage.RaycastTarget = false;
         var title = Element(panel, "Title", new Vector2(0f, 180f), new Vector2(900f, 60f), bottom: false);
         var titleText = title.AddBehaviour<UiText>();
-        titleText.Text = PanelTitle;
+        Words.Say(titleText, PanelTitle);
         titleText.FontSize = 44f;
         for (int kind = 0; kind < 4; kind++)
         {
@@ -61,7 +62,7 @@ public static class FightViewBuilder
             iconImage.RaycastTarget = false;
             var name = Element(card, "Name", new Vector2(0f, -85f), new Vector2(200f, 50f), bottom: false);
             var nameText = name.AddBehaviour<UiText>();
-            nameText.Text = BattleTemplates.KindNames[kind];
+            Words.Say(nameText, "card_" + BattleTemplates.KindNames[kind].ToLowerInvariant());
             nameText.FontSize = 32f;
         }
 
@@ -86,7 +87,7 @@ public static class FightViewBuilder
         var text = Element(obj, "Label", Vector2.Zero, Vector2.Zero, bottom: false);
         text.GetBehaviour<RectTransform>()!.Stretch();
         var t = text.AddBehaviour<UiText>();
-        t.Text = label;
+        Words.Say(t, label);
         t.FontSize = 60f;
         return button;
     }

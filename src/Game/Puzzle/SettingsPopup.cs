@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Rendering;
@@ -5,14 +6,15 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Puzzle;
 
-/// <summary>Sound and music sliders and the progress reset (stars and level progress; not scores, coins, powerups or lives).</summary>
+/// <summary>Sound and music sliders, the language, and the progress reset (stars and level progress; not scores, coins, powerups or lives).</summary>
 public sealed class SettingsPopup : Popup
 {
     /// <summary>The levels whose star records a reset clears.</summary>
     public const int ResetLevelCount = 30;
     public const string ConfirmationPopupPath = "Popups/ConfirmationPopup";
-    public const string ResetTitle = "Reset progress";
-    public const string ResetQuestion = "Do you really want to start over? (Stars and unlocked levels are lost)";
+    // text keys (assets/Localization)
+    public const string ResetTitle = "reset_progress";
+    public const string ResetQuestion = "reset_question";
 
     public UiSlider? soundSlider;
     public UiSlider? musicSlider;
@@ -56,7 +58,7 @@ public sealed class SettingsPopup : Popup
     public void OnResetProgressButtonPressed()
     {
         ParentScreen?.OpenPopup<ConfirmationPopup>(ConfirmationPopupPath, confirmation =>
-            confirmation.SetInfo(ResetTitle, ResetQuestion, () =>
+            confirmation.SetInfo(Words.Get(ResetTitle), Words.Get(ResetQuestion), () =>
             {
                 ResetProgress();
                 confirmation.Close();
@@ -72,6 +74,15 @@ public sealed class SettingsPopup : Popup
             prefs.DeleteKey(string.Format(CultureInfo.InvariantCulture, GameScreen.LevelStarsKeyFormat, level));
         if (resetProgressImage != null) resetProgressImage.Sprite = resetProgressDisabledSprite;
         if (resetProgressButton != null) resetProgressButton.Interactable = false;
+    }
+
+    /// <summary>The language button: English and Chinese in turn, every label at once, remembered.</summary>
+    public void OnLanguageButtonPressed()
+    {
+        var now = LanguageManager.GetManager?.m_Language ?? LanguageManager.LanguageType.English;
+        FrameworkBootstrap.ChooseLanguage(Engine, now == LanguageManager.LanguageType.English
+            ? LanguageManager.LanguageType.Chinese
+            : LanguageManager.LanguageType.English);
     }
 
     public void OnCloseButtonPressed() => Close();

@@ -7,6 +7,8 @@ namespace ChainSiege.Game.Tests.Framework;
 [Collection("Registry")]
 public class LanguageManagerTests : FrameworkTestBase
 {
+    protected override bool ShippedTexts => false;
+
     private static LanguageManager Manager => GetManager!;
 
     [Fact]

@@ -9,6 +9,8 @@ namespace ChainSiege.Game.Tests.Framework;
 [Collection("Registry")]
 public class ValueToKeyTests : FrameworkTestBase
 {
+    protected override bool ShippedTexts => false;
+
     public ValueToKeyTests()
     {
         GetManager!.Init(new[]

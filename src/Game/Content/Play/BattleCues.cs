@@ -201,8 +201,8 @@ public sealed class BattleCues : Behaviour
     private void OnSquadSent(int kind, int sizeClass, int lane, int soldiers)
     {
         int length = sizeClass + GameplayConstants.NumTilesNeededForMatch;
-        if (length == 5) ShowCallout(BattleCue.ChainOfFive, C.ChainOfFiveText, C.ChainOfFiveColor);
-        else if (length >= 6) ShowCallout(BattleCue.ChainOfSix, C.ChainOfSixText, C.ChainOfSixColor);
+        if (length == 5) ShowCallout(BattleCue.ChainOfFive, Words.Get(C.ChainOfFiveText), C.ChainOfFiveColor);
+        else if (length >= 6) ShowCallout(BattleCue.ChainOfSix, Words.Get(C.ChainOfSixText), C.ChainOfSixColor);
         var fight = FightManager.Instance;
         if (soldiers <= 0 || fight == null || (uint)lane >= (uint)fight.playerBorns.Length) return;
         var label = squadLabels[nextSquadLabel];

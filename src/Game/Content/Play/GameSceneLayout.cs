@@ -65,7 +65,7 @@ public static class GameSceneLayout
     public static readonly Vector2 CardTileMarkSize = new(76f, 76f);
 
     // short enough to leave the corners to the pause button and the purse
-    public const string HelpText = "Join 3+ alike tiles to send a squad";
+    public const string HelpText = "help_line";
     public const float HelpFontSize = 30f;
 
     /// <summary>A short line over the board (the hint, the reshuffle), in canvas units from the board's top.</summary>

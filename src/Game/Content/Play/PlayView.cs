@@ -19,8 +19,9 @@ public sealed class PlayView : Behaviour
     public const string ObjectName = "PlayView";
     public const float MessageTime = 1.6f;
 
-    public const string WinText = "Victory! On to the next stage";
-    public const string LossText = "Your castle has fallen";
+    // text keys (assets/Localization)
+    public const string WinText = "win_banner";
+    public const string LossText = "loss_banner";
     // the end of a battle is heard with the end-of-level clips
     public const string WinSound = "Win";
     public const string LossSound = "Lose";
@@ -113,7 +114,7 @@ public sealed class PlayView : Behaviour
         if (e.status == GameStatus.gameOver)
         {
             bool won = e.subordinate == CharacterSubordinate.Enemy;
-            banner.Text = won ? WinText : LossText;
+            banner.Text = Words.Get(won ? WinText : LossText);
             SoundPlayer.PlaySoundFx(won ? WinSound : LossSound);
             obj.SetActive(true);
             bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
@@ -176,7 +177,7 @@ public sealed class PlayView : Behaviour
         var help = Find(ui.SceneObject, "KeyHelp");
         if (help?.GetBehaviour<UiText>() is { } text)
         {
-            text.Text = L.HelpText;
+            Words.Say(text, L.HelpText);
             text.FontSize = L.HelpFontSize;
             helpLine = text;
             // over the top of the board, where the message line goes: the battle's top is the fort's

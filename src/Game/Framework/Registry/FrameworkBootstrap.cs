@@ -15,6 +15,8 @@ public static class FrameworkBootstrap
 {
     public const string EnglishFile = "Localization/English";
     public const string ChineseFile = "Localization/Chinese";
+    /// <summary>The preference that remembers the language the player chose in Settings (a language number).</summary>
+    public const string LanguageKey = "language";
 
     /// <summary>Tells the self-made singletons which engine to live in. Call once, before the first scene.</summary>
     public static void Bind(Engine engine)
@@ -55,8 +57,9 @@ public static class FrameworkBootstrap
     }
 
     /// <summary>
-    /// Parses the shipped language files and picks the player's language from the environment
-    /// (Chinese for a "zh" locale, English otherwise). A missing file is named once in the log.
+    /// Parses the shipped language files and picks the player's language: the one chosen in Settings, or
+    /// without a choice, the environment's (Chinese for a "zh" locale, English otherwise). A missing file is
+    /// named once in the log.
     /// </summary>
     public static void LoadLanguages(Engine engine, LanguageManager manager)
     {
@@ -85,7 +88,26 @@ public static class FrameworkBootstrap
             languages.Add(new LanguageManager.Language { m_Type = type, m_Txt = asset });
         }
         manager.Init(languages);
-        manager.Setting_LanguageType = PreferredLanguage();
+        // the window's font bakes the letters every language's texts need
+        foreach (var table in manager.Dic_Language.Values)
+            foreach (var text in table.Values)
+                engine.Glyphs.Add(text);
+        manager.Setting_LanguageType = ChosenLanguage(engine) ?? PreferredLanguage();
+    }
+
+    private static LanguageManager.LanguageType? ChosenLanguage(Engine engine)
+    {
+        if (!engine.Prefs.HasKey(LanguageKey)) return null;
+        var chosen = (LanguageManager.LanguageType)engine.Prefs.GetInt(LanguageKey);
+        return chosen is LanguageManager.LanguageType.English or LanguageManager.LanguageType.Chinese ? chosen : null;
+    }
+
+    /// <summary>Switches every label to <paramref name="language"/> at once and remembers the choice.</summary>
+    public static void ChooseLanguage(Engine engine, LanguageManager.LanguageType language)
+    {
+        if (LanguageManager.GetManager is not { } manager) return;
+        manager.Setting_LanguageType = language;
+        engine.Prefs.SetInt(LanguageKey, (int)language);
     }
 
     internal static LanguageManager.LanguageType PreferredLanguage()
