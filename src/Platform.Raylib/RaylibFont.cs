@@ -100,6 +100,14 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
     public Vector2 Measure(byte* utf8Zero, float size) =>
         RL.MeasureTextEx(Font, (sbyte*)utf8Zero, size, Spacing(size));
 
+    /// <summary>How big <paramref name="text"/> is drawn at <paramref name="size"/>, as the renderer measures it.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        Span<byte> utf8 = stackalloc byte[text.Length * 3 + 1];
+        Encode(text, utf8);
+        fixed (byte* p = utf8) return Measure(p, size);
+    }
+
     public void Draw(byte* utf8Zero, Vector2 topLeft, float size, Color color) =>
         RL.DrawTextEx(Font, (sbyte*)utf8Zero, topLeft, size, Spacing(size), color);
 

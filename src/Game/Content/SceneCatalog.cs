@@ -26,6 +26,8 @@ public static class SceneCatalog
     {
         LayerTag.Define(engine.Layers);
         FrameworkBootstrap.Bind(engine);
+        // every screen speaks the player's language, not only the play scene that builds the framework's objects
+        if (Framework.LanguageManager.GetManager is { Dic_Language.Count: 0 } words) FrameworkBootstrap.LoadLanguages(engine, words);
         // Home's switch and the play scene share one answer to "battle or classic?"
         var mode = new GameModeChoice(engine.Prefs, launch?.Mode);
         // The puzzle alone, with a stand-in for the battle (--scene Board --level N).
