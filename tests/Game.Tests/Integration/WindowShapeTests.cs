@@ -120,6 +120,20 @@ public sealed class WindowShapeTests : FrameworkTestBase
         Engine.Step(4);
         Assert.True(FightManager.Instance!.isGameStart, "the begin button was not hit");
 
+        // the buildings' health bars and the wave countdown stand over the battle's part, where their buildings are
+        Engine.Step(2);
+        var battle = Engine.Objects.FindObjectOfType<CameraManager>()!.camera!.Rect;
+        var bars = new List<FillBar>();
+        Engine.Objects.FindWithTag(FightUI.CanvasTag)!.GetBehavioursInChildren(bars);
+        Assert.NotEmpty(bars);
+        foreach (var bar in bars)
+        {
+            Assert.True(Engine.Ui.TryGetScreenRect(bar.sprite!, out var b), bar.SceneObject.Name + " is not drawn");
+            Assert.True(b.X >= battle.X * width - 1f && b.XMax <= (battle.X + battle.Width) * width + 1f
+                        && b.Y >= battle.Y * height - 1f && b.YMax <= (battle.Y + battle.Height) * height + 1f,
+                $"{bar.SceneObject.Name} at {b} is outside the battle's part {battle}");
+        }
+
         var level = Engine.World.GetSystem<LevelCreationSystem>()!;
         var chain = Engine.FindChain((_, length, _) => length);
         int lane = PlayerInputSystem.LaneOf(level.TilePositions[chain[0]].X);

@@ -33,6 +33,8 @@ public static class GameSceneLayout
     /// keep both castles in sight with little grass either side.
     /// </summary>
     public const int BattleCameraReference = 119;
+    /// <summary>The least the battle camera's size may be (a battle part about as tall as wide): both castles and their bars stay in view.</summary>
+    public const float MinBattleCameraSize = 80f;
     /// <summary>The closer view the camera glides to after a win.</summary>
     public const float WinSize = 70f;
 

@@ -277,7 +277,8 @@ public sealed class PlayView : Behaviour
         if (BattleCameras is { } rig)
         {
             if (rig.serCamera is { } effects) effects.Rect = split.Battle;
-            float size = rig.SizeFor(screen.Width * split.Battle.Width, screen.Height * split.Battle.Height);
+            // a squat part sees less of the field up and down: never so little that a castle leaves the view
+            float size = MathF.Max(L.MinBattleCameraSize, rig.SizeFor(screen.Width * split.Battle.Width, screen.Height * split.Battle.Height));
             if (rig.camera is { } camera)
             {
                 camera.Rect = split.Battle;
