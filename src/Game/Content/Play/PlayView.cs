@@ -288,6 +288,7 @@ public sealed class PlayView : Behaviour
             rig.defaultSize = size;
         }
         float fit = split.BattleUiScale(screen.Width, screen.Height);
+        if (fightUi != null) fightUi.barScale = fit;
         foreach (var (rect, anchorMin, anchorMax, at, scale) in made) PlaceOverBattle(rect, anchorMin, anchorMax, at, scale, split, fit);
         if (BannerObject?.GetBehaviour<RectTransform>() is { } banner)
             banner.AnchorMin = banner.AnchorMax = split.InBattle(new Vector2(0.5f, L.BannerAnchorY));
