@@ -10,7 +10,8 @@ using RL = Raylib_cs.Raylib;
 namespace ChainSiege.Platform.Raylib;
 
 /// <summary>
-/// The real window: a resizable portrait window whose game area keeps its aspect with bars, the frame
+/// The real window: a resizable window whose game area keeps its aspect with bars (or, when asked, takes the
+/// window's shape as it is resized), the frame
 /// clock, mouse and keys, sound, the F3 figures, F11 full screen, and screenshots. What any other key
 /// means is the game's business: the backend only reports it.
 /// </summary>
@@ -302,7 +303,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     private void UpdateLetterbox()
     {
-        box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
+        box = options.FollowWindowShape
+            ? new Letterbox(0, 0, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()))
+            : Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
         engine?.Screen.SetSize(box.Width, box.Height);
     }
 

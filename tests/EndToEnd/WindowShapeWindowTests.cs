@@ -100,4 +100,25 @@ public class WindowShapeWindowTests
         for (int lane = 0; lane < counts.Length; lane++)
             if (lane != plan.Lane) Assert.True(counts[lane] < 5, $"soldiers in lane {lane}, pressed {plan.Lane}: blue pixels by lane {string.Join(", ", counts)}");
     }
+
+    [SkippableFact]
+    public void A_tall_window_resized_wide_puts_the_board_in_a_column_beside_the_battle()
+    {
+        Skip.If(GameProcess.WindowUnavailable is not null, GameProcess.WindowUnavailable);
+        Skip.IfNot(GameProcess.HasXdotool, "xdotool is not installed");
+        var dir = Directory.CreateTempSubdirectory("chainsiege-resize-").FullName;
+        var png = Path.Combine(dir, "shot.png");
+        var result = GameProcess.PlayInWindow($$"""--mute --prefs "{{dir}}/prefs.json" --screenshot "{{png}}" """, """
+            xdotool windowsize --sync $win 1280 720; settle
+            """, Timeout);
+        Assert.True(File.Exists(png), result.Output);
+        var shot = Png.Load(png);
+        Directory.Delete(dir, recursive: true);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        // no bars: the battle's grass reaches the left edge, the board's dark ground the right one, top to bottom
+        static bool Grass((byte R, byte G, byte B, byte A) p) => p.G > 100 && p.G > p.R + 30 && p.G > p.B + 30;
+        static bool Ground((byte R, byte G, byte B, byte A) p) => p.B > p.R && p.B > p.G && p.R < 80 && p.B < 120;
+        Assert.True(Grass(shot[4, 360]) && Grass(shot[4, 700]), $"left edge {shot[4, 360]} {shot[4, 700]}");
+        Assert.True(Ground(shot[1275, 360]) && Ground(shot[1275, 700]), $"right edge {shot[1275, 360]} {shot[1275, 700]}");
+    }
 }
