@@ -18,19 +18,13 @@ public sealed class PopupRig : IDisposable
     {
         Board = BoardRig.Start(["1234", "2341", "3412"]);
         PopupTemplates.Register(Board.Engine, Config);
-        // the popups' words, in English as the tests read them
-        ChainSiege.Game.Framework.LanguageManager.ResetForTests(Board.Engine);
-        var words = ChainSiege.Game.Framework.LanguageManager.GetManager!;
-        // the rig's own assets folder has only its level: the texts come from the shipped files
-        words.Init([
-            new ChainSiege.Game.Framework.LanguageManager.Language { m_Type = ChainSiege.Game.Framework.LanguageManager.LanguageType.English, text = File.ReadAllText(Path.Combine(Framework.FrameworkTestBase.AssetsRoot, "Localization", "English.txt")) },
-        ]);
-        words.Setting_LanguageType = ChainSiege.Game.Framework.LanguageManager.LanguageType.English;
+        // the popups' words, in English as the tests read them (the rig's assets folder has only its level)
+        Framework.ShippedWords.English(Board.Engine);
     }
 
     public void Dispose()
     {
-        ChainSiege.Game.Framework.LanguageManager.ResetForTests(null);
+        Framework.ShippedWords.Forget();
         Board.Dispose();
     }
 
