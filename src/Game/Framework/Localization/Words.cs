@@ -17,6 +17,9 @@ public static class Words
     /// <summary>The text for <paramref name="key"/> with <paramref name="value"/> put in its "{0}".</summary>
     public static string Format(string key, object value) => string.Format(CultureInfo.InvariantCulture, Get(key), value);
 
+    /// <summary>The text for <paramref name="key"/> with its "{0}" and "{1}" filled in.</summary>
+    public static string Format(string key, object first, object second) => string.Format(CultureInfo.InvariantCulture, Get(key), first, second);
+
     /// <summary>Makes <paramref name="label"/> show the text for <paramref name="key"/> and keep it in the player's language.</summary>
     public static UiText Say(UiText label, string key)
     {
