@@ -169,4 +169,26 @@ public sealed class WindowShapeTests : FrameworkTestBase
         Engine.Step(2);
         Assert.Equal(tall, (board.Rect, battle.Rect));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(900, 900)]
+    [InlineData(1280, 720)]
+    public void Every_popup_is_whole_inside_the_window(int width, int height)
+    {
+        Open(width, height);
+        var screen = Engine.Objects.FindObjectOfType<GameScreen>()!;
+        foreach (string path in ChainSiege.Game.Content.Popups.PopupTemplates.PopupPaths)
+        {
+            Popup? popup = null;
+            screen.OpenPopup<Popup>(path, p => popup = p);
+            // its opening animation played out: the game is at rest again
+            for (int i = 0; i < 600 && (popup == null || !Engine.IsSettled); i++) Engine.Step();
+            Assert.NotNull(popup);
+            var r = RectOf(popup!.SceneObject);
+            Assert.True(Inside(r, 0, 0, width, height), $"{path} at {r} is cut off by the {width}x{height} window");
+            screen.CloseCurrentPopup();
+            for (int i = 0; i < 600 && screen.CurrentPopups.Count > 0; i++) Engine.Step();
+        }
+    }
 }
