@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # What the window tests need on a fresh machine: a virtual X display, real pointer events, a sans
-# font, and the X input and sound libraries raylib loads. Installs only what is missing.
+# font (and one with Chinese characters), and the X input and sound libraries raylib loads. Installs only what is missing.
 set -euo pipefail
 
 need=()
@@ -8,6 +8,8 @@ command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 fc-match -f '%{file}' sans 2>/dev/null | grep -qiE '\.(ttf|otf)$' || need+=(fonts-dejavu-core)
+# the Chinese texts' characters (Apache-2.0); the game finds it at this path
+[ -e /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf ] || need+=(fonts-droid-fallback)
 ldconfig -p | grep -q 'libXi.so.6' || need+=(libxi6)
 ldconfig -p | grep -q 'libasound.so.2' || need+=(libasound2)
 ldconfig -p | grep -q 'libGL.so.1' || need+=(libgl1 libgl1-mesa-dri)

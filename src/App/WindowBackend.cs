@@ -13,5 +13,7 @@ public static class WindowBackend
         ScreenshotPath = options.Screenshot,
         ScreenshotFrame = options.AtFrame ?? CommandLine.DefaultScreenshotFrame,
         ScriptFolder = options.DrivenBy,
+        // the play scene lays itself out for any shape (side by side when wide); the others keep theirs
+        FollowWindowShape = (options.Scene ?? Game.Content.SceneCatalog.Default) == Game.Content.SceneCatalog.Game,
     });
 }

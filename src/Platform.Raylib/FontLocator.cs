@@ -28,6 +28,24 @@ public static class FontLocator
         return null;
     }
 
+    // TrueType files with the Chinese ideographs (raylib reads no font collections, so no .ttc)
+    private static readonly string[] WellKnownCjk =
+    [
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
+        "/usr/share/fonts/truetype/arphic-gbsn00lp/gbsn00lp.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        @"C:\Windows\Fonts\simhei.ttf",
+    ];
+
+    /// <summary>Path of a font with Chinese glyphs, or null when there is none (those texts then show as boxes).</summary>
+    public static string? FindCjk()
+    {
+        foreach (var path in WellKnownCjk)
+            if (File.Exists(path)) return path;
+        return null;
+    }
+
     private static string? AskFontconfig()
     {
         try

@@ -10,7 +10,8 @@ using RL = Raylib_cs.Raylib;
 namespace ChainSiege.Platform.Raylib;
 
 /// <summary>
-/// The real window: a resizable portrait window whose game area keeps its aspect with bars, the frame
+/// The real window: a resizable window whose game area keeps its aspect with bars (or, when asked, takes the
+/// window's shape as it is resized), the frame
 /// clock, mouse and keys, sound, the F3 figures, F11 full screen, and screenshots. What any other key
 /// means is the game's business: the backend only reports it.
 /// </summary>
@@ -84,7 +85,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(120, 120);
         RL.SetTargetFPS(0);   // we pace frames ourselves from GameTime.TargetFrameRate
-        font = new RaylibFont(FontLocator.FindSans());
+        font = new RaylibFont(FontLocator.FindSans(), FontLocator.FindCjk(), engine.Glyphs.ToArray());
+        glyphVersion = engine.Glyphs.Version;
         if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
         renderer = new RaylibRenderer(font);
         rawButtons = X11RawButtons.TryOpen();
@@ -97,6 +99,25 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     }
 
     private int refreshRate = 60;
+    private int glyphVersion;
+    private bool toldNoCjk;
+
+    /// <summary>New characters in the game's texts (a language's letters, loaded after the window opened): bake a font that has them.</summary>
+    private void RefreshFont(Engine engine)
+    {
+        if (engine.Glyphs.Version == glyphVersion || font is null || font.Path is null) return;
+        glyphVersion = engine.Glyphs.Version;
+        var old = font;
+        var codepoints = engine.Glyphs.ToArray();
+        font = new RaylibFont(old.Path, FontLocator.FindCjk(), codepoints);
+        renderer!.Font = font;
+        old.Dispose();
+        if (font.FallbackPath is null && !toldNoCjk && Array.Exists(codepoints, c => c >= 0x2E80))
+        {
+            toldNoCjk = true;
+            engine.Log.Warning("no font with Chinese characters found (fonts-droid-fallback has one); those texts show as boxes");
+        }
+    }
 
     /// <summary>
     /// For a local display (":0", "unix:1.0") whether its server's socket is there. Checked on the file
@@ -177,6 +198,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         // steady-state allocation check: from frame 120 on (textures baked, pools grown)
         if (engine.Time.FrameCount == 120) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         var renderStart = clock.ElapsedTicks;
+        RefreshFont(engine);
         var frame = builder.Build(engine);
         var built = clock.ElapsedTicks;
         RL.BeginDrawing();
@@ -293,7 +315,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     private void UpdateLetterbox()
     {
-        box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
+        box = options.FollowWindowShape
+            ? new Letterbox(0, 0, Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()))
+            : Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), aspect);
         engine?.Screen.SetSize(box.Width, box.Height);
     }
 

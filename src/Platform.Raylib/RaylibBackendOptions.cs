@@ -12,4 +12,9 @@ public sealed record RaylibBackendOptions
     /// screenshot, the picture waits for the script's "done" and the game's rest instead of a frame.
     /// </summary>
     public string? ScriptFolder { get; init; }
+    /// <summary>
+    /// The game's screen is the whole window whatever shape it is resized to (for a game that lays itself out
+    /// for any shape); otherwise it keeps the shape it started with, between bars.
+    /// </summary>
+    public bool FollowWindowShape { get; init; }
 }

@@ -14,28 +14,79 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
 {
     // glyphs are rasterised once at this size and scaled; large enough for headline text to stay crisp
     private const int BakeSize = 96;
+    // raylib's own padding around each glyph in the atlas, so bilinear filtering does not bleed
+    private const int Padding = 4;
+    // from here on up are the scripts a Latin font lacks (CJK ideographs, kana, full-width forms)
+    private const int FirstFallbackCodepoint = 0x2E80;
     private readonly bool owned;
+    private readonly bool uploaded;
 
-    public RaylibFont(string? path)
+    /// <param name="path">The main font (Latin), or null for raylib's built-in font.</param>
+    /// <param name="fallbackPath">A font for the characters of <paramref name="extra"/> the main font lacks (another script), or null.</param>
+    /// <param name="extra">Characters beyond Latin-1 the texts use.</param>
+    /// <param name="upload">False to keep the glyphs for measuring only, without a window (no texture is made).</param>
+    public RaylibFont(string? path, string? fallbackPath = null, IReadOnlyList<int>? extra = null, bool upload = true)
     {
         Path = path;
-        if (path is not null)
+        FallbackPath = fallbackPath;
+        uploaded = upload;
+        if (path is not null && Build(path, fallbackPath, extra ?? [], upload) is { } font)
         {
-            // Latin-1 plus the few symbols our texts use (multiply sign, ellipsis, arrows, stars)
-            var codepoints = new List<int>();
-            for (var c = 32; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange([0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665]);
-            var loaded = RL.LoadFontEx(path, BakeSize, codepoints.ToArray(), codepoints.Count);
-            if (RL.IsFontValid(loaded) && loaded.GlyphCount > 0)
-            {
-                Font = loaded;
-                owned = true;
-                RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
-                return;
-            }
+            Font = font;
+            owned = true;
+            if (upload) RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            return;
         }
         Path = null;
         Font = RL.GetFontDefault();
+    }
+
+    /// <summary>The font for other scripts in use, or null.</summary>
+    public string? FallbackPath { get; }
+
+    private static Font? Build(string path, string? fallbackPath, IReadOnlyList<int> extra, bool upload)
+    {
+        // Latin-1 plus the few symbols our texts use (multiply sign, ellipsis, arrows, stars)
+        var main = new List<int>();
+        for (var c = 32; c < 256; c++) main.Add(c);
+        main.AddRange([0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665]);
+        var other = new List<int>();
+        foreach (var c in extra)
+        {
+            if (main.Contains(c)) continue;
+            if (fallbackPath is not null && c >= FirstFallbackCodepoint) other.Add(c);
+            else main.Add(c);
+        }
+        var first = LoadGlyphs(path, main);
+        if (first == null) return null;
+        var second = other.Count > 0 ? LoadGlyphs(fallbackPath!, other) : null;
+        int count = main.Count + (second == null ? 0 : other.Count);
+        // one array for both, from raylib's allocator, so unloading the font frees it as its own
+        var glyphs = (GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        new Span<GlyphInfo>(first, main.Count).CopyTo(new Span<GlyphInfo>(glyphs, main.Count));
+        RL.MemFree(first);
+        if (second != null)
+        {
+            new Span<GlyphInfo>(second, other.Count).CopyTo(new Span<GlyphInfo>(glyphs + main.Count, other.Count));
+            RL.MemFree(second);
+        }
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BakeSize, Padding, 0);
+        var font = new Font { BaseSize = BakeSize, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
+        if (upload) font.Texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
+        return font;
+    }
+
+    private static GlyphInfo* LoadGlyphs(string path, List<int> codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        var codes = codepoints.ToArray();
+        fixed (byte* d = data)
+        fixed (int* c = codes)
+            return RL.LoadFontData(d, data.Length, BakeSize, c, codes.Length, FontType.Default);
     }
 
     public Font Font { get; }
@@ -48,6 +99,14 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
 
     public Vector2 Measure(byte* utf8Zero, float size) =>
         RL.MeasureTextEx(Font, (sbyte*)utf8Zero, size, Spacing(size));
+
+    /// <summary>How big <paramref name="text"/> is drawn at <paramref name="size"/>, as the renderer measures it.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        Span<byte> utf8 = stackalloc byte[text.Length * 3 + 1];
+        Encode(text, utf8);
+        fixed (byte* p = utf8) return Measure(p, size);
+    }
 
     public void Draw(byte* utf8Zero, Vector2 topLeft, float size, Color color) =>
         RL.DrawTextEx(Font, (sbyte*)utf8Zero, topLeft, size, Spacing(size), color);
@@ -93,6 +152,13 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
 
     public void Dispose()
     {
-        if (owned) RL.UnloadFont(Font);
+        if (!owned) return;
+        if (uploaded) RL.UnloadFont(Font);
+        else
+        {
+            // no texture to give back: only the glyphs and their rectangles
+            RL.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+            RL.MemFree(Font.Recs);
+        }
     }
 }

@@ -12,7 +12,7 @@ namespace ChainSiege.Platform.Raylib;
 /// atlas page, with no native call per quad. <see cref="Submit"/> uploads that array once and issues one draw per run,
 /// each pass clipped to its viewport and cleared by the GPU; texts go through raylib's own batch.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IDisposable
+public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
 {
     private const int MaxTextBytes = 1024;
     private const int GlFloat = 0x1406;
@@ -56,10 +56,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(RaylibFont font)
     {
         Font = font;
-        Atlas = new SpriteAtlas(font);
+        // through the renderer, so sprites baked later use whichever font is current
+        Atlas = new SpriteAtlas(this);
     }
 
-    public RaylibFont Font { get; }
+    /// <summary>The font texts are drawn with; the backend swaps in a new one when the texts need more glyphs.</summary>
+    public RaylibFont Font { get; set; }
+
+    public void DrawGlyph(SpritePixels target, string text, float size, System.Numerics.Vector2 center, Color4 color) =>
+        Font.DrawGlyph(target, text, size, center, color);
     public SpriteAtlas Atlas { get; }
 
     /// <summary>Vertices queued by the last <see cref="Queue"/>, and the GPU draws it asked for.</summary>

@@ -19,6 +19,8 @@ public sealed class FightUI : BattleBehaviour
     public const string CameraTag = "UICamera";
 
     public SceneObject? uiCanvas;
+    /// <summary>What the bars are drawn at: less than 1 where the battle has only part of a wide window.</summary>
+    public float barScale = 1f;
     public Camera? uiCamera;
     public EventComponent? eventComponent;
     public ReusePoolComponent? poolComponent;
@@ -80,6 +82,7 @@ public sealed class FightUI : BattleBehaviour
             if (uiCanvas != null) bar.GetBehaviour<FillBar>()?.SetCanvasACamera(uiCanvas, uiCamera);
         }
         bar.SetActive(true);
+        if (bar.Transform.LocalScale.X != barScale) bar.Transform.LocalScale = new System.Numerics.Vector3(barScale, barScale, 1f);
         var fill = bar.GetBehaviour<FillBar>();
         if (fill == null) return;
         fill.OnUpdatePos(pos);

@@ -16,15 +16,16 @@ public static class FightViewBuilder
     public const float CardButtonPitch = 235f;
     public static readonly Vector2 BeginCenter = new(0f, 110f);
     public static readonly Vector2 ButtonSize = new(560f, 150f);
-    public const string BeginLabel = "Begin battle";
-    public const string RestartLabel = "Restart";
-    public const string PanelTitle = "Pick up to 4 cards";
+    // text keys (assets/Localization)
+    public const string BeginLabel = "begin";
+    public const string RestartLabel = "restart";
+    public const string PanelTitle = "pick_cards";
+    public const string KeyHelp = "key_help";
     public const string CardTextName = "Does";
     public const string PickedMarkName = "Picked";
     /// <summary>What each card's soldiers do, by kind (footman, cavalry, archer, catapult): keys of the language files.</summary>
     public static readonly string[] CardTextKeys = ["card_footman_does", "card_cavalry_does", "card_archer_does", "card_catapult_does"];
     public const string PickedKey = "card_picked";
-    public const string KeyHelp = "Keys 1-4 send a squad to the lane under the pointer (Shift: a bigger one)";
 
     public static void Build(SceneObject root, BattleTemplates templates)
     {
@@ -39,7 +40,7 @@ public static class FightViewBuilder
 
         var help = Element(root, "KeyHelp", new Vector2(0f, -44f), new Vector2(1040f, 60f), top: true);
         var helpText = help.AddBehaviour<UiText>();
-        helpText.Text = KeyHelp;
+        Words.Say(helpText, KeyHelp);
         helpText.FontSize = 30f;
         helpText.Color = new Color4(1f, 1f, 1f, 0.9f);
 
@@ -49,7 +50,7 @@ public static class FightViewBuilder
         panelImage.RaycastTarget = false;
         var title = Element(panel, "Title", new Vector2(0f, 180f), new Vector2(900f, 60f), bottom: false);
         var titleText = title.AddBehaviour<UiText>();
-        titleText.Text = PanelTitle;
+        Words.Say(titleText, PanelTitle);
         titleText.FontSize = 44f;
         // four bars round an open middle, so the greyed card, its picture and its words show through
         var gold = Paint.Vertical(new Color4(1f, 0.9f, 0.4f, 1f), new Color4(1f, 0.76f, 0.15f, 1f));
@@ -73,7 +74,7 @@ public static class FightViewBuilder
             iconImage.RaycastTarget = false;
             var name = Element(card, "Name", new Vector2(0f, -18f), new Vector2(200f, 44f), bottom: false);
             var nameText = name.AddBehaviour<UiText>();
-            nameText.Text = BattleTemplates.KindNames[kind];
+            Words.Say(nameText, "card_" + BattleTemplates.KindNames[kind].ToLowerInvariant());
             nameText.FontSize = 32f;
             var does = Element(card, CardTextName, new Vector2(0f, -80f), new Vector2(204f, 76f), bottom: false);
             var doesText = does.AddBehaviour<UiText>();
@@ -118,7 +119,7 @@ public static class FightViewBuilder
         var text = Element(obj, "Label", Vector2.Zero, Vector2.Zero, bottom: false);
         text.GetBehaviour<RectTransform>()!.Stretch();
         var t = text.AddBehaviour<UiText>();
-        t.Text = label;
+        Words.Say(t, label);
         t.FontSize = 60f;
         return button;
     }

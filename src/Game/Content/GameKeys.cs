@@ -18,8 +18,9 @@ namespace ChainSiege.Game.Content;
 public sealed class GameKeys : Behaviour
 {
     public const string ObjectName = "GameKeys";
-    public const string PausedText = "Paused - press Esc to play";
-    public const string FocusText = "Paused - click to play";
+    // text keys (assets/Localization)
+    public const string PausedText = "paused_esc";
+    public const string FocusText = "paused_click";
     /// <summary>Over every other canvas of a scene.</summary>
     public const int VeilSortOrder = 10_000;
     public static readonly Color4 VeilColor = new(0f, 0f, 0f, 140f / 255f);
@@ -53,7 +54,7 @@ public sealed class GameKeys : Behaviour
         veil.AddBehaviour<Canvas>().SortOrder = VeilSortOrder;
         Stretched(engine, veil, "Dim").AddBehaviour<UiImage>().Color = VeilColor;
         var text = Stretched(engine, veil, "Text").AddBehaviour<UiText>();
-        text.Text = PausedText;
+        text.Text = Words.Get(PausedText);
         text.FontSize = VeilFontSize;
         text.Color = Color4.White;
         veil.SetActive(engine.Pause.IsPaused);
@@ -86,7 +87,7 @@ public sealed class GameKeys : Behaviour
         if (veil!.ActiveSelf != shown) veil.SetActive(shown);
         if (shown && veilText != null)
         {
-            var text = (pause.Reasons & PauseReason.Player) != PauseReason.None ? PausedText : FocusText;
+            var text = Words.Get((pause.Reasons & PauseReason.Player) != PauseReason.None ? PausedText : FocusText);
             if (!ReferenceEquals(veilText.Text, text)) veilText.Text = text;
         }
     }

@@ -42,7 +42,7 @@ public sealed class GameModeChoice
         return next;
     }
 
-    public static string Label(GameMode mode) => mode == GameMode.Classic ? "Mode: Classic" : "Mode: Battle";
+    public static string Label(GameMode mode) => Framework.Words.Get(mode == GameMode.Classic ? "mode_classic" : "mode_battle");
 
     /// <summary>A command-line word ("battle", "classic", any case) as a mode.</summary>
     public static bool TryParse(string text, out GameMode mode)

@@ -36,9 +36,9 @@ public static class MetaScenes
         var (config, art) = Prepare(engine);
         var bg = UiKit.Canvas(engine, "HomeCanvas", L.MapSortOrder);
         UiKit.Stretched(bg, "Background").AddBehaviour<UiImage>().Sprite = art.HomeBackground;
-        UiKit.Text(bg, "TitleShadow", L.Title, L.TitleFontSize, MetaLayout.NumberShadow, UiKit.Centre, L.TitleAt + new Vector2(6f, -8f), new Vector2(1000f, 220f));
-        UiKit.Text(bg, "Title", L.Title, L.TitleFontSize, Color4.FromHex(0xFFD54A), UiKit.Centre, L.TitleAt, new Vector2(1000f, 220f));
-        UiKit.Text(bg, "Subtitle", "Match, chain and send your squads", 46f, Color4.White, UiKit.Centre, L.TitleAt - new Vector2(0f, 150f), new Vector2(1000f, 70f));
+        Words.Say(UiKit.Text(bg, "TitleShadow", L.Title, L.TitleFontSize, MetaLayout.NumberShadow, UiKit.Centre, L.TitleAt + new Vector2(6f, -8f), new Vector2(1000f, 220f)), "title");
+        Words.Say(UiKit.Text(bg, "Title", L.Title, L.TitleFontSize, Color4.FromHex(0xFFD54A), UiKit.Centre, L.TitleAt, new Vector2(1000f, 220f)), "title");
+        Words.Say(UiKit.Text(bg, "Subtitle", "", 46f, Color4.White, UiKit.Centre, L.TitleAt - new Vector2(0f, 150f), new Vector2(1000f, 70f)), "subtitle");
         BuildCoins(bg);
 
         var screenObject = new SceneObject(engine, "HomeScreen");
@@ -47,14 +47,14 @@ public static class MetaScenes
         screen.bgMusicTemplate = engine.Resources.LoadTemplate(SoundTemplates.BackgroundMusicPath);
         var toMap = Route(screenObject, L.LevelMapSceneName);
 
-        UiKit.Button(bg, "PlayButton", art.GreenButton, "Play", 90f, UiKit.Centre, L.PlayAt, L.PlaySize).OnClick.AddListener(toMap.PerformTransition);
-        UiKit.Button(bg, "SettingsButton", art.BlueButton, "Settings", 60f, UiKit.Centre, L.SettingsAt, L.PopupButtonSize).OnClick.AddListener(screen.OnSettingsButtonPressed);
+        UiKit.Said(UiKit.Button(bg, "PlayButton", art.GreenButton, "Play", 90f, UiKit.Centre, L.PlayAt, L.PlaySize), "play").OnClick.AddListener(toMap.PerformTransition);
+        UiKit.Said(UiKit.Button(bg, "SettingsButton", art.BlueButton, "Settings", 60f, UiKit.Centre, L.SettingsAt, L.PopupButtonSize), "settings").OnClick.AddListener(screen.OnSettingsButtonPressed);
         var sound = UiKit.Button(bg, "SoundButton", art.RoundButton, "", 0f, UiKit.Centre, L.SwitchesAt - new Vector2(L.SwitchPitch * 0.5f, 0f), L.SwitchSize);
         sound.OnClick.AddListener(screen.OnSoundButtonPressed);
-        UiKit.Text(sound.SceneObject, "Label", "Sound", 40f, Color4.White, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(240f, 60f));
+        Words.Say(UiKit.Text(sound.SceneObject, "Label", "", 40f, Color4.White, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(240f, 60f)), "sound");
         var music = UiKit.Button(bg, "MusicButton", art.RoundButton, "", 0f, UiKit.Centre, L.SwitchesAt + new Vector2(L.SwitchPitch * 0.5f, 0f), L.SwitchSize);
         music.OnClick.AddListener(screen.OnMusicButtonPressed);
-        UiKit.Text(music.SceneObject, "Label", "Music", 40f, Color4.White, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(240f, 60f));
+        Words.Say(UiKit.Text(music.SceneObject, "Label", "", 40f, Color4.White, UiKit.Bottom, new Vector2(0f, -40f), new Vector2(240f, 60f)), "music");
         UiKit.Image(sound.SceneObject, "Icon", art.SoundIcon, UiKit.Centre, Vector2.Zero, new Vector2(90f, 90f));
         UiKit.Image(music.SceneObject, "Icon", art.MusicIcon, UiKit.Centre, Vector2.Zero, new Vector2(90f, 90f));
         screen.soundButton = sound.SceneObject.GetBehaviour<UiImage>();
@@ -121,7 +121,7 @@ public static class MetaScenes
         bar.Color = L.TopBarColor;
         var widget = BuildLivesWidget(top, art, config);
         BuildPurseAndAd(engine, top, screen);
-        UiKit.Button(top, "HomeButton", art.BlueButton, "Home", 48f, UiKit.TopRight, L.HomeButtonAt, L.HomeButtonSize).OnClick.AddListener(toHome.PerformTransition);
+        UiKit.Said(UiKit.Button(top, "HomeButton", art.BlueButton, "Home", 48f, UiKit.TopRight, L.HomeButtonAt, L.HomeButtonSize), "home").OnClick.AddListener(toHome.PerformTransition);
         GameKeys.Install(engine);
         return new LevelMap(screen, lives, widget, buttons);
     }
@@ -282,7 +282,8 @@ public static class MetaScenes
         rt.SizeDelta = size;
         var panel = root.AddBehaviour<UiImage>();
         panel.Sprite = art.Panel;
-        UiKit.Text(root, "Title", title, L.PopupTitleSize, L.PopupInk, UiKit.Top, new Vector2(0f, -100f), new Vector2(size.X - 200f, 120f));
+        var titleText = UiKit.Text(root, "Title", title, L.PopupTitleSize, L.PopupInk, UiKit.Top, new Vector2(0f, -100f), new Vector2(size.X - 200f, 120f));
+        if (title.Length > 0) Words.Say(titleText, title);
         UiKit.Button(root, "CloseButton", art.Close, "", 0f, UiKit.TopRight, L.CloseAt, L.CloseSize).OnClick.AddListener(() => close(popup));
         return root;
     }
@@ -297,10 +298,10 @@ public static class MetaScenes
         popup.star1Image = UiKit.Image(root, "Star1", art.GreyStar, UiKit.Top, new Vector2(-L.PopupStarPitch, -260f), L.PopupStarSize);
         popup.star2Image = UiKit.Image(root, "Star2", art.GreyStar, UiKit.Top, new Vector2(0f, -240f), L.PopupStarSize * 1.15f);
         popup.star3Image = UiKit.Image(root, "Star3", art.GreyStar, UiKit.Top, new Vector2(L.PopupStarPitch, -260f), L.PopupStarSize);
-        UiKit.Text(root, "GoalsLabel", "Goals", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, 50f), new Vector2(600f, 70f));
+        Words.Say(UiKit.Text(root, "GoalsLabel", "", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, 50f), new Vector2(600f, 70f)), "goals");
         popup.goalGroup = UiKit.Element(root, "GoalGroup", UiKit.Centre, new Vector2(0f, -100f), new Vector2(800f, 220f)).GetBehaviour<RectTransform>();
         popup.goalTemplate = root.Engine.Resources.LoadTemplate(GoalItemPath);
-        popup.playButton = UiKit.Button(root, "PlayButton", art.GreenButton, "Play", 80f, UiKit.Bottom, new Vector2(0f, 150f), L.PopupButtonSize);
+        popup.playButton = UiKit.Said(UiKit.Button(root, "PlayButton", art.GreenButton, "Play", 80f, UiKit.Bottom, new Vector2(0f, 150f), L.PopupButtonSize), "play");
         popup.playButton.OnClick.AddListener(popup.OnPlayButtonPressed);
         Route(root, PlaySceneName);
     }
@@ -316,7 +317,7 @@ public static class MetaScenes
     private static void BuildLevelGoalsPopup(SceneObject root, MetaArt art, BoardArt boardArt)
     {
         var popup = root.AddBehaviour<LevelGoalsPopup>();
-        PopupFrame(root, art, L.SmallPopupSize, "Goals", static p => p.Close(), popup);
+        PopupFrame(root, art, L.SmallPopupSize, "goals", static p => p.Close(), popup);
         FillGoalSprites(popup, boardArt);
         popup.goalGroup = UiKit.Element(root, "GoalGroup", UiKit.Centre, new Vector2(0f, -40f), new Vector2(800f, 220f)).GetBehaviour<RectTransform>();
         popup.goalTemplate = root.Engine.Resources.LoadTemplate(GoalItemPath);
@@ -325,11 +326,11 @@ public static class MetaScenes
     private static void BuildBuyLivesPopup(SceneObject root, MetaArt art, GameConfiguration config)
     {
         var popup = root.AddBehaviour<BuyLivesPopup>();
-        PopupFrame(root, art, L.SmallPopupSize, "Lives", static p => p.Close(), popup);
+        PopupFrame(root, art, L.SmallPopupSize, "lives", static p => p.Close(), popup);
         popup.gameConfig = config;
         popup.coinsSystem = Popups.PopupContext.Of(root.Engine).CoinsWith(config);
         UiKit.Image(root, "Heart", art.EnabledLife, UiKit.Centre, new Vector2(0f, 70f), new Vector2(200f, 200f));
-        UiKit.Text(root, "Offer", "Refill all your lives", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, -70f), new Vector2(760f, 70f));
+        Words.Say(UiKit.Text(root, "Offer", "", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, -70f), new Vector2(760f, 70f)), "refill_lives");
         popup.refillButton = UiKit.Button(root, "RefillButton", art.GreenButton, "", 0f, UiKit.Bottom, new Vector2(0f, 130f), L.PopupButtonSize);
         popup.refillButtonImage = popup.refillButton.SceneObject.GetBehaviour<UiImage>();
         popup.refillButtonDisabledSprite = art.GreyButton;
@@ -341,8 +342,8 @@ public static class MetaScenes
     private static void BuildAlertPopup(SceneObject root, MetaArt art)
     {
         var popup = root.AddBehaviour<AlertPopup>();
-        PopupFrame(root, art, L.SmallPopupSize, "Oops", static p => ((AlertPopup)p).OnCloseButtonPressed(), popup);
+        PopupFrame(root, art, L.SmallPopupSize, "oops", static p => ((AlertPopup)p).OnCloseButtonPressed(), popup);
         popup.textLabel = UiKit.Text(root, "Text", "", L.PopupTextSize, L.PopupInk, UiKit.Centre, new Vector2(0f, 40f), new Vector2(760f, 200f));
-        UiKit.Button(root, "OkButton", art.GreenButton, "OK", 70f, UiKit.Bottom, new Vector2(0f, 130f), L.PopupButtonSize).OnClick.AddListener(popup.OnButtonPressed);
+        UiKit.Said(UiKit.Button(root, "OkButton", art.GreenButton, "OK", 70f, UiKit.Bottom, new Vector2(0f, 130f), L.PopupButtonSize), "ok").OnClick.AddListener(popup.OnButtonPressed);
     }
 }

@@ -75,6 +75,14 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Makes a button's label show the text for <paramref name="key"/> in the player's language; returns the button.</summary>
+    public static UiButton Said(UiButton button, string key)
+    {
+        if (button.SceneObject.Transform.ChildCount > 0 && button.SceneObject.Transform.GetChild(0).SceneObject.GetBehaviour<UiText>() is { } label)
+            Words.Say(label, key);
+        return button;
+    }
+
     /// <summary>Makes <paramref name="button"/>'s clicks heard, as every animated button's are; returns it.</summary>
     public static UiButton Clicking(UiButton button)
     {

@@ -51,6 +51,7 @@ public class BaseScreen : Behaviour
         FadeImage(image, PanelAlpha, PanelFadeTime * AccessibilitySettings.TweenScale(Engine.Prefs));
 
         var obj = Engine.Objects.Instantiate(template, Canvas?.Transform);
+        FitToWindow(obj);
         // Any popup is this screen's, so its close takes its entry and panel off the stacks; only one of
         // the kind asked for is handed to the caller.
         var popup = obj.GetBehaviour<Popup>();
@@ -58,6 +59,24 @@ public class BaseScreen : Behaviour
         if (popup is T wanted) onOpened?.Invoke(wanted);
         else if (onOpened != null) Engine.Log.Warning($"The popup at '{popupName}' is no {typeof(T).Name}: opened as it is.");
         CurrentPopups.Push(obj);
+    }
+
+    /// <summary>Share of the window a popup may fill up or across.</summary>
+    public const float PopupFill = 0.96f;
+    /// <summary>Canvas units a popup's title ribbon stands above its panel.</summary>
+    public const float PopupTitleRoom = 140f;
+
+    /// <summary>
+    /// Popups are made for a portrait window; in a squatter one (square, wide) one is scaled down to fit, so
+    /// none of it is cut off.
+    /// </summary>
+    private void FitToWindow(SceneObject popup)
+    {
+        if (popup.GetBehaviour<RectTransform>() is not { } rect || rect.SizeDelta.X <= 0f || rect.SizeDelta.Y <= 0f) return;
+        var screen = Engine.Screen;
+        float canvasHeight = Platform.Ui.Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width);
+        float fit = MathF.Min(canvasHeight * PopupFill / (rect.SizeDelta.Y + PopupTitleRoom), Platform.Ui.Canvas.ReferenceWidth * PopupFill / rect.SizeDelta.X);
+        if (fit < 1f) popup.Transform.LocalScale *= fit;
     }
 
     public void CloseCurrentPopup()

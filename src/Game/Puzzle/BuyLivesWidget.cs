@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Rendering;
@@ -9,7 +10,7 @@ namespace ChainSiege.Game.Puzzle;
 /// <summary>The lives display of a screen: the count, the time to the next life ("Full" at the maximum) and the refill button.</summary>
 public sealed class BuyLivesWidget : Behaviour
 {
-    public const string FullText = "Full";
+    public const string FullText = "lives_full";
     public const string BuyLivesPopupPath = "Popups/BuyLivesPopup";
 
     public GameConfiguration? gameConfig;
@@ -55,7 +56,7 @@ public sealed class BuyLivesWidget : Behaviour
 
     private void OnCountdownFinished(int lives)
     {
-        if (timeToNextLifeText != null) timeToNextLifeText.Text = FullText;
+        if (timeToNextLifeText != null) timeToNextLifeText.Text = Words.Get(FullText);
         ShowLives(lives);
         if (buttonImage != null) buttonImage.Sprite = disabledButtonSprite;
     }

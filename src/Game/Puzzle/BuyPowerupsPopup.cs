@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Board;
@@ -27,19 +28,19 @@ public sealed class BuyPowerupsPopup : Popup
 
     public static string? PowerupName(PowerupType type) => type switch
     {
-        PowerupType.Crusher => "Crusher",
-        PowerupType.Bomb => "Bomb",
-        PowerupType.Swap => "Swap",
-        PowerupType.ColorBomb => "Color bomb",
+        PowerupType.Crusher => Words.Get("powerup_crusher"),
+        PowerupType.Bomb => Words.Get("powerup_bomb"),
+        PowerupType.Swap => Words.Get("powerup_swap"),
+        PowerupType.ColorBomb => Words.Get("powerup_colorbomb"),
         _ => null,
     };
 
     public static string? PowerupDescription(PowerupType type) => type switch
     {
-        PowerupType.Crusher => "Destroys a single tile.",
-        PowerupType.Bomb => "Destroys nine tiles.",
-        PowerupType.Swap => "Swaps two tiles.",
-        PowerupType.ColorBomb => "Destroys all tiles of the selected color.",
+        PowerupType.Crusher => Words.Get("powerup_crusher_about"),
+        PowerupType.Bomb => Words.Get("powerup_bomb_about"),
+        PowerupType.Swap => Words.Get("powerup_swap_about"),
+        PowerupType.ColorBomb => Words.Get("powerup_colorbomb_about"),
         _ => null,
     };
 

@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Rendering;
@@ -12,7 +13,7 @@ public sealed class LevelButton : Behaviour
     public const string LevelStarsKeyPrefix = "level_stars_";
     public const string StartGamePopupPath = "Popups/StartGamePopup";
     public const string AlertPopupPath = "Popups/AlertPopup";
-    public const string MissingLevelText = "This level does not exist.";
+    public const string MissingLevelText = "level_missing";
 
     public int NumLevel;
     public Sprite? currentButtonSprite;
@@ -78,6 +79,6 @@ public sealed class LevelButton : Behaviour
         else if (FileUtils.FileExists(Engine.Resources, FileUtils.LevelPath(NumLevel)))
             screen.OpenPopup<StartGamePopup>(StartGamePopupPath, popup => popup.LoadLevelData(NumLevel));
         else
-            screen.OpenPopup<AlertPopup>(AlertPopupPath, popup => popup.SetText(MissingLevelText));
+            screen.OpenPopup<AlertPopup>(AlertPopupPath, popup => popup.SetText(Words.Get(MissingLevelText)));
     }
 }

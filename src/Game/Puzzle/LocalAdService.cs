@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Collections;
 using System.Globalization;
 using ChainSiege.Platform.Content;
@@ -14,8 +15,9 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
 {
     public const float ReadyDelay = 3f;
     public const float VideoLength = 5f;
-    public const string CountdownFormat = "Reward in {0}";
-    public const string NotReadyMessage = "No video is ready yet.";
+    // text keys (assets/Localization)
+    public const string CountdownFormat = "reward_in";
+    public const string NotReadyMessage = "no_video";
 
     private readonly List<IRewardedAdListener> listeners = new();
     private readonly HashSet<string> ready = new();
@@ -58,7 +60,7 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
         if (showing) return;
         if (!ready.Remove(placementId))
         {
-            foreach (var l in listeners.ToArray()) l.OnAdError(NotReadyMessage);
+            foreach (var l in listeners.ToArray()) l.OnAdError(Words.Get(NotReadyMessage));
             Finish(placementId, ShowResult.Failed);
             return;
         }
@@ -96,7 +98,7 @@ public sealed class LocalAdService : Behaviour, IRewardedAdService
             if (seconds != shownSeconds)
             {
                 shownSeconds = seconds;
-                countdown = string.Format(CultureInfo.InvariantCulture, CountdownFormat, seconds);
+                countdown = Words.Format(CountdownFormat, seconds);
             }
             overlay?.Show(countdown, 1f - left / VideoLength);
             yield return null;

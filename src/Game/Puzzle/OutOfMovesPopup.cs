@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Ui;
@@ -26,7 +27,7 @@ public sealed class OutOfMovesPopup : Popup
         gameScreen = ParentScreen as GameScreen;
         var inv = CultureInfo.InvariantCulture;
         if (numMovesText != null) numMovesText.Text = string.Format(inv, "+ {0}", Config.NumExtraMoves);
-        if (questionText != null) questionText.Text = string.Format(inv, "Add {0} moves to continue?", Config.NumExtraMoves);
+        if (questionText != null) questionText.Text = Words.Format("add_moves", Config.NumExtraMoves);
         string price = Config.ExtraMovesCost.ToString(inv);
         if (priceText != null) priceText.Text = price;
         if (priceBorderText != null) priceBorderText.Text = price;

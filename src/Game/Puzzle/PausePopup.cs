@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using ChainSiege.Game.Board;
 
 namespace ChainSiege.Game.Puzzle;
@@ -5,10 +6,11 @@ namespace ChainSiege.Game.Puzzle;
 /// <summary>The play screen's pause: continue, the sound and music switches, and restart or quit at the cost of a life.</summary>
 public sealed class PausePopup : Popup
 {
-    public const string RestartTitle = "Restart game";
-    public const string RestartQuestion = "Do you really want to restart the game? (You will lose a life)";
-    public const string QuitTitle = "Quit game";
-    public const string QuitQuestion = "Do you really want to quit the game? (You will lose a life)";
+    // text keys (assets/Localization)
+    public const string RestartTitle = "restart_title";
+    public const string RestartQuestion = "restart_question";
+    public const string QuitTitle = "quit_title";
+    public const string QuitQuestion = "quit_question";
 
     public AnimatedButton? musicButton;
     public AnimatedButton? soundButton;
@@ -53,7 +55,7 @@ public sealed class PausePopup : Popup
     {
         var screen = ParentScreen;
         screen?.OpenPopup<ConfirmationPopup>("Popups/ConfirmationPopup", confirmation =>
-            confirmation.SetInfo(RestartTitle, RestartQuestion, () =>
+            confirmation.SetInfo(Words.Get(RestartTitle), Words.Get(RestartQuestion), () =>
             {
                 RemoveLife();
                 (screen as GameScreen)?.RestartGame();
@@ -66,7 +68,7 @@ public sealed class PausePopup : Popup
     public void OnQuitButtonPressed()
     {
         ParentScreen?.OpenPopup<ConfirmationPopup>("Popups/ConfirmationPopup", confirmation =>
-            confirmation.SetInfo(QuitTitle, QuitQuestion, () =>
+            confirmation.SetInfo(Words.Get(QuitTitle), Words.Get(QuitQuestion), () =>
             {
                 RemoveLife();
                 GetBehaviour<ScreenTransition>()?.PerformTransition();

@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using System.Numerics;
 using ChainSiege.Game.Board;
@@ -34,8 +35,8 @@ public sealed class PowerupButton : Behaviour
     /// <summary>The hint shown while a powerup waits for the player's tile; none for unknown types.</summary>
     public static string? ArmedHint(PowerupType type) => type switch
     {
-        PowerupType.Crusher or PowerupType.Bomb or PowerupType.ColorBomb => "Select a tile",
-        PowerupType.Swap => "Swap two tiles",
+        PowerupType.Crusher or PowerupType.Bomb or PowerupType.ColorBomb => Words.Get("select_tile"),
+        PowerupType.Swap => Words.Get("swap_tiles"),
         _ => null,
     };
 

@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Scene;
@@ -8,7 +9,8 @@ namespace ChainSiege.Game.Puzzle;
 public sealed class RewardedAdButton : Behaviour, IRewardedAdListener
 {
     public const string PlacementId = "rewardedVideo";
-    public const string RewardTextFormat = "You earned {0} coins!";
+    // text key (assets/Localization)
+    public const string RewardTextFormat = "earned_coins";
     public const string FailedWarning = "The ad did not finish due to an error.";
 
     public GameConfiguration? gameConfig;
@@ -51,7 +53,7 @@ public sealed class RewardedAdButton : Behaviour, IRewardedAdListener
                 int coins = Config?.RewardedAdCoins ?? 0;
                 coinsSystem?.BuyCoins(coins);
                 levelScreen?.OpenPopup<AlertPopup>("Popups/AlertPopup",
-                    alert => alert.SetText(string.Format(CultureInfo.InvariantCulture, RewardTextFormat, coins)));
+                    alert => alert.SetText(Words.Format(RewardTextFormat, coins)));
                 break;
         }
     }

@@ -1,6 +1,6 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
-using ChainSiege.Game.Framework;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Ui;
 
@@ -8,20 +8,21 @@ namespace ChainSiege.Game.Puzzle;
 
 /// <summary>
 /// Sound and music sliders, the accessibility switches (reduced motion, large text, colour-blind tiles;
-/// each stored and put into effect on the spot) and the progress reset (stars and level progress; not
-/// scores, coins, powerups or lives).
+/// each stored and put into effect on the spot), the language, the guided battle offered again, and the
+/// progress reset (stars and level progress; not scores, coins, powerups or lives).
 /// </summary>
 public sealed class SettingsPopup : Popup
 {
     /// <summary>The levels whose star records a reset clears.</summary>
     public const int ResetLevelCount = 30;
     public const string ConfirmationPopupPath = "Popups/ConfirmationPopup";
-    public const string ResetTitle = "Reset progress";
-    public const string ResetQuestion = "Do you really want to start over? (Stars and unlocked levels are lost)";
+    // text keys (assets/Localization)
+    public const string ResetTitle = "reset_progress";
+    public const string ResetQuestion = "reset_question";
 
-    public const string ReducedMotionLabel = "Reduced motion";
-    public const string TextSizeLabel = "Large text";
-    public const string ColourBlindLabel = "Colour-blind tiles";
+    public const string ReducedMotionLabel = "reduced_motion";
+    public const string TextSizeLabel = "large_text";
+    public const string ColourBlindLabel = "colourblind_tiles";
 
     public UiSlider? soundSlider;
     public UiSlider? musicSlider;
@@ -98,7 +99,7 @@ public sealed class SettingsPopup : Popup
     public void OnResetProgressButtonPressed()
     {
         ParentScreen?.OpenPopup<ConfirmationPopup>(ConfirmationPopupPath, confirmation =>
-            confirmation.SetInfo(ResetTitle, ResetQuestion, () =>
+            confirmation.SetInfo(Words.Get(ResetTitle), Words.Get(ResetQuestion), () =>
             {
                 ResetProgress();
                 confirmation.Close();
@@ -127,6 +128,15 @@ public sealed class SettingsPopup : Popup
     {
         if (replayTutorialButton != null) replayTutorialButton.Interactable = offer;
         foreach (var label in replayTutorialLabels) label.SettingKey(offer ? ReplayTutorialKey : ReplayTutorialDoneKey);
+    }
+
+    /// <summary>The language button: English and Chinese in turn, every label at once, remembered.</summary>
+    public void OnLanguageButtonPressed()
+    {
+        var now = LanguageManager.GetManager?.m_Language ?? LanguageManager.LanguageType.English;
+        FrameworkBootstrap.ChooseLanguage(Engine, now == LanguageManager.LanguageType.English
+            ? LanguageManager.LanguageType.Chinese
+            : LanguageManager.LanguageType.English);
     }
 
     public void OnCloseButtonPressed() => Close();

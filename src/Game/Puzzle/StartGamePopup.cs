@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Platform.Content;
@@ -44,7 +45,7 @@ public sealed class StartGamePopup : Popup, IGoalSprites
     {
         numLevel = levelNum;
         var level = FileUtils.LoadLevel(Engine.Resources, levelNum);
-        if (levelText != null) levelText.Text = "Level " + levelNum.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Text = Words.Format("level_n", levelNum);
 
         var prefs = Engine.Prefs;
         int stars = prefs.GetInt(LevelButton.LevelStarsKeyPrefix + levelNum.ToString(CultureInfo.InvariantCulture));

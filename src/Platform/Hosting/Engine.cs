@@ -107,6 +107,8 @@ public sealed class Engine : IDisposable
     public CameraList Cameras { get; } = new();
     /// <summary>Sprites, texts, lines, particles and canvases that are active, for the renderer.</summary>
     public RenderWorld Renderables { get; } = new();
+    /// <summary>Characters beyond Latin-1 the game's texts use, for the window's font to bake.</summary>
+    public GlyphSet Glyphs { get; } = new();
     /// <summary>The UI's pointer step (buttons, sliders, pointer triggers), run right after input.</summary>
     public UiEvents Ui { get; } = new();
     /// <summary>Immediate-mode controls, called from behaviours every frame and drawn over everything.</summary>

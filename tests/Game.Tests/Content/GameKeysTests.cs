@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using ChainSiege.Game.Content;
 using ChainSiege.Game.Tests.Framework;
 using ChainSiege.Platform.Input;
@@ -35,7 +36,7 @@ public sealed class GameKeysTests : FrameworkTestBase
         Engine.Step(2);
         Assert.True(Engine.Pause.IsPaused);
         Assert.Equal(!ownPause, veil.ActiveInHierarchy);
-        Assert.Equal(GameKeys.PausedText, veil.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text);
+        Assert.Equal(Words.Get(GameKeys.PausedText), veil.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text);
         var time = Engine.Time.Time;
         Engine.Script!.Tap(Key.M);
         Engine.Step(2);
@@ -59,7 +60,7 @@ public sealed class GameKeysTests : FrameworkTestBase
         Engine.Step();
         Assert.True(veil.ActiveInHierarchy && Engine.Audio.Muted);
         // play comes back with the focus, so the veil says so rather than asking for Esc
-        Assert.Equal(GameKeys.FocusText, veil.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text);
+        Assert.Equal(Words.Get(GameKeys.FocusText), veil.GetBehaviourInChildren<UiText>(includeInactive: true)!.Text);
         Engine.Screen.SetFocus(true);
         Engine.Step();
         Assert.False(veil.ActiveInHierarchy || Engine.Audio.Muted || Engine.Pause.IsPaused);
@@ -77,11 +78,11 @@ public sealed class GameKeysTests : FrameworkTestBase
         Engine.Step(2);
         Engine.Screen.SetFocus(false);
         Engine.Step();
-        Assert.Equal(GameKeys.PausedText, text.Text);
+        Assert.Equal(Words.Get(GameKeys.PausedText), text.Text);
         Engine.Screen.SetFocus(true);
         Engine.Step();
         Assert.True(veil.ActiveInHierarchy && Engine.Pause.IsPaused);
-        Assert.Equal(GameKeys.PausedText, text.Text);
+        Assert.Equal(Words.Get(GameKeys.PausedText), text.Text);
     }
 
     [Theory]

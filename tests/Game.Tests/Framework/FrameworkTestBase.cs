@@ -14,6 +14,19 @@ public abstract class FrameworkTestBase : IDisposable
     {
         Engine = Engine.CreateHeadless(assetsRoot: AssetsRoot);
         FrameworkBootstrap.Bind(Engine, Console);
+        SpeakEnglish();
+    }
+
+    /// <summary>Whether the shipped language files are loaded (in English); tests of the language manager itself start empty.</summary>
+    protected virtual bool ShippedTexts => true;
+
+    /// <summary>The shipped texts, in English whatever the machine's locale, as the tests read them.</summary>
+    private void SpeakEnglish()
+    {
+        if (!ShippedTexts) return;
+        var words = LanguageManager.GetManager!;
+        FrameworkBootstrap.LoadLanguages(Engine, words);
+        words.Setting_LanguageType = LanguageManager.LanguageType.English;
     }
 
     /// <summary>An engine whose log lines, at the default level, go to <paramref name="terminal"/>.</summary>
@@ -26,6 +39,7 @@ public abstract class FrameworkTestBase : IDisposable
         });
         Engine.Objects.RethrowCallbackErrors = true;
         FrameworkBootstrap.Bind(Engine, Console);
+        SpeakEnglish();
     }
 
     protected Engine Engine { get; }

@@ -6,6 +6,8 @@ namespace ChainSiege.Game.Tests.Framework;
 
 public class LanguageManagerTests : FrameworkTestBase
 {
+    protected override bool ShippedTexts => false;
+
     private static LanguageManager Manager => GetManager!;
 
     [Fact]

@@ -8,6 +8,8 @@ namespace ChainSiege.Game.Tests.Framework;
 
 public class ValueToKeyTests : FrameworkTestBase
 {
+    protected override bool ShippedTexts => false;
+
     public ValueToKeyTests()
     {
         GetManager!.Init(new[]

@@ -71,7 +71,7 @@ public sealed class BattleCueTests : FrameworkTestBase
         StartBattle();
         Chain(length);
         Engine.Step();
-        Assert.Equal(callout, Cues.Callout);
+        Assert.Equal(callout == null ? null : Words.Get(callout), Cues.Callout);
         Engine.StepSeconds(BattleCueLayout.CalloutTime + 0.1f);
         Assert.Null(Cues.Callout);
     }

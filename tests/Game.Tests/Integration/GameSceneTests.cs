@@ -132,7 +132,7 @@ public sealed class GameSceneTests : FrameworkTestBase
         }
         finder.Load(Engine.World, Level);
         Assert.True(finder.FindAny());
-        Assert.Equal(BoardAssist.ShuffleMessage, Engine.Objects.FindObjectOfType<PlayView>()!.Message);
+        Assert.Equal(Words.Get(BoardAssist.ShuffleMessage), Engine.Objects.FindObjectOfType<PlayView>()!.Message);
     }
 
     [Fact]

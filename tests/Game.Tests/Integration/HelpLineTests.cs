@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Numerics;
 using ChainSiege.Game.Battle;
 using ChainSiege.Game.Content;
@@ -25,7 +26,7 @@ public sealed class HelpLineTests : FrameworkTestBase
         var layout = new UiLayout();
         layout.Build(Engine);
         for (int i = 0; i < layout.Count; i++)
-            if (layout[i].Graphic is UiText { Text: GameSceneLayout.HelpText } text && text.Color.A > 0f)
+            if (layout[i].Graphic is UiText text && text.Text == Words.Get(GameSceneLayout.HelpText) && text.Color.A > 0f)
                 return layout[i].ScreenRect;
         return null;
     }

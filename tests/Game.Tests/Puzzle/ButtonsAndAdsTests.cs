@@ -7,11 +7,17 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Game.Tests.Puzzle;
 
+// the ad's countdown and reward lines are words of the shipped language files, which live in one process-wide manager
 public sealed class ButtonsAndAdsTests : IDisposable
 {
     private readonly Engine engine = Engine.CreateHeadless();
 
-    public void Dispose() => engine.Dispose();
+    public ButtonsAndAdsTests() => Framework.ShippedWords.English(engine);
+
+    public void Dispose()
+    {
+        engine.Dispose();
+    }
 
     private AnimatedButton Button(out List<float> clicks)
     {

@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Game.Puzzle;
@@ -229,7 +230,7 @@ public sealed class PlayScreenPopupsTests
         settings.OnResetProgressButtonPressed();
         rig.Step(3);
         var question = rig.Top<ConfirmationPopup>()!;
-        Assert.Equal(SettingsPopup.ResetTitle, question.primaryText!.Text);
+        Assert.Equal(Words.Get(SettingsPopup.ResetTitle), question.primaryText!.Text);
         Assert.True(prefs.HasKey("level_stars_1"));
         Assert.True(settings.resetProgressButton!.Interactable);
         if (!accept)

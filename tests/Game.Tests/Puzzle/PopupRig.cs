@@ -18,9 +18,14 @@ public sealed class PopupRig : IDisposable
     {
         Board = BoardRig.Start(["1234", "2341", "3412"]);
         PopupTemplates.Register(Board.Engine, Config);
+        // the popups' words, in English as the tests read them (the rig's assets folder has only its level)
+        Framework.ShippedWords.English(Board.Engine);
     }
 
-    public void Dispose() => Board.Dispose();
+    public void Dispose()
+    {
+        Board.Dispose();
+    }
 
     public T? Top<T>() where T : Popup =>
         Screen.CurrentPopups.TryPeek(out var top) ? top.GetBehaviour<T>() : null;

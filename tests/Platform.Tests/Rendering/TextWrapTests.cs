@@ -30,4 +30,13 @@ public sealed class TextWrapTests
     [Fact]
     public void The_last_allowed_line_takes_the_rest_of_the_text() =>
         Assert.Equal(new[] { "aaa", "bbb ccc ddd" }, Wrap("aaa bbb ccc ddd", 30f, maxLines: 2));
+
+    // a Chinese character is three bytes here: 30 units, three to a line of 100
+    [Theory]
+    [InlineData("连接三个相同图块派出小队", new[] { "连接三", "个相同", "图块派", "出小队" })]
+    [InlineData("ab 连接三个", new[] { "ab 连接", "三个" })]
+    // closing punctuation stays with the character before it, an opening bracket with the one after
+    [InlineData("真的吗？（是）", new[] { "真的", "吗？", "（是）" })]
+    public void Chinese_breaks_between_any_two_characters_but_not_before_a_closing_mark(string text, string[] expected) =>
+        Assert.Equal(expected, Wrap(text, 100f));
 }

@@ -22,8 +22,9 @@ public static class BattleCueLayout
     };
 
     // ---- the callout of a long chain, over the lower middle of the battle ----
-    public const string ChainOfFiveText = "Great chain!";
-    public const string ChainOfSixText = "Superb chain!";
+    // text keys (assets/Localization)
+    public const string ChainOfFiveText = "chain_great";
+    public const string ChainOfSixText = "chain_superb";
     public const float CalloutAnchorY = 0.6f;
     public static readonly Vector2 CalloutSize = new(900f, 120f);
     public const float CalloutFontSize = 76f;

@@ -39,6 +39,12 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
     /// <summary>The end-of-battle banner the play view shows; the moment animates it.</summary>
     public SceneObject? Banner { get; set; }
     public UiText? BannerText { get; set; }
+    /// <summary>The play view, which says how the window is shared between the battle and the board.</summary>
+    public PlayView? View { get; set; }
+
+    // what the captions and the banner are scaled by to fit the battle's part of the window
+    private float fit = 1f;
+    private int fitWidth = -1, fitHeight = -1;
 
     private sealed class FloatingLabel
     {
@@ -206,8 +212,8 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
     private void OnSquadSent(int kind, int sizeClass, int lane, int soldiers)
     {
         int length = sizeClass + GameplayConstants.NumTilesNeededForMatch;
-        if (length == 5) ShowCallout(BattleCue.ChainOfFive, C.ChainOfFiveText, C.ChainOfFiveColor);
-        else if (length >= 6) ShowCallout(BattleCue.ChainOfSix, C.ChainOfSixText, C.ChainOfSixColor);
+        if (length == 5) ShowCallout(BattleCue.ChainOfFive, Words.Get(C.ChainOfFiveText), C.ChainOfFiveColor);
+        else if (length >= 6) ShowCallout(BattleCue.ChainOfSix, Words.Get(C.ChainOfSixText), C.ChainOfSixColor);
         var fight = FightManager.Instance;
         if (soldiers <= 0 || fight == null || (uint)lane >= (uint)fight.playerBorns.Length) return;
         var label = squadLabels[nextSquadLabel];
@@ -354,6 +360,7 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
 
     protected override void LateUpdate()
     {
+        FitSplit();
         float now = Engine.Time.Time;
         // the labels follow their point through the camera as it is before this frame's knock
         for (int i = 0; i < squadLabels.Length; i++) Age(squadLabels[i], now);
@@ -390,6 +397,30 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
         label.Rect.AnchoredPosition = new Vector2(at.Z, at.W + label.Start + label.Rise * (1f - (1f - u) * (1f - u)));
     }
 
+    /// <summary>Beside the board the battle has a part of its own: the veil, the callout and the stars move into it.</summary>
+    private void FitSplit()
+    {
+        var screen = Engine.Screen;
+        if (View == null || screen.Width == fitWidth && screen.Height == fitHeight) return;
+        fitWidth = screen.Width;
+        fitHeight = screen.Height;
+        var split = View.Split;
+        fit = split.BattleUiScale(screen.Width, screen.Height);
+        if (veil?.GetBehaviour<RectTransform>() is { } veilRect)
+        {
+            var b = split.Battle;
+            veilRect.AnchorMin = split.SideBySide ? new Vector2(b.X, b.Y) : new Vector2(0f, GameSceneLayout.BoardShare);
+            veilRect.AnchorMax = split.SideBySide ? new Vector2(b.X + b.Width, b.Y + b.Height) : Vector2.One;
+        }
+        if (callout != null)
+        {
+            callout.Rect.AnchorMin = callout.Rect.AnchorMax = split.InBattle(new Vector2(0.5f, C.CalloutAnchorY));
+            if (!callout.Root.ActiveSelf) callout.Root.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        }
+        foreach (var star in stars) star.AnchorMin = star.AnchorMax = split.InBattle(new Vector2(0.5f, GameSceneLayout.BannerAnchorY));
+        if (momentStarted < 0f && Banner != null) Banner.Transform.LocalScale = new Vector3(fit, fit, 1f);
+    }
+
     private void AgeCallout(float now)
     {
         if (callout == null || !callout.Root.ActiveSelf) return;
@@ -400,7 +431,7 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
             return;
         }
         float pop = u < 0.2f ? C.CalloutPop + (1f - C.CalloutPop) * EaseOutBack(u / 0.2f) : 1f;
-        callout.Root.Transform.LocalScale = new Vector3(pop, pop, 1f);
+        callout.Root.Transform.LocalScale = new Vector3(pop * fit, pop * fit, 1f);
         float alpha = u < 0.67f ? 1f : 1f - (u - 0.67f) / 0.33f;
         callout.Text.Color = callout.Color.WithAlpha(alpha);
         callout.Shadow.Color = new Color4(0f, 0f, 0f, 0.7f * alpha);
@@ -430,7 +461,7 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
             if (banner != null)
             {
                 float pop = t < popTime ? C.BannerPop + (1f - C.BannerPop) * EaseOutBack(t / popTime) : 1f;
-                banner.Transform.LocalScale = new Vector3(pop, pop, 1f);
+                banner.Transform.LocalScale = new Vector3(pop * fit, pop * fit, 1f);
             }
             float u = t / (C.VictoryStarTime * MotionScale);
             for (int i = 0; i < stars.Length; i++)
@@ -442,10 +473,10 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
                 }
                 // a ring of stars bursting out from behind the banner, spinning and fading as they go
                 float angle = MathF.Tau * i / stars.Length + 0.3f;
-                float reach = C.VictoryStarReach * (0.55f + 0.45f * ((i * 7) % 5) / 4f) * (1f - (1f - u) * (1f - u));
+                float reach = fit * C.VictoryStarReach * (0.55f + 0.45f * ((i * 7) % 5) / 4f) * (1f - (1f - u) * (1f - u));
                 stars[i].AnchoredPosition = new Vector2(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach * 0.6f);
                 stars[i].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, u * 6f + i);
-                float s = 1f - 0.5f * u;
+                float s = (1f - 0.5f * u) * fit;
                 stars[i].Transform.LocalScale = new Vector3(s, s, 1f);
                 starImages[i].Color = Color4.White.WithAlpha(u < 0.5f ? 1f : 1f - (u - 0.5f) / 0.5f);
             }
@@ -456,7 +487,7 @@ public sealed class BattleCues : Behaviour, IAccessibilityListener
             if (banner != null)
             {
                 float u = MathF.Min(1f, t / (C.BannerPopTime * MotionScale) / 1.5f);
-                banner.AnchoredPosition = bannerHome + new Vector2(0f, C.DefeatDrop * (1f - EaseOutBounce(u)));
+                banner.AnchoredPosition = bannerHome + new Vector2(0f, fit * C.DefeatDrop * (1f - EaseOutBounce(u)));
             }
             if (veil != null) veil.Color = C.DefeatVeil.WithAlpha(C.DefeatVeil.A * MathF.Min(1f, t / (C.DefeatVeilTime * MotionScale)));
             if (t >= MathF.Max(C.DefeatVeilTime, C.BannerPopTime * 1.5f) * MotionScale) momentStarted = -1f;

@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Numerics;
 using ChainSiege.Game.AutoPlay;
 using ChainSiege.Game.Battle;
@@ -19,7 +20,7 @@ namespace ChainSiege.Game.Content.Play;
 public sealed class BoardAssist : Behaviour
 {
     public const string ObjectName = "BoardAssist";
-    public const string ShuffleMessage = "No moves left - shuffling!";
+    public const string ShuffleMessage = "shuffling";
     public const int ShuffleAttempts = 40;
 
     public PlayView? View { get; set; }
@@ -164,7 +165,7 @@ public sealed class BoardAssist : Behaviour
             unlockAt = Engine.Time.Time + L.ShuffleTime;
             finder.Load(world, level);
             Shuffles++;
-            View?.Show(ShuffleMessage);
+            View?.Show(Words.Get(ShuffleMessage));
             return true;
         }
         return false;

@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using System.Text;
 using ChainSiege.Game.Puzzle;
@@ -64,7 +65,7 @@ public sealed class ClassicHost : Behaviour
 
     private void Describe(Game.Board.LevelData level)
     {
-        string title = "Level " + level.Number.ToString(CultureInfo.InvariantCulture);
+        string title = Words.Format("level_n", level.Number);
         if (Title != null) Title.Text = title;
         if (TitleShadow != null) TitleShadow.Text = title;
         if (GoalsText == null) return;
@@ -74,26 +75,26 @@ public sealed class ClassicHost : Behaviour
             if (text.Length > 0) text.Append('\n');
             text.Append(CardLine(goal));
         }
-        text.Append(text.Length > 0 ? "\n" : "").Append("in ").Append(level.Moves.ToString(CultureInfo.InvariantCulture)).Append(" moves");
+        text.Append(text.Length > 0 ? "\n" : "").Append(Words.Format("goal_moves", level.Moves));
         GoalsText.Text = text.ToString();
         // a level with many goals gets smaller print, so every line fits the card
         if (level.Goals.Count > 2) GoalsText.FontSize = ClassicSceneLayout.GoalsFontSize * 0.72f;
     }
 
-    private static readonly string[] ColourShapes = ["red circles", "blue diamonds", "green stars", "yellow squares", "purple triangles", "orange tiles"];
 
     /// <summary>A goal in a player's words: what it is, not just its kind, since the card sits beside the icons.</summary>
     public static string CardLine(Game.Board.LevelGoalData goal)
     {
-        string n = goal.Amount.ToString(CultureInfo.InvariantCulture);
-        string Plural(string one) => goal.Amount == 1 ? one : one + "s";
+        int n = goal.Amount;
+        // the things' names are words of the language files: "name_wood", "name_cupcakes", "shape_1" (blue diamonds)
+        string Name(string thing) => Words.Get("name_" + thing.ToLowerInvariant());
         return goal.Type switch
         {
-            Game.Board.GoalType.CollectTiles => $"Collect {n} {ColourShapes[(int)goal.ColorTileType]}",
-            Game.Board.GoalType.CollectRandomTiles => $"Collect {n} of the tiles shown",
-            Game.Board.GoalType.CollectBlockers => $"Break {n} {goal.BlockerType.ToString().ToLowerInvariant()}",
-            Game.Board.GoalType.CollectSlots => $"Clear {n} {goal.SlotType.ToString().ToLowerInvariant()}",
-            Game.Board.GoalType.CollectCollectibles => $"Bring down {n} {Plural(goal.CollectibleType.ToString().ToLowerInvariant())}",
+            Game.Board.GoalType.CollectTiles => Words.Format("goal_collect", n, Words.Get("shape_" + ((int)goal.ColorTileType).ToString(CultureInfo.InvariantCulture))),
+            Game.Board.GoalType.CollectRandomTiles => Words.Format("goal_collect_shown", n),
+            Game.Board.GoalType.CollectBlockers => Words.Format("goal_break", n, Name(goal.BlockerType.ToString())),
+            Game.Board.GoalType.CollectSlots => Words.Format("goal_clear", n, Name(goal.SlotType.ToString())),
+            Game.Board.GoalType.CollectCollectibles => Words.Format("goal_bring", n, Name(goal.CollectibleType + (n == 1 ? "" : "s"))),
             _ => goal.ToString(),
         };
     }

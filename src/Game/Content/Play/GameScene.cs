@@ -80,6 +80,8 @@ public static class GameScene
         var viewObj = new SceneObject(engine, PlayView.ObjectName, canvas) { Layer = LayerTag.LayerUI };
         var view = viewObj.AddBehaviour<PlayView>();
         view.BoardCamera = boardCamera;
+        view.SideBySideAllowed = mode == GameMode.Battle;
+        view.BattleCameras = engine.Objects.FindObjectOfType<CameraManager>();
         view.TilePictures = art.Tiles;
         view.ColourBlindTilePictures = art.ColourBlindTiles;
         view.ShowsStage = mode == GameMode.Battle;
@@ -89,6 +91,7 @@ public static class GameScene
             var cues = new SceneObject(engine, BattleCues.ObjectName).AddBehaviour<BattleCues>();
             cues.Banner = view.BannerObject;
             cues.BannerText = view.BannerText;
+            cues.View = view;
             cues.Build();
         }
         var assist = new SceneObject(engine, BoardAssist.ObjectName).AddBehaviour<BoardAssist>();

@@ -15,10 +15,26 @@ public static class GameSceneLayout
     public static readonly ViewportRect BattleViewport = new(0f, BoardShare, 1f, 1f - BoardShare);
 
     /// <summary>
+    /// In a window wider than tall the board takes a column on the right, as wide as this share of the
+    /// window's height (a portrait-ish column the board fills), but never more than half the window.
+    /// </summary>
+    public const float BoardColumnAspect = 0.75f;
+    public const float MaxBoardColumnShare = 0.5f;
+    /// <summary>
+    /// The fight view's bottom-anchored stack (card panel over the begin button), in canvas units, and
+    /// how much of the battle part it may fill across or up when it is scaled to fit there.
+    /// </summary>
+    public const float BattleUiWidth = 1000f;
+    public const float BattleUiHeight = 620f;
+    public const float BattleUiFill = 0.94f;
+
+    /// <summary>
     /// The battle camera's size at the reference shape; its view is wider than tall here, so it is set to
     /// keep both castles in sight with little grass either side.
     /// </summary>
     public const int BattleCameraReference = 119;
+    /// <summary>The least the battle camera's size may be (a battle part about as tall as wide): both castles and their bars stay in view.</summary>
+    public const float MinBattleCameraSize = 80f;
     /// <summary>The closer view the camera glides to after a win.</summary>
     public const float WinSize = 70f;
 
@@ -51,7 +67,7 @@ public static class GameSceneLayout
     public static readonly Vector2 CardTileMarkSize = new(76f, 76f);
 
     // short enough to leave the corners to the pause button and the purse
-    public const string HelpText = "Join 3+ alike tiles to send a squad";
+    public const string HelpText = "help_line";
     public const float HelpFontSize = 30f;
 
     /// <summary>A short line over the board (the hint, the reshuffle), in canvas units from the board's top.</summary>

@@ -30,7 +30,10 @@ public sealed class PlayHud : Behaviour
     public AnimatedButton? HomeButton;
     public ScreenTransition? ToHome;
 
-    private List<(RectTransform Rect, Vector2 At, float Scale)>? scaled;
+    private List<(RectTransform Rect, Vector2 At, float Scale, Spot Spot)>? scaled;
+
+    /// <summary>What a control is anchored to: a fixed window anchor, or a part of the window that moves with the split.</summary>
+    private enum Spot { Fixed, BoardTop, BattleTopRight }
     private Vector2 buttonStep;
     private int fittedWidth, fittedHeight;
     private bool rowReady;
@@ -63,17 +66,17 @@ public sealed class PlayHud : Behaviour
         hud.ToHome = MetaScenes.Route(root, MetaLayout.HomeSceneName);
 
         var art = new PlayHudArt();
-        hud.scaled = new List<(RectTransform, Vector2, float)>();
+        hud.scaled = new List<(RectTransform, Vector2, float, Spot)>();
         hud.buttonStep = buttonsAlongTop ? new Vector2(L.HudButtonPitch, 0f) : new Vector2(0f, -L.HudButtonPitch);
         hud.PauseButton = hud.RoundButton(root, "PauseButton", 0, art.Pause, hud.OnPauseButtonPressed);
         hud.MapButton = hud.RoundButton(root, "MapButton", 1, art.Map, screen.ExitGame);
         hud.HomeButton = hud.RoundButton(root, "HomeButton", 2, art.Home, hud.GoHome);
 
         var coins = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.BuyCoinsWidgetPath)!, root.Transform);
-        hud.Place(coins, UiKit.TopRight, L.CoinsAt, L.CoinsScale);
+        hud.Place(coins, UiKit.TopRight, L.CoinsAt, L.CoinsScale, Spot.BattleTopRight);
 
         var row = engine.Objects.Instantiate(engine.Resources.LoadTemplate(PopupTemplates.BuyPowerupsWidgetPath)!, root.Transform);
-        hud.Place(row, new Vector2(0.5f, L.BoardShare), L.PowerupRowOffset, L.PowerupRowScale);
+        hud.Place(row, new Vector2(0.5f, L.BoardShare), L.PowerupRowOffset, L.PowerupRowScale, Spot.BoardTop);
         hud.PowerupRow = row.GetBehaviour<BuyPowerupsWidget>();
         hud.PowerupRow!.gameScreen = screen;
 
@@ -90,16 +93,21 @@ public sealed class PlayHud : Behaviour
     }
 
     /// <summary>Anchors a control; its place and size follow the window's shape (<see cref="GameSceneLayout.HudScale"/>).</summary>
-    private void Place(SceneObject obj, Vector2 anchor, Vector2 at, float scale)
+    private void Place(SceneObject obj, Vector2 anchor, Vector2 at, float scale, Spot spot = Spot.Fixed)
     {
         var rect = obj.GetBehaviour<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = anchor;
-        scaled!.Add((rect, at, scale));
-        Fit(rect, at, scale, L.HudScale(Engine.Screen.Width, Engine.Screen.Height));
+        scaled!.Add((rect, at, scale, spot));
+        var split = Split;
+        Fit(rect, at, scale, split.HudScale(Engine.Screen.Width, Engine.Screen.Height), spot, split);
     }
 
-    private static void Fit(RectTransform rect, Vector2 at, float scale, float hudScale)
+    private PlaySplit Split => View?.Split ?? PlaySplit.Stacked;
+
+    private static void Fit(RectTransform rect, Vector2 at, float scale, float hudScale, Spot spot, PlaySplit split)
     {
+        if (spot == Spot.BoardTop) rect.AnchorMin = rect.AnchorMax = split.BoardTop;
+        else if (spot == Spot.BattleTopRight) rect.AnchorMin = rect.AnchorMax = split.BattleTopRight;
         rect.AnchoredPosition = at * hudScale;
         rect.Transform.LocalScale = new Vector3(scale * hudScale, scale * hudScale, 1f);
     }
@@ -110,8 +118,9 @@ public sealed class PlayHud : Behaviour
         if (screen.Width == fittedWidth && screen.Height == fittedHeight || scaled == null) return;
         fittedWidth = screen.Width;
         fittedHeight = screen.Height;
-        float hudScale = L.HudScale(screen.Width, screen.Height);
-        for (int i = 0; i < scaled.Count; i++) Fit(scaled[i].Rect, scaled[i].At, scaled[i].Scale, hudScale);
+        var split = Split;
+        float hudScale = split.HudScale(screen.Width, screen.Height);
+        for (int i = 0; i < scaled.Count; i++) Fit(scaled[i].Rect, scaled[i].At, scaled[i].Scale, hudScale, scaled[i].Spot, split);
     }
 
     /// <summary>The pause button: opens the pause popup unless it is open or on its way.</summary>

@@ -20,12 +20,14 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
     public const string ObjectName = "PlayView";
     public const float MessageTime = 1.6f;
 
+    // text keys (assets/Localization)
+    public const string WinText = "win_banner";
+    public const string LossText = "loss_banner";
     /// <summary>The win caption: the stage won and the coins it paid (or the stage alone where it pays none).</summary>
-    public const string WinTextFormat = "Stage {0} won! +{1} coins";
-    public const string WinNoRewardFormat = "Stage {0} won!";
+    public const string WinTextFormat = "stage_won_coins";
+    public const string WinNoRewardFormat = "stage_won";
     /// <summary>The stage being fought, over the battle.</summary>
-    public const string StageFormat = "Stage {0}";
-    public const string LossText = "Your castle has fallen";
+    public const string StageFormat = "stage_n";
     // the end of a battle is heard with the end-of-level clips
     public const string WinSound = "Win";
     public const string LossSound = "Lose";
@@ -44,6 +46,18 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
     private bool fitted;
     private float fittedSize = -1f;
     private int fittedWidth, fittedHeight;
+    private int splitWidth = -1, splitHeight = -1;
+    // the fight view's parts as made, before they are placed over the battle part
+    private readonly List<(RectTransform Rect, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 At, Vector3 Scale)> made = new();
+
+    /// <summary>Whether a wide window puts the board beside the battle (the battle's play scene) or keeps it under it.</summary>
+    public bool SideBySideAllowed { get; set; }
+
+    /// <summary>The battle's camera rig, re-aimed here when the battle's part of the window changes.</summary>
+    public CameraManager? BattleCameras { get; set; }
+
+    /// <summary>How the window is shared right now.</summary>
+    public PlaySplit Split => SideBySideAllowed ? PlaySplit.For(Engine.Screen.Width, Engine.Screen.Height) : PlaySplit.Stacked;
 
     /// <summary>The board's tile pictures by colour, shown on the cards so a player sees which tiles make which soldiers.</summary>
     public Sprite[] TilePictures { get; set; } = [];
@@ -134,7 +148,7 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         if (e.status == GameStatus.gameOver)
         {
             bool won = e.subordinate == CharacterSubordinate.Enemy;
-            banner.Text = won ? Cached(winCaptions, (FightManager.Instance?.level ?? 2) - 1, static (fight, _) => WinCaption(fight)) : LossText;
+            banner.Text = won ? Cached(winCaptions, (FightManager.Instance?.level ?? 2) - 1, static (fight, _) => WinCaption(fight)) : Words.Get(LossText);
             SoundPlayer.PlaySoundFx(won ? WinSound : LossSound);
             obj.SetActive(true);
             bannerUntil = won ? Engine.Time.Time + WinBannerTime : -1f;
@@ -147,16 +161,24 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
     {
         int stage = (fight?.level ?? 2) - 1;
         int coins = StageReward.RewardOf(fight, stage);
-        return coins > 0 ? string.Format(CultureInfo.CurrentCulture, WinTextFormat, stage, coins)
-            : string.Format(CultureInfo.CurrentCulture, WinNoRewardFormat, stage);
+        return coins > 0 ? Words.Format(WinTextFormat, stage, coins) : Words.Format(WinNoRewardFormat, stage);
     }
 
     // Each stage's words are written the first time that stage is reached (a new peak of the run), not at
     // every battle's start and end.
     private readonly Dictionary<int, string> stageLabels = new(), winCaptions = new();
+    private LanguageManager.LanguageType? cachedLanguage;
 
     private string Cached(Dictionary<int, string> cache, int stage, Func<FightManager?, int, string> write)
     {
+        // another language wants them all written again
+        LanguageManager.LanguageType? language = LanguageManager.GetManager?.m_Language;
+        if (language != cachedLanguage)
+        {
+            stageLabels.Clear();
+            winCaptions.Clear();
+            cachedLanguage = language;
+        }
         if (cache.TryGetValue(stage, out var text)) return text;
         text = write(FightManager.Instance, stage);
         cache[stage] = text;
@@ -172,7 +194,7 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         if (fight.level != stageShown)
         {
             stageShown = fight.level;
-            stageLabel.Text = Cached(stageLabels, stageShown, static (_, stage) => string.Format(CultureInfo.CurrentCulture, StageFormat, stage));
+            stageLabel.Text = Cached(stageLabels, stageShown, static (_, stage) => Words.Format(StageFormat, stage));
         }
         var plate = stageLabel.SceneObject.Parent!;
         if (!plate.ActiveSelf) plate.SetActive(true);
@@ -190,6 +212,7 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
     protected override void LateUpdate()
     {
         if (!fitted) fitted = FitFightView();
+        FitSplit();
         FitBoard();
         ShowStage();
         if (bannerUntil >= 0f && Engine.Time.Time >= bannerUntil)
@@ -225,14 +248,15 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         var ui = Engine.Objects.FindObjectOfType<FightUI>();
         if (ui == null) return false;
         fightUi = ui;
-        Lift(ui.clickPanel);
-        Lift(ui.beginButton?.SceneObject);
-        Lift(ui.restartButton?.SceneObject);
+        Keep(ui.clickPanel);
+        Keep(ui.beginButton?.SceneObject);
+        Keep(ui.restartButton?.SceneObject);
+        splitWidth = -1;
         MarkCards(ui.clickPanel);
         var help = Find(ui.SceneObject, "KeyHelp");
         if (help?.GetBehaviour<UiText>() is { } text)
         {
-            text.Text = L.HelpText;
+            Words.Say(text, L.HelpText);
             text.FontSize = L.HelpFontSize;
             helpLine = text;
             // over the top of the board, where the message line goes: the battle's top is the fort's
@@ -268,16 +292,19 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         }
         float cell = level!.Width > 1 ? (maxX - minX) / (level.Width - 1) : 1f;
         float width = maxX - minX + cell, height = maxY - minY + cell;
-        float partHeight = Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width) * L.BoardShare;
-        float scale = L.HudScale(screen.Width, screen.Height);
+        var split = Split;
+        float partHeight = Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width) * split.Board.Height;
+        float scale = split.HudScale(screen.Width, screen.Height);
         float reserve = MathF.Min(L.BoardTopReserve * scale / MathF.Max(1f, partHeight), L.MaxTopReserveShare);
         if (message?.GetBehaviour<RectTransform>() is { } line)
         {
+            PlaceOverBoard(line, split, scale);
             line.AnchoredPosition = L.MessageOffset * scale;
             message.FontSize = L.MessageFontSize * scale;
         }
         if (helpLine?.GetBehaviour<RectTransform>() is { } help)
         {
+            PlaceOverBoard(help, split, scale);
             help.AnchoredPosition = L.MessageOffset * scale;
             helpLine.FontSize = L.HelpFontSize * scale;
         }
@@ -318,19 +345,79 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
             if (kind < pictures.Length) image.Sprite = pictures[kind];
     }
 
-    /// <summary>
-    /// Puts a part of the fight view that sits on the window's bottom edge onto the battle's bottom edge
-    /// instead: anchored there it stays over the battle at any window shape.
-    /// </summary>
-    private static void Lift(SceneObject? obj)
+    private void Keep(SceneObject? obj)
     {
         if (obj?.GetBehaviour<RectTransform>() is not { } rect) return;
-        if (rect.AnchorMin.Y == 0f && rect.AnchorMax.Y == 0f)
+        made.Add((rect, rect.AnchorMin, rect.AnchorMax, rect.AnchoredPosition, rect.Transform.LocalScale));
+    }
+
+    /// <summary>
+    /// Shares the window out again when its size changed: the cameras get their parts, and the fight
+    /// view's panel and buttons, the banner and the lines over the board follow them.
+    /// </summary>
+    private void FitSplit()
+    {
+        var screen = Engine.Screen;
+        if (screen.Width == splitWidth && screen.Height == splitHeight) return;
+        splitWidth = screen.Width;
+        splitHeight = screen.Height;
+        var split = Split;
+        if (BoardCamera != null) BoardCamera.Rect = split.Board;
+        if (BattleCameras is { } rig)
         {
-            rect.AnchorMin = new Vector2(rect.AnchorMin.X, L.BoardShare);
-            rect.AnchorMax = new Vector2(rect.AnchorMax.X, L.BoardShare);
+            if (rig.serCamera is { } effects) effects.Rect = split.Battle;
+            // a squat part sees less of the field up and down: never so little that a castle leaves the view
+            float size = MathF.Max(L.MinBattleCameraSize, rig.SizeFor(screen.Width * split.Battle.Width, screen.Height * split.Battle.Height));
+            if (rig.camera is { } camera)
+            {
+                camera.Rect = split.Battle;
+                // a camera gliding after a win keeps gliding; one at rest takes the new size
+                if (camera.OrthographicSize == rig.defaultSize) camera.OrthographicSize = size;
+            }
+            rig.defaultSize = size;
         }
-        else rect.AnchoredPosition += new Vector2(0f, L.FightViewLift);
+        float fit = split.BattleUiScale(screen.Width, screen.Height);
+        if (fightUi != null) fightUi.barScale = fit;
+        foreach (var (rect, anchorMin, anchorMax, at, scale) in made) PlaceOverBattle(rect, anchorMin, anchorMax, at, scale, split, fit);
+        if (BannerObject?.GetBehaviour<RectTransform>() is { } banner)
+            banner.AnchorMin = banner.AnchorMax = split.InBattle(new Vector2(0.5f, L.BannerAnchorY));
+        fittedSize = -1f;
+    }
+
+    /// <summary>
+    /// Puts a part of the fight view made for the whole window's bottom edge onto the battle part's: in a
+    /// portrait window it rises by the board's share; elsewhere it stands at the battle part's foot, scaled to fit it.
+    /// </summary>
+    private static void PlaceOverBattle(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 at, Vector3 scale, PlaySplit split, float fit)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.AnchoredPosition = at;
+        rect.Transform.LocalScale = scale;
+        bool onBottom = anchorMin.Y == 0f && anchorMax.Y == 0f;
+        if (!split.SideBySide && fit == 1f)
+        {
+            if (onBottom)
+            {
+                rect.AnchorMin = new Vector2(anchorMin.X, L.BoardShare);
+                rect.AnchorMax = new Vector2(anchorMax.X, L.BoardShare);
+            }
+            else rect.AnchoredPosition += new Vector2(0f, L.FightViewLift);
+            return;
+        }
+        var b = split.Battle;
+        rect.AnchorMin = new Vector2(b.X + anchorMin.X * b.Width, onBottom ? b.Y : anchorMin.Y);
+        rect.AnchorMax = new Vector2(b.X + anchorMax.X * b.Width, onBottom ? b.Y : anchorMax.Y);
+        rect.AnchoredPosition = at * fit;
+        rect.Transform.LocalScale = new Vector3(scale.X * fit, scale.Y * fit, scale.Z);
+    }
+
+    /// <summary>A line over the board hangs from the board part's top edge, sized with the controls and no wider than that part.</summary>
+    private static void PlaceOverBoard(RectTransform rect, PlaySplit split, float scale)
+    {
+        rect.AnchorMin = rect.AnchorMax = split.BoardTop;
+        float across = Canvas.ReferenceWidth * split.Board.Width;
+        rect.SizeDelta = new Vector2(MathF.Min(L.MessageSize.X * scale, across), L.MessageSize.Y * scale);
     }
 
     private static SceneObject? Find(SceneObject root, string name)

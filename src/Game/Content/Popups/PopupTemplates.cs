@@ -23,8 +23,8 @@ public static class PopupTemplates
     public const string BuyCoinsWidgetPath = "Prefabs/UI/BuyCoinsWidget";
     public const string RewardedAdButtonPath = "Prefabs/UI/RewardedAdButton";
     public const string AdOverlayPath = "Prefabs/UI/AdOverlay";
-    public const string AdTitleText = "Rewarded video";
-    public const string AdSkipText = "Skip";
+    public const string AdTitleText = "rewarded_video";
+    public const string AdSkipText = "skip";
     public const int AdOverlaySortOrder = 15_000;
 
     /// <summary>Every popup this registers, in the order the viewer scene shows them.</summary>
@@ -78,13 +78,13 @@ public static class PopupTemplates
     {
         var popup = root.AddBehaviour<PausePopup>();
         var panel = art.PanelTall;
-        Frame(root, art, panel, "Paused");
+        Frame(root, art, panel, "paused");
         Image(root, "Icon", new Vector2(0f, 380f), art.Pause);
-        Button(root, "ContinueButton", new Vector2(0f, 170f), art.ButtonWide, "Continue", popup.OnContinueButtonPressed, 64f);
+        Button(root, "ContinueButton", new Vector2(0f, 170f), art.ButtonWide, "continue_play", popup.OnContinueButtonPressed, 64f);
         popup.soundButton = Switch(root, "SoundButton", new Vector2(-120f, -10f), art.SoundOn, art.SoundOff, popup.OnSoundButtonPressed);
         popup.musicButton = Switch(root, "MusicButton", new Vector2(120f, -10f), art.MusicOn, art.MusicOff, popup.OnMusicButtonPressed);
-        Button(root, "RestartButton", new Vector2(0f, -200f), art.ButtonOrange, "Restart", popup.OnRestartButtonPressed);
-        Button(root, "QuitButton", new Vector2(0f, -370f), art.ButtonRed, "Quit", popup.OnQuitButtonPressed);
+        Button(root, "RestartButton", new Vector2(0f, -200f), art.ButtonOrange, "restart", popup.OnRestartButtonPressed);
+        Button(root, "QuitButton", new Vector2(0f, -370f), art.ButtonRed, "quit", popup.OnQuitButtonPressed);
         Exit(root);
     }
 
@@ -112,8 +112,8 @@ public static class PopupTemplates
         CloseCross(root, art, panel, popup.Close);
         popup.secondaryText = Label(root, "Question", new Vector2(0f, 60f), new Vector2(720f, 260f), "", 52f, BodyText);
         popup.secondaryText.WordWrap = true;
-        Button(root, "AcceptButton", new Vector2(-190f, -190f), art.ButtonGreen, "Yes", popup.OnAcceptButtonPressed, 56f, new Vector2(340f, 130f));
-        Button(root, "DeclineButton", new Vector2(190f, -190f), art.ButtonRed, "No", popup.Close, 56f, new Vector2(340f, 130f));
+        Button(root, "AcceptButton", new Vector2(-190f, -190f), art.ButtonGreen, "yes", popup.OnAcceptButtonPressed, 56f, new Vector2(340f, 130f));
+        Button(root, "DeclineButton", new Vector2(190f, -190f), art.ButtonRed, "no", popup.Close, 56f, new Vector2(340f, 130f));
     }
 
     private static void BuildOutOfMoves(SceneObject root, PopupArt art, PopupContext context)
@@ -122,7 +122,7 @@ public static class PopupTemplates
         popup.gameConfig = context.Config;
         popup.coinsSystem = context.Coins;
         var panel = art.PanelMedium;
-        Frame(root, art, panel, "Out of moves");
+        Frame(root, art, panel, "out_of_moves");
         Image(root, "Clock", new Vector2(-170f, 220f), art.Clock);
         popup.numMovesText = Label(root, "NumMoves", new Vector2(110f, 220f), new Vector2(360f, 160f), "", 120f, Color4.FromHex(0x2D72D2));
         popup.questionText = Label(root, "Question", new Vector2(0f, 30f), new Vector2(780f, 120f), "", 54f, BodyText);
@@ -131,7 +131,7 @@ public static class PopupTemplates
         Image(buy.SceneObject, "Coin", new Vector2(-100f, 6f), art.Coin);
         popup.priceText = ShadowedLabel(buy.SceneObject, "Price", new Vector2(40f, 6f), new Vector2(220f, 110f), "", 64f, out var border);
         popup.priceBorderText = border;
-        Button(root, "QuitButton", new Vector2(0f, -320f), art.ButtonRed, "Give up", popup.OnQuitButtonPressed, 56f);
+        Button(root, "QuitButton", new Vector2(0f, -320f), art.ButtonRed, "give_up", popup.OnQuitButtonPressed, 56f);
     }
 
     private static void BuildEndGameAward(SceneObject root, PopupArt art)
@@ -144,7 +144,7 @@ public static class PopupTemplates
             .AddState(Platform.Animation.ProceduralClip.Fade("Close", Popup.CloseAnimationTime, 1f, 0f, 0f));
         animator.DefaultState = "Open";
         Image(root, "Ribbon", new Vector2(0f, 0f), art.Ribbon, new Vector2(900f, 180f));
-        ShadowedLabel(root, "Title", new Vector2(0f, 16f), new Vector2(760f, 130f), "Bonus time!", 84f);
+        Said(ShadowedLabel(root, "Title", new Vector2(0f, 16f), new Vector2(760f, 130f), "", 84f, out var bonusShadow), bonusShadow, "bonus_time");
         Image(root, "StarLeft", new Vector2(-420f, 40f), art.StarLit, new Vector2(130f, 130f));
         Image(root, "StarRight", new Vector2(420f, 40f), art.StarLit, new Vector2(130f, 130f));
     }
@@ -153,15 +153,15 @@ public static class PopupTemplates
     {
         var popup = root.AddBehaviour<WinPopup>();
         var panel = art.PanelTall;
-        Frame(root, art, panel, "Level complete!");
+        Frame(root, art, panel, "level_complete");
         popup.disabledStarSprite = art.StarOff;
         (popup.star1, popup.star1Particles) = WinStar(root, art, "Star1", new Vector2(-250f, 340f), 0.8f);
         (popup.star2, popup.star2Particles) = WinStar(root, art, "Star2", new Vector2(0f, 400f), 1f);
         (popup.star3, popup.star3Particles) = WinStar(root, art, "Star3", new Vector2(250f, 340f), 0.8f);
         Image(root, "Trophy", new Vector2(0f, 140f), art.Trophy);
         EndGameBody(root, art, popup, -80f);
-        Button(root, "ReplayButton", new Vector2(-200f, -470f), art.ButtonBlue, "Replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
-        Button(root, "ContinueButton", new Vector2(200f, -470f), art.ButtonGreen, "Continue", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
+        Button(root, "ReplayButton", new Vector2(-200f, -470f), art.ButtonBlue, "replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
+        Button(root, "ContinueButton", new Vector2(200f, -470f), art.ButtonGreen, "continue_play", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
         Exit(root);
     }
 
@@ -178,7 +178,7 @@ public static class PopupTemplates
     /// <summary>Score box and the goal row of the end-of-level popups.</summary>
     private static void EndGameBody(SceneObject root, PopupArt art, EndGamePopup popup, float y)
     {
-        Label(root, "ScoreCaption", new Vector2(0f, y), new Vector2(600f, 70f), "Score", 50f, BodyText);
+        Words.Say(Label(root, "ScoreCaption", new Vector2(0f, y), new Vector2(600f, 70f), "", 50f, BodyText), "score");
         var box = Image(root, "ScoreBox", new Vector2(0f, y - 90f), art.ScoreBox);
         popup.scoreText = Label(box.SceneObject, "Score", Vector2.Zero, new Vector2(560f, 120f), "0", 80f, PopupArt.TextDark);
         popup.goalGroup = Element(root, "Goals", new Vector2(0f, y - 230f), new Vector2(700f, 130f));
@@ -201,11 +201,11 @@ public static class PopupTemplates
     {
         var popup = root.AddBehaviour<LosePopup>();
         var panel = art.PanelMedium;
-        Frame(root, art, panel, "Level failed");
+        Frame(root, art, panel, "level_failed");
         Image(root, "Heart", new Vector2(0f, 230f), art.BrokenHeart);
         EndGameBody(root, art, popup, 60f);
-        Button(root, "ReplayButton", new Vector2(-200f, -330f), art.ButtonBlue, "Replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
-        Button(root, "QuitButton", new Vector2(200f, -330f), art.ButtonRed, "Quit", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
+        Button(root, "ReplayButton", new Vector2(-200f, -330f), art.ButtonBlue, "replay", popup.OnReplayButtonPressed, 56f, new Vector2(360f, 140f));
+        Button(root, "QuitButton", new Vector2(200f, -330f), art.ButtonRed, "quit", popup.OnCloseButtonPressed, 56f, new Vector2(360f, 140f));
         Exit(root);
     }
 
@@ -213,12 +213,12 @@ public static class PopupTemplates
     {
         var popup = root.AddBehaviour<AlertPopup>();
         var panel = art.PanelSmall;
-        Frame(root, art, panel, "Info");
+        Frame(root, art, panel, "info");
         CloseCross(root, art, panel, popup.OnCloseButtonPressed);
         Image(root, "Icon", new Vector2(0f, 130f), art.Info, new Vector2(150f, 150f));
         popup.textLabel = Label(root, "Text", new Vector2(0f, -20f), new Vector2(760f, 140f), "", 56f, BodyText);
         popup.textLabel.WordWrap = true;
-        Button(root, "OkButton", new Vector2(0f, -200f), art.ButtonGreen, "OK", popup.OnButtonPressed);
+        Button(root, "OkButton", new Vector2(0f, -200f), art.ButtonGreen, "ok", popup.OnButtonPressed);
     }
 
     private static void BuildPurchasableItem(SceneObject root, PopupArt art)
@@ -235,8 +235,8 @@ public static class PopupTemplates
         item.discount = Element(root, "Discount", new Vector2(-350f, 70f), new Vector2(110f, 110f));
         item.discount.AddBehaviour<UiImage>().Sprite = art.DiscountBadge;
         item.discountText = Label(item.discount, "Text", Vector2.Zero, new Vector2(110f, 60f), "", 36f, Color4.White);
-        item.mostPopular = Badge(root, art, "MostPopular", "Most popular");
-        item.bestValue = Badge(root, art, "BestValue", "Best value");
+        item.mostPopular = Badge(root, art, "MostPopular", "most_popular");
+        item.bestValue = Badge(root, art, "BestValue", "best_value");
         var burst = Element(root, "CoinsParticles", new Vector2(-270f, 0f), new Vector2(200f, 200f));
         for (int i = 0; i < 6; i++)
         {
@@ -247,11 +247,11 @@ public static class PopupTemplates
         burst.SetActive(false);
     }
 
-    private static SceneObject Badge(SceneObject root, PopupArt art, string name, string text)
+    private static SceneObject Badge(SceneObject root, PopupArt art, string name, string key)
     {
         var badge = Element(root, name, new Vector2(-50f, 92f), new Vector2(260f, 60f));
         badge.AddBehaviour<UiImage>().Sprite = art.Badge;
-        Label(badge, "Text", new Vector2(0f, 2f), new Vector2(250f, 56f), text, 34f, Color4.White);
+        Words.Say(Label(badge, "Text", new Vector2(0f, 2f), new Vector2(250f, 56f), "", 34f, Color4.White), key);
         return badge;
     }
 
@@ -263,58 +263,60 @@ public static class PopupTemplates
         popup.purchasableItemTemplate = item;
         popup.ItemPitch = OfferPitch;
         var panel = art.PanelTall;
-        Frame(root, art, panel, "Coin shop");
+        Frame(root, art, panel, "coin_shop");
         CloseCross(root, art, panel, popup.OnCloseButtonPressed);
         var purse = Element(root, "Purse", new Vector2(0f, 470f), new Vector2(400f, 100f));
         BuildCoinsWidget(purse, art, context, withButton: false);
         popup.purchasableItems = Element(root, "PurchasableItems", new Vector2(0f, OfferTop), new Vector2(760f, 200f));
-        Label(root, "Note", new Vector2(0f, -520f), new Vector2(800f, 60f), "Coins are added at once.", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f));
+        Words.Say(Label(root, "Note", new Vector2(0f, -520f), new Vector2(800f, 60f), "", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f)), "coins_note");
     }
 
     private static void BuildSettings(SceneObject root, PopupArt art)
     {
         var popup = root.AddBehaviour<SettingsPopup>();
         var panel = art.PanelTall;
-        Frame(root, art, panel, "Settings");
+        Frame(root, art, panel, "settings");
         CloseCross(root, art, panel, popup.OnCloseButtonPressed);
-        popup.soundSlider = SliderRow(root, art, "Sound", new Vector2(0f, 370f), art.SoundOn, popup.FlipSwitch);
-        popup.musicSlider = SliderRow(root, art, "Music", new Vector2(0f, 250f), art.MusicOn, popup.FlipSwitch);
+        popup.soundSlider = SliderRow(root, art, "Sound", "sound", new Vector2(0f, 390f), art.SoundOn, popup.FlipSwitch);
+        popup.musicSlider = SliderRow(root, art, "Music", "music", new Vector2(0f, 280f), art.MusicOn, popup.FlipSwitch);
         // the accessibility switches, below the sound ones
-        popup.reducedMotionSlider = SwitchRow(root, art, "ReducedMotion", SettingsPopup.ReducedMotionLabel, new Vector2(0f, 130f), popup.FlipSwitch);
-        popup.textSizeSlider = SwitchRow(root, art, "TextSize", SettingsPopup.TextSizeLabel, new Vector2(0f, 10f), popup.FlipSwitch);
-        popup.colourBlindSlider = SwitchRow(root, art, "ColourBlindTiles", SettingsPopup.ColourBlindLabel, new Vector2(0f, -110f), popup.FlipSwitch);
-        var reset = Button(root, "ResetProgressButton", new Vector2(0f, -350f), art.ButtonOrange, "Reset progress", popup.OnResetProgressButtonPressed, 48f);
-        popup.resetProgressButton = reset;
-        popup.resetProgressImage = reset.GetBehaviour<UiImage>();
-        popup.resetProgressDisabledSprite = art.ResetDisabled;
-        var replay = Button(root, "ReplayTutorialButton", new Vector2(0f, -230f), art.ButtonBlue, "", popup.OnReplayTutorialButtonPressed, 42f, new Vector2(560f, 100f));
+        popup.reducedMotionSlider = SwitchRow(root, art, "ReducedMotion", SettingsPopup.ReducedMotionLabel, new Vector2(0f, 170f), popup.FlipSwitch);
+        popup.textSizeSlider = SwitchRow(root, art, "TextSize", SettingsPopup.TextSizeLabel, new Vector2(0f, 60f), popup.FlipSwitch);
+        popup.colourBlindSlider = SwitchRow(root, art, "ColourBlindTiles", SettingsPopup.ColourBlindLabel, new Vector2(0f, -50f), popup.FlipSwitch);
+        // the row names the language, and its button shows the one in use, in its own words
+        Image(root, "LanguageIcon", new Vector2(-250f, -160f), art.Info, new Vector2(100f, 100f));
+        Words.Say(Label(root, "LanguageLabel", new Vector2(-60f, -160f), new Vector2(220f, 80f), "", 52f, BodyText, TextAlignment.MiddleLeft), "language");
+        Button(root, "LanguageButton", new Vector2(230f, -160f), art.ButtonBlue, "language_name", popup.OnLanguageButtonPressed, 44f, new Vector2(240f, 90f));
+        var replay = Button(root, "ReplayTutorialButton", new Vector2(0f, -270f), art.ButtonBlue, "", popup.OnReplayTutorialButtonPressed, 42f, new Vector2(560f, 100f));
         var said = ShadowedLabel(replay.SceneObject, "Label", new Vector2(0f, 5f), new Vector2(560f, 100f), "", 42f, out var shadow);
         popup.replayTutorialLabels = [said.SceneObject.AddBehaviour<ValueToKey>(), shadow.SceneObject.AddBehaviour<ValueToKey>()];
         popup.replayTutorialButton = replay;
-        Label(root, "ResetNote", new Vector2(0f, -450f), new Vector2(760f, 60f), "Stars and unlocked levels start over.", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f));
+        var reset = Button(root, "ResetProgressButton", new Vector2(0f, -380f), art.ButtonOrange, "reset_progress", popup.OnResetProgressButtonPressed, 48f);
+        popup.resetProgressButton = reset;
+        popup.resetProgressImage = reset.GetBehaviour<UiImage>();
+        popup.resetProgressDisabledSprite = art.ResetDisabled;
+        Words.Say(Label(root, "ResetNote", new Vector2(0f, -475f), new Vector2(760f, 60f), "", 36f, new Color4(0.35f, 0.2f, 0.08f, 0.8f)), "reset_note");
     }
 
     /// <summary>A switch with its words and no picture: its words take the picture's room.</summary>
-    private static UiSlider SwitchRow(SceneObject root, PopupArt art, string name, string words, Vector2 at, Action<UiSlider> flip)
+    private static UiSlider SwitchRow(SceneObject root, PopupArt art, string name, string key, Vector2 at, Action<UiSlider> flip)
     {
-        var slider = SliderRow(root, art, name, at, art.SoundOn, flip);
+        var slider = SliderRow(root, art, name, key, at, art.SoundOn, flip);
         root.Transform.Find(name + "Icon")?.SceneObject.SetActive(false);
         if (root.Transform.Find(name + "Label")?.SceneObject is { } label)
         {
             var rect = label.GetBehaviour<RectTransform>()!;
             rect.AnchoredPosition = at + new Vector2(-120f, 0f);
             rect.SizeDelta = new Vector2(440f, 80f);
-            var text = label.GetBehaviour<UiText>()!;
-            text.Text = words;
-            text.FontSize = 44f;
+            label.GetBehaviour<UiText>()!.FontSize = 44f;
         }
         return slider;
     }
 
-    private static UiSlider SliderRow(SceneObject root, PopupArt art, string name, Vector2 at, Sprite icon, Action<UiSlider> flip)
+    private static UiSlider SliderRow(SceneObject root, PopupArt art, string name, string key, Vector2 at, Sprite icon, Action<UiSlider> flip)
     {
         Image(root, name + "Icon", at + new Vector2(-250f, 0f), icon, new Vector2(120f, 120f));
-        Label(root, name + "Label", at + new Vector2(-60f, 0f), new Vector2(220f, 80f), name, 52f, BodyText, TextAlignment.MiddleLeft);
+        Words.Say(Label(root, name + "Label", at + new Vector2(-60f, 0f), new Vector2(220f, 80f), "", 52f, BodyText, TextAlignment.MiddleLeft), key);
         var track = Element(root, name + "Slider", at + new Vector2(230f, 0f), new Vector2(240f, 80f));
         track.AddBehaviour<UiImage>().Sprite = art.SliderTrack;
         var fill = Image(track, "Fill", Vector2.Zero, art.SliderFill, new Vector2(240f, 80f));
@@ -354,8 +356,8 @@ public static class PopupTemplates
     private static void BuildLoading(SceneObject root, PopupArt art)
     {
         root.AddBehaviour<LoadingPopup>();
-        Frame(root, art, art.PanelSmall, "Please wait");
-        Label(root, "Text", new Vector2(0f, -20f), new Vector2(700f, 120f), "Loading...", 60f, BodyText);
+        Frame(root, art, art.PanelSmall, "please_wait");
+        Words.Say(Label(root, "Text", new Vector2(0f, -20f), new Vector2(700f, 120f), "", 60f, BodyText), "loading");
     }
 
     /// <summary>The powerup row of the play screen: four buttons in <see cref="PowerupType"/> order.</summary>
@@ -413,7 +415,7 @@ public static class PopupTemplates
         button.coinsSystem = context.Coins;
         ad.onClick.RemoveAllListeners();
         ad.onClick.AddListener(button.ShowRewardedAd);
-        ShadowedLabel(ad.SceneObject, "Label", new Vector2(40f, 6f), new Vector2(320f, 110f), "Free coins", 48f);
+        Said(ShadowedLabel(ad.SceneObject, "Label", new Vector2(40f, 6f), new Vector2(320f, 110f), "", 48f, out var adShadow), adShadow, "free_coins");
         Image(ad.SceneObject, "Coin", new Vector2(-150f, 6f), art.Coin);
     }
 
@@ -426,7 +428,7 @@ public static class PopupTemplates
         video.GetBehaviour<RectTransform>()!.Stretch();
         video.AddBehaviour<UiImage>().Color = new Color4(0.05f, 0.06f, 0.12f, 1f);
         var screen = Image(root, "Screen", new Vector2(0f, 80f), art.AdScreen, new Vector2(900f, 520f));
-        Label(screen.SceneObject, "Title", new Vector2(0f, 60f), new Vector2(860f, 100f), AdTitleText, 72f, Color4.White);
+        Words.Say(Label(screen.SceneObject, "Title", new Vector2(0f, 60f), new Vector2(860f, 100f), "", 72f, Color4.White), AdTitleText);
         overlay.countdownText = Label(screen.SceneObject, "Countdown", new Vector2(0f, -60f), new Vector2(860f, 100f), "", 56f, Color4.White);
         var bar = Element(screen.SceneObject, "Progress", new Vector2(0f, -200f), new Vector2(780f, 24f));
         bar.AddBehaviour<UiImage>().Color = new Color4(1f, 1f, 1f, 0.25f);
@@ -435,7 +437,7 @@ public static class PopupTemplates
         var skip = Element(root, "SkipButton", new Vector2(0f, -340f), new Vector2(360f, 130f));
         skip.AddBehaviour<UiImage>().Sprite = art.AdSkip;
         overlay.skipButton = skip.AddBehaviour<UiButton>();
-        Label(skip, "Label", Vector2.Zero, new Vector2(340f, 110f), AdSkipText, 52f, Color4.White);
+        Words.Say(Label(skip, "Label", Vector2.Zero, new Vector2(340f, 110f), "", 52f, Color4.White), AdSkipText);
         root.SetActive(false);
     }
 }

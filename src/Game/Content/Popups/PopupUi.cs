@@ -50,6 +50,7 @@ public static class PopupUi
         ShadowedLabel(parent, name, at, size, text, fontSize, out _);
 
     /// <summary>An animated button: the engine's button takes the tap, <see cref="AnimatedButton"/> times the click.</summary>
+    /// <summary><paramref name="label"/> is a text key (or empty for a picture-only button).</summary>
     public static AnimatedButton Button(SceneObject parent, string name, Vector2 at, Sprite face, string label, Action onClick,
         float fontSize = 60f, Vector2? size = null)
     {
@@ -58,7 +59,7 @@ public static class PopupUi
         obj.AddBehaviour<UiImage>().Sprite = face;
         var button = Pressable(obj);
         button.onClick.AddListener(onClick);
-        if (label.Length > 0) ShadowedLabel(obj, "Label", new Vector2(0f, 6f), sz, label, fontSize);
+        if (label.Length > 0) Said(ShadowedLabel(obj, "Label", new Vector2(0f, 6f), sz, "", fontSize, out var shadow), shadow, label);
         return button;
     }
 
@@ -73,7 +74,7 @@ public static class PopupUi
         return obj.AddBehaviour<AnimatedButton>();
     }
 
-    /// <summary>The root of a popup: its panel, its title ribbon, and an appear and a close animation.</summary>
+    /// <summary>The root of a popup: its panel, its title ribbon (<paramref name="title"/> a text key, or empty for one set later), and an appear and a close animation.</summary>
     public static UiText Frame(SceneObject root, PopupArt art, Sprite panel, string title)
     {
         root.Layer = LayerTag.LayerUI;
@@ -98,7 +99,15 @@ public static class PopupUi
     public static UiText Title(SceneObject parent, PopupArt art, float y, string title)
     {
         var ribbon = Image(parent, "Ribbon", new Vector2(0f, y), art.Ribbon);
-        return ShadowedLabel(ribbon.SceneObject, "Title", new Vector2(0f, 14f), new Vector2(620f, 110f), title, 64f);
+        var text = ShadowedLabel(ribbon.SceneObject, "Title", new Vector2(0f, 14f), new Vector2(620f, 110f), "", 64f, out var shadow);
+        return title.Length > 0 ? Said(text, shadow, title) : text;
+    }
+
+    /// <summary>A label and its shadow showing the text for <paramref name="key"/> in the player's language.</summary>
+    public static UiText Said(UiText label, UiText shadow, string key)
+    {
+        Words.Say(shadow, key);
+        return Words.Say(label, key);
     }
 
     public static AnimatedButton CloseCross(SceneObject root, PopupArt art, Sprite panel, Action onClick)

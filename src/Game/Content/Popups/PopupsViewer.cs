@@ -1,3 +1,4 @@
+using ChainSiege.Game.Framework;
 using System.Globalization;
 using ChainSiege.Game.Board;
 using ChainSiege.Game.Puzzle;
@@ -50,10 +51,10 @@ public sealed class PopupsViewer : Behaviour
     {
         switch (popup)
         {
-            case ConfirmationPopup c: c.SetInfo(PausePopup.RestartTitle, PausePopup.RestartQuestion, c.Close); break;
+            case ConfirmationPopup c: c.SetInfo(Words.Get(PausePopup.RestartTitle), Words.Get(PausePopup.RestartQuestion), c.Close); break;
             case WinPopup w: w.SetStars(L.ShownStars); w.SetScore(L.ShownScore); break;
             case EndGamePopup e: e.SetScore(L.ShownScore / 3); break;
-            case AlertPopup a: a.SetText(string.Format(CultureInfo.InvariantCulture, RewardedAdButton.RewardTextFormat, 50)); break;
+            case AlertPopup a: a.SetText(Words.Format(RewardedAdButton.RewardTextFormat, 50)); break;
             case BuyPowerupsPopup b: b.Initialize(PowerupType.Bomb, null); break;
         }
     }

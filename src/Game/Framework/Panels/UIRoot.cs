@@ -2,6 +2,7 @@ using System.Numerics;
 using ChainSiege.Platform.Hosting;
 using ChainSiege.Platform.Rendering;
 using ChainSiege.Platform.Scene;
+using ChainSiege.Platform.Ui;
 using kestrel;
 
 namespace ChainSiege.Game.Framework;
@@ -124,6 +125,9 @@ public sealed class UIRoot : Behaviour
         var rect = camera.Rect;
         float x = rect.X + viewport.X * rect.Width - 0.5f;
         float y = rect.Y + viewport.Y * rect.Height - 0.5f;
+        // the canvas is as tall as the window's shape makes it (1920 only for a 9:16 window)
+        var screen = Engine.Screen;
+        canvasRect = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceWidth * screen.Height / MathF.Max(1f, screen.Width));
         return new Vector4(x, y, x * canvasRect.X, y * canvasRect.Y);
     }
 }

@@ -15,6 +15,8 @@ public static class FrameworkBootstrap
 {
     public const string EnglishFile = "Localization/English";
     public const string ChineseFile = "Localization/Chinese";
+    /// <summary>The preference that remembers the language the player chose in Settings (a language number).</summary>
+    public const string LanguageKey = "language";
 
     /// <summary>
     /// Lets the self-made singletons (registry, languages, effects) make themselves in <paramref name="engine"/>
@@ -58,8 +60,9 @@ public static class FrameworkBootstrap
     }
 
     /// <summary>
-    /// Parses the shipped language files and picks the player's language from the environment
-    /// (Chinese for a "zh" locale, English otherwise). A missing file is named once in the log.
+    /// Parses the shipped language files and picks the player's language: the one chosen in Settings, or
+    /// without a choice, the environment's (Chinese for a "zh" locale, English otherwise). A missing file is
+    /// named once in the log.
     /// </summary>
     public static void LoadLanguages(Engine engine, LanguageManager manager)
     {
@@ -88,7 +91,26 @@ public static class FrameworkBootstrap
             languages.Add(new LanguageManager.Language { m_Type = type, m_Txt = asset });
         }
         manager.Init(languages);
-        manager.Setting_LanguageType = PreferredLanguage();
+        // the window's font bakes the letters every language's texts need
+        foreach (var table in manager.Dic_Language.Values)
+            foreach (var text in table.Values)
+                engine.Glyphs.Add(text);
+        manager.Setting_LanguageType = ChosenLanguage(engine) ?? PreferredLanguage();
+    }
+
+    private static LanguageManager.LanguageType? ChosenLanguage(Engine engine)
+    {
+        if (!engine.Prefs.HasKey(LanguageKey)) return null;
+        var chosen = (LanguageManager.LanguageType)engine.Prefs.GetInt(LanguageKey);
+        return chosen is LanguageManager.LanguageType.English or LanguageManager.LanguageType.Chinese ? chosen : null;
+    }
+
+    /// <summary>Switches every label to <paramref name="language"/> at once and remembers the choice.</summary>
+    public static void ChooseLanguage(Engine engine, LanguageManager.LanguageType language)
+    {
+        if (LanguageManager.GetManager is not { } manager) return;
+        manager.Setting_LanguageType = language;
+        engine.Prefs.SetInt(LanguageKey, (int)language);
     }
 
     /// <summary>Loads the language files unless a scene before this one has: a run may open on a meta screen.</summary>
