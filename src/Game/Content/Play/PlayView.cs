@@ -381,6 +381,9 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         foreach (var (rect, anchorMin, anchorMax, at, scale) in made) PlaceOverBattle(rect, anchorMin, anchorMax, at, scale, split, fit);
         if (BannerObject?.GetBehaviour<RectTransform>() is { } banner)
             banner.AnchorMin = banner.AnchorMax = split.InBattle(new Vector2(0.5f, L.BannerAnchorY));
+        // the stage's plate stands over the top of the battle, wherever the battle is
+        if (stageLabel?.SceneObject.Parent?.GetBehaviour<RectTransform>() is { } plate)
+            plate.AnchorMin = plate.AnchorMax = split.SideBySide ? split.InBattle(UiKit.Top) : UiKit.Top;
         fittedSize = -1f;
     }
 
