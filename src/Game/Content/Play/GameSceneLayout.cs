@@ -98,10 +98,10 @@ public static class GameSceneLayout
     public static readonly Vector2 CoinsAt = new(-145f, -58f);
     public const float CoinsScale = 0.7f;
 
-    /// <summary>The stage being fought, over the top of the battle between the round buttons and the purse.</summary>
-    public static readonly Vector2 StageLabelAt = new(0f, -58f);
-    public static readonly Vector2 StageLabelSize = new(360f, 70f);
-    public const float StageLabelFontSize = 46f;
+    /// <summary>The stage being fought, at the battle's top left under the round buttons (clear of both health bars).</summary>
+    public static readonly Vector2 StageLabelAt = new(135f, -424f);
+    public static readonly Vector2 StageLabelSize = new(230f, 60f);
+    public const float StageLabelFontSize = 40f;
 
     // ---- a win's coins flying from the caption into the purse ----
     public const int CoinFlightIcons = 6;

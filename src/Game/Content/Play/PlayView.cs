@@ -113,10 +113,10 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         banner.Color = Color4.White;
         bannerObj.SetActive(false);
 
-        // on a dark plate, as the banner: the fortress's keep stands right behind it
+        // on a dark plate, as the banner, under the round buttons: over the fortress it hid the enemy's health bar
         var stageObj = new SceneObject(Engine, "StageLabel", SceneObject) { Layer = LayerTag.LayerUI };
         var stageRect = stageObj.AddBehaviour<RectTransform>();
-        stageRect.AnchorMin = stageRect.AnchorMax = UiKit.Top;
+        stageRect.AnchorMin = stageRect.AnchorMax = UiKit.TopLeft;
         stageRect.AnchoredPosition = L.StageLabelAt;
         stageRect.SizeDelta = L.StageLabelSize;
         stageObj.AddBehaviour<UiImage>().Color = L.BannerBack;
@@ -381,9 +381,9 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
         foreach (var (rect, anchorMin, anchorMax, at, scale) in made) PlaceOverBattle(rect, anchorMin, anchorMax, at, scale, split, fit);
         if (BannerObject?.GetBehaviour<RectTransform>() is { } banner)
             banner.AnchorMin = banner.AnchorMax = split.InBattle(new Vector2(0.5f, L.BannerAnchorY));
-        // the stage's plate stands over the top of the battle, wherever the battle is
+        // the stage's plate stands under the round buttons at the battle's top left, wherever the battle is
         if (stageLabel?.SceneObject.Parent?.GetBehaviour<RectTransform>() is { } plate)
-            plate.AnchorMin = plate.AnchorMax = split.SideBySide ? split.InBattle(UiKit.Top) : UiKit.Top;
+            plate.AnchorMin = plate.AnchorMax = split.SideBySide ? split.InBattle(UiKit.TopLeft) : UiKit.TopLeft;
         fittedSize = -1f;
     }
 
