@@ -383,7 +383,13 @@ public sealed class PlayView : Behaviour, IAccessibilityListener
             banner.AnchorMin = banner.AnchorMax = split.InBattle(new Vector2(0.5f, L.BannerAnchorY));
         // the stage's plate stands under the round buttons at the battle's top left, wherever the battle is
         if (stageLabel?.SceneObject.Parent?.GetBehaviour<RectTransform>() is { } plate)
+        {
+            // scaled as the round buttons above it are
+            float hud = split.SideBySide ? split.HudScale(screen.Width, screen.Height) : 1f;
             plate.AnchorMin = plate.AnchorMax = split.SideBySide ? split.InBattle(UiKit.TopLeft) : UiKit.TopLeft;
+            plate.AnchoredPosition = L.StageLabelAt * hud;
+            plate.Transform.LocalScale = new Vector3(hud, hud, 1f);
+        }
         fittedSize = -1f;
     }
 
