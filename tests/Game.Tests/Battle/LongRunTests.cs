@@ -8,6 +8,8 @@ namespace ChainSiege.Game.Tests.Battle;
 /// <summary>
 /// Many battles in a row, as a game left running all day plays them. The heap is the whole process's, so
 /// this runs alone, after the tests that run side by side: their garbage must not count as this game's.
+/// The tests that hold a frame to zero bytes on its thread share this collection: beside the parallel
+/// tests their count jumped by a few kilobytes at a random frame now and then, which they never do alone.
 /// </summary>
 [Collection(Alone)]
 public sealed class LongRunTests : BattleTestBase

@@ -6,6 +6,7 @@ using EffectControl;
 
 namespace ChainSiege.Game.Tests.Effects;
 
+[Collection(ChainSiege.Game.Tests.Battle.LongRunTests.Alone)]
 public class EffectAllocationTests : IDisposable
 {
     private readonly Engine engine = Engine.CreateHeadless();

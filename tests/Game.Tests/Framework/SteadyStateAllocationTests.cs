@@ -6,6 +6,7 @@ using ChainSiege.Platform.Scene;
 namespace ChainSiege.Game.Tests.Framework;
 
 /// <summary>The per-frame paths of the framework allocate nothing once warmed up.</summary>
+[Collection(ChainSiege.Game.Tests.Battle.LongRunTests.Alone)]
 public class SteadyStateAllocationTests
 {
     private int sum;

@@ -8,6 +8,7 @@ using ChainSiege.Game.Tests.Framework;
 namespace ChainSiege.Game.Tests.Integration;
 
 /// <summary>What a player sees and hears as the battle answers: long chains, squads leaving, blows on buildings, the end.</summary>
+[Collection(ChainSiege.Game.Tests.Battle.LongRunTests.Alone)]
 public sealed class BattleCueTests : FrameworkTestBase
 {
     private RecordingAudio audio = new();

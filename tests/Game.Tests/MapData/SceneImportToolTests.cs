@@ -7,6 +7,7 @@ using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Game.Tests.MapData;
 
+[Collection(ChainSiege.Game.Tests.Battle.LongRunTests.Alone)]
 public class SceneImportToolTests : IDisposable
 {
     private readonly MapFiles files = new();

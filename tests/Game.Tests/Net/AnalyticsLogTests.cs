@@ -3,6 +3,7 @@ using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Game.Tests.Net;
 
+[Collection(ChainSiege.Game.Tests.Battle.LongRunTests.Alone)]
 public sealed class AnalyticsLogTests
 {
     [Fact]

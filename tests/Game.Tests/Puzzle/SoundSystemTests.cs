@@ -52,6 +52,7 @@ public sealed class SoundRig : IDisposable
     public void Dispose() => Engine.Dispose();
 }
 
+[Collection(ChainSiege.Game.Tests.Battle.LongRunTests.Alone)]
 public class SoundSystemTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using ChainSiege.Platform.Entities;
 
 namespace ChainSiege.Platform.Tests.Entities;
 
+[Collection(AloneOnTheThread.Name)]
 public class CommandBufferTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Platform.Tests.Hosting;
 
+[Collection(AloneOnTheThread.Name)]
 public class EngineServicesTests
 {
     private sealed class Board { }

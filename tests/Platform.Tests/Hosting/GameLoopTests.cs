@@ -5,6 +5,7 @@ using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Platform.Tests.Hosting;
 
+[Collection(AloneOnTheThread.Name)]
 public class GameLoopTests
 {
     private sealed class Idle : Behaviour

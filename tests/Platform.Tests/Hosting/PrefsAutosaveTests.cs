@@ -4,6 +4,7 @@ using ChainSiege.Platform.Scene;
 
 namespace ChainSiege.Platform.Tests.Hosting;
 
+[Collection(AloneOnTheThread.Name)]
 public sealed class PrefsAutosaveTests : IDisposable
 {
     // a frame time a double holds exactly, so the interval falls on a known frame

@@ -7,6 +7,7 @@ using ChainSiege.Platform.Ui;
 
 namespace ChainSiege.Platform.Tests.Ui;
 
+[Collection(AloneOnTheThread.Name)]
 public class PhysicsPointerRaycasterTests
 {
     private const int HiddenLayer = 12;
