@@ -1,5 +1,4 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
+using SkiaSharp;
 
 namespace ChainSiege.Bench;
 
@@ -70,97 +69,28 @@ public static class ColourVisionSheet
         return (byte)MathF.Round(s * 255f);
     }
 
-    /// <summary>8-bit RGB or RGBA, not interlaced (what the game's screenshots are); returns RGB.</summary>
+    // the bench draws its plots with SkiaSharp already: it reads and writes the PNGs too
     private static (int W, int H, byte[] Rgb) ReadPng(string path)
     {
-        var file = File.ReadAllBytes(path);
-        int width = 0, height = 0, channels = 0;
-        using var idat = new MemoryStream();
-        for (int p = 8; p < file.Length;)
-        {
-            int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(p));
-            string type = System.Text.Encoding.ASCII.GetString(file, p + 4, 4);
-            var data = file.AsSpan(p + 8, length);
-            if (type == "IHDR")
+        using var bitmap = SKBitmap.Decode(path) ?? throw new InvalidDataException(path + ": not a picture");
+        var rgb = new byte[bitmap.Width * bitmap.Height * 3];
+        for (int y = 0, i = 0; y < bitmap.Height; y++)
+            for (int x = 0; x < bitmap.Width; x++, i += 3)
             {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (data[8] != 8 || data[12] != 0) throw new NotSupportedException("only 8-bit non-interlaced PNG");
-                channels = data[9] switch { 2 => 3, 6 => 4, _ => throw new NotSupportedException($"colour type {data[9]}") };
+                var c = bitmap.GetPixel(x, y);
+                rgb[i] = c.Red; rgb[i + 1] = c.Green; rgb[i + 2] = c.Blue;
             }
-            else if (type == "IDAT") idat.Write(data);
-            p += 12 + length;
-        }
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
-        z.ReadExactly(raw);
-        var rgb = new byte[width * height * 3];
-        var prev = new byte[stride];
-        var line = new byte[stride];
-        for (int y = 0; y < height; y++)
-        {
-            byte filter = raw[y * (stride + 1)];
-            Array.Copy(raw, y * (stride + 1) + 1, line, 0, stride);
-            for (int i = 0; i < stride; i++)
-            {
-                int a = i >= channels ? line[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
-                line[i] += filter switch { 1 => (byte)a, 2 => (byte)b, 3 => (byte)((a + b) / 2), 4 => Paeth(a, b, c), _ => (byte)0 };
-            }
-            for (int x = 0; x < width; x++)
-                for (int k = 0; k < 3; k++) rgb[(y * width + x) * 3 + k] = line[x * channels + k];
-            (prev, line) = (line, prev);
-        }
-        return (width, height, rgb);
-    }
-
-    private static byte Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+        return (bitmap.Width, bitmap.Height, rgb);
     }
 
     private static void WritePng(string path, int width, int height, byte[] rgb)
     {
-        using var body = new MemoryStream();
-        using (var z = new ZLibStream(body, CompressionLevel.Optimal, leaveOpen: true))
-            for (int y = 0; y < height; y++)
-            {
-                z.WriteByte(0);
-                z.Write(rgb, y * width * 3, width * 3);
-            }
+        using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque);
+        for (int y = 0, i = 0; y < height; y++)
+            for (int x = 0; x < width; x++, i += 3)
+                bitmap.SetPixel(x, y, new SKColor(rgb[i], rgb[i + 1], rgb[i + 2]));
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         using var file = File.Create(path);
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; header[9] = 2;
-        Chunk(file, "IHDR", header);
-        Chunk(file, "IDAT", body.ToArray());
-        Chunk(file, "IEND", []);
-    }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var head = new byte[8];
-        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
-        System.Text.Encoding.ASCII.GetBytes(type, head.AsSpan(4));
-        s.Write(head);
-        s.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, head.AsSpan(4)), data) ^ 0xFFFFFFFFu;
-        var tail = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
-        s.Write(tail);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (byte b in data)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return crc;
+        data.SaveTo(file);
     }
 }

@@ -140,8 +140,6 @@ public static class MetaScenes
         var config = engine.Resources.LoadData<GameConfiguration>(GameConfiguration.AssetPath)
             ?? throw new DataAssetException("assets/" + GameConfiguration.AssetPath + ".json", "", "the file is missing");
         LayerTag.Define(engine.Layers);
-        // the play scene loads the language files; a run may open here first
-        FrameworkBootstrap.EnsureLanguages(engine);
         // The play screen reads the level-selection flag from the board's systems.
         PuzzleWorld.AddSystems(engine);
         var art = new MetaArt();

@@ -31,7 +31,7 @@ public static class SceneCatalog
         // the player's text size holds on every screen from the first
         engine.Screen.TextScale = AccessibilitySettings.TextScale(engine.Prefs);
         // every screen speaks the player's language, not only the play scene that builds the framework's objects
-        if (Framework.LanguageManager.GetManager is { Dic_Language.Count: 0 } words) FrameworkBootstrap.LoadLanguages(engine, words);
+        FrameworkBootstrap.EnsureLanguages(engine);
         // Home's switch and the play scene share one answer to "battle or classic?"
         var mode = new GameModeChoice(engine.Prefs, launch?.Mode);
         // The puzzle alone, with a stand-in for the battle (--scene Board --level N).

@@ -113,7 +113,7 @@ public static class FrameworkBootstrap
         engine.Prefs.SetInt(LanguageKey, (int)language);
     }
 
-    /// <summary>Loads the language files unless a scene before this one has: a run may open on a meta screen.</summary>
+    /// <summary>Loads the language files unless they are loaded already: every screen speaks the player's language, whichever a run opens on.</summary>
     public static void EnsureLanguages(Engine engine)
     {
         if (LanguageManager.GetManager is { Dic_Language.Count: 0 } manager)
