@@ -149,12 +149,15 @@ internal sealed class LifecycleHooks
     private static readonly ConcurrentDictionary<Type, LifecycleHooks> cache = new();
 
     public bool Update, FixedUpdate, LateUpdate;
+    /// <summary>Its Update and LateUpdate only shape what is drawn (<see cref="DrawingOnlyAttribute"/>).</summary>
+    public bool DrawingOnly;
 
     public static LifecycleHooks For(Type type) => cache.GetOrAdd(type, static t => new LifecycleHooks
     {
         Update = Overrides(t, "Update"),
         FixedUpdate = Overrides(t, "FixedUpdate"),
         LateUpdate = Overrides(t, "LateUpdate"),
+        DrawingOnly = t.IsDefined(typeof(DrawingOnlyAttribute), inherit: true),
     });
 
     private static bool Overrides(Type t, string name)

@@ -194,9 +194,10 @@ public sealed class SceneGraph
         if (b.Enlisted) return;
         b.Enlisted = true;
         bool grew = false;
-        if (b.Hooks.Update) grew |= updates.Add(b);
+        bool frames = !b.Hooks.DrawingOnly || engine.PreparesDrawing;
+        if (b.Hooks.Update && frames) grew |= updates.Add(b);
         if (b.Hooks.FixedUpdate) grew |= fixedUpdates.Add(b);
-        if (b.Hooks.LateUpdate) grew |= lateUpdates.Add(b);
+        if (b.Hooks.LateUpdate && frames) grew |= lateUpdates.Add(b);
         if (grew) engine.NoteGrowth();
     }
 
@@ -204,9 +205,10 @@ public sealed class SceneGraph
     {
         if (!b.Enlisted) return;
         b.Enlisted = false;
-        if (b.Hooks.Update) updates.Remove(b);
+        bool frames = !b.Hooks.DrawingOnly || engine.PreparesDrawing;
+        if (b.Hooks.Update && frames) updates.Remove(b);
         if (b.Hooks.FixedUpdate) fixedUpdates.Remove(b);
-        if (b.Hooks.LateUpdate) lateUpdates.Remove(b);
+        if (b.Hooks.LateUpdate && frames) lateUpdates.Remove(b);
     }
 
     internal void QueueStart(Behaviour b)

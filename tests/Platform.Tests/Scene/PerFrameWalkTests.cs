@@ -90,4 +90,56 @@ public class PerFrameWalkTests
         Assert.Equal(runsThisFrame, journal.Contains("target.Update"));
         Assert.Equal(turnOn, target.ActiveSelf);
     }
+
+    /// <summary>Counts its calls; its work only shapes what is drawn.</summary>
+    [DrawingOnly]
+    private sealed class Pose : Behaviour
+    {
+        public int Updates, LateUpdates;
+        protected override void Update() => Updates++;
+        protected override void LateUpdate() => LateUpdates++;
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    /// <summary>A backend that draws (it draws nothing here, but the engine cannot tell).</summary>
+    private sealed class Drawing : IBackend
+    {
+        public IFrameClock Clock { get; } = new SimulatedClock();
+        public ChainSiege.Platform.Input.IInputSource Input { get; } = new ChainSiege.Platform.Input.ScriptedInput();
+        public bool Draws => true;
+        public bool CloseRequested => false;
+        public void Attach(Engine e) { }
+        public void Render(Engine e) { }
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    // a backend that draws gets the drawing work whatever the options say
+    [InlineData(true, true, true)]
+    public void Drawing_only_behaviours_run_unless_nothing_will_ever_be_drawn(bool draws, bool skipDrawingWork, bool posed)
+    {
+        using var e = new Engine(draws ? new Drawing() : new HeadlessBackend(), new EngineOptions
+        {
+            SkipDrawingWork = skipDrawingWork,
+            Sink = new ConsoleSink(TextWriter.Null, useColour: false),
+        });
+        var unit = new SceneObject(e, "unit");
+        var pose = unit.AddBehaviour<Pose>();
+        var logic = unit.AddBehaviour<Counter>();
+        e.Step(3);
+        // off and on again, as a pooled unit goes
+        unit.SetActive(false);
+        unit.SetActive(true);
+        e.Step(2);
+
+        Assert.Equal(5, logic.Updates);
+        Assert.Equal(posed ? (5, 5) : (0, 0), (pose.Updates, pose.LateUpdates));
+    }
 }
