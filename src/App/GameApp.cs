@@ -46,6 +46,8 @@ public static class GameApp
             // held for the run: a second game on the same file reads it but leaves the saving to this one
             PrefsFolder = GameIdentity.ConfigFolder,
             PrefsFile = prefsFile,
+            // poses, particles and trails only feed the picture: a headless run never draws one
+            SkipDrawingWork = options.Headless,
         });
         // the command line has checked the scene's name already
         SceneCatalog.RegisterAll(engine, new LaunchOptions { Level = options.Level, Mode = options.Mode });

@@ -22,4 +22,21 @@ public class HeadlessRunTests
         Assert.True(result.ExitCode == 2, $"exit {result.ExitCode}: {result.Output}");
         Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l == "chainsiege: bad content: " + says);
     }
+
+    /// <summary>
+    /// The runtime holds its hot methods in their first, slow code while start-up-like compiling goes on, and a
+    /// game compiles new paths for minutes (each new kind of unit, effect or screen): by default a headless
+    /// bot run spent most of its frames there. The built game asks for no such delay.
+    /// </summary>
+    [Fact]
+    public void The_built_game_moves_its_hot_code_to_optimised_code_without_waiting_for_start_up_to_end()
+    {
+        var config = Path.ChangeExtension(GameProcess.GameDll, ".runtimeconfig.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
+        var properties = json.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+
+        Assert.True(properties.TryGetProperty("System.Runtime.TieredCompilation.CallCountingDelayMs", out var delay), File.ReadAllText(config));
+        // the runtime's own default is 100 ms
+        Assert.InRange(delay.GetInt32(), 0, 5);
+    }
 }

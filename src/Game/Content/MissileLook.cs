@@ -9,6 +9,7 @@ namespace ChainSiege.Game.Content;
 /// Draws a projectile: the arrow turned along its flight as the camera sees it (the rock tumbling), and a
 /// shadow on the ground under it that shrinks as it climbs, so the arc reads at a glance.
 /// </summary>
+[DrawingOnly]
 public sealed class MissileLook : Behaviour
 {
     public Projectile? missile;

@@ -186,11 +186,14 @@ public static class PuzzleSounds
         var music = ClipSynth.RenderLoop(MusicName, SampleRate, MusicLength, lead.ToArray());
 
         // Both parts loop seamlessly and the backing divides the whole evenly, so their sum does too.
-        var samples = music.Samples;
-        var backingSamples = accompaniment.Samples;
-        for (var i = 0; i < samples.Length; i++)
-            samples[i] = Math.Clamp(samples[i] + backingSamples[i % backingSamples.Length], -1f, 1f);
-        return music;
+        return new AudioClip(MusicName, music.SampleCount, () =>
+        {
+            var samples = music.Samples;
+            var backingSamples = accompaniment.Samples;
+            for (var i = 0; i < samples.Length; i++)
+                samples[i] = Math.Clamp(samples[i] + backingSamples[i % backingSamples.Length], -1f, 1f);
+            return samples;
+        }, SampleRate);
     }
 
     private static Tone[] Rain()

@@ -10,6 +10,7 @@ namespace ChainSiege.Game.Content;
 /// breathes when idle, bobs and leans when it runs, swings or draws its weapon in an attack and falls over
 /// and fades when it dies. The shadow stays flat on the ground.
 /// </summary>
+[DrawingOnly]
 public sealed class SoldierFigure : Behaviour
 {
     public MeshAnimator? animator;

@@ -6,7 +6,7 @@ namespace ChainSiege.Platform.Animation;
 
 /// <summary>
 /// A particle system simulated here, in Update with game time, so a headless run sees the very particles
-/// a window draws. Emission runs in cycles of <see cref="Duration"/> seconds (repeating when
+/// a window draws (a run that will never draw skips them: nothing in the game reads them back). Emission runs in cycles of <see cref="Duration"/> seconds (repeating when
 /// <see cref="Looping"/>): <see cref="RateOverTime"/> per second plus the <see cref="Bursts"/> at their
 /// times. Particles leave from the emitter's world position (within <see cref="ShapeRadius"/>) in a cone
 /// of <see cref="SpreadAngle"/> around <see cref="Direction"/> (local to the object), fall with
@@ -15,6 +15,7 @@ namespace ChainSiege.Platform.Animation;
 /// also leaves <see cref="RateOverDistance"/> particles per unit travelled, spread along its path. Live
 /// particles sit in a preallocated array of <see cref="MaxParticles"/>; emission beyond it is dropped.
 /// </summary>
+[DrawingOnly]
 public sealed class ParticleEmitter : Behaviour, IParticleDrawer
 {
     private Particle[] _particles = new Particle[64];

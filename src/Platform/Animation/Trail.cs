@@ -11,6 +11,7 @@ namespace ChainSiege.Platform.Animation;
 /// LateUpdate, after tweens have moved the object for the frame. Points live in a fixed ring of
 /// <see cref="MaxPoints"/>; the oldest is overwritten when it is full.
 /// </summary>
+[DrawingOnly]
 public sealed class Trail : Behaviour, IStripDrawer
 {
     private Vector3[] _positions = new Vector3[64];

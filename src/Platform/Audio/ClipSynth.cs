@@ -1,6 +1,9 @@
 namespace ChainSiege.Platform.Audio;
 
-/// <summary>Renders tones into an <see cref="AudioClip"/>; deterministic (noise uses a fixed seed per clip).</summary>
+/// <summary>
+/// Renders tones into an <see cref="AudioClip"/>; deterministic (noise uses a fixed seed per clip). The clip's
+/// samples are mixed when first asked for.
+/// </summary>
 public static class ClipSynth
 {
     // −100 dB: a decaying tone is done once it has faded below this
@@ -10,9 +13,13 @@ public static class ClipSynth
     {
         var length = 0f;
         foreach (var t in tones) length = Math.Max(length, t.Delay + t.Duration);
-        var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * sampleRate))];
-        Mix(name, samples, sampleRate, tones, wrap: false);
-        return new AudioClip(name, samples, sampleRate);
+        int count = Math.Max(1, (int)MathF.Ceiling(length * sampleRate));
+        return new AudioClip(name, count, () =>
+        {
+            var samples = new float[count];
+            Mix(name, samples, sampleRate, tones, wrap: false);
+            return samples;
+        }, sampleRate);
     }
 
     public static AudioClip Render(string name, params Tone[] tones) => Render(name, AudioClip.DefaultSampleRate, tones);
@@ -25,9 +32,13 @@ public static class ClipSynth
     public static AudioClip RenderLoop(string name, int sampleRate, float length, params Tone[] tones)
     {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), length, "a loop needs a positive length");
-        var samples = new float[Math.Max(1, (int)MathF.Round(length * sampleRate))];
-        Mix(name, samples, sampleRate, tones, wrap: true);
-        return new AudioClip(name, samples, sampleRate);
+        int count = Math.Max(1, (int)MathF.Round(length * sampleRate));
+        return new AudioClip(name, count, () =>
+        {
+            var samples = new float[count];
+            Mix(name, samples, sampleRate, tones, wrap: true);
+            return samples;
+        }, sampleRate);
     }
 
     private static void Mix(string name, float[] samples, int sampleRate, Tone[] tones, bool wrap)

@@ -21,6 +21,7 @@ public sealed class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Backend = backend;
+        PreparesDrawing = backend.Draws || !options.SkipDrawingWork;
         Log = new EngineLog(options.Sink ?? ConsoleSink.StandardError(), options.LogLevel);
         Random = new GameRandom(options.Seed);
         GameName = options.GameName;
@@ -85,6 +86,8 @@ public sealed class Engine : IDisposable
     /// <summary>The game's name (<see cref="EngineOptions.GameName"/>).</summary>
     public string GameName { get; }
     public IBackend Backend { get; }
+    /// <summary>False when nothing will ever be drawn and the drawing-only work is skipped (<see cref="EngineOptions.SkipDrawingWork"/>).</summary>
+    public bool PreparesDrawing { get; }
     public GameLoop Loop { get; }
     public GameTime Time { get; } = new();
     /// <summary>Calendar time, for what happens while the game is closed; replace it in tests.</summary>

@@ -20,4 +20,9 @@ public sealed class EngineOptions
     public string? PrefsFolder { get; init; }
     /// <summary>A preference file of the player's choosing, held in place of the one in <see cref="PrefsFolder"/>.</summary>
     public string? PrefsFile { get; init; }
+    /// <summary>
+    /// A run that nothing will ever draw (a headless bot or soak run): behaviours marked
+    /// <see cref="Scene.DrawingOnlyAttribute"/> get no per-frame calls. A backend that draws gets them regardless.
+    /// </summary>
+    public bool SkipDrawingWork { get; init; }
 }

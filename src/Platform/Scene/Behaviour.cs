@@ -32,6 +32,9 @@ public abstract class Behaviour
     internal bool Started;
     internal bool StartQueued;
     internal int Slot = -1;
+    // creation order, and whether the per-frame passes hold it (started and switched on)
+    internal long Order;
+    internal bool Enlisted;
     internal readonly LifecycleHooks Hooks;
 
     protected Behaviour() { Hooks = LifecycleHooks.For(GetType()); }
@@ -91,10 +94,13 @@ public abstract class Behaviour
         if (enableCalled) CallDisable();
     }
 
+    internal bool EnableCalled => enableCalled;
+
     private void CallEnable()
     {
         if (enableCalled) return;
         enableCalled = true;
+        if (Started) Engine.Objects.Enlist(this);
         Engine.Objects.Invoke(this, LifecycleStep.OnEnable);
         if (!Started && !StartQueued) Engine.Objects.QueueStart(this);
     }
@@ -103,6 +109,7 @@ public abstract class Behaviour
     {
         if (!enableCalled) return;
         enableCalled = false;
+        Engine.Objects.Delist(this);
         Engine.Objects.Invoke(this, LifecycleStep.OnDisable);
     }
 
@@ -142,12 +149,15 @@ internal sealed class LifecycleHooks
     private static readonly ConcurrentDictionary<Type, LifecycleHooks> cache = new();
 
     public bool Update, FixedUpdate, LateUpdate;
+    /// <summary>Its Update and LateUpdate only shape what is drawn (<see cref="DrawingOnlyAttribute"/>).</summary>
+    public bool DrawingOnly;
 
     public static LifecycleHooks For(Type type) => cache.GetOrAdd(type, static t => new LifecycleHooks
     {
         Update = Overrides(t, "Update"),
         FixedUpdate = Overrides(t, "FixedUpdate"),
         LateUpdate = Overrides(t, "LateUpdate"),
+        DrawingOnly = t.IsDefined(typeof(DrawingOnlyAttribute), inherit: true),
     });
 
     private static bool Overrides(Type t, string name)

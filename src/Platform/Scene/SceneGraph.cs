@@ -15,6 +15,9 @@ public sealed class SceneGraph
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Behaviour> behaviourDestroyQueue = new();
+    // what each per-frame pass walks: the started, switched-on behaviours that override its callback
+    private readonly RunList updates = new(), fixedUpdates = new(), lateUpdates = new();
+    private long nextBehaviourOrder;
     private int nextInstanceId = 1;
     private int liveObjects;
     private bool holesInObjects, holesInBehaviours;
@@ -22,6 +25,9 @@ public sealed class SceneGraph
     internal SceneGraph(Engine engine) { this.engine = engine; }
 
     public int Count => liveObjects;
+
+    /// <summary>How many behaviours the per-frame passes have looked at, called or not (the cost of a pass).</summary>
+    internal long PerFrameVisits { get; private set; }
 
     /// <summary>When true, an exception thrown by a behaviour callback propagates (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowCallbackErrors { get; set; }
@@ -165,6 +171,7 @@ public sealed class SceneGraph
 
     internal void RegisterBehaviour(Behaviour b)
     {
+        b.Order = nextBehaviourOrder++;
         b.Slot = behaviours.Count;
         behaviours.Add(b);
     }
@@ -177,7 +184,31 @@ public sealed class SceneGraph
             holesInBehaviours = true;
         }
         b.Slot = -1;
+        Delist(b);
         b.SceneObject.RemoveBehaviour(b);
+    }
+
+    /// <summary>A started behaviour was switched on: its per-frame callbacks run from the next pass that reaches it.</summary>
+    internal void Enlist(Behaviour b)
+    {
+        if (b.Enlisted) return;
+        b.Enlisted = true;
+        bool grew = false;
+        bool frames = !b.Hooks.DrawingOnly || engine.PreparesDrawing;
+        if (b.Hooks.Update && frames) grew |= updates.Add(b);
+        if (b.Hooks.FixedUpdate) grew |= fixedUpdates.Add(b);
+        if (b.Hooks.LateUpdate && frames) grew |= lateUpdates.Add(b);
+        if (grew) engine.NoteGrowth();
+    }
+
+    internal void Delist(Behaviour b)
+    {
+        if (!b.Enlisted) return;
+        b.Enlisted = false;
+        bool frames = !b.Hooks.DrawingOnly || engine.PreparesDrawing;
+        if (b.Hooks.Update && frames) updates.Remove(b);
+        if (b.Hooks.FixedUpdate) fixedUpdates.Remove(b);
+        if (b.Hooks.LateUpdate && frames) lateUpdates.Remove(b);
     }
 
     internal void QueueStart(Behaviour b)
@@ -197,6 +228,7 @@ public sealed class SceneGraph
             b.StartQueued = false;
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
+            if (b.EnableCalled) Enlist(b);
             Invoke(b, LifecycleStep.Start);
         }
         pendingStarts.Clear();
@@ -208,19 +240,33 @@ public sealed class SceneGraph
 
     private void RunPerFrame(LifecycleStep step)
     {
-        // Behaviours added during the pass wait for their Start next frame.
-        int count = behaviours.Count;
-        for (int i = 0; i < count; i++)
+        var list = step switch
         {
-            var b = behaviours[i];
-            if (b == null || !b.Started || !b.IsActiveAndEnabled) continue;
-            bool wants = step switch
+            LifecycleStep.Update => updates,
+            LifecycleStep.FixedUpdate => fixedUpdates,
+            _ => lateUpdates,
+        };
+        // Behaviours added during the pass wait for their Start next frame. One switched on during the pass
+        // runs in it if it comes after the caller in creation order, as it would in a walk of them all; the
+        // walk keeps its place by order, so the list may change under it.
+        long end = nextBehaviourOrder;
+        long last = -1;
+        int version = list.Version;
+        int i = 0;
+        while (true)
+        {
+            if (list.Version != version)
             {
-                LifecycleStep.Update => b.Hooks.Update,
-                LifecycleStep.FixedUpdate => b.Hooks.FixedUpdate,
-                _ => b.Hooks.LateUpdate,
-            };
-            if (wants) Invoke(b, step);
+                version = list.Version;
+                i = list.FirstAfter(last);
+            }
+            if (i >= list.Count) break;
+            var b = list[i++];
+            if (b.Order >= end) break;
+            last = b.Order;
+            PerFrameVisits++;
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            Invoke(b, step);
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    // the inverse, worked out when first asked for after a change: a pool's root places every unit through it
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    private bool inverseDirty = true;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -78,8 +81,21 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocalMatrix
     {
-        get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
+        get
+        {
+            Refresh();
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseDirty = false;
+                Inversions++;
+            }
+            return worldToLocal;
+        }
     }
+
+    /// <summary>How many times the world-to-local matrix was worked out (a pool's root inverts for every unit it places).</summary>
+    internal int Inversions { get; private set; }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -166,6 +182,7 @@ public sealed class Transform
     {
         Version++;
         dirty = true;
+        inverseDirty = true;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -15,6 +15,19 @@ public class SynthesisTests
         Assert.Equal(hz, Tone.Hz(note), 2);
 
     [Fact]
+    public void A_synthesised_clip_knows_its_length_before_its_samples_are_made_and_makes_them_once()
+    {
+        var clip = ClipSynth.Render("later", Rate, new Tone(Waveform.Sine, 200, 200, 0.5f, Delay: 0.25f));
+        var loop = ClipSynth.RenderLoop("bar", Rate, 2f, new Tone(Waveform.Sine, 200, 200, 3f));
+
+        Assert.Equal((false, 0.75f, false, 2f), (clip.IsRendered, clip.Length, loop.IsRendered, loop.Length));
+        var samples = clip.Samples;
+        Assert.Equal((true, 6000), (clip.IsRendered, samples.Length));
+        Assert.Same(samples, clip.Samples);
+        Assert.Equal(16000, loop.Samples.Length);
+    }
+
+    [Fact]
     public void Exponential_decay_falls_by_e_each_time_constant()
     {
         var clip = ClipSynth.Render("bell", Rate, new Tone(Waveform.Sine, 200, 200, 1f, Volume: 1f, Attack: 0, Release: 0, Decay: 0.1f));

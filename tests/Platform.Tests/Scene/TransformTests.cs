@@ -12,6 +12,26 @@ public class TransformTests
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void Placing_many_children_in_world_space_inverts_the_parents_matrix_once_until_it_moves()
+    {
+        var crowd = new SceneObject(engine, "crowd");
+        crowd.Transform.LocalPosition = new Vector3(3, 0, -2);
+        crowd.Transform.LocalRotation = MathUtil.Euler(0, 30, 0);
+        var units = Enumerable.Range(0, 50).Select(i => new SceneObject(engine, $"u{i}", crowd)).ToList();
+
+        for (int frame = 0; frame < 3; frame++)
+            for (int i = 0; i < units.Count; i++)
+                units[i].Transform.Position = new Vector3(i, 0, frame);
+        Assert.Equal(1, crowd.Transform.Inversions);
+        Near(new Vector3(7, 0, 2), units[7].Transform.Position);
+
+        crowd.Transform.Position = new Vector3(0, 0, 5);
+        units[7].Transform.Position = new Vector3(7, 0, 2);
+        Assert.Equal(2, crowd.Transform.Inversions);
+        Near(new Vector3(7, 0, 2), units[7].Transform.Position);
+    }
+
+    [Fact]
     public void World_pose_follows_the_parent_chain_and_survives_reparenting()
     {
         var parent = new SceneObject(engine, "parent");
