@@ -128,7 +128,7 @@ public sealed class Transform
             newParent.children.Add(this);
             if (newParent.children.Capacity != capacity) SceneObject.Engine.NoteGrowth();
         }
-        SceneObject.Engine.Physics3D.BodiesChanged();
+        SceneObject.Engine.Physics3D.BodiesChanged(SceneObject);
 
         if (worldPositionStays)
         {
