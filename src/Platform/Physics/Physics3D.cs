@@ -6,7 +6,7 @@ namespace ChainSiege.Platform.Physics;
 /// <summary>
 /// The 3D physics step: moves non-kinematic bodies by their velocity, finds overlapping collider
 /// pairs (sweep over the bounds along the axis where the colliders spread the most, then exact shape
-/// tests) and reports each pair once when it begins — trigger-enter when either side is a trigger,
+/// tests; layers the layer table keeps apart are never tested) and reports each pair once when it begins — trigger-enter when either side is a trigger,
 /// contact-begin when both are solid and one side has a non-kinematic body. Both sides hear about it,
 /// pairs in the order of their colliders' low x.
 /// </summary>
@@ -160,6 +160,7 @@ public sealed class Physics3D
                     ref readonly var b = ref box[items[j]];
                     if (b.Low > a.High) break;
                     if (b.AcrossLow > a.AcrossHigh || b.AcrossHigh < a.AcrossLow) continue;
+                    if ((a.Meets & b.LayerBit) == 0) continue; // layers that never pair
                     // a pair spanning several strips is met in the one holding the low edge of its overlap
                     if (stripCount > 1 && StripOf(MathF.Max(a.AcrossLow, b.AcrossLow)) != s) continue;
                     if (a.Body == 0 && b.Body == 0) continue;
@@ -374,6 +375,7 @@ public sealed class Physics3D
             sweepNext[m++].C = c;
         }
         int axis = sweepAxis, across = axis == 0 ? 2 : 0;
+        var layerTable = engine.Layers;
         Fit(ref keys, m);
         for (int k = 0; k < m; k++)
             keys[k] = ((ulong)SortKey(Low(shapes[sweepNext[k].C!.PhysicsSlot], axis)) << 32) | (uint)k;
@@ -386,7 +388,9 @@ public sealed class Physics3D
             sweep[q].C = c;
             int slot = c.PhysicsSlot;
             ref readonly var shape = ref shapes[slot];
-            boxes[q] = new SweepBox(Low(shape, axis), High(shape, axis), Low(shape, across), High(shape, across), slot, slots[slot].Body);
+            int layer = c.SceneObject.Layer;
+            boxes[q] = new SweepBox(Low(shape, axis), High(shape, axis), Low(shape, across), High(shape, across), slot, slots[slot].Body,
+                1 << layer, layerTable.MeetMask(layer));
         }
         if (sweepCount > m) Array.Clear(sweep, m, sweepCount - m);
         Array.Clear(sweepNext, 0, m);
@@ -603,6 +607,6 @@ public sealed class Physics3D
     /// <summary>A collider's id, its body's key (0 for none) and where its partners of the last step are.</summary>
     private readonly record struct SlotInfo(int Id, int Body, int PartnerStart, int PartnerCount);
 
-    /// <summary>A collider's bounds along the sweep and across it, its place in the x order and its body's key.</summary>
-    private readonly record struct SweepBox(float Low, float High, float AcrossLow, float AcrossHigh, int Slot, int Body);
+    /// <summary>A collider's bounds along the sweep and across it, its place in the x order, its body's key, its layer's bit and the layers it meets.</summary>
+    private readonly record struct SweepBox(float Low, float High, float AcrossLow, float AcrossHigh, int Slot, int Body, int LayerBit, int Meets);
 }

@@ -112,6 +112,28 @@ public class PhysicsWorkTests
         Assert.Equal(2, engine.Objects.PhysicsCalls - before);
     }
 
+    [Fact]
+    public void Layers_kept_apart_never_pair_and_pair_again_once_allowed()
+    {
+        var a = Ball("a", Vector3.Zero);
+        var b = Ball("b", new Vector3(0.3f, 0f, 0f));
+        var c = Ball("c", new Vector3(0.6f, 0f, 0f));
+        foreach (var o in new[] { a, b, c }) o.AddBehaviour<Ear>().Heard = heard;
+        a.Layer = b.Layer = 11;
+        c.Layer = 12;
+        engine.Layers.IgnoreCollision(11, 11);
+
+        engine.Physics3D.Step(0.02f);
+        Assert.Equal(new[] { "a>c", "c>a", "b>c", "c>b" }, heard);
+        Assert.Equal(2, engine.Physics3D.TouchingPairs);
+
+        heard.Clear();
+        engine.Layers.IgnoreCollision(11, 11, ignore: false);
+        engine.Physics3D.Step(0.02f);
+        Assert.Equal(new[] { "a>b", "b>a" }, heard);
+        Assert.Equal(3, engine.Physics3D.TouchingPairs);
+    }
+
     /// <summary>
     /// Soldiers packed tight on two fronts, jostling, falling and coming back: every step reports, in x
     /// order, exactly the pairs a test of every pair finds overlapping now and not at the step before.
