@@ -32,6 +32,7 @@ public abstract class Behaviour
     internal bool Started;
     internal bool StartQueued;
     internal int Slot = -1;
+    internal int UpdateSlot = -1, FixedUpdateSlot = -1, LateUpdateSlot = -1;
     internal readonly LifecycleHooks Hooks;
 
     protected Behaviour() { Hooks = LifecycleHooks.For(GetType()); }

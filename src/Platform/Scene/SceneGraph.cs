@@ -12,6 +12,9 @@ public sealed class SceneGraph
     private readonly Engine engine;
     private readonly List<SceneObject?> objects = new();
     private readonly List<Behaviour?> behaviours = new();
+    // The behaviours whose type has the callback, in creation order: a pass walks these, not every part
+    // that only holds data or draws.
+    private readonly HookList updates = new(), fixedUpdates = new(), lateUpdates = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Behaviour> behaviourDestroyQueue = new();
@@ -167,6 +170,9 @@ public sealed class SceneGraph
     {
         b.Slot = behaviours.Count;
         behaviours.Add(b);
+        if (b.Hooks.Update) updates.Add(b, ref b.UpdateSlot);
+        if (b.Hooks.FixedUpdate) fixedUpdates.Add(b, ref b.FixedUpdateSlot);
+        if (b.Hooks.LateUpdate) lateUpdates.Add(b, ref b.LateUpdateSlot);
     }
 
     internal void UnregisterBehaviour(Behaviour b)
@@ -177,6 +183,9 @@ public sealed class SceneGraph
             holesInBehaviours = true;
         }
         b.Slot = -1;
+        updates.Remove(b, ref b.UpdateSlot);
+        fixedUpdates.Remove(b, ref b.FixedUpdateSlot);
+        lateUpdates.Remove(b, ref b.LateUpdateSlot);
         b.SceneObject.RemoveBehaviour(b);
     }
 
@@ -202,25 +211,23 @@ public sealed class SceneGraph
         pendingStarts.Clear();
     }
 
-    internal void RunUpdate() => RunPerFrame(LifecycleStep.Update);
-    internal void RunFixedUpdate() => RunPerFrame(LifecycleStep.FixedUpdate);
-    internal void RunLateUpdate() => RunPerFrame(LifecycleStep.LateUpdate);
+    /// <summary>Behaviours the per-frame passes have looked at (work counted, for tests).</summary>
+    internal long PerFrameVisits;
 
-    private void RunPerFrame(LifecycleStep step)
+    internal void RunUpdate() => RunPerFrame(updates, LifecycleStep.Update);
+    internal void RunFixedUpdate() => RunPerFrame(fixedUpdates, LifecycleStep.FixedUpdate);
+    internal void RunLateUpdate() => RunPerFrame(lateUpdates, LifecycleStep.LateUpdate);
+
+    private void RunPerFrame(HookList list, LifecycleStep step)
     {
         // Behaviours added during the pass wait for their Start next frame.
-        int count = behaviours.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = list[i];
+            PerFrameVisits++;
             if (b == null || !b.Started || !b.IsActiveAndEnabled) continue;
-            bool wants = step switch
-            {
-                LifecycleStep.Update => b.Hooks.Update,
-                LifecycleStep.FixedUpdate => b.Hooks.FixedUpdate,
-                _ => b.Hooks.LateUpdate,
-            };
-            if (wants) Invoke(b, step);
+            Invoke(b, step);
         }
     }
 
@@ -262,6 +269,9 @@ public sealed class SceneGraph
             behaviours.RemoveRange(w, behaviours.Count - w);
             holesInBehaviours = false;
         }
+        updates.Compact(static b => ref b.UpdateSlot);
+        fixedUpdates.Compact(static b => ref b.FixedUpdateSlot);
+        lateUpdates.Compact(static b => ref b.LateUpdateSlot);
     }
 
     internal void Invoke(Behaviour b, LifecycleStep step)
@@ -288,5 +298,48 @@ public sealed class SceneGraph
         if (RethrowCallbackErrors) { b.OnContactBegin(contact); return; }
         try { b.OnContactBegin(contact); }
         catch (Exception e) { engine.Log.Error($"{b}.OnContactBegin: {e}"); }
+    }
+}
+
+/// <summary>Behaviours in creation order, a destroyed one leaving a hole until the end of the frame.</summary>
+internal sealed class HookList
+{
+    private readonly List<Behaviour?> items = new();
+    private bool holes;
+
+    public int Count => items.Count;
+    public Behaviour? this[int index] => items[index];
+
+    public void Add(Behaviour b, ref int slot)
+    {
+        slot = items.Count;
+        items.Add(b);
+    }
+
+    public void Remove(Behaviour b, ref int slot)
+    {
+        if (slot >= 0 && slot < items.Count && items[slot] == b)
+        {
+            items[slot] = null;
+            holes = true;
+        }
+        slot = -1;
+    }
+
+    public delegate ref int SlotOf(Behaviour b);
+
+    public void Compact(SlotOf slotOf)
+    {
+        if (!holes) return;
+        int w = 0;
+        for (int r = 0; r < items.Count; r++)
+        {
+            var b = items[r];
+            if (b == null) continue;
+            slotOf(b) = w;
+            items[w++] = b;
+        }
+        items.RemoveRange(w, items.Count - w);
+        holes = false;
     }
 }
