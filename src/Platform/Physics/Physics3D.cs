@@ -147,20 +147,19 @@ public sealed class Physics3D
         FillStrips(across, lo, hi);
         foundCount = 0;
         begunCount = 0;
-        var box = boxes;
         var items = stripItems;
         for (int s = 0; s < stripCount; s++)
         {
             int from = stripStart[s], to = stripStart[s + 1];
             for (int i = from; i < to; i++)
             {
-                ref readonly var a = ref box[items[i]];
+                ref readonly var a = ref items[i];
                 for (int j = i + 1; j < to; j++)
                 {
-                    ref readonly var b = ref box[items[j]];
+                    ref readonly var b = ref items[j];
                     if (b.Low > a.High) break;
-                    if (b.AcrossLow > a.AcrossHigh || b.AcrossHigh < a.AcrossLow) continue;
-                    if ((a.Meets & b.LayerBit) == 0) continue; // layers that never pair
+                    // apart across the sweep, or on layers that never pair
+                    if ((b.AcrossLow > a.AcrossHigh) | (b.AcrossHigh < a.AcrossLow) | ((a.Meets & b.LayerBit) == 0)) continue;
                     // a pair spanning several strips is met in the one holding the low edge of its overlap
                     if (stripCount > 1 && StripOf(MathF.Max(a.AcrossLow, b.AcrossLow)) != s) continue;
                     if (a.Body == 0 && b.Body == 0) continue;
@@ -461,9 +460,10 @@ public sealed class Physics3D
     // into it; a pair overlapping across the strips is tested in one strip only.
     private Vector3 meanSize;
     private int stripCount;
-    private float stripLow, stripWidth;
+    private float stripLow, stripsPerUnit;
     private int[] stripStart = new int[2];
-    private int[] stripItems = new int[16];
+    // each strip's colliders side by side, so its sweep reads one run of memory
+    private SweepBox[] stripItems = new SweepBox[16];
     private int[] stripFill = new int[2];
 
     /// <summary>Most strips across the field; a sweep over a handful of colliders keeps one.</summary>
@@ -478,7 +478,7 @@ public sealed class Physics3D
         int count = n < 32 || !(spread > 0f) || !float.IsFinite(spread) ? 1 : Math.Clamp((int)(spread / width) + 1, 1, MaxStrips);
         stripCount = count;
         stripLow = low;
-        stripWidth = count == 1 ? float.PositiveInfinity : spread / count;
+        stripsPerUnit = count == 1 ? 0f : count / spread;
         if (stripStart.Length < count + 1)
         {
             stripStart = new int[count + 1];
@@ -495,7 +495,7 @@ public sealed class Physics3D
         }
         if (stripItems.Length < total)
         {
-            stripItems = new int[total * 2];
+            stripItems = new SweepBox[total * 2];
             engine.NoteGrowth();
         }
         int run = 0;
@@ -510,14 +510,14 @@ public sealed class Physics3D
         for (int i = 0; i < n; i++)
         {
             int s0 = StripOf(boxes[i].AcrossLow), s1 = StripOf(boxes[i].AcrossHigh);
-            for (int s = s0; s <= s1; s++) stripItems[stripFill[s]++] = i;
+            for (int s = s0; s <= s1; s++) stripItems[stripFill[s]++] = boxes[i];
         }
     }
 
     private int StripOf(float v)
     {
         if (stripCount == 1) return 0;
-        float t = (v - stripLow) / stripWidth;
+        float t = (v - stripLow) * stripsPerUnit;
         return !(t > 0f) ? 0 : t >= stripCount - 1 ? stripCount - 1 : (int)t;
     }
 
