@@ -145,33 +145,7 @@ public sealed class Physics3D
         int axis = sweepAxis;
         int across = axis == 0 ? 2 : 0;
         FillStrips(across, lo, hi);
-        foundCount = 0;
-        begunCount = 0;
-        var items = stripItems;
-        for (int s = 0; s < stripCount; s++)
-        {
-            int from = stripStart[s], to = stripStart[s + 1];
-            for (int i = from; i < to; i++)
-            {
-                ref readonly var a = ref items[i];
-                for (int j = i + 1; j < to; j++)
-                {
-                    ref readonly var b = ref items[j];
-                    if (b.Low > a.High) break;
-                    // apart across the sweep, or on layers that never pair
-                    if ((b.AcrossLow > a.AcrossHigh) | (b.AcrossHigh < a.AcrossLow) | ((a.Meets & b.LayerBit) == 0)) continue;
-                    // a pair spanning several strips is met in the one holding the low edge of its overlap
-                    if (stripCount > 1 && StripOf(MathF.Max(a.AcrossLow, b.AcrossLow)) != s) continue;
-                    if (a.Body == 0 && b.Body == 0) continue;
-                    if (a.Body != 0 && a.Body == b.Body) continue; // parts of one body
-                    // Each pair is tested and reported as the x order puts it, whichever axis found it.
-                    int first = Math.Min(a.Slot, b.Slot), second = Math.Max(a.Slot, b.Slot);
-                    if (!ShapeMath.Overlap(shapes[first], shapes[second])) continue;
-                    AddFound(first, second);
-                    if (!TouchedBefore(first, second)) AddBegun(first, second);
-                }
-            }
-        }
+        FindPairs();
         RememberPartners(n);
         // Pairs begin in x order of the first side, then of the second.
         if (begunCount > 1) begunOrder.AsSpan(0, begunCount).Sort();
@@ -374,7 +348,8 @@ public sealed class Physics3D
             sweepNext[m++].C = c;
         }
         int axis = sweepAxis, across = axis == 0 ? 2 : 0;
-        var layerTable = engine.Layers;
+        groupCount = 0;
+        Array.Fill(groupOfLayer, -1);
         Fit(ref keys, m);
         for (int k = 0; k < m; k++)
             keys[k] = ((ulong)SortKey(Low(shapes[sweepNext[k].C!.PhysicsSlot], axis)) << 32) | (uint)k;
@@ -387,9 +362,8 @@ public sealed class Physics3D
             sweep[q].C = c;
             int slot = c.PhysicsSlot;
             ref readonly var shape = ref shapes[slot];
-            int layer = c.SceneObject.Layer;
             boxes[q] = new SweepBox(Low(shape, axis), High(shape, axis), Low(shape, across), High(shape, across), slot, slots[slot].Body,
-                1 << layer, layerTable.MeetMask(layer));
+                GroupOf(c.SceneObject.Layer));
         }
         if (sweepCount > m) Array.Clear(sweep, m, sweepCount - m);
         Array.Clear(sweepNext, 0, m);
@@ -457,17 +431,43 @@ public sealed class Physics3D
 
     // Strips across the sweep: the lanes lie side by side, so one sweep along them would compare each
     // lane's crowd with the other lanes' too. Each strip holds, in sweep order, every collider reaching
-    // into it; a pair overlapping across the strips is tested in one strip only.
+    // into it; a pair overlapping across the strips is tested in one strip only. Within a strip each
+    // layer in use has a run of its own, and only runs whose layers meet are swept against each other:
+    // a packed front of one side, kept apart from itself, costs no comparisons at all.
     private Vector3 meanSize;
     private int stripCount;
     private float stripLow, stripsPerUnit;
-    private int[] stripStart = new int[2];
-    // each strip's colliders side by side, so its sweep reads one run of memory
+    private int[] bucketStart = new int[2];
+    private int[] bucketFill = new int[2];
+    // each bucket's colliders side by side, so its sweep reads one run of memory
     private SweepBox[] stripItems = new SweepBox[16];
-    private int[] stripFill = new int[2];
+    // the layers in use this step, numbered in the order met, and which of those numbers meet
+    private readonly int[] groupOfLayer = new int[Layers.Count];
+    private readonly int[] layerOfGroup = new int[Layers.Count];
+    private readonly int[] groupMeets = new int[Layers.Count];
+    private int groupCount;
 
     /// <summary>Most strips across the field; a sweep over a handful of colliders keeps one.</summary>
     public const int MaxStrips = 64;
+
+    private int GroupOf(int layer)
+    {
+        layer &= Layers.Count - 1;
+        int g = groupOfLayer[layer];
+        if (g >= 0) return g;
+        g = groupCount++;
+        groupOfLayer[layer] = g;
+        layerOfGroup[g] = layer;
+        int meets = engine.Layers.MeetMask(layer), mask = 0;
+        for (int h = 0; h <= g; h++)
+        {
+            if ((meets & (1 << layerOfGroup[h])) == 0) continue;
+            mask |= 1 << h;
+            groupMeets[h] |= 1 << g;
+        }
+        groupMeets[g] = mask;
+        return g;
+    }
 
     private void FillStrips(int across, Vector3 lo, Vector3 hi)
     {
@@ -479,18 +479,15 @@ public sealed class Physics3D
         stripCount = count;
         stripLow = low;
         stripsPerUnit = count == 1 ? 0f : count / spread;
-        if (stripStart.Length < count + 1)
-        {
-            stripStart = new int[count + 1];
-            stripFill = new int[count + 1];
-            engine.NoteGrowth();
-        }
-        Array.Clear(stripFill, 0, count);
+        int groups = Math.Max(groupCount, 1), buckets = count * groups;
+        Fit(ref bucketStart, buckets + 1);
+        Fit(ref bucketFill, buckets + 1);
+        Array.Clear(bucketFill, 0, buckets);
         int total = 0;
         for (int i = 0; i < n; i++)
         {
-            int s0 = StripOf(boxes[i].AcrossLow), s1 = StripOf(boxes[i].AcrossHigh);
-            for (int s = s0; s <= s1; s++) stripFill[s]++;
+            int s0 = StripOf(boxes[i].AcrossLow), s1 = StripOf(boxes[i].AcrossHigh), g = boxes[i].Group;
+            for (int s = s0; s <= s1; s++) bucketFill[s * groups + g]++;
             total += s1 - s0 + 1;
         }
         if (stripItems.Length < total)
@@ -499,19 +496,89 @@ public sealed class Physics3D
             engine.NoteGrowth();
         }
         int run = 0;
-        for (int s = 0; s < count; s++)
+        for (int k = 0; k < buckets; k++)
         {
-            stripStart[s] = run;
-            run += stripFill[s];
-            stripFill[s] = stripStart[s];
+            bucketStart[k] = run;
+            run += bucketFill[k];
+            bucketFill[k] = bucketStart[k];
         }
-        stripStart[count] = run;
-        // filled in sweep order, so every strip is sorted along the sweep as well
+        bucketStart[buckets] = run;
+        // filled in sweep order, so every bucket is sorted along the sweep as well
         for (int i = 0; i < n; i++)
         {
-            int s0 = StripOf(boxes[i].AcrossLow), s1 = StripOf(boxes[i].AcrossHigh);
-            for (int s = s0; s <= s1; s++) stripItems[stripFill[s]++] = boxes[i];
+            int s0 = StripOf(boxes[i].AcrossLow), s1 = StripOf(boxes[i].AcrossHigh), g = boxes[i].Group;
+            for (int s = s0; s <= s1; s++) stripItems[bucketFill[s * groups + g]++] = boxes[i];
         }
+    }
+
+    /// <summary>Every overlapping pair on layers that meet, each once, into the found pairs (and the begun ones).</summary>
+    private void FindPairs()
+    {
+        foundCount = 0;
+        begunCount = 0;
+        int groups = Math.Max(groupCount, 1);
+        for (int s = 0; s < stripCount; s++)
+        {
+            int strip = s * groups;
+            for (int g = 0; g < groups; g++)
+            {
+                int meets = groupCount == 0 ? 1 : groupMeets[g];
+                if ((meets & (1 << g)) != 0) SweepWithin(bucketStart[strip + g], bucketStart[strip + g + 1], s);
+                for (int h = g + 1; h < groups; h++)
+                    if ((meets & (1 << h)) != 0)
+                        SweepAcross(bucketStart[strip + g], bucketStart[strip + g + 1], bucketStart[strip + h], bucketStart[strip + h + 1], s);
+            }
+        }
+    }
+
+    private void SweepWithin(int from, int to, int strip)
+    {
+        var items = stripItems;
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var a = ref items[i];
+            for (int j = i + 1; j < to; j++)
+            {
+                ref readonly var b = ref items[j];
+                if (b.Low > a.High) break;
+                Test(in a, in b, strip);
+            }
+        }
+    }
+
+    /// <summary>Two runs sorted along the sweep, met in one pass: each pair is found from the side whose low comes first (the first run's on a tie).</summary>
+    private void SweepAcross(int aFrom, int aTo, int bFrom, int bTo, int strip)
+    {
+        var items = stripItems;
+        int i = aFrom, j = bFrom;
+        while (i < aTo && j < bTo)
+        {
+            if (items[i].Low <= items[j].Low)
+            {
+                ref readonly var a = ref items[i++];
+                for (int k = j; k < bTo && items[k].Low <= a.High; k++) Test(in a, in items[k], strip);
+            }
+            else
+            {
+                ref readonly var b = ref items[j++];
+                for (int k = i; k < aTo && items[k].Low <= b.High; k++) Test(in items[k], in b, strip);
+            }
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Test(in SweepBox a, in SweepBox b, int strip)
+    {
+        if ((b.AcrossLow > a.AcrossHigh) | (b.AcrossHigh < a.AcrossLow)) return;
+        // a pair spanning several strips is met in the one holding the low edge of its overlap
+        if (stripCount > 1 && StripOf(MathF.Max(a.AcrossLow, b.AcrossLow)) != strip) return;
+        if (a.Body == 0 && b.Body == 0) return;
+        if (a.Body != 0 && a.Body == b.Body) return; // parts of one body
+        // Each pair is tested and reported as the x order puts it, whichever axis found it.
+        int first = Math.Min(a.Slot, b.Slot), second = Math.Max(a.Slot, b.Slot);
+        if (!ShapeMath.Overlap(shapes[first], shapes[second])) return;
+        AddFound(first, second);
+        if (!TouchedBefore(first, second)) AddBegun(first, second);
     }
 
     private int StripOf(float v)
@@ -607,6 +674,6 @@ public sealed class Physics3D
     /// <summary>A collider's id, its body's key (0 for none) and where its partners of the last step are.</summary>
     private readonly record struct SlotInfo(int Id, int Body, int PartnerStart, int PartnerCount);
 
-    /// <summary>A collider's bounds along the sweep and across it, its place in the x order, its body's key, its layer's bit and the layers it meets.</summary>
-    private readonly record struct SweepBox(float Low, float High, float AcrossLow, float AcrossHigh, int Slot, int Body, int LayerBit, int Meets);
+    /// <summary>A collider's bounds along the sweep and across it, its place in the x order, its body's key and its layer's group.</summary>
+    private readonly record struct SweepBox(float Low, float High, float AcrossLow, float AcrossHigh, int Slot, int Body, int Group);
 }

@@ -138,14 +138,24 @@ public class PhysicsWorkTests
     /// Soldiers packed tight on two fronts, jostling, falling and coming back: every step reports, in x
     /// order, exactly the pairs a test of every pair finds overlapping now and not at the step before.
     /// </summary>
-    [Fact]
-    public void A_packed_crowd_reports_exactly_the_contacts_a_test_of_every_pair_finds_new()
+    [Theory]
+    [InlineData("one layer")]
+    [InlineData("two sides kept from their own, missiles among them")]
+    public void A_packed_crowd_reports_exactly_the_contacts_a_test_of_every_pair_finds_new(string layers)
     {
+        bool sides = layers.StartsWith("two sides");
+        if (sides)
+        {
+            engine.Layers.IgnoreCollision(11, 11);
+            engine.Layers.IgnoreCollision(12, 12);
+            engine.Layers.IgnoreCollision(1, 1);
+        }
         var random = new Random(11);
         var all = new List<Collider3D>();
         for (int i = 0; i < 400; i++)
         {
             var o = new SceneObject(engine, "s" + i);
+            if (sides) o.Layer = i % 7 == 0 ? 1 : i % 2 == 0 ? 11 : 12;
             float lane = -20f + 20f * (i % 3);
             o.Transform.Position = new Vector3(lane + (float)random.NextDouble() * 6f - 3f, 0f, 100f + (float)random.NextDouble() * 12f);
             o.AddBehaviour<Ear>().Heard = heard;
@@ -161,13 +171,13 @@ public class PhysicsWorkTests
         {
             heard.Clear();
             engine.Physics3D.Step(0.02f);
-            var now = Overlapping(all);
+            var now = Overlapping(all).Where(p => !engine.Layers.CollisionIgnored(p.A.SceneObject.Layer, p.B.SceneObject.Layer)).ToList();
             Assert.Equal(now.Count, engine.Physics3D.TouchingPairs);
             var expected = now.Where(p => !before.Contains((p.A.Name, p.B.Name)) && !before.Contains((p.B.Name, p.A.Name)))
                 .SelectMany(p => p.A.Body is { IsKinematic: true } && p.B.Body is { IsKinematic: true }
                     ? Array.Empty<string>() : [p.A.Name + "+" + p.B.Name, p.B.Name + "+" + p.A.Name]);
             Assert.Equal(expected, heard);
-            if (step == 0) Assert.True(now.Count > 400, "the fronts should be packed");
+            if (step == 0) Assert.True(now.Count > 200, "the fronts should be packed");
             before = now.Select(p => (p.A.Name, p.B.Name)).ToHashSet();
 
             foreach (var c in all)
