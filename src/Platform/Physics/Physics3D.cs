@@ -6,9 +6,9 @@ namespace ChainSiege.Platform.Physics;
 /// <summary>
 /// The 3D physics step: moves non-kinematic bodies by their velocity, finds overlapping collider
 /// pairs (sweep over the bounds along the axis where the colliders spread the most, then exact shape
-/// tests; layers the layer table keeps apart are never tested) and reports each pair once when it begins — trigger-enter when either side is a trigger,
-/// contact-begin when both are solid and one side has a non-kinematic body. Both sides hear about it,
-/// pairs in the order of their colliders' low x.
+/// tests; layers the layer table keeps apart are never tested) and reports each pair once when it
+/// begins — trigger-enter when either side is a trigger, contact-begin when both are solid and one side
+/// has a non-kinematic body. Both sides hear about it, pairs in the order of their colliders' low x.
 /// </summary>
 public sealed class Physics3D
 {
@@ -50,7 +50,7 @@ public sealed class Physics3D
     private (Collider3D A, Collider3D B)[] begun = new (Collider3D, Collider3D)[16];
     private int begunCount;
 
-    private readonly Scene.ActiveList<Body> bodies = new();
+    private readonly ActiveList<Body> bodies = new();
     // Objects under which a collider's nearest body may have changed since the last step: a body came or
     // went on them, or they moved in the hierarchy. Past a quarter of the field, every collider looks again.
     private readonly List<SceneObject> lookUnder = new();

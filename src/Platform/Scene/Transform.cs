@@ -16,6 +16,9 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    // Kept until the next change: a crowd's soldiers all placed under one manager invert its matrix once.
+    private Matrix4x4 worldToLocal;
+    private bool inverseKnown;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -78,8 +81,21 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocalMatrix
     {
-        get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
+        get
+        {
+            Refresh();
+            if (!inverseKnown)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseKnown = true;
+                Inversions++;
+            }
+            return worldToLocal;
+        }
     }
+
+    /// <summary>Times the world matrix was inverted (work counted, for tests).</summary>
+    internal int Inversions;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -166,6 +182,7 @@ public sealed class Transform
     {
         Version++;
         dirty = true;
+        inverseKnown = false;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -37,6 +37,25 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(child.Transform));
     }
 
+    [Fact]
+    public void Placing_many_children_in_the_world_inverts_their_parents_matrix_once_until_it_moves()
+    {
+        var parent = new SceneObject(engine, "manager");
+        parent.Transform.LocalPosition = new Vector3(3, 0, 1);
+        parent.Transform.LocalRotation = MathUtil.Euler(0, 30, 0);
+        var children = new List<Transform>();
+        for (int i = 0; i < 100; i++) children.Add(new SceneObject(engine, "c" + i, parent).Transform);
+
+        foreach (var c in children) c.Position = new Vector3(c.GetSiblingIndex(), 0, 5);
+        Assert.Equal(1, parent.Transform.Inversions);
+        Near(new Vector3(42, 0, 5), children[42].Position);
+
+        parent.Transform.Position = new Vector3(-2, 0, 0);
+        foreach (var c in children) c.Position = new Vector3(c.GetSiblingIndex(), 0, 5);
+        Assert.Equal(2, parent.Transform.Inversions);
+        Near(new Vector3(42, 0, 5), children[42].Position);
+    }
+
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]
     [InlineData(90, 0, 0, 0, -1, 0)]
