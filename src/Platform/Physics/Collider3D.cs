@@ -17,6 +17,8 @@ public abstract class Collider3D : Behaviour
     /// <summary>Place in the physics list while enabled, else -1.</summary>
     internal int PhysicsSlot = -1;
     internal int SweepMark;
+    /// <summary>The physics step this collider was last in, and where its partners of that step are filed.</summary>
+    internal int PairStep, PairStart, PairCount;
     internal Body? AttachedBody;
     internal WorldShape Shape;
 

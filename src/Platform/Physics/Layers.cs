@@ -1,8 +1,9 @@
 namespace ChainSiege.Platform.Physics;
 
 /// <summary>
-/// One engine's layer table: render and physics layers by number (0–31) and the names the game gives
-/// them at start-up. Only the engine's own two are named from the outset.
+/// One engine's layer table: render and physics layers by number (0–31), the names the game gives
+/// them at start-up, and which layers' colliders never pair. Only the engine's own two are named from
+/// the outset, and every layer meets every layer.
 /// </summary>
 public sealed class Layers
 {
@@ -11,12 +12,42 @@ public sealed class Layers
     public const int Count = 32;
 
     private readonly string?[] names = new string?[Count];
+    // bit b of meets[a]: colliders on layers a and b can pair
+    private readonly int[] meets = new int[Count];
 
     public Layers()
     {
         names[Default] = "Default";
         names[UI] = "UI";
+        Array.Fill(meets, -1);
     }
+
+    /// <summary>
+    /// Colliders on <paramref name="a"/> and <paramref name="b"/> never pair (or pair again when
+    /// <paramref name="ignore"/> is false): the physics step neither tests nor reports them.
+    /// </summary>
+    public void IgnoreCollision(int a, int b, bool ignore = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(a);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(a, Count);
+        ArgumentOutOfRangeException.ThrowIfNegative(b);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(b, Count);
+        if (ignore)
+        {
+            meets[a] &= ~(1 << b);
+            meets[b] &= ~(1 << a);
+        }
+        else
+        {
+            meets[a] |= 1 << b;
+            meets[b] |= 1 << a;
+        }
+    }
+
+    public bool CollisionIgnored(int a, int b) => (MeetMask(a) & (1 << b)) == 0;
+
+    /// <summary>Mask of the layers whose colliders can pair with one on <paramref name="layer"/>.</summary>
+    internal int MeetMask(int layer) => layer is >= 0 and < Count ? meets[layer] : -1;
 
     /// <summary>Gives <paramref name="layer"/> its name; a name belongs to one layer only.</summary>
     public void Define(int layer, string name)

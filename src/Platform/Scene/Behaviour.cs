@@ -143,26 +143,28 @@ public abstract class Behaviour
 
 internal enum LifecycleStep { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy }
 
-/// <summary>Which per-frame callbacks a behaviour type overrides, so the host skips the empty ones.</summary>
+/// <summary>Which per-frame and physics callbacks a behaviour type overrides, so the host skips the empty ones.</summary>
 internal sealed class LifecycleHooks
 {
     private static readonly ConcurrentDictionary<Type, LifecycleHooks> cache = new();
 
-    public bool Update, FixedUpdate, LateUpdate;
+    public bool Update, FixedUpdate, LateUpdate, TriggerEnter, ContactBegin;
     /// <summary>Its Update and LateUpdate only shape what is drawn (<see cref="DrawingOnlyAttribute"/>).</summary>
     public bool DrawingOnly;
 
     public static LifecycleHooks For(Type type) => cache.GetOrAdd(type, static t => new LifecycleHooks
     {
-        Update = Overrides(t, "Update"),
-        FixedUpdate = Overrides(t, "FixedUpdate"),
-        LateUpdate = Overrides(t, "LateUpdate"),
+        Update = Overrides(t, "Update", Type.EmptyTypes),
+        FixedUpdate = Overrides(t, "FixedUpdate", Type.EmptyTypes),
+        LateUpdate = Overrides(t, "LateUpdate", Type.EmptyTypes),
+        TriggerEnter = Overrides(t, "OnTriggerEnter", [typeof(Collider3D)]),
+        ContactBegin = Overrides(t, "OnContactBegin", [typeof(Contact)]),
         DrawingOnly = t.IsDefined(typeof(DrawingOnlyAttribute), inherit: true),
     });
 
-    private static bool Overrides(Type t, string name)
+    private static bool Overrides(Type t, string name, Type[] parameters)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -317,8 +317,12 @@ public sealed class SceneGraph
         catch (Exception e) { engine.Log.Error($"{b}.{step}: {e}"); }
     }
 
+    /// <summary>Trigger and contact callbacks made so far (work counted, for tests).</summary>
+    internal long PhysicsCalls;
+
     internal void InvokeTrigger(Behaviour b, Physics.Collider3D other)
     {
+        PhysicsCalls++;
         if (RethrowCallbackErrors) { b.OnTriggerEnter(other); return; }
         try { b.OnTriggerEnter(other); }
         catch (Exception e) { engine.Log.Error($"{b}.OnTriggerEnter: {e}"); }
@@ -326,6 +330,7 @@ public sealed class SceneGraph
 
     internal void InvokeContact(Behaviour b, Physics.Contact contact)
     {
+        PhysicsCalls++;
         if (RethrowCallbackErrors) { b.OnContactBegin(contact); return; }
         try { b.OnContactBegin(contact); }
         catch (Exception e) { engine.Log.Error($"{b}.OnContactBegin: {e}"); }

@@ -16,9 +16,9 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
-    // the inverse, worked out when first asked for after a change: a pool's root places every unit through it
-    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
-    private bool inverseDirty = true;
+    // Kept until the next change: a crowd's soldiers all placed under one manager invert its matrix once.
+    private Matrix4x4 worldToLocal;
+    private bool inverseKnown;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -84,18 +84,18 @@ public sealed class Transform
         get
         {
             Refresh();
-            if (inverseDirty)
+            if (!inverseKnown)
             {
                 Matrix4x4.Invert(localToWorld, out worldToLocal);
-                inverseDirty = false;
+                inverseKnown = true;
                 Inversions++;
             }
             return worldToLocal;
         }
     }
 
-    /// <summary>How many times the world-to-local matrix was worked out (a pool's root inverts for every unit it places).</summary>
-    internal int Inversions { get; private set; }
+    /// <summary>Times the world matrix was inverted (work counted, for tests).</summary>
+    internal int Inversions;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -144,7 +144,7 @@ public sealed class Transform
             newParent.children.Add(this);
             if (newParent.children.Capacity != capacity) SceneObject.Engine.NoteGrowth();
         }
-        SceneObject.Engine.Physics3D.BodiesChanged();
+        SceneObject.Engine.Physics3D.BodiesChanged(SceneObject);
 
         if (worldPositionStays)
         {
@@ -182,7 +182,7 @@ public sealed class Transform
     {
         Version++;
         dirty = true;
-        inverseDirty = true;
+        inverseKnown = false;
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -62,6 +62,19 @@ public sealed class CombatTests : BattleTestBase
     }
 
     [Fact]
+    public void Soldiers_of_one_side_pressed_together_are_no_pairs_to_the_physics_while_foes_touching_them_are()
+    {
+        var at = new Vector3(0f, 0f, 150f);
+        for (int i = 0; i < 3; i++) Spawn(CharacterSubordinate.Player, 0, at + new Vector3(i * 0.5f, 0f, 0f));
+        Spawn(CharacterSubordinate.Enemy, 0, at + new Vector3(0.5f, 0f, 1f));
+
+        Engine.Step();
+
+        // nobody heeds a friend's touch: only the three soldiers against their foe are tested and told
+        Assert.Equal(3, Engine.Physics3D.TouchingPairs);
+    }
+
+    [Fact]
     public void A_rock_on_an_enemy_building_takes_double_its_damage_and_tells_the_bar()
     {
         var catapult = Spawn(CharacterSubordinate.Player, 3, new Vector3(0f, 0f, 190f));

@@ -38,6 +38,37 @@ public class LifecycleTests
         }, journal);
     }
 
+    private sealed class Quiet : Behaviour { }
+
+    private sealed class Ticker : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected override void Update() => Journal.Add(Name + ".Update");
+    }
+
+    [Fact]
+    public void A_frame_walks_only_the_behaviours_that_have_something_to_do_each_pass()
+    {
+        // a crowd of parts that only hold data or draw, as a battle's soldiers mostly are
+        for (int i = 0; i < 1000; i++)
+        {
+            var o = new SceneObject(engine, "quiet" + i);
+            o.AddBehaviour<Quiet>();
+            o.AddBehaviour<Quiet>();
+        }
+        foreach (var name in new[] { "a", "b", "c" })
+            new SceneObject(engine, name).AddBehaviour<Ticker>().Journal = journal;
+        engine.Step();
+        journal.Clear();
+
+        long before = engine.Objects.PerFrameVisits;
+        engine.Step();
+
+        Assert.Equal(new[] { "a.Update", "b.Update", "c.Update" }, journal);
+        // the fixed, update and late passes look only at the three that update, once
+        Assert.InRange(engine.Objects.PerFrameVisits - before, 0, 3);
+    }
+
     [Fact]
     public void Awake_waits_for_first_activation_and_enable_disable_pair_up()
     {

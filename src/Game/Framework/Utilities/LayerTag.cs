@@ -32,10 +32,18 @@ public static class LayerTag
     public static readonly int LayerBlocker = NameToLayer("Blocker");
     public static readonly int MaskBlocker = MaskOf(LayerBlocker);
 
-    /// <summary>Names the game's layers in <paramref name="layers"/>; once per engine, before the first scene.</summary>
+    /// <summary>
+    /// Names the game's layers in <paramref name="layers"/> and keeps apart the ones whose pairs nobody
+    /// heeds; once per engine, before the first scene.
+    /// </summary>
     public static void Define(Layers layers)
     {
         foreach (var (layer, name) in Table) layers.Define(layer, name);
+        // A soldier stops only at a foe's or a building's touch and a missile hits only soldiers and
+        // buildings, so a packed crowd of one side, or missiles crossing, are no pairs to test.
+        layers.IgnoreCollision(LayerPlayer, LayerPlayer);
+        layers.IgnoreCollision(LayerEnemy, LayerEnemy);
+        layers.IgnoreCollision(LayerEffects, LayerEffects);
     }
 
     /// <summary>Layer number of a name in the game's table, or -1 when none has it.</summary>
