@@ -18,6 +18,9 @@ public sealed unsafe class SpriteAtlas : IDisposable
     // beyond this the gutters no longer keep neighbours apart
     private const int MaxMipLevel = 4;
     private const int GlTextureMaxLevel = 0x813D;
+    // raylib's level-of-detail bias parameter, in hundredths of a level
+    private const int MipBiasParameter = 0x4000;
+    private const int SharpMipBias = -50;
 
     private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
     private readonly List<Page> pages = new();
@@ -54,6 +57,12 @@ public sealed unsafe class SpriteAtlas : IDisposable
         {
             if (!page.Dirty) continue;
             RL.GenTextureMipmaps(ref page.Texture);
+            // the filter picks mip levels only once the page has them (set before, it samples the full
+            // picture at every size and the mipmaps go unused)
+            RL.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+            // the nearest level rounded down, not to the nearest: a sprite drawn a little smaller than it was
+            // baked stays as sharp as its picture, and only from half size on does a smaller level take over
+            Rlgl.TextureParameters(page.Texture.Id, MipBiasParameter, SharpMipBias);
             page.Dirty = false;
         }
     }
@@ -111,10 +120,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         // no mipmaps yet: the page is Dirty, and Commit makes them once its sprites are in, before anything
-        // samples it (making them of the blank page too cost a software rasteriser some 50 ms at start-up)
-        // the nearest mip level, filtered: blending two levels as well costs a software rasteriser about a
-        // fifth more and shows no difference at the sizes our sprites are drawn
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // samples it, and sets the filter then (the nearest mip level, filtered: blending two levels as well
+        // costs a software rasteriser about a fifth more and shows no difference at the sizes our sprites are drawn)
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         Rlgl.TextureParameters(texture.Id, GlTextureMaxLevel, MaxMipLevel);
         var page = new Page { Texture = texture, Packer = new AtlasPacker(width, height, Alignment) };
