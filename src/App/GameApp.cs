@@ -64,7 +64,9 @@ public static class GameApp
         Game.AutoPlay.PlayTally? tally = null;
         // a replay plays the recorded input: the bot's, if a bot played, without the bot
         bool botPlays = options.AutoPlay && player == null;
-        if (botPlays && scene == Game.Content.BattleLayout.SceneName)
+        if (options.Crowd is int perSide)
+            Game.AutoPlay.BattleCrowd.Attach(engine, perSide, deaths: true);
+        else if (botPlays && scene == Game.Content.BattleLayout.SceneName)
             Game.AutoPlay.BattleAutoPlay.Attach(engine);
         else if (botPlays && scene == SceneCatalog.Game)
             tally = Game.AutoPlay.ChainBot.Attach(engine, options.Bot).Tally;

@@ -58,6 +58,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public bool Draws => true;
     public bool CloseRequested => open && RL.WindowShouldClose();
     public FrameStats Stats { get; } = new();
+    /// <summary>The window's own share of each frame's allocation, and the whole frame's.</summary>
+    public WindowAllocation Allocation { get; } = new();
+    public WindowAllocation FrameAllocation { get; } = new();
     public double RealTime => clock.Elapsed.TotalSeconds;
     /// <summary>The screenshot was written (the run then ends).</summary>
     private bool wasInside;
@@ -92,6 +95,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         rawButtons = X11RawButtons.TryOpen();
         // a player who started muted hears nothing either way: no need to tell them there is no device
         engine.Audio = RaylibAudioBackend.Open(line => engine.Log.Write(engine.Muted ? LogLevel.Debug : LogLevel.Info, line));
+        if (engine.Audio is RaylibAudioBackend sound) sound.Tally = Allocation;
         UpdateLetterbox();
         var hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         refreshRate = hz is >= 24 and <= 480 ? hz : 60;
@@ -112,6 +116,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         font = new RaylibFont(old.Path, FontLocator.FindCjk(), codepoints);
         renderer!.Font = font;
         old.Dispose();
+        engine.NoteGrowth();
         if (font.FallbackPath is null && !toldNoCjk && Array.Exists(codepoints, c => c >= 0x2E80))
         {
             toldNoCjk = true;
@@ -132,6 +137,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     public float BeginFrame(GameTime time)
     {
+        FrameAllocation.Enter();
+        Allocation.Enter();
         // screenshot runs go flat out; play waits for the frame rate the game asked for, or with none
         // asked for, for the display's refresh when vsync is on (so an idle menu does not burn a core)
         var fps = time.TargetFrameRate > 0 ? time.TargetFrameRate : time.VSync ? refreshRate : 0;
@@ -149,6 +156,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var dt = (float)(now - lastFrameTicks) / Stopwatch.Frequency;
         lastFrameTicks = now;
         frameStartTicks = now;
+        Allocation.Leave();
         return StepFor(options.ScreenshotPath is not null, fps, dt);
     }
 
@@ -162,6 +170,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     public void Poll(Pointer pointer, Keys keys)
     {
+        Allocation.Enter();
         var e = engine!;
         keys.ClearFrame();
         foreach (var (key, rk) in KeyMap) keys.Feed(key, RL.IsKeyDown(rk), RL.IsKeyPressed(rk));
@@ -191,12 +200,14 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         bool cancelled = latch.Held && (RL.IsMouseButtonPressed(MouseButton.Right) || (wasInside && !inside));
         wasInside = inside;
         pointer.Feed(new PointerSample(latch.Down, latch.Up, latch.Held, box.WindowToScreen(window), cancelled));
+        Allocation.Leave();
     }
 
     public void Render(Engine engine)
     {
         // steady-state allocation check: from frame 120 on (textures baked, pools grown)
-        if (engine.Time.FrameCount == 120) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        if (engine.Time.FrameCount == WarmFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        Allocation.Enter();
         var renderStart = clock.ElapsedTicks;
         RefreshFont(engine);
         var frame = builder.Build(engine);
@@ -211,19 +222,47 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         // reading the picture back and writing a PNG is no part of a frame: keep it out of the figures
         var shotTicks = 0L;
         script?.Tick(engine);
+        // the picture is the run's last act, no part of a frame
+        Allocation.Leave();
+        FrameAllocation.Leave();
         if (options.ScreenshotPath is not null && !ScreenshotTaken && (script is null ? engine.Time.FrameCount >= options.ScreenshotFrame : script.Done))
         {
             WriteScreenshot(engine, options.ScreenshotPath);
             shotTicks = clock.ElapsedTicks - submitted;
         }
+        FrameAllocation.Enter();
+        Allocation.Enter();
         RL.EndDrawing();
+        if (renderer.Growths != rendererGrowths)
+        {
+            rendererGrowths = renderer.Growths;
+            engine.NoteGrowth();
+        }
+        Allocation.Leave();
+        FrameAllocation.Leave();
+        var growths = GrowthMark(engine);
+        Allocation.EndFrame(engine.Time.FrameCount, growths, measured: engine.Time.FrameCount > WarmFrames);
+        FrameAllocation.EndFrame(engine.Time.FrameCount, growths, measured: engine.Time.FrameCount > WarmFrames);
         if (!firstFrameDrawn) ReportFirstFrame(engine);
         var end = clock.ElapsedTicks - shotTicks;
         Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }
 
+    private int mostObjects, mostEntities;
+
+    /// <summary>Changes whenever something grew to a new size: a pool or buffer, or the count of live objects or entities to a new peak.</summary>
+    private long GrowthMark(Engine engine)
+    {
+        mostObjects = Math.Max(mostObjects, engine.Objects.Count);
+        mostEntities = Math.Max(mostEntities, engine.World.EntityCount);
+        return engine.Growths + mostObjects + mostEntities + ((engine.Audio as RaylibAudioBackend)?.Growths ?? 0);
+    }
+
     private bool firstFrameDrawn;
+    private long rendererGrowths;
+    // from here on the textures are baked and the buffers grown for what the first scene shows
+    private const int WarmFrames = 120;
 
     /// <summary>How long the start took, launch to the first picture on screen (--log-level debug).</summary>
     private void ReportFirstFrame(Engine engine)
@@ -324,12 +363,12 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private void ReportFigures()
     {
         var e = engine!;
-        var frames = e.Time.FrameCount - 120;
+        var frames = e.Time.FrameCount - WarmFrames;
         var perFrame = allocatedAtWarm >= 0 && frames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
             : "";
         // the figures are for whoever looked at them (F3) or asked for detail
-        e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, $"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
+        e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, $"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}; {FrameAllocation.Describe("the frame")}; {Allocation.Describe("the window's own work")}; atlas {renderer?.Atlas.SpriteCount} sprites on {renderer?.Atlas.PageCount} pages");
     }
 
     private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;

@@ -71,6 +71,13 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
     public int QueuedVertices => vertexCount;
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Times the renderer's arrays or GPU buffers grew, or the atlas took a new sprite: what it allocates
+    /// while the game shows something for the first time, counted apart from steady frames.
+    /// </summary>
+    public long Growths => growths + Atlas.SpriteCount + Atlas.PageCount;
+    private long growths;
+
     /// <summary>Lays out the frame's geometry; bakes sprites seen for the first time (the only GPU work here).</summary>
     public void Queue(RenderFrame frame, Letterbox box)
     {
@@ -164,7 +171,10 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
     {
         var count = quads * 4;
         if (vertexCount + count > vertices.Length)
+        {
             Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + count));
+            growths++;
+        }
         if (runCount == 0 || runs[runCount - 1].Kind != RunKind.Quads || runs[runCount - 1].Texture != texture)
             AddRun(RunKind.Quads, texture).First = vertexCount;
         runs[runCount - 1].Count += quads;
@@ -175,7 +185,11 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
 
     private ref Run AddRun(RunKind kind, uint texture)
     {
-        if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+        if (runCount == runs.Length)
+        {
+            Array.Resize(ref runs, runs.Length * 2);
+            growths++;
+        }
         ref var run = ref runs[runCount++];
         run = default;
         run.Kind = kind;
@@ -296,6 +310,7 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
         fixed (ushort* data = indices) ebo = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         vboCapacity = capacity;
+        growths++;
     }
 
     /// <summary>Points the vertex attributes at the array from <paramref name="firstVertex"/> on (the VAO must be bound).</summary>

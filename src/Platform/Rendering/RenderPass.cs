@@ -9,6 +9,9 @@ public sealed class RenderPass
     private StripVertex[] strips = new StripVertex[64];
     private int stripCount;
 
+    /// <summary>Times one of the pass's arrays grew to a new size (an allocation that stops once the frame is at its size).</summary>
+    public int Growths { get; private set; }
+
     public ScreenRect Viewport { get; set; }
     /// <summary>Where the pass's drawing shows: the viewport, or the part of it its camera clips to.</summary>
     public ScreenRect Scissor { get; set; }
@@ -24,7 +27,11 @@ public sealed class RenderPass
     /// <summary>Room for <paramref name="count"/> strip points; <paramref name="first"/> is where they start.</summary>
     public Span<StripVertex> AddStripVertices(int count, out int first)
     {
-        if (stripCount + count > strips.Length) Array.Resize(ref strips, Math.Max(strips.Length * 2, stripCount + count));
+        if (stripCount + count > strips.Length)
+        {
+            Array.Resize(ref strips, Math.Max(strips.Length * 2, stripCount + count));
+            Growths++;
+        }
         first = stripCount;
         stripCount += count;
         return strips.AsSpan(first, count);
@@ -32,7 +39,11 @@ public sealed class RenderPass
 
     public ref DrawCommand Add()
     {
-        if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        if (Count == commands.Length)
+        {
+            Array.Resize(ref commands, commands.Length * 2);
+            Growths++;
+        }
         ref var c = ref commands[Count++];
         c = default;
         return ref c;
@@ -45,7 +56,11 @@ public sealed class RenderPass
     public void Sort()
     {
         if (Count < 2) return;
-        if (order.Length < Count) order = new SortEntry[commands.Length];
+        if (order.Length < Count)
+        {
+            order = new SortEntry[commands.Length];
+            Growths++;
+        }
         var entries = order.AsSpan(0, Count);
         var sorted = true;
         for (var i = 0; i < entries.Length; i++)
@@ -55,7 +70,11 @@ public sealed class RenderPass
         }
         if (sorted) return;
         entries.Sort();
-        if (scratch.Length < commands.Length) scratch = new DrawCommand[commands.Length];
+        if (scratch.Length < commands.Length)
+        {
+            scratch = new DrawCommand[commands.Length];
+            Growths++;
+        }
         for (var i = 0; i < entries.Length; i++) scratch[i] = commands[entries[i].Index];
         (commands, scratch) = (scratch, commands);
         Array.Clear(scratch, 0, Count);
