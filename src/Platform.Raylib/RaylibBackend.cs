@@ -71,6 +71,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public void Attach(Engine engine)
     {
         this.engine = engine;
+        attachedAt = DateTime.Now;
         RaylibTrace.Route(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Without a display the native window layer fails and later calls crash the process: say so instead.
@@ -84,6 +85,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the display refused an OpenGL window");
         open = true;
+        windowAt = DateTime.Now;
         // Esc belongs to the game; closing is the window's close button only
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(120, 120);
@@ -100,7 +102,11 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         refreshRate = hz is >= 24 and <= 480 ? hz : 60;
         lastFrameTicks = clock.ElapsedTicks;
+        setUpAt = DateTime.Now;
     }
+
+    // when start-up reached each step, for the first frame's line
+    private DateTime attachedAt, windowAt, setUpAt, firstFrameAt, firstRenderAt;
 
     private int refreshRate = 60;
     private int glyphVersion;
@@ -137,6 +143,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     public float BeginFrame(GameTime time)
     {
+        if (firstFrameAt == default) firstFrameAt = DateTime.Now;
         FrameAllocation.Enter();
         Allocation.Enter();
         // screenshot runs go flat out; play waits for the frame rate the game asked for, or with none
@@ -208,6 +215,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         // steady-state allocation check: from frame 120 on (textures baked, pools grown)
         if (engine.Time.FrameCount == WarmFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         Allocation.Enter();
+        if (firstRenderAt == default) firstRenderAt = DateTime.Now;
         var renderStart = clock.ElapsedTicks;
         RefreshFont(engine);
         var frame = builder.Build(engine);
@@ -269,8 +277,10 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     {
         firstFrameDrawn = true;
         if (engine.Log.Level > LogLevel.Debug) return;
-        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
-        engine.Log.Debug($"first frame drawn {seconds:0.000} s after launch");
+        var launch = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        double At(DateTime t) => (t - launch).TotalSeconds;
+        engine.Log.Debug($"first frame drawn {At(DateTime.Now):0.000} s after launch (window asked for at {At(attachedAt):0.000} s, open at {At(windowAt):0.000}, " +
+            $"font and sound ready at {At(setUpAt):0.000}; the first frame began at {At(firstFrameAt):0.000}, its drawing at {At(firstRenderAt):0.000})");
     }
 
     private static readonly byte[] PngExtension = ".png"u8.ToArray().Append((byte)0).ToArray();

@@ -81,6 +81,7 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
     /// <summary>Lays out the frame's geometry; bakes sprites seen for the first time (the only GPU work here).</summary>
     public void Queue(RenderFrame frame, Letterbox box)
     {
+        BakeNewSprites(frame);
         vertexCount = 0;
         runCount = 0;
         queuedFrame = frame;
@@ -105,6 +106,29 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
                 }
             }
         }
+    }
+
+    private readonly List<Sprite> newSprites = new();
+    private long submitted;
+
+    /// <summary>Sprites the frame draws for the first time, baked all at once (side by side) before laying out.</summary>
+    private void BakeNewSprites(RenderFrame frame)
+    {
+        Sprite? last = null;
+        for (var p = 0; p < frame.PassCount; p++)
+        {
+            var commands = frame[p].Commands;
+            for (var i = 0; i < commands.Length; i++)
+            {
+                var sprite = commands[i].Sprite;
+                if (sprite is null || ReferenceEquals(sprite, last) || commands[i].Kind is not (DrawKind.Quad or DrawKind.Strip)) continue;
+                last = sprite;
+                if (!Atlas.Contains(sprite) && !newSprites.Contains(sprite)) newSprites.Add(sprite);
+            }
+        }
+        if (newSprites.Count == 0) return;
+        Atlas.BakeAll(newSprites);
+        newSprites.Clear();
     }
 
     private AtlasRegion Region(Sprite? sprite)
@@ -204,7 +228,9 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
         if (frame is null) return;
         var box = queuedBox;
         DrawCalls = 0;
-        Atlas.Commit();
+        // the first picture goes up without waiting for mipmaps: only sprites drawn at half size or less would show it
+        Atlas.Commit(mipmaps: submitted > 0);
+        submitted++;
         // the passes usually tile the whole window; only letterbox bars or gaps need the black clear
         var fillsWindow = box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
         if (!fillsWindow || !frame.ClearsWholeScreen()) RL.ClearBackground(Color.Black);

@@ -45,17 +45,58 @@ public sealed unsafe class SpriteAtlas : IDisposable
     public AtlasRegion Get(Sprite sprite)
     {
         if (regions.TryGetValue(sprite, out var region)) return region;
-        region = Bake(sprite);
+        region = Place(sprite, Cell(sprite));
         regions[sprite] = region;
         return region;
     }
 
-    /// <summary>Brings the mipmaps of pages that took new sprites up to date; before anything samples them.</summary>
-    public void Commit()
+    public bool Contains(Sprite sprite) => regions.ContainsKey(sprite);
+
+    /// <summary>
+    /// Bakes <paramref name="sprites"/> (none baked yet, no repeats), placed in their order: their pictures
+    /// are drawn side by side on worker threads, as a first frame or a new screen brings dozens at once.
+    /// Those with letters are drawn here, as the font that draws them belongs to this thread.
+    /// </summary>
+    public void BakeAll(List<Sprite> sprites)
+    {
+        var cells = new byte[sprites.Count][];
+        if (sprites.Count > 1)
+            Parallel.For(0, sprites.Count, i =>
+            {
+                if (!HasGlyph(sprites[i])) cells[i] = Cell(sprites[i]);
+            });
+        for (var i = 0; i < sprites.Count; i++)
+            regions[sprites[i]] = Place(sprites[i], cells[i] ?? Cell(sprites[i]));
+    }
+
+    private static bool HasGlyph(Sprite sprite)
+    {
+        var shapes = sprite.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+            if (shapes[i].Kind == ShapeKind.Glyph) return true;
+        return false;
+    }
+
+    /// <summary>The sprite's picture in the middle of its cell, edges repeated into the gutter.</summary>
+    private byte[] Cell(Sprite sprite) =>
+        Extrude(SpriteRasterizer.Rasterize(sprite, glyphs).ToRgba8(), sprite.PixelWidth, sprite.PixelHeight, Gutter);
+
+    /// <summary>
+    /// Brings the mipmaps of pages that took new sprites up to date; before anything samples them. Without
+    /// <paramref name="mipmaps"/> (the window's first frame, which a software rasteriser would hold up by
+    /// some 60 ms a page making them) new pages are sampled from their full picture and keep their mipmaps
+    /// owing to the next commit.
+    /// </summary>
+    public void Commit(bool mipmaps = true)
     {
         foreach (var page in pages)
         {
             if (!page.Dirty) continue;
+            if (!mipmaps)
+            {
+                if (page.Texture.Mipmaps <= 1) RL.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+                continue;
+            }
             RL.GenTextureMipmaps(ref page.Texture);
             // the filter picks mip levels only once the page has them (set before, it samples the full
             // picture at every size and the mipmaps go unused)
@@ -67,7 +108,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
         }
     }
 
-    private AtlasRegion Bake(Sprite sprite)
+    private AtlasRegion Place(Sprite sprite, byte[] cell)
     {
         int w = sprite.PixelWidth, h = sprite.PixelHeight;
         int cellW = w + 2 * Gutter, cellH = h + 2 * Gutter;
@@ -88,8 +129,6 @@ public sealed unsafe class SpriteAtlas : IDisposable
             if (!page.Packer.TryPlace(cellW, cellH, out x, out y))
                 throw new InvalidOperationException($"{sprite} does not fit an atlas page");
         }
-        var rgba = SpriteRasterizer.Rasterize(sprite, glyphs).ToRgba8();
-        var cell = Extrude(rgba, w, h, Gutter);
         fixed (byte* data = cell)
             Rlgl.UpdateTexture(page.Texture.Id, x, y, cellW, cellH, PixelFormat.UncompressedR8G8B8A8, data);
         page.Dirty = true;
