@@ -24,6 +24,8 @@ public static class GameApp
 
     public static int Run(AppOptions options)
     {
+        // while the window opens and the engine starts
+        DataReaders.PrepareInBackground(Resources.DefaultAssetsRoot);
         // listening from the very start: a stop asked for while the game is still starting ends it at
         // its first frame boundary instead of leaving the signal to the runtime's default
         Engine? running = null;

@@ -72,6 +72,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     {
         this.engine = engine;
         attachedAt = DateTime.Now;
+        // found while the window opens (asking fontconfig starts a process); read when the first frame is drawn
+        fontFiles = Task.Run(() => (FontLocator.FindSans(), FontLocator.FindCjk()));
         RaylibTrace.Route(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Without a display the native window layer fails and later calls crash the process: say so instead.
@@ -90,10 +92,6 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(120, 120);
         RL.SetTargetFPS(0);   // we pace frames ourselves from GameTime.TargetFrameRate
-        font = new RaylibFont(FontLocator.FindSans(), FontLocator.FindCjk(), engine.Glyphs.ToArray());
-        glyphVersion = engine.Glyphs.Version;
-        if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
-        renderer = new RaylibRenderer(font);
         rawButtons = X11RawButtons.TryOpen();
         // a player who started muted hears nothing either way: no need to tell them there is no device
         engine.Audio = RaylibAudioBackend.Open(line => engine.Log.Write(engine.Muted ? LogLevel.Debug : LogLevel.Info, line));
@@ -107,6 +105,33 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     // when start-up reached each step, for the first frame's line
     private DateTime attachedAt, windowAt, setUpAt, firstFrameAt, firstRenderAt;
+
+    private Task<(string? Sans, string? Cjk)>? fontFiles;
+
+    /// <summary>
+    /// The font and the renderer, made when the first frame is drawn: by then the first scene has loaded its
+    /// texts, so the font is baked once with every letter they need, not once for the window and again for them.
+    /// </summary>
+    private void EnsureRenderer(Engine engine)
+    {
+        if (renderer is not null) return;
+        var (sans, cjk) = fontFiles!.GetAwaiter().GetResult();
+        var codepoints = engine.Glyphs.ToArray();
+        font = new RaylibFont(sans, cjk, codepoints);
+        glyphVersion = engine.Glyphs.Version;
+        if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
+        else TellIfNoCjk(engine, codepoints);
+        renderer = new RaylibRenderer(font);
+    }
+
+    private void TellIfNoCjk(Engine engine, int[] codepoints)
+    {
+        if (font!.FallbackPath is null && !toldNoCjk && Array.Exists(codepoints, c => c >= 0x2E80))
+        {
+            toldNoCjk = true;
+            engine.Log.Warning("no font with Chinese characters found (fonts-droid-fallback has one); those texts show as boxes");
+        }
+    }
 
     private int refreshRate = 60;
     private int glyphVersion;
@@ -123,11 +148,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         renderer!.Font = font;
         old.Dispose();
         engine.NoteGrowth();
-        if (font.FallbackPath is null && !toldNoCjk && Array.Exists(codepoints, c => c >= 0x2E80))
-        {
-            toldNoCjk = true;
-            engine.Log.Warning("no font with Chinese characters found (fonts-droid-fallback has one); those texts show as boxes");
-        }
+        TellIfNoCjk(engine, codepoints);
     }
 
     /// <summary>
@@ -217,6 +238,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         Allocation.Enter();
         if (firstRenderAt == default) firstRenderAt = DateTime.Now;
         var renderStart = clock.ElapsedTicks;
+        EnsureRenderer(engine);
         RefreshFont(engine);
         var frame = builder.Build(engine);
         var built = clock.ElapsedTicks;
