@@ -276,6 +276,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         if (!firstFrameDrawn) ReportFirstFrame(engine);
         var end = clock.ElapsedTicks - shotTicks;
         Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
+        Stats.Keep(Ms(renderStart - frameStartTicks), Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued), Ms(end - submitted));
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }
 
@@ -399,6 +400,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var perFrame = allocatedAtWarm >= 0 && frames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
             : "";
+        var m = Stats.Medians();
+        e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame medians over the last {Stats.KeptFrames} frames: cpu {m.Cpu:0.000} ms (update {m.Update:0.000}, build {m.Build:0.000}, queue {m.Queue:0.000}, submit {m.Submit:0.000}), present {m.Present:0.000} ms"));
         // the figures are for whoever looked at them (F3) or asked for detail
         e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, $"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}; {FrameAllocation.Describe("the frame")}; {Allocation.Describe("the window's own work")}; atlas {renderer?.Atlas.SpriteCount} sprites on {renderer?.Atlas.PageCount} pages");
     }
