@@ -22,7 +22,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
     private const int MipBiasParameter = 0x4000;
     private const int SharpMipBias = -50;
 
-    private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, int> slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AtlasRegion> slots = new();
     private readonly List<Page> pages = new();
     private readonly IGlyphRasterizer glyphs;
 
@@ -36,7 +37,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     public SpriteAtlas(IGlyphRasterizer glyphs) => this.glyphs = glyphs;
 
-    public int SpriteCount => regions.Count;
+    public int SpriteCount => slots.Count;
     public int PageCount => pages.Count;
 
     /// <summary>The white cell of the first page: plain quads drawn from it batch with sprites.</summary>
@@ -44,13 +45,21 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     public AtlasRegion Get(Sprite sprite)
     {
-        if (regions.TryGetValue(sprite, out var region)) return region;
-        region = Place(sprite, Cell(sprite));
-        regions[sprite] = region;
-        return region;
+        if (ReferenceEquals(sprite.BakedIn, this)) return slots[sprite.BakedSlot];
+        if (!slotOf.TryGetValue(sprite, out var slot)) slot = Add(sprite, Place(sprite, Cell(sprite)));
+        sprite.BakedIn = this;
+        sprite.BakedSlot = slot;
+        return slots[slot];
     }
 
-    public bool Contains(Sprite sprite) => regions.ContainsKey(sprite);
+    public bool Contains(Sprite sprite) => ReferenceEquals(sprite.BakedIn, this) || slotOf.ContainsKey(sprite);
+
+    private int Add(Sprite sprite, AtlasRegion region)
+    {
+        slots.Add(region);
+        slotOf[sprite] = slots.Count - 1;
+        return slots.Count - 1;
+    }
 
     /// <summary>
     /// Bakes <paramref name="sprites"/> (none baked yet, no repeats), placed in their order: their pictures
@@ -66,7 +75,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
                 if (!HasGlyph(sprites[i])) cells[i] = Cell(sprites[i]);
             });
         for (var i = 0; i < sprites.Count; i++)
-            regions[sprites[i]] = Place(sprites[i], cells[i] ?? Cell(sprites[i]));
+            Add(sprites[i], Place(sprites[i], cells[i] ?? Cell(sprites[i])));
     }
 
     private static bool HasGlyph(Sprite sprite)
@@ -183,6 +192,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         foreach (var p in pages) RL.UnloadTexture(p.Texture);
         pages.Clear();
-        regions.Clear();
+        slotOf.Clear();
+        slots.Clear();
     }
 }
