@@ -34,7 +34,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private readonly char[] overlayText = new char[96];
     private ButtonTransitions transitions;
     private X11RawButtons? rawButtons;
-    private RaylibFont? font;
+    /// <summary>The font texts are drawn with (waiting for it, the first time, if it is still being baked).</summary>
+    private RaylibFont? font => renderer?.Font;
     private RaylibRenderer? renderer;
     private Engine? engine;
     private Letterbox box;
@@ -72,7 +73,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     {
         this.engine = engine;
         attachedAt = DateTime.Now;
-        // found while the window opens (asking fontconfig starts a process); read when the first frame is drawn
+        // found while the window opens (asking fontconfig starts a process); baked when the first frame is drawn
         fontFiles = Task.Run(() => (FontLocator.FindSans(), FontLocator.FindCjk()));
         RaylibTrace.Route(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -109,19 +110,30 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private Task<(string? Sans, string? Cjk)>? fontFiles;
 
     /// <summary>
-    /// The font and the renderer, made when the first frame is drawn: by then the first scene has loaded its
-    /// texts, so the font is baked once with every letter they need, not once for the window and again for them.
+    /// The renderer and its font, made when the first frame is drawn: by then the first scene has loaded its
+    /// texts, so the font is baked once with every letter they need, not once for the window and again for
+    /// them. It bakes on a worker thread while the first frame's pictures are drawn; the first text or
+    /// lettered picture waits for it.
     /// </summary>
     private void EnsureRenderer(Engine engine)
     {
         if (renderer is not null) return;
         var (sans, cjk) = fontFiles!.GetAwaiter().GetResult();
-        var codepoints = engine.Glyphs.ToArray();
-        font = new RaylibFont(sans, cjk, codepoints);
+        firstCodepoints = engine.Glyphs.ToArray();
         glyphVersion = engine.Glyphs.Version;
-        if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
+        var codepoints = firstCodepoints;
+        renderer = new RaylibRenderer(Task.Run(() => RaylibFont.Bake(sans, cjk, codepoints)));
+    }
+
+    private int[]? firstCodepoints;
+
+    /// <summary>Once the first frame is up: says if the font it baked lacks what the texts need.</summary>
+    private void TellAboutFirstFont(Engine engine)
+    {
+        if (firstCodepoints is not { } codepoints) return;
+        firstCodepoints = null;
+        if (font!.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
         else TellIfNoCjk(engine, codepoints);
-        renderer = new RaylibRenderer(font);
     }
 
     private void TellIfNoCjk(Engine engine, int[] codepoints)
@@ -144,8 +156,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         glyphVersion = engine.Glyphs.Version;
         var old = font;
         var codepoints = engine.Glyphs.ToArray();
-        font = new RaylibFont(old.Path, FontLocator.FindCjk(), codepoints);
-        renderer!.Font = font;
+        renderer!.Font = new RaylibFont(old.Path, FontLocator.FindCjk(), codepoints);
         old.Dispose();
         engine.NoteGrowth();
         TellIfNoCjk(engine, codepoints);
@@ -273,7 +284,11 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var growths = GrowthMark(engine);
         Allocation.EndFrame(engine.Time.FrameCount, growths, measured: engine.Time.FrameCount > WarmFrames);
         FrameAllocation.EndFrame(engine.Time.FrameCount, growths, measured: engine.Time.FrameCount > WarmFrames);
-        if (!firstFrameDrawn) ReportFirstFrame(engine);
+        if (!firstFrameDrawn)
+        {
+            ReportFirstFrame(engine);
+            TellAboutFirstFont(engine);
+        }
         var end = clock.ElapsedTicks - shotTicks;
         Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
         Stats.Keep(Ms(renderStart - frameStartTicks), Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued), Ms(end - submitted));
@@ -303,7 +318,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var launch = System.Diagnostics.Process.GetCurrentProcess().StartTime;
         double At(DateTime t) => (t - launch).TotalSeconds;
         engine.Log.Debug($"first frame drawn {At(DateTime.Now):0.000} s after launch (window asked for at {At(attachedAt):0.000} s, open at {At(windowAt):0.000}, " +
-            $"font and sound ready at {At(setUpAt):0.000}; the first frame began at {At(firstFrameAt):0.000}, its drawing at {At(firstRenderAt):0.000})");
+            $"the sound device at {At(setUpAt):0.000}; the first frame began at {At(firstFrameAt):0.000}, its drawing at {At(firstRenderAt):0.000})");
     }
 
     private static readonly byte[] PngExtension = ".png"u8.ToArray().Append((byte)0).ToArray();
@@ -415,8 +430,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         open = false;
         ReportFigures();
         rawButtons?.Dispose();
+        var lastFont = font;
         renderer?.Dispose();
-        font?.Dispose();
+        lastFont?.Dispose();
         (engine?.Audio as IDisposable)?.Dispose();
         RL.CloseWindow();
         RaylibTrace.Unroute(engine!.Log);

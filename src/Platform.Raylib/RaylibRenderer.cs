@@ -55,13 +55,40 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
 
     public RaylibRenderer(RaylibFont font)
     {
-        Font = font;
+        this.font = font;
+        // through the renderer, so sprites baked later use whichever font is current
+        Atlas = new SpriteAtlas(this);
+    }
+
+    /// <summary>A renderer whose font is still baking: it is uploaded here the first time a text or a lettered picture needs it.</summary>
+    public RaylibRenderer(Task<RaylibFont.Baked> baking)
+    {
+        this.baking = baking;
         // through the renderer, so sprites baked later use whichever font is current
         Atlas = new SpriteAtlas(this);
     }
 
     /// <summary>The font texts are drawn with; the backend swaps in a new one when the texts need more glyphs.</summary>
-    public RaylibFont Font { get; set; }
+    public RaylibFont Font
+    {
+        get
+        {
+            if (baking is { } pending)
+            {
+                baking = null;
+                font = new RaylibFont(pending.GetAwaiter().GetResult());
+            }
+            return font!;
+        }
+        set
+        {
+            baking = null;
+            font = value;
+        }
+    }
+
+    private RaylibFont? font;
+    private Task<RaylibFont.Baked>? baking;
 
     public void DrawGlyph(SpritePixels target, string text, float size, System.Numerics.Vector2 center, Color4 color) =>
         Font.DrawGlyph(target, text, size, center, color);
