@@ -117,7 +117,12 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     /// </summary>
     private void EnsureRenderer(Engine engine)
     {
-        if (renderer is not null) return;
+        if (renderer is null) CreateRenderer(engine);
+    }
+
+    // apart from the check above: the closure it makes would otherwise be made on every call, every frame
+    private void CreateRenderer(Engine engine)
+    {
         var (sans, cjk) = fontFiles!.GetAwaiter().GetResult();
         firstCodepoints = engine.Glyphs.ToArray();
         glyphVersion = engine.Glyphs.Version;
