@@ -30,4 +30,6 @@ public sealed record AppOptions
     public Platform.Input.Replay? Replay { get; init; }
     public string? ReplayFile { get; init; }
     public RunHeader? ReplayHeader { get; init; }
+    /// <summary>Units a side of the Battle scene's crowd (<c>--crowd</c>), or null for none.</summary>
+    public int? Crowd { get; init; }
 }

@@ -46,11 +46,16 @@ public static class CommandLine
         var logLevel = new Option<string?>("--log-level") { Description = "debug, info, warning, error or none (default info); debug adds the frame figures and the time from launch to the first frame drawn", HelpName = "LEVEL" };
         var record = new Option<string?>("--record") { Description = "Write the run's seed, options and input to FILE, to play it again with --replay", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Play the run recorded in FILE again, headless or in the window", HelpName = "FILE" };
+        var crowd = new Option<string?>("--crowd")
+        {
+            Description = $"With --scene Battle: N units a side fight across the lanes, the fallen replaced (1 to {Game.AutoPlay.BattleCrowd.MostPerSide}), to see what a big battle costs",
+            HelpName = "N",
+        };
 
         var root = new RootCommand("Chain Siege: chain tiles on the board to send squads into the lane battle.")
         {
             headless, frames, seconds, seed, level, autoplay, screenshot, atFrame, drivenBy, prefs, mute, scene, mode, size, logLevel,
-            record, replay,
+            record, replay, crowd,
         };
 
         var parsed = root.Parse(args, Parsing);
@@ -86,11 +91,12 @@ public static class CommandLine
                 Height = h,
                 LogLevel = ParseLogLevel(parsed.GetValue(logLevel)),
                 Record = NonEmpty("--record", parsed.GetValue(record)),
+                Crowd = CrowdSize(parsed.GetValue(crowd)),
             };
             if (NonEmpty("--replay", parsed.GetValue(replay)) is { } replayFile)
             {
                 // the recording brings what shaped its run; the same option here as well could only disagree
-                foreach (var (option, name) in new (Option, string)[] { (seed, "--seed"), (level, "--level"), (mode, "--mode"), (scene, "--scene"), (autoplay, "--autoplay"), (mute, "--mute"), (size, "--size"), (frames, "--frames"), (seconds, "--seconds"), (record, "--record"), (drivenBy, "--driven-by") })
+                foreach (var (option, name) in new (Option, string)[] { (seed, "--seed"), (level, "--level"), (mode, "--mode"), (scene, "--scene"), (autoplay, "--autoplay"), (mute, "--mute"), (size, "--size"), (frames, "--frames"), (seconds, "--seconds"), (record, "--record"), (drivenBy, "--driven-by"), (crowd, "--crowd") })
                     if (parsed.GetResult(option) is { Implicit: false }) throw new FormatException($"{name}: a replay brings its run's own; leave it out with --replay");
                 options = WithReplay(options, replayFile);
             }
@@ -102,6 +108,12 @@ public static class CommandLine
                 throw new FormatException("--driven-by: a script drives the window; leave out --headless");
             if (options.Record != null && options.AutoPlay && options.Scene == BattleLayout.SceneName)
                 throw new FormatException("--record: the Battle scene's bot sends its squads without the pointer, so a replay could not play them; record the Game scene");
+            if (options.Crowd != null && options.Scene != BattleLayout.SceneName)
+                throw new FormatException("--crowd: fills the Battle scene; add --scene Battle");
+            if (options.Crowd != null && options.AutoPlay)
+                throw new FormatException("--crowd: the crowd fights on its own; leave out --autoplay");
+            if (options.Crowd != null && options.Record != null)
+                throw new FormatException("--crowd: the crowd is spawned without the pointer, so a replay could not play it; leave out --record");
             if (options.DrivenBy != null && options.AtFrame != null)
                 throw new FormatException("--at-frame: with --driven-by the screenshot waits for the script and the game's rest; leave out --at-frame");
             return new Result(options, null, false);
@@ -204,6 +216,14 @@ public static class CommandLine
         if (float.IsPositiveInfinity(v)) throw new FormatException($"{name}: {text} is too big (at most {float.MaxValue.ToString(CultureInfo.InvariantCulture)})");
         if (v <= 0) throw new FormatException($"{name}: {text} is out of range (must be more than 0)");
         return v;
+    }
+
+    private static int? CrowdSize(string? text)
+    {
+        if (text == null) return null;
+        int most = Game.AutoPlay.BattleCrowd.MostPerSide;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) throw NotAnInt("--crowd", text);
+        return v is >= 1 && v <= most ? v : throw new FormatException($"--crowd: {v} is out of range (must be 1 to {most})");
     }
 
     private static string? ExistingFolder(string name, string? path) =>

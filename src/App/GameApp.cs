@@ -24,6 +24,8 @@ public static class GameApp
 
     public static int Run(AppOptions options)
     {
+        // while the window opens and the engine starts
+        DataReaders.PrepareInBackground(Resources.DefaultAssetsRoot);
         // listening from the very start: a stop asked for while the game is still starting ends it at
         // its first frame boundary instead of leaving the signal to the runtime's default
         Engine? running = null;
@@ -66,7 +68,9 @@ public static class GameApp
         Game.AutoPlay.PlayTally? tally = null;
         // a replay plays the recorded input: the bot's, if a bot played, without the bot
         bool botPlays = options.AutoPlay && player == null;
-        if (botPlays && scene == Game.Content.BattleLayout.SceneName)
+        if (options.Crowd is int perSide)
+            Game.AutoPlay.BattleCrowd.Attach(engine, perSide, deaths: true);
+        else if (botPlays && scene == Game.Content.BattleLayout.SceneName)
             Game.AutoPlay.BattleAutoPlay.Attach(engine);
         else if (botPlays && scene == SceneCatalog.Game)
             tally = Game.AutoPlay.ChainBot.Attach(engine, options.Bot).Tally;

@@ -62,6 +62,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsDeviceReady => true;
 
+    /// <summary>Times a clip was uploaded, an alias or stream made, or a list grew: first plays, not steady play.</summary>
+    public long Growths { get; private set; }
+
+    /// <summary>Where the window counts what its own work allocates; the calls here are part of it.</summary>
+    public WindowAllocation? Tally { get; set; }
+
     public bool Muted
     {
         get => muted;
@@ -74,7 +80,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (loop) return PlayLoop(clip, volume);
+        Tally?.Enter();
+        int voices = this.voices.Count;
+        int id = loop ? PlayLoop(clip, volume) : PlayOnce(clip, volume);
+        if (this.voices.Count > voices && this.voices.Count > mostVoices)
+        {
+            // the table may have grown to hold the new peak
+            mostVoices = this.voices.Count;
+            Growths++;
+        }
+        Tally?.Leave();
+        return id;
+    }
+
+    private int mostVoices;
+
+    private int PlayOnce(AudioClip clip, float volume)
+    {
         var sound = TakeAlias(clip);
         RL.SetSoundVolume(sound, volume);
         RL.PlaySound(sound);
@@ -89,7 +111,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v.Stream is { } stream)
         {
             RL.StopAudioStream(stream.Stream);
+            Tally?.Enter();
             idleStreams.Add(stream);
+            Tally?.Leave();
         }
         else RL.StopSound(v.Sound);
     }
@@ -105,6 +129,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update(float unscaledDeltaTime)
     {
+        Tally?.Enter();
+        int room = finished.Capacity;
         foreach (var (id, v) in voices)
         {
             if (v.Stream is { } stream) Feed(stream);
@@ -112,6 +138,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         foreach (var id in finished) voices.Remove(id);
         finished.Clear();
+        if (finished.Capacity != room) Growths++;
+        Tally?.Leave();
     }
 
     private int PlayLoop(AudioClip clip, float volume)
@@ -137,6 +165,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return idle;
         }
         RL.SetAudioStreamBufferSizeDefault(LoopChunkFrames);
+        Growths++;
         return new LoopStream { Stream = RL.LoadAudioStream((uint)sampleRate, 16, 1), SampleRate = sampleRate };
     }
 
@@ -154,12 +183,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private static ClipSounds SoundsOf(AudioClip clip)
+    private ClipSounds SoundsOf(AudioClip clip)
     {
         if (clip.BackendHandle is not ClipSounds sounds)
         {
             sounds = new ClipSounds { Source = Upload(clip) };
             clip.BackendHandle = sounds;
+            Growths++;
         }
         return sounds;
     }
@@ -171,6 +201,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (!RL.IsSoundPlaying(alias) && !InUse(alias)) return alias;
         var fresh = RL.LoadSoundAlias(sounds.Source);
         sounds.Aliases.Add(fresh);
+        Growths++;
         return fresh;
     }
 
@@ -190,12 +221,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static Sound Upload(AudioClip clip)
     {
-        var pcm = ToPcm(clip);
-        fixed (short* data = pcm)
+        // converted in native memory: raylib copies the samples, so a managed copy would only be garbage
+        var count = clip.Samples.Length;
+        var data = (short*)RL.MemAlloc((uint)(Math.Max(count, 1) * sizeof(short)));
+        try
         {
+            var samples = clip.Samples;
+            for (var i = 0; i < count; i++) data[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
             var wave = new Wave
             {
-                SampleCount = (uint)pcm.Length,   // frames; mono, so one sample each
+                SampleCount = (uint)count,   // frames; mono, so one sample each
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
@@ -203,6 +238,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             };
             return RL.LoadSoundFromWave(wave);   // copies the samples
         }
+        finally { RL.MemFree(data); }
     }
 
     public void Dispose()

@@ -34,7 +34,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private readonly char[] overlayText = new char[96];
     private ButtonTransitions transitions;
     private X11RawButtons? rawButtons;
-    private RaylibFont? font;
+    /// <summary>The font texts are drawn with (waiting for it, the first time, if it is still being baked).</summary>
+    private RaylibFont? font => renderer?.Font;
     private RaylibRenderer? renderer;
     private Engine? engine;
     private Letterbox box;
@@ -58,6 +59,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public bool Draws => true;
     public bool CloseRequested => open && RL.WindowShouldClose();
     public FrameStats Stats { get; } = new();
+    /// <summary>The window's own share of each frame's allocation, and the whole frame's.</summary>
+    public WindowAllocation Allocation { get; } = new();
+    public WindowAllocation FrameAllocation { get; } = new();
     public double RealTime => clock.Elapsed.TotalSeconds;
     /// <summary>The screenshot was written (the run then ends).</summary>
     private bool wasInside;
@@ -68,6 +72,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     public void Attach(Engine engine)
     {
         this.engine = engine;
+        attachedAt = DateTime.Now;
+        // found while the window opens (asking fontconfig starts a process); baked when the first frame is drawn
+        fontFiles = Task.Run(() => (FontLocator.FindSans(), FontLocator.FindCjk()));
         RaylibTrace.Route(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Without a display the native window layer fails and later calls crash the process: say so instead.
@@ -81,21 +88,66 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the display refused an OpenGL window");
         open = true;
+        windowAt = DateTime.Now;
         // Esc belongs to the game; closing is the window's close button only
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(120, 120);
         RL.SetTargetFPS(0);   // we pace frames ourselves from GameTime.TargetFrameRate
-        font = new RaylibFont(FontLocator.FindSans(), FontLocator.FindCjk(), engine.Glyphs.ToArray());
-        glyphVersion = engine.Glyphs.Version;
-        if (font.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
-        renderer = new RaylibRenderer(font);
         rawButtons = X11RawButtons.TryOpen();
         // a player who started muted hears nothing either way: no need to tell them there is no device
         engine.Audio = RaylibAudioBackend.Open(line => engine.Log.Write(engine.Muted ? LogLevel.Debug : LogLevel.Info, line));
+        if (engine.Audio is RaylibAudioBackend sound) sound.Tally = Allocation;
         UpdateLetterbox();
         var hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         refreshRate = hz is >= 24 and <= 480 ? hz : 60;
         lastFrameTicks = clock.ElapsedTicks;
+        setUpAt = DateTime.Now;
+    }
+
+    // when start-up reached each step, for the first frame's line
+    private DateTime attachedAt, windowAt, setUpAt, firstFrameAt, firstRenderAt;
+
+    private Task<(string? Sans, string? Cjk)>? fontFiles;
+
+    /// <summary>
+    /// The renderer and its font, made when the first frame is drawn: by then the first scene has loaded its
+    /// texts, so the font is baked once with every letter they need, not once for the window and again for
+    /// them. It bakes on a worker thread while the first frame's pictures are drawn; the first text or
+    /// lettered picture waits for it.
+    /// </summary>
+    private void EnsureRenderer(Engine engine)
+    {
+        if (renderer is null) CreateRenderer(engine);
+    }
+
+    // apart from the check above: the closure it makes would otherwise be made on every call, every frame
+    private void CreateRenderer(Engine engine)
+    {
+        var (sans, cjk) = fontFiles!.GetAwaiter().GetResult();
+        firstCodepoints = engine.Glyphs.ToArray();
+        glyphVersion = engine.Glyphs.Version;
+        var codepoints = firstCodepoints;
+        renderer = new RaylibRenderer(Task.Run(() => RaylibFont.Bake(sans, cjk, codepoints)));
+    }
+
+    private int[]? firstCodepoints;
+
+    /// <summary>Once the first frame is up: says if the font it baked lacks what the texts need.</summary>
+    private void TellAboutFirstFont(Engine engine)
+    {
+        if (firstCodepoints is not { } codepoints) return;
+        firstCodepoints = null;
+        if (font!.Path is null) engine.Log.Warning("no TrueType sans font found; using the built-in font");
+        else TellIfNoCjk(engine, codepoints);
+    }
+
+    private void TellIfNoCjk(Engine engine, int[] codepoints)
+    {
+        if (font!.FallbackPath is null && !toldNoCjk && Array.Exists(codepoints, c => c >= 0x2E80))
+        {
+            toldNoCjk = true;
+            engine.Log.Warning("no font with Chinese characters found (fonts-droid-fallback has one); those texts show as boxes");
+        }
     }
 
     private int refreshRate = 60;
@@ -109,14 +161,10 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         glyphVersion = engine.Glyphs.Version;
         var old = font;
         var codepoints = engine.Glyphs.ToArray();
-        font = new RaylibFont(old.Path, FontLocator.FindCjk(), codepoints);
-        renderer!.Font = font;
+        renderer!.Font = new RaylibFont(old.Path, FontLocator.FindCjk(), codepoints);
         old.Dispose();
-        if (font.FallbackPath is null && !toldNoCjk && Array.Exists(codepoints, c => c >= 0x2E80))
-        {
-            toldNoCjk = true;
-            engine.Log.Warning("no font with Chinese characters found (fonts-droid-fallback has one); those texts show as boxes");
-        }
+        engine.NoteGrowth();
+        TellIfNoCjk(engine, codepoints);
     }
 
     /// <summary>
@@ -132,6 +180,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     public float BeginFrame(GameTime time)
     {
+        if (firstFrameAt == default) firstFrameAt = DateTime.Now;
+        FrameAllocation.Enter();
+        Allocation.Enter();
         // screenshot runs go flat out; play waits for the frame rate the game asked for, or with none
         // asked for, for the display's refresh when vsync is on (so an idle menu does not burn a core)
         var fps = time.TargetFrameRate > 0 ? time.TargetFrameRate : time.VSync ? refreshRate : 0;
@@ -149,6 +200,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         var dt = (float)(now - lastFrameTicks) / Stopwatch.Frequency;
         lastFrameTicks = now;
         frameStartTicks = now;
+        Allocation.Leave();
         return StepFor(options.ScreenshotPath is not null, fps, dt);
     }
 
@@ -162,6 +214,7 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
 
     public void Poll(Pointer pointer, Keys keys)
     {
+        Allocation.Enter();
         var e = engine!;
         keys.ClearFrame();
         foreach (var (key, rk) in KeyMap) keys.Feed(key, RL.IsKeyDown(rk), RL.IsKeyPressed(rk));
@@ -191,13 +244,17 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         bool cancelled = latch.Held && (RL.IsMouseButtonPressed(MouseButton.Right) || (wasInside && !inside));
         wasInside = inside;
         pointer.Feed(new PointerSample(latch.Down, latch.Up, latch.Held, box.WindowToScreen(window), cancelled));
+        Allocation.Leave();
     }
 
     public void Render(Engine engine)
     {
         // steady-state allocation check: from frame 120 on (textures baked, pools grown)
-        if (engine.Time.FrameCount == 120) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        if (engine.Time.FrameCount == WarmFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        Allocation.Enter();
+        if (firstRenderAt == default) firstRenderAt = DateTime.Now;
         var renderStart = clock.ElapsedTicks;
+        EnsureRenderer(engine);
         RefreshFont(engine);
         var frame = builder.Build(engine);
         var built = clock.ElapsedTicks;
@@ -211,27 +268,62 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         // reading the picture back and writing a PNG is no part of a frame: keep it out of the figures
         var shotTicks = 0L;
         script?.Tick(engine);
+        // the picture is the run's last act, no part of a frame
+        Allocation.Leave();
+        FrameAllocation.Leave();
         if (options.ScreenshotPath is not null && !ScreenshotTaken && (script is null ? engine.Time.FrameCount >= options.ScreenshotFrame : script.Done))
         {
             WriteScreenshot(engine, options.ScreenshotPath);
             shotTicks = clock.ElapsedTicks - submitted;
         }
+        FrameAllocation.Enter();
+        Allocation.Enter();
         RL.EndDrawing();
-        if (!firstFrameDrawn) ReportFirstFrame(engine);
+        if (renderer.Growths != rendererGrowths)
+        {
+            rendererGrowths = renderer.Growths;
+            engine.NoteGrowth();
+        }
+        Allocation.Leave();
+        FrameAllocation.Leave();
+        var growths = GrowthMark(engine);
+        Allocation.EndFrame(engine.Time.FrameCount, growths, measured: engine.Time.FrameCount > WarmFrames);
+        FrameAllocation.EndFrame(engine.Time.FrameCount, growths, measured: engine.Time.FrameCount > WarmFrames);
+        if (!firstFrameDrawn)
+        {
+            ReportFirstFrame(engine);
+            TellAboutFirstFont(engine);
+        }
         var end = clock.ElapsedTicks - shotTicks;
         Stats.RecordParts(Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued));
+        Stats.Keep(Ms(renderStart - frameStartTicks), Ms(built - renderStart), Ms(queued - built), Ms(submitted - queued), Ms(end - submitted));
         Stats.Record(Ms(renderStart - frameStartTicks), Ms(submitted - renderStart), Ms(end - submitted), Ms(end - frameStartTicks));
     }
 
+    private int mostObjects, mostEntities;
+
+    /// <summary>Changes whenever something grew to a new size: a pool or buffer, or the count of live objects or entities to a new peak.</summary>
+    private long GrowthMark(Engine engine)
+    {
+        mostObjects = Math.Max(mostObjects, engine.Objects.Count);
+        mostEntities = Math.Max(mostEntities, engine.World.EntityCount);
+        return engine.Growths + mostObjects + mostEntities + ((engine.Audio as RaylibAudioBackend)?.Growths ?? 0);
+    }
+
     private bool firstFrameDrawn;
+    private long rendererGrowths;
+    // from here on the textures are baked and the buffers grown for what the first scene shows
+    private const int WarmFrames = 120;
 
     /// <summary>How long the start took, launch to the first picture on screen (--log-level debug).</summary>
     private void ReportFirstFrame(Engine engine)
     {
         firstFrameDrawn = true;
         if (engine.Log.Level > LogLevel.Debug) return;
-        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
-        engine.Log.Debug($"first frame drawn {seconds:0.000} s after launch");
+        var launch = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        double At(DateTime t) => (t - launch).TotalSeconds;
+        engine.Log.Debug($"first frame drawn {At(DateTime.Now):0.000} s after launch (window asked for at {At(attachedAt):0.000} s, open at {At(windowAt):0.000}, " +
+            $"the sound device at {At(setUpAt):0.000}; the first frame began at {At(firstFrameAt):0.000}, its drawing at {At(firstRenderAt):0.000})");
     }
 
     private static readonly byte[] PngExtension = ".png"u8.ToArray().Append((byte)0).ToArray();
@@ -324,12 +416,15 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     private void ReportFigures()
     {
         var e = engine!;
-        var frames = e.Time.FrameCount - 120;
+        var frames = e.Time.FrameCount - WarmFrames;
         var perFrame = allocatedAtWarm >= 0 && frames > 0
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)frames:0} bytes allocated a frame after warm-up"
             : "";
+        var m = Stats.Medians();
+        e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame medians over the last {Stats.KeptFrames} frames: cpu {m.Cpu:0.000} ms (update {m.Update:0.000}, build {m.Build:0.000}, queue {m.Queue:0.000}, submit {m.Submit:0.000}), present {m.Present:0.000} ms"));
         // the figures are for whoever looked at them (F3) or asked for detail
-        e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, $"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}");
+        e.Log.Write(overlay ? LogLevel.Info : LogLevel.Debug, $"frame figures: update {Stats.UpdateMs:0.00} ms, render {Stats.RenderMs:0.00} ms (build {Stats.BuildMs:0.00}, queue {Stats.QueueMs:0.00}, submit {Stats.SubmitMs:0.00}), gpu and present {Stats.PresentMs:0.00} ms, {Stats.Fps:0} fps{perFrame}; {FrameAllocation.Describe("the frame")}; {Allocation.Describe("the window's own work")}; atlas {renderer?.Atlas.SpriteCount} sprites on {renderer?.Atlas.PageCount} pages");
     }
 
     private static float Ms(long ticks) => ticks * 1000f / Stopwatch.Frequency;
@@ -340,8 +435,9 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         open = false;
         ReportFigures();
         rawButtons?.Dispose();
+        var lastFont = font;
         renderer?.Dispose();
-        font?.Dispose();
+        lastFont?.Dispose();
         (engine?.Audio as IDisposable)?.Dispose();
         RL.CloseWindow();
         RaylibTrace.Unroute(engine!.Log);

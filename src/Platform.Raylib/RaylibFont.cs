@@ -26,12 +26,18 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
     /// <param name="extra">Characters beyond Latin-1 the texts use.</param>
     /// <param name="upload">False to keep the glyphs for measuring only, without a window (no texture is made).</param>
     public RaylibFont(string? path, string? fallbackPath = null, IReadOnlyList<int>? extra = null, bool upload = true)
+        : this(Bake(path, fallbackPath, extra), upload) { }
+
+    /// <summary>A font baked by <see cref="Bake"/>, its glyphs now uploaded (on the window's thread) unless <paramref name="upload"/> is false.</summary>
+    public RaylibFont(Baked baked, bool upload = true)
     {
-        Path = path;
-        FallbackPath = fallbackPath;
+        FallbackPath = baked.FallbackPath;
         uploaded = upload;
-        if (path is not null && Build(path, fallbackPath, extra ?? [], upload) is { } font)
+        if (baked.Font is { } font)
         {
+            Path = baked.Path;
+            if (upload) font.Texture = RL.LoadTextureFromImage(baked.Atlas);
+            RL.UnloadImage(baked.Atlas);
             Font = font;
             owned = true;
             if (upload) RL.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
@@ -41,11 +47,36 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
         Font = RL.GetFontDefault();
     }
 
+    /// <summary>Glyphs rasterised and packed, not yet a texture: what <see cref="Bake"/> makes on any thread.</summary>
+    public sealed class Baked
+    {
+        internal Font? Font;
+        internal Image Atlas;
+        internal string? Path, FallbackPath;
+    }
+
+    /// <summary>
+    /// Reads the font files and rasterises and packs the glyphs: the slow part, which needs no window and
+    /// may run on a worker thread. The result is for one <see cref="RaylibFont(Baked, bool)"/>.
+    /// </summary>
+    public static Baked Bake(string? path, string? fallbackPath = null, IReadOnlyList<int>? extra = null)
+    {
+        var baked = new Baked { FallbackPath = fallbackPath };
+        if (path is not null && Build(path, fallbackPath, extra ?? [], out var atlas) is { } font)
+        {
+            baked.Font = font;
+            baked.Atlas = atlas;
+            baked.Path = path;
+        }
+        return baked;
+    }
+
     /// <summary>The font for other scripts in use, or null.</summary>
     public string? FallbackPath { get; }
 
-    private static Font? Build(string path, string? fallbackPath, IReadOnlyList<int> extra, bool upload)
+    private static Font? Build(string path, string? fallbackPath, IReadOnlyList<int> extra, out Image atlas)
     {
+        atlas = default;
         // Latin-1 plus the few symbols our texts use (multiply sign, ellipsis, arrows, stars)
         var main = new List<int>();
         for (var c = 32; c < 256; c++) main.Add(c);
@@ -71,11 +102,8 @@ public sealed unsafe class RaylibFont : IGlyphRasterizer, IDisposable
             RL.MemFree(second);
         }
         Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BakeSize, Padding, 0);
-        var font = new Font { BaseSize = BakeSize, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
-        if (upload) font.Texture = RL.LoadTextureFromImage(atlas);
-        RL.UnloadImage(atlas);
-        return font;
+        atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BakeSize, Padding, 0);
+        return new Font { BaseSize = BakeSize, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs };
     }
 
     private static GlyphInfo* LoadGlyphs(string path, List<int> codepoints)

@@ -55,13 +55,40 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
 
     public RaylibRenderer(RaylibFont font)
     {
-        Font = font;
+        this.font = font;
+        // through the renderer, so sprites baked later use whichever font is current
+        Atlas = new SpriteAtlas(this);
+    }
+
+    /// <summary>A renderer whose font is still baking: it is uploaded here the first time a text or a lettered picture needs it.</summary>
+    public RaylibRenderer(Task<RaylibFont.Baked> baking)
+    {
+        this.baking = baking;
         // through the renderer, so sprites baked later use whichever font is current
         Atlas = new SpriteAtlas(this);
     }
 
     /// <summary>The font texts are drawn with; the backend swaps in a new one when the texts need more glyphs.</summary>
-    public RaylibFont Font { get; set; }
+    public RaylibFont Font
+    {
+        get
+        {
+            if (baking is { } pending)
+            {
+                baking = null;
+                font = new RaylibFont(pending.GetAwaiter().GetResult());
+            }
+            return font!;
+        }
+        set
+        {
+            baking = null;
+            font = value;
+        }
+    }
+
+    private RaylibFont? font;
+    private Task<RaylibFont.Baked>? baking;
 
     public void DrawGlyph(SpritePixels target, string text, float size, System.Numerics.Vector2 center, Color4 color) =>
         Font.DrawGlyph(target, text, size, center, color);
@@ -71,9 +98,17 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
     public int QueuedVertices => vertexCount;
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Times the renderer's arrays or GPU buffers grew, or the atlas took a new sprite: what it allocates
+    /// while the game shows something for the first time, counted apart from steady frames.
+    /// </summary>
+    public long Growths => growths + Atlas.SpriteCount + Atlas.PageCount;
+    private long growths;
+
     /// <summary>Lays out the frame's geometry; bakes sprites seen for the first time (the only GPU work here).</summary>
     public void Queue(RenderFrame frame, Letterbox box)
     {
+        BakeNewSprites(frame);
         vertexCount = 0;
         runCount = 0;
         queuedFrame = frame;
@@ -98,6 +133,29 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
                 }
             }
         }
+    }
+
+    private readonly List<Sprite> newSprites = new();
+    private long submitted;
+
+    /// <summary>Sprites the frame draws for the first time, baked all at once (side by side) before laying out.</summary>
+    private void BakeNewSprites(RenderFrame frame)
+    {
+        Sprite? last = null;
+        for (var p = 0; p < frame.PassCount; p++)
+        {
+            var commands = frame[p].Commands;
+            for (var i = 0; i < commands.Length; i++)
+            {
+                var sprite = commands[i].Sprite;
+                if (sprite is null || ReferenceEquals(sprite, last) || commands[i].Kind is not (DrawKind.Quad or DrawKind.Strip)) continue;
+                last = sprite;
+                if (!Atlas.Contains(sprite) && !newSprites.Contains(sprite)) newSprites.Add(sprite);
+            }
+        }
+        if (newSprites.Count == 0) return;
+        Atlas.BakeAll(newSprites);
+        newSprites.Clear();
     }
 
     private AtlasRegion Region(Sprite? sprite)
@@ -164,7 +222,10 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
     {
         var count = quads * 4;
         if (vertexCount + count > vertices.Length)
+        {
             Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + count));
+            growths++;
+        }
         if (runCount == 0 || runs[runCount - 1].Kind != RunKind.Quads || runs[runCount - 1].Texture != texture)
             AddRun(RunKind.Quads, texture).First = vertexCount;
         runs[runCount - 1].Count += quads;
@@ -175,7 +236,11 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
 
     private ref Run AddRun(RunKind kind, uint texture)
     {
-        if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+        if (runCount == runs.Length)
+        {
+            Array.Resize(ref runs, runs.Length * 2);
+            growths++;
+        }
         ref var run = ref runs[runCount++];
         run = default;
         run.Kind = kind;
@@ -190,7 +255,9 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
         if (frame is null) return;
         var box = queuedBox;
         DrawCalls = 0;
-        Atlas.Commit();
+        // the first picture goes up without waiting for mipmaps: only sprites drawn at half size or less would show it
+        Atlas.Commit(mipmaps: submitted > 0);
+        submitted++;
         // the passes usually tile the whole window; only letterbox bars or gaps need the black clear
         var fillsWindow = box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
         if (!fillsWindow || !frame.ClearsWholeScreen()) RL.ClearBackground(Color.Black);
@@ -296,6 +363,7 @@ public sealed unsafe class RaylibRenderer : IDisposable, IGlyphRasterizer
         fixed (ushort* data = indices) ebo = Rlgl.LoadVertexBufferElement(data, indices.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
         vboCapacity = capacity;
+        growths++;
     }
 
     /// <summary>Points the vertex attributes at the array from <paramref name="firstVertex"/> on (the VAO must be bound).</summary>

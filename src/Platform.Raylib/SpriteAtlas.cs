@@ -18,8 +18,12 @@ public sealed unsafe class SpriteAtlas : IDisposable
     // beyond this the gutters no longer keep neighbours apart
     private const int MaxMipLevel = 4;
     private const int GlTextureMaxLevel = 0x813D;
+    // raylib's level-of-detail bias parameter, in hundredths of a level
+    private const int MipBiasParameter = 0x4000;
+    private const int SharpMipBias = -50;
 
-    private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, int> slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AtlasRegion> slots = new();
     private readonly List<Page> pages = new();
     private readonly IGlyphRasterizer glyphs;
 
@@ -33,7 +37,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     public SpriteAtlas(IGlyphRasterizer glyphs) => this.glyphs = glyphs;
 
-    public int SpriteCount => regions.Count;
+    public int SpriteCount => slots.Count;
     public int PageCount => pages.Count;
 
     /// <summary>The white cell of the first page: plain quads drawn from it batch with sprites.</summary>
@@ -41,24 +45,79 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     public AtlasRegion Get(Sprite sprite)
     {
-        if (regions.TryGetValue(sprite, out var region)) return region;
-        region = Bake(sprite);
-        regions[sprite] = region;
-        return region;
+        if (ReferenceEquals(sprite.BakedIn, this)) return slots[sprite.BakedSlot];
+        if (!slotOf.TryGetValue(sprite, out var slot)) slot = Add(sprite, Place(sprite, Cell(sprite)));
+        sprite.BakedIn = this;
+        sprite.BakedSlot = slot;
+        return slots[slot];
     }
 
-    /// <summary>Brings the mipmaps of pages that took new sprites up to date; before anything samples them.</summary>
-    public void Commit()
+    public bool Contains(Sprite sprite) => ReferenceEquals(sprite.BakedIn, this) || slotOf.ContainsKey(sprite);
+
+    private int Add(Sprite sprite, AtlasRegion region)
+    {
+        slots.Add(region);
+        slotOf[sprite] = slots.Count - 1;
+        return slots.Count - 1;
+    }
+
+    /// <summary>
+    /// Bakes <paramref name="sprites"/> (none baked yet, no repeats), placed in their order: their pictures
+    /// are drawn side by side on worker threads, as a first frame or a new screen brings dozens at once.
+    /// Those with letters are drawn here, as the font that draws them belongs to this thread.
+    /// </summary>
+    public void BakeAll(List<Sprite> sprites)
+    {
+        var cells = new byte[sprites.Count][];
+        if (sprites.Count > 1)
+            Parallel.For(0, sprites.Count, i =>
+            {
+                if (!HasGlyph(sprites[i])) cells[i] = Cell(sprites[i]);
+            });
+        for (var i = 0; i < sprites.Count; i++)
+            Add(sprites[i], Place(sprites[i], cells[i] ?? Cell(sprites[i])));
+    }
+
+    private static bool HasGlyph(Sprite sprite)
+    {
+        var shapes = sprite.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+            if (shapes[i].Kind == ShapeKind.Glyph) return true;
+        return false;
+    }
+
+    /// <summary>The sprite's picture in the middle of its cell, edges repeated into the gutter.</summary>
+    private byte[] Cell(Sprite sprite) =>
+        Extrude(SpriteRasterizer.Rasterize(sprite, glyphs).ToRgba8(), sprite.PixelWidth, sprite.PixelHeight, Gutter);
+
+    /// <summary>
+    /// Brings the mipmaps of pages that took new sprites up to date; before anything samples them. Without
+    /// <paramref name="mipmaps"/> (the window's first frame, which a software rasteriser would hold up by
+    /// some 60 ms a page making them) new pages are sampled from their full picture and keep their mipmaps
+    /// owing to the next commit.
+    /// </summary>
+    public void Commit(bool mipmaps = true)
     {
         foreach (var page in pages)
         {
             if (!page.Dirty) continue;
+            if (!mipmaps)
+            {
+                if (page.Texture.Mipmaps <= 1) RL.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+                continue;
+            }
             RL.GenTextureMipmaps(ref page.Texture);
+            // the filter picks mip levels only once the page has them (set before, it samples the full
+            // picture at every size and the mipmaps go unused)
+            RL.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+            // the nearest level rounded down, not to the nearest: a sprite drawn a little smaller than it was
+            // baked stays as sharp as its picture, and only from half size on does a smaller level take over
+            Rlgl.TextureParameters(page.Texture.Id, MipBiasParameter, SharpMipBias);
             page.Dirty = false;
         }
     }
 
-    private AtlasRegion Bake(Sprite sprite)
+    private AtlasRegion Place(Sprite sprite, byte[] cell)
     {
         int w = sprite.PixelWidth, h = sprite.PixelHeight;
         int cellW = w + 2 * Gutter, cellH = h + 2 * Gutter;
@@ -79,8 +138,6 @@ public sealed unsafe class SpriteAtlas : IDisposable
             if (!page.Packer.TryPlace(cellW, cellH, out x, out y))
                 throw new InvalidOperationException($"{sprite} does not fit an atlas page");
         }
-        var rgba = SpriteRasterizer.Rasterize(sprite, glyphs).ToRgba8();
-        var cell = Extrude(rgba, w, h, Gutter);
         fixed (byte* data = cell)
             Rlgl.UpdateTexture(page.Texture.Id, x, y, cellW, cellH, PixelFormat.UncompressedR8G8B8A8, data);
         page.Dirty = true;
@@ -111,10 +168,8 @@ public sealed unsafe class SpriteAtlas : IDisposable
         var texture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         // no mipmaps yet: the page is Dirty, and Commit makes them once its sprites are in, before anything
-        // samples it (making them of the blank page too cost a software rasteriser some 50 ms at start-up)
-        // the nearest mip level, filtered: blending two levels as well costs a software rasteriser about a
-        // fifth more and shows no difference at the sizes our sprites are drawn
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // samples it, and sets the filter then (the nearest mip level, filtered: blending two levels as well
+        // costs a software rasteriser about a fifth more and shows no difference at the sizes our sprites are drawn)
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         Rlgl.TextureParameters(texture.Id, GlTextureMaxLevel, MaxMipLevel);
         var page = new Page { Texture = texture, Packer = new AtlasPacker(width, height, Alignment) };
@@ -137,6 +192,7 @@ public sealed unsafe class SpriteAtlas : IDisposable
     {
         foreach (var p in pages) RL.UnloadTexture(p.Texture);
         pages.Clear();
-        regions.Clear();
+        slotOf.Clear();
+        slots.Clear();
     }
 }

@@ -172,7 +172,7 @@ public static class PuzzleSounds
             for (var e = 0; e < pattern.Length; e++)
                 backing.Add(Tone.Note(Sine, Tone.Hz(chord[pattern[e]] + 12), 0.4f, 0.07f, at + e * MusicBeat / 2, attack: 0.005f, release: 0.12f, decay: 0.14f));
         }
-        var accompaniment = ClipSynth.RenderLoop("backing", SampleRate, chords.Length * bar, backing.ToArray());
+        var backingTones = backing.ToArray();
 
         var lead = new List<Tone>();
         for (var i = 0; i < melody.Length; i++)
@@ -183,17 +183,16 @@ public static class PuzzleSounds
             lead.Add(new Tone(Triangle, hz, hz, MusicBeat * 0.95f, 0.07f, at, Attack: 0.02f, Release: 0.15f, Decay: 0.5f, VibratoHz: 5f, VibratoDepth: 0.004f));
             lead.Add(Tone.Note(Sine, hz, MusicBeat * 0.95f, 0.06f, at, attack: 0.02f, release: 0.15f, decay: 0.5f));
         }
-        var music = ClipSynth.RenderLoop(MusicName, SampleRate, MusicLength, lead.ToArray());
-
-        // Both parts loop seamlessly and the backing divides the whole evenly, so their sum does too.
-        return new AudioClip(MusicName, music.SampleCount, () =>
+        var leadTones = lead.ToArray();
+        return new AudioClip(MusicName, ClipSynth.LoopSampleCount(SampleRate, MusicLength), SampleRate, () =>
         {
-            var samples = music.Samples;
-            var backingSamples = accompaniment.Samples;
+            var samples = ClipSynth.LoopSamples(MusicName, SampleRate, MusicLength, leadTones);
+            var backingSamples = ClipSynth.LoopSamples("backing", SampleRate, chords.Length * bar, backingTones);
+            // Both parts loop seamlessly and the backing divides the whole evenly, so their sum does too.
             for (var i = 0; i < samples.Length; i++)
                 samples[i] = Math.Clamp(samples[i] + backingSamples[i % backingSamples.Length], -1f, 1f);
             return samples;
-        }, SampleRate);
+        });
     }
 
     private static Tone[] Rain()

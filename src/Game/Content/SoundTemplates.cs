@@ -63,7 +63,20 @@ public static class SoundTemplates
     /// </summary>
     public static SoundSystem AddToScene(Engine engine)
     {
-        Register(engine.Resources);
+        if (!engine.Resources.HasTemplate(SoundSystemPath))
+        {
+            var collections = PuzzleSounds.Collections();
+            var music = PuzzleSounds.Music();
+            Register(engine.Resources, collections, music);
+            // with a device to hear them, the clips are made on workers while the first frames are drawn;
+            // without one they are never made
+            if (engine.Audio.IsDeviceReady)
+            {
+                music.MakeInBackground();
+                foreach (var c in collections)
+                    foreach (var clip in c.Sounds) clip?.MakeInBackground();
+            }
+        }
         var system = engine.Objects.Instantiate(engine.Resources.LoadTemplate(SoundSystemPath)!).GetBehaviour<SoundSystem>()!;
         if (engine.Objects.FindObjectOfType<BackgroundMusic>() is null)
             engine.Objects.Instantiate(engine.Resources.LoadTemplate(BackgroundMusicPath)!);

@@ -2,13 +2,15 @@ namespace ChainSiege.Platform.Audio;
 
 /// <summary>
 /// A mono sound as float samples (−1..1). The game synthesises its clips: such a clip knows its length from
-/// the start and makes its samples the first time they are asked for (a device uploading it), so a run
-/// without a sound device never makes them.
+/// its notes and makes its samples the first time they are asked for (a device uploading it), so a run
+/// without a sound device never makes them. With a device the game starts them on a worker thread as soon
+/// as they are described (<see cref="MakeInBackground"/>), and a first play waits only for what is not done.
 /// </summary>
 public sealed class AudioClip
 {
     private float[]? samples;
     private Func<float[]>? render;
+    private Task<float[]>? making;
 
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
         : this(name, samples.Length, sampleRate)
@@ -16,8 +18,11 @@ public sealed class AudioClip
         this.samples = samples;
     }
 
-    /// <summary>A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> makes when first asked for.</summary>
-    public AudioClip(string name, int sampleCount, Func<float[]> render, int sampleRate = DefaultSampleRate)
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> makes when first asked
+    /// for; <paramref name="render"/> must return exactly that many.
+    /// </summary>
+    public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> render)
         : this(name, sampleCount, sampleRate)
     {
         this.render = render;
@@ -26,6 +31,7 @@ public sealed class AudioClip
     private AudioClip(string name, int sampleCount, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
         SampleCount = sampleCount;
         SampleRate = sampleRate;
@@ -37,24 +43,30 @@ public sealed class AudioClip
     public int SampleCount { get; }
     public int SampleRate { get; }
 
-    public float[] Samples => samples ?? Render();
+    /// <summary>The samples; made here, or waited for when a worker is making them.</summary>
+    public float[] Samples => samples ??= making != null ? making.GetAwaiter().GetResult() : Make();
 
-    /// <summary>Whether the samples have been made.</summary>
-    public bool IsRendered => samples != null;
+    /// <summary>Whether the samples have been made (or are being made).</summary>
+    public bool IsRendered => samples != null || making != null;
 
-    /// <summary>Length in seconds.</summary>
+    /// <summary>Length in seconds (known before the samples are made).</summary>
     public float Length => (float)SampleCount / SampleRate;
+
+    /// <summary>Starts making the samples on a worker thread, unless they are made or being made.</summary>
+    public void MakeInBackground()
+    {
+        if (samples != null || making != null || render == null) return;
+        making = Task.Run(Make);
+    }
 
     /// <summary>Backend-owned data (the uploaded sound); created on first play.</summary>
     internal object? BackendHandle { get; set; }
 
-    private float[] Render()
+    private float[] Make()
     {
         var made = render!();
         if (made.Length != SampleCount)
-            throw new InvalidOperationException($"clip '{Name}' made {made.Length} samples where it promised {SampleCount}");
-        samples = made;
-        render = null;
+            throw new InvalidOperationException($"clip '{Name}' was to have {SampleCount} samples and was made with {made.Length}");
         return made;
     }
 

@@ -1,25 +1,23 @@
 namespace ChainSiege.Platform.Audio;
 
-/// <summary>
-/// Renders tones into an <see cref="AudioClip"/>; deterministic (noise uses a fixed seed per clip). The clip's
-/// samples are mixed when first asked for.
-/// </summary>
+/// <summary>Renders tones into an <see cref="AudioClip"/>; deterministic (noise uses a fixed seed per clip).</summary>
 public static class ClipSynth
 {
     // −100 dB: a decaying tone is done once it has faded below this
     private const float InaudibleGain = 1e-5f;
 
+    /// <summary>The tones as one clip, its samples made when first asked for (see <see cref="AudioClip"/>).</summary>
     public static AudioClip Render(string name, int sampleRate, params Tone[] tones)
     {
         var length = 0f;
         foreach (var t in tones) length = Math.Max(length, t.Delay + t.Duration);
-        int count = Math.Max(1, (int)MathF.Ceiling(length * sampleRate));
-        return new AudioClip(name, count, () =>
+        var count = Math.Max(1, (int)MathF.Ceiling(length * sampleRate));
+        return new AudioClip(name, count, sampleRate, () =>
         {
             var samples = new float[count];
             Mix(name, samples, sampleRate, tones, wrap: false);
             return samples;
-        }, sampleRate);
+        });
     }
 
     public static AudioClip Render(string name, params Tone[] tones) => Render(name, AudioClip.DefaultSampleRate, tones);
@@ -31,14 +29,22 @@ public static class ClipSynth
     /// </summary>
     public static AudioClip RenderLoop(string name, int sampleRate, float length, params Tone[] tones)
     {
+        var count = LoopSampleCount(sampleRate, length);
+        return new AudioClip(name, count, sampleRate, () => LoopSamples(name, sampleRate, length, tones));
+    }
+
+    /// <summary>The samples of <see cref="RenderLoop"/>, made here and now.</summary>
+    public static float[] LoopSamples(string name, int sampleRate, float length, params Tone[] tones)
+    {
+        var samples = new float[LoopSampleCount(sampleRate, length)];
+        Mix(name, samples, sampleRate, tones, wrap: true);
+        return samples;
+    }
+
+    public static int LoopSampleCount(int sampleRate, float length)
+    {
         if (length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), length, "a loop needs a positive length");
-        int count = Math.Max(1, (int)MathF.Round(length * sampleRate));
-        return new AudioClip(name, count, () =>
-        {
-            var samples = new float[count];
-            Mix(name, samples, sampleRate, tones, wrap: true);
-            return samples;
-        }, sampleRate);
+        return Math.Max(1, (int)MathF.Round(length * sampleRate));
     }
 
     private static void Mix(string name, float[] samples, int sampleRate, Tone[] tones, bool wrap)

@@ -17,6 +17,8 @@ public sealed class FrameBuilder
 
     public RenderFrame Build(Engine engine)
     {
+        long grown = Frame.Growths;
+        int room = layout.Capacity;
         var screen = engine.Screen;
         Frame.Reset(screen.Width, screen.Height);
         var cameras = engine.Cameras;
@@ -27,6 +29,8 @@ public sealed class FrameBuilder
         }
         AddUi(engine);
         AddGui(engine.Gui, screen);
+        // a frame bigger than any before it is growth, not garbage
+        if (Frame.Growths != grown || layout.Capacity != room) engine.NoteGrowth();
         return Frame;
     }
 

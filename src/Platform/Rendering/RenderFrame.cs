@@ -14,6 +14,17 @@ public sealed class RenderFrame
 
     public RenderPass this[int index] => passes[index];
 
+    /// <summary>Passes added and pass arrays grown so far: it changes only while the frame grows to its size.</summary>
+    public long Growths
+    {
+        get
+        {
+            long n = passes.Count;
+            for (var i = 0; i < passes.Count; i++) n += passes[i].Growths;
+            return n;
+        }
+    }
+
     public RenderPass BeginPass(ScreenRect viewport)
     {
         if (PassCount == passes.Count) passes.Add(new RenderPass());

@@ -37,6 +37,10 @@ public sealed class Sprite
 
     public IReadOnlyList<SpriteShape> Shapes => shapes;
 
+    /// <summary>The window's atlas that last found this sprite, and where there: a frame's thousands of lookups skip hashing.</summary>
+    internal object? BakedIn { get; set; }
+    internal int BakedSlot { get; set; }
+
     public Sprite Add(SpriteShape shape)
     {
         shapes.Add(shape);

@@ -20,6 +20,8 @@ public sealed class UiLayout
     private readonly List<UiLayoutEntry> entries = new();
 
     public int Count => entries.Count;
+    /// <summary>Room in the list; it changes only when a frame lays out more than any before it.</summary>
+    public int Capacity => entries.Capacity;
     public UiLayoutEntry this[int index] => entries[index];
 
     public void Build(Engine engine)

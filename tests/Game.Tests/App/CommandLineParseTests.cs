@@ -56,3 +56,27 @@ public class CommandLineParseTests
         Assert.Contains("--headless", help.ToString());
     }
 }
+
+public class CrowdOptionTests
+{
+    [Fact]
+    public void A_crowd_fills_the_battle_scene_with_that_many_a_side()
+    {
+        var result = CommandLine.Parse(["--scene", "Battle", "--crowd", "150"], TextWriter.Null);
+
+        Assert.Null(result.Error);
+        Assert.Equal(150, result.Options!.Crowd);
+    }
+
+    [Theory]
+    [InlineData("--crowd: fills the Battle scene; add --scene Battle", "--crowd", "150")]
+    [InlineData("--crowd: fills the Battle scene; add --scene Battle", "--scene", "Game", "--crowd", "150")]
+    [InlineData("--crowd: 0 is out of range (must be 1 to 2000)", "--scene", "Battle", "--crowd", "0")]
+    [InlineData("--crowd: 2001 is out of range (must be 1 to 2000)", "--scene", "Battle", "--crowd", "2001")]
+    [InlineData("--crowd: the crowd fights on its own; leave out --autoplay", "--scene", "Battle", "--crowd", "10", "--autoplay")]
+    [InlineData("--crowd: the crowd is spawned without the pointer, so a replay could not play it; leave out --record", "--scene", "Battle", "--crowd", "10", "--record", "x.replay")]
+    public void A_crowd_where_it_cannot_fight_is_refused_in_one_line(string error, params string[] args)
+    {
+        Assert.Equal(error, CommandLine.Parse(args, TextWriter.Null).Error);
+    }
+}
