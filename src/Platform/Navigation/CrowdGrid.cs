@@ -18,7 +18,7 @@ internal sealed class CrowdGrid
     private int[] _cellOf = new int[16];
     // The discs in cell order, each read whole by a search.
     private Disc[] _discs = new Disc[16];
-    private float _minX, _minZ, _cellSize;
+    private float _minX, _minZ, _cellSize, _perCell;
     private int _width, _depth;
 
     /// <summary>How many times the arrays have grown (to a count or a field never held before).</summary>
@@ -59,6 +59,7 @@ internal sealed class CrowdGrid
         _minZ = minZ;
         float extent = MathF.Max(maxX - minX, maxZ - minZ);
         _cellSize = MathF.Max(MathF.Max(minCellSize, extent / (MaxCellsPerAxis - 1)), 1e-3f);
+        _perCell = 1f / _cellSize;
         _width = Math.Clamp((int)((maxX - minX) / _cellSize) + 1, 1, MaxCellsPerAxis);
         _depth = Math.Clamp((int)((maxZ - minZ) / _cellSize) + 1, 1, MaxCellsPerAxis);
         int cells = _width * _depth;
@@ -109,10 +110,12 @@ internal sealed class CrowdGrid
             return 0;
         float reach = MathF.Abs(radius) + maxRadius + slack;
         float reach2 = reach * reach;
-        int x0 = Math.Clamp((int)MathF.Floor((center.X - reach - _minX) / _cellSize), 0, _width - 1);
-        int x1 = Math.Clamp((int)MathF.Floor((center.X + reach - _minX) / _cellSize), 0, _width - 1);
-        int z0 = Math.Clamp((int)MathF.Floor((center.Z - reach - _minZ) / _cellSize), 0, _depth - 1);
-        int z1 = Math.Clamp((int)MathF.Floor((center.Z + reach - _minZ) / _cellSize), 0, _depth - 1);
+        // multiplied by the inverse rather than divided: a search is a few dozen of these
+        float perCell = _perCell;
+        int x0 = Math.Clamp((int)MathF.Floor((center.X - reach - _minX) * perCell), 0, _width - 1);
+        int x1 = Math.Clamp((int)MathF.Floor((center.X + reach - _minX) * perCell), 0, _width - 1);
+        int z0 = Math.Clamp((int)MathF.Floor((center.Z - reach - _minZ) * perCell), 0, _depth - 1);
+        int z1 = Math.Clamp((int)MathF.Floor((center.Z + reach - _minZ) * perCell), 0, _depth - 1);
         float ri = MathF.Abs(radius) + slack;
         var starts = _cellStart.AsSpan();
         var discs = _discs.AsSpan();
@@ -124,31 +127,33 @@ internal sealed class CrowdGrid
             float cz0 = _minZ + z * _cellSize;
             float gz = MathF.Max(0f, MathF.Max(cz0 - center.Z, center.Z - (cz0 + _cellSize)));
             float half = MathF.Sqrt(MathF.Max(0f, reach2 - gz * gz));
-            int rx0 = Math.Max(x0, (int)MathF.Floor((center.X - half - _minX) / _cellSize));
-            int rx1 = Math.Min(x1, (int)MathF.Floor((center.X + half - _minX) / _cellSize));
+            int rx0 = Math.Max(x0, (int)MathF.Floor((center.X - half - _minX) * perCell));
+            int rx1 = Math.Min(x1, (int)MathF.Floor((center.X + half - _minX) * perCell));
             if (rx0 > rx1)
                 continue;
             int row = z * _width;
             int from = starts[row + rx0], end = starts[row + rx1 + 1];
             // a row's cells lie side by side, so the row's stretch is one run
             reads += end - from;
+            if (_candidates.Length < n + end - from)
+            {
+                int size = Math.Max(_candidates.Length * 2, n + end - from);
+                Array.Resize(ref _candidates, size);
+                Array.Resize(ref _candidateD2, size);
+                Growths++;
+            }
+            var ids = _candidates.AsSpan();
+            var d2s = _candidateD2.AsSpan();
             foreach (ref readonly var disc in discs[from..end])
             {
                 float dx = disc.X - center.X;
                 float dz = disc.Z - center.Z;
                 float d2 = dx * dx + dz * dz;
                 float limit = ri + disc.R;
-                if (d2 >= limit * limit || d2 >= reach2 || disc.Id == self)
-                    continue;
-                if (n == _candidates.Length)
-                {
-                    Array.Resize(ref _candidates, n * 2);
-                    Array.Resize(ref _candidateD2, n * 2);
-                    Growths++;
-                }
-                _candidates[n] = disc.Id;
-                _candidateD2[n] = d2;
-                n++;
+                // written always, kept only when in reach: no branch to mispredict in a crowd half in reach
+                ids[n] = disc.Id;
+                d2s[n] = d2;
+                n += (d2 < limit * limit) & (d2 < reach2) & (disc.Id != self) ? 1 : 0;
             }
         }
         Reads += reads;
@@ -209,8 +214,9 @@ internal sealed class CrowdGrid
 
     private int CellOf(Vector3 p)
     {
-        int x = Math.Clamp((int)((p.X - _minX) / _cellSize), 0, _width - 1);
-        int z = Math.Clamp((int)((p.Z - _minZ) / _cellSize), 0, _depth - 1);
+        // the same sums as a search's, so a disc and a search agree on which cell holds it
+        int x = Math.Clamp((int)MathF.Floor((p.X - _minX) * _perCell), 0, _width - 1);
+        int z = Math.Clamp((int)MathF.Floor((p.Z - _minZ) * _perCell), 0, _depth - 1);
         return x + z * _width;
     }
 
