@@ -14,8 +14,11 @@ public sealed class Transform
     private Transform? parent;
     private readonly List<Transform> children = new();
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    // the inverse is made on demand and kept until the transform or an ancestor changes
+    private bool inverseStale = true;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -78,7 +81,16 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocalMatrix
     {
-        get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
+        get
+        {
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseStale = false;
+            }
+            return worldToLocal;
+        }
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -166,6 +178,7 @@ public sealed class Transform
     {
         Version++;
         dirty = true;
+        inverseStale = true;
         foreach (var c in children) c.MarkDirty();
     }
 
