@@ -101,7 +101,7 @@ internal sealed class CrowdGrid
     /// Writes to <paramref name="found"/> the discs other than <paramref name="self"/> whose centres lie
     /// closer to <paramref name="center"/> than <paramref name="radius"/> + their own radius +
     /// <paramref name="slack"/>: all of them when they fit, else the nearest (equal distances by number),
-    /// in ascending number; returns how many. <paramref name="maxRadius"/> bounds every disc's radius.
+    /// in no particular order; returns how many. <paramref name="maxRadius"/> bounds every disc's radius.
     /// </summary>
     public int Nearest(int self, Vector3 center, float radius, float slack, float maxRadius, Span<int> found)
     {
@@ -164,7 +164,6 @@ internal sealed class CrowdGrid
             n = k;
         }
         _candidates.AsSpan(0, n).CopyTo(found);
-        SortByNumber(found[..n]);
         return n;
     }
 
@@ -196,21 +195,6 @@ internal sealed class CrowdGrid
     }
 
     private static bool Before(float d2, int id, float otherD2, int other) => d2 < otherD2 || (d2 == otherD2 && id < other);
-
-    private static void SortByNumber(Span<int> a)
-    {
-        for (int p = 1; p < a.Length; p++)
-        {
-            int v = a[p];
-            int q = p - 1;
-            while (q >= 0 && a[q] > v)
-            {
-                a[q + 1] = a[q];
-                q--;
-            }
-            a[q + 1] = v;
-        }
-    }
 
     private int CellOf(Vector3 p)
     {

@@ -31,7 +31,7 @@ public class CrowdGridTests
             if (!placed[i])
                 continue;
             int n = grid.Nearest(i, points[i], radii[i], slack, maxRadius, found);
-            Assert.Equal(BruteForce(points, radii, placed, i, slack, k), found[..n]);
+            Assert.Equal(BruteForce(points, radii, placed, i, slack, k), found[..n].Order());
         }
     }
 
