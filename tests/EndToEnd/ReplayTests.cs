@@ -153,12 +153,13 @@ public sealed class ReplayTests : IDisposable
         // both from a profile past the guided first battle, whose held wave would give either bot a slow start to beat
         foreach (var name in new[] { "a.json", "b.json" })
             File.WriteAllText(PathOf(name), """{ "int": { "guided_battle_done": 1 } }""");
-        var strong = GameProcess.Run($"--headless --autoplay --seconds 120 --seed 1 --prefs \"{PathOf("a.json")}\"", Timeout);
-        var random = GameProcess.Run($"--headless --autoplay random --seconds 120 --seed 1 --prefs \"{PathOf("b.json")}\"", Timeout);
+        var strong = GameProcess.Run($"--headless --autoplay --seconds 110 --seed 1 --prefs \"{PathOf("a.json")}\"", Timeout);
+        var random = GameProcess.Run($"--headless --autoplay random --seconds 110 --seed 1 --prefs \"{PathOf("b.json")}\"", Timeout);
         Assert.True(strong.ExitCode == 0 && random.ExitCode == 0, strong.Output + random.Output);
-        // the strong bot has won both battles of these two minutes; the random one is still in its second
-        Assert.StartsWith("autoplay: seed 1, 120.0 s: battles won 2, lost 0;", Played(strong.Stdout));
-        Assert.StartsWith("autoplay: seed 1, 120.0 s: battles won 1, lost 0;", Played(random.Stdout));
+        // the strong bot has won two battles by now (its second after 100 s); the random one is still in
+        // its second, which it wins after 115 s
+        Assert.StartsWith("autoplay: seed 1, 110.0 s: battles won 2, lost 0;", Played(strong.Stdout));
+        Assert.StartsWith("autoplay: seed 1, 110.0 s: battles won 1, lost 0;", Played(random.Stdout));
     }
 
     [Fact]

@@ -113,6 +113,10 @@ public sealed class UnitGrid
         if (from.Z - reach - minZ >= depth * cellSize || from.Z + reach < minZ) return -1;
         float best = float.MaxValue;
         int bestIndex = -1;
+        // A snapshot farther than the range or the best so far, plus the margin, is passed over unread; the
+        // test is on squares (no root per unit read), a shade generous so rounding never passes one over
+        // that the plain walk would have measured.
+        float skip2 = Skip2(range, margin);
         // Rings of cells round the one the search stands in (or the edge cell nearest it), nearest first:
         // everything in ring r lies at least (r - 1) cells away, so once that is past the best found (or
         // the range) no farther ring can hold a winner. A packed melee stops after a ring or two.
@@ -141,8 +145,7 @@ public sealed class UnitGrid
                         int i = order[k];
                         if (i >= units.Count) continue;
                         // no closer than this now: when that is out of range or behind the best, skip it unread
-                        float near = Vector3.Distance(from, snapshot[i]) - margin;
-                        if (near >= range || near > best) continue;
+                        if (Vector3.DistanceSquared(from, snapshot[i]) > skip2) continue;
                         var unit = units[i];
                         if (!accept.Accept(unit)) continue;
                         float d = Vector3.Distance(from, unit.Transform.Position);
@@ -150,12 +153,19 @@ public sealed class UnitGrid
                         {
                             best = d;
                             bestIndex = i;
+                            skip2 = Skip2(MathF.Min(range, best), margin);
                         }
                     }
                 }
             }
         }
         return bestIndex;
+    }
+
+    private static float Skip2(float within, float margin)
+    {
+        float r = within + margin;
+        return r * r * 1.0001f + 1e-6f;
     }
 }
 

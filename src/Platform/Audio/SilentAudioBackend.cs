@@ -9,7 +9,6 @@ namespace ChainSiege.Platform.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly Dictionary<int, Voice> voices = new();
-    private readonly List<int> finished = new();
     private int nextVoice = 1;
 
     private struct Voice
@@ -36,14 +35,14 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Update(float unscaledDeltaTime)
     {
+        // Removing while walking the keys is allowed and keeps the walk going; a list of the ended voices
+        // grew whenever more ended in one frame than ever before, and that was garbage in steady play.
         foreach (var id in voices.Keys)
         {
             ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(voices, id);
             if (v.Loop) continue;
             v.Remaining -= unscaledDeltaTime;
-            if (v.Remaining <= 0f) finished.Add(id);
+            if (v.Remaining <= 0f) voices.Remove(id);
         }
-        foreach (var id in finished) voices.Remove(id);
-        finished.Clear();
     }
 }

@@ -19,8 +19,14 @@ public sealed class NavigationWorld : Behaviour
     private Vector3[] _start = new Vector3[16];
     private float[] _weights = new float[16];
     private float[] _radii = new float[16];
-    private readonly GroundBuckets _buckets = new();
-    private int[] _near = new int[32];
+    private Vector2[] _right = new Vector2[16];
+    private bool[] _placed = new bool[16];
+    private readonly CrowdGrid _crowd = new();
+    // Each agent's nearest partners, MaxNeighbours slots apiece, and the frame's pairs grouped by lower agent.
+    private int[] _neighbours = new int[16 * 10];
+    private int[] _neighbourCount = new int[16];
+    private int[] _pairStart = new int[17];
+    private int[] _pairPartner = new int[16 * 10];
 
     public NavGrid? Grid { get; private set; }
     public GridPathPlanner? Planner { get; private set; }
@@ -35,6 +41,15 @@ public sealed class NavigationWorld : Behaviour
     public float SidestepFactor { get; set; } = 0.5f;
 
     public int AgentCount => _agents.Count;
+
+    /// <summary>
+    /// How many others one agent is kept apart from in a frame at most: its nearest. Ten holds a body
+    /// ringed by a packed crowd of equals with room to spare.
+    /// </summary>
+    public int MaxNeighbours { get; set; } = 10;
+
+    /// <summary>How many pairs of agents the last separation tested for overlap, over all its passes.</summary>
+    public long PairChecks { get; private set; }
 
     public NavGrid Build(int width, int depth, float cellSize, Vector3 origin, float obstaclePadding = 0f)
     {
@@ -56,29 +71,29 @@ public sealed class NavigationWorld : Behaviour
 
     internal void Unregister(AvoidanceAgent agent) => _agents.Remove(agent);
 
-    protected override void LateUpdate()
-    {
-        int grown = _buckets.Growths;
-        ResolveOverlaps();
-        if (_buckets.Growths != grown) Engine.NoteGrowth();
-    }
+    protected override void LateUpdate() => ResolveOverlaps();
 
     /// <summary>
     /// Pushes overlapping agents apart. An agent that is standing (fighting, waiting, arrived) does not
     /// give way to one that walks, so walkers flow round the melee instead of shoving it; two standing
     /// agents share the push. A push that would put an agent on blocked ground is dropped.
-    /// Each pass meets every overlapping pair once, in the order of the agents' list (lower first, then
-    /// its partners upwards), and a push counts at once for the pairs after it; ground buckets only spare
-    /// reading the pairs that are too far apart to touch, so the outcome is the all-pairs walk's.
+    /// Each agent is kept apart from at most <see cref="MaxNeighbours"/> others: its nearest that may touch
+    /// it, found once a frame with a slack for the pushes to come, as crowds are usually simulated. In a
+    /// crowd packed tighter than that the farther ones wait for a later frame, so a frame's work grows with
+    /// the crowd and not with how tightly it is packed. Each pass meets every listed pair once, lower
+    /// agent first, then its partners upwards, and a push counts at once for the pairs after it; where no
+    /// agent has more partners than that and nobody is pushed past the slack, the outcome is the walk over
+    /// every pair's.
     /// </summary>
     public void ResolveOverlaps() => ResolveOverlaps(allPairs: false);
 
-    /// <summary>The same separation reading every pair; the bucketed one must always agree with it.</summary>
+    /// <summary>The same separation reading every pair; the bounded one agrees with it in a loose crowd.</summary>
     internal void ResolveOverlapsAllPairs() => ResolveOverlaps(allPairs: true);
 
     private void ResolveOverlaps(bool allPairs)
     {
         int n = _agents.Count;
+        PairChecks = 0;
         if (n < 2)
             return;
         if (_positions.Length < n)
@@ -87,6 +102,8 @@ public sealed class NavigationWorld : Behaviour
             _start = new Vector3[n * 2];
             _weights = new float[n * 2];
             _radii = new float[n * 2];
+            _right = new Vector2[n * 2];
+            _placed = new bool[n * 2];
             _dense = new AvoidanceAgent[n * 2];
             Engine.NoteGrowth();
         }
@@ -94,25 +111,42 @@ public sealed class NavigationWorld : Behaviour
         foreach (var agent in _agents)
             _dense[k++] = agent;
         float maxRadius = 0f;
-        bool finite = true;
         for (int i = 0; i < n; i++)
         {
-            _positions[i] = _dense[i].Transform.Position;
+            var agent = _dense[i];
+            _positions[i] = agent.Transform.Position;
             _start[i] = _positions[i];
-            _weights[i] = _dense[i].IsStanding ? 0f : 1f;
+            _weights[i] = agent.IsStanding ? 0f : 1f;
             // Read once: an agent without a follower looks for one on every read.
-            _radii[i] = _dense[i].EffectiveRadius;
-            maxRadius = MathF.Max(maxRadius, MathF.Abs(_radii[i]));
-            finite &= float.IsFinite(_positions[i].X) && float.IsFinite(_positions[i].Z) && float.IsFinite(_radii[i]);
+            _radii[i] = agent.EffectiveRadius;
+            var walk = agent.WalkDirection;
+            // Right of the walking direction on the x-z ground (+y up, +z forward).
+            _right[i] = new Vector2(walk.Y, -walk.X);
+            // an agent at no finite spot cannot be placed among the others: it pushes and is pushed by nobody
+            _placed[i] = float.IsFinite(_positions[i].X) && float.IsFinite(_positions[i].Z) && float.IsFinite(_radii[i]);
+            if (_placed[i])
+                maxRadius = MathF.Max(maxRadius, MathF.Abs(_radii[i]));
         }
 
-        for (int pass = 0; pass < AvoidanceIterations; pass++)
+        if (allPairs)
         {
-            // Buckets cannot place a point at no finite spot; such a crowd takes the plain walk.
-            if (finite && !allPairs)
-                BucketedPass(n, maxRadius);
-            else
+            for (int pass = 0; pass < AvoidanceIterations; pass++)
                 AllPairsPass(n);
+            PairChecks = (long)Math.Max(0, AvoidanceIterations) * n * (n - 1) / 2;
+        }
+        else
+        {
+            ListPairs(n, maxRadius);
+            PairChecks = (long)Math.Max(0, AvoidanceIterations) * _pairStart[n];
+            for (int pass = 0; pass < AvoidanceIterations; pass++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    int end = _pairStart[i + 1];
+                    for (int p = _pairStart[i]; p < end; p++)
+                        Separate(i, _pairPartner[p]);
+                }
+            }
         }
 
         var grid = Grid;
@@ -134,65 +168,89 @@ public sealed class NavigationWorld : Behaviour
     }
 
     /// <summary>
-    /// One pass reading, for each agent, only the later agents round it. Nothing but the pair in hand
-    /// moves while an agent's partners are read, so a later agent not listed stays out of reach as long
-    /// as this one has drifted less than the allowance from where the list was made; past that the list
-    /// is made again from where it stands now. The allowance is half a unit's radius: in a packed crowd an
-    /// agent is pushed about by every partner, and a narrower one made the list again after nearly each.
+    /// The frame's pairs: every agent's nearest partners, each pair once under its lower agent, those
+    /// under one agent in ascending number. The slack is half the widest radius: two agents farther apart
+    /// than their radii and that cannot meet unless the passes carry them more than a body's width.
     /// </summary>
-    private void BucketedPass(int n, float maxRadius)
+    private void ListPairs(int n, float maxRadius)
     {
-        float drift = 0.5f * maxRadius + 0.01f;
-        // what the agent may have drifted from the list's centre, diagonally (√2 per-axis drift, rounded up)
-        float margin = 1.5f * drift;
-        _buckets.Build(_positions, n, 2f * maxRadius + margin);
-        for (int i = 0; i < n - 1; i++)
+        int kMax = Math.Max(0, MaxNeighbours);
+        float slack = 0.5f * maxRadius + 0.01f;
+        int grown = _crowd.Growths;
+        _crowd.Build(_positions, _radii, _placed, n, maxRadius + 0.5f * slack);
+        if (_neighbourCount.Length < n || _neighbours.Length < n * kMax)
         {
-            // Every agent before this one has had its partners; nobody lists it again this pass.
-            _buckets.Remove(i);
-            float reach = MathF.Abs(_radii[i]) + maxRadius + margin;
-            var center = _positions[i];
-            int count = Partners(i, center, reach, i, margin);
-            for (int k = 0; k < count; k++)
+            _neighbourCount = new int[n * 2];
+            _neighbours = new int[n * 2 * kMax];
+            _pairStart = new int[n * 2 + 1];
+            _pairPartner = new int[n * 2 * kMax];
+            Engine.NoteGrowth();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _neighbourCount[i] = _placed[i]
+                ? _crowd.Nearest(i, _positions[i], _radii[i], slack, maxRadius, _neighbours.AsSpan(i * kMax, kMax))
+                : 0;
+        }
+        if (_crowd.Growths != grown) Engine.NoteGrowth();
+
+        // A pair goes under its lower agent, named by either; one named by both is met once.
+        Array.Clear(_pairStart, 0, n + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int from = i * kMax, end = from + _neighbourCount[i];
+            for (int p = from; p < end; p++)
+                _pairStart[Math.Min(i, _neighbours[p]) + 1]++;
+        }
+        for (int i = 0; i < n; i++)
+            _pairStart[i + 1] += _pairStart[i];
+        for (int i = 0; i < n; i++)
+        {
+            int from = i * kMax, end = from + _neighbourCount[i];
+            for (int p = from; p < end; p++)
             {
-                int j = _near[k];
-                if (!Separate(i, j))
-                    continue;
-                _buckets.Move(j, _positions[j]);
-                var p = _positions[i];
-                if (MathF.Abs(p.X - center.X) > drift || MathF.Abs(p.Z - center.Z) > drift)
-                {
-                    center = p;
-                    count = Partners(i, center, reach, j, margin);
-                    k = -1;
-                }
+                int j = _neighbours[p];
+                if (i < j)
+                    _pairPartner[_pairStart[i]++] = j;
+                else
+                    _pairPartner[_pairStart[j]++] = i;
             }
         }
+        // The starts moved to their ends while filling; sort each run and close it up without repeats.
+        int write = 0, runStart = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int runEnd = _pairStart[i];
+            SortRun(_pairPartner, runStart, runEnd);
+            _pairStart[i] = write;
+            int last = -1;
+            for (int p = runStart; p < runEnd; p++)
+            {
+                int j = _pairPartner[p];
+                if (j == last)
+                    continue;
+                _pairPartner[write++] = j;
+                last = j;
+            }
+            runStart = runEnd;
+        }
+        _pairStart[n] = write;
     }
 
-    /// <summary>
-    /// The agents after <paramref name="after"/> that agent <paramref name="i"/> may touch while it stays
-    /// within <paramref name="margin"/> of <paramref name="center"/>, in ascending number. Those farther
-    /// than both radii and the margin cannot come into reach before the list is made again (only the pair
-    /// in hand moves meanwhile), so they are dropped before sorting: in a packed crowd most of the
-    /// buckets' points are.
-    /// </summary>
-    private int Partners(int i, Vector3 center, float reach, int after, float margin)
+    // The runs are a handful long and mostly in order already: an insertion sort beats a general one.
+    private static void SortRun(int[] a, int from, int end)
     {
-        int count = _buckets.Gather(center, reach, after, ref _near);
-        float ri = MathF.Abs(_radii[i]) + margin;
-        int kept = 0;
-        for (int k = 0; k < count; k++)
+        for (int p = from + 1; p < end; p++)
         {
-            int j = _near[k];
-            float limit = ri + MathF.Abs(_radii[j]);
-            float dx = _positions[j].X - center.X;
-            float dz = _positions[j].Z - center.Z;
-            if (dx * dx + dz * dz <= limit * limit)
-                _near[kept++] = j;
+            int v = a[p];
+            int q = p - 1;
+            while (q >= from && a[q] > v)
+            {
+                a[q + 1] = a[q];
+                q--;
+            }
+            a[q + 1] = v;
         }
-        Array.Sort(_near, 0, kept);
-        return kept;
     }
 
     /// <summary>Pushes agents <paramref name="i"/> &lt; <paramref name="j"/> apart when they overlap; false when they do not.</summary>
@@ -217,18 +275,17 @@ public sealed class NavigationWorld : Behaviour
         if (wa + wb == 0f)
             wa = wb = 1f;
         float share = overlap / (wa + wb);
-        Push(i, -normal * (share * wa) + Sidestep(a, overlap * wa));
-        Push(j, normal * (share * wb) + Sidestep(b, overlap * wb));
+        Push(i, -normal * (share * wa) + Sidestep(i, overlap * wa));
+        Push(j, normal * (share * wb) + Sidestep(j, overlap * wb));
         return true;
     }
 
-    private Vector2 Sidestep(AvoidanceAgent agent, float amount)
+    private Vector2 Sidestep(int i, float amount)
     {
-        var v = agent.WalkDirection;
-        if (amount <= 0f || v == Vector2.Zero)
+        var right = _right[i];
+        if (amount <= 0f || right == Vector2.Zero)
             return Vector2.Zero;
-        // Right of the walking direction on the x-z ground (+y up, +z forward).
-        return new Vector2(v.Y, -v.X) * (amount * SidestepFactor);
+        return right * (amount * SidestepFactor);
     }
 
     private void Push(int i, Vector2 by)

@@ -18,6 +18,7 @@ public class MapManagerTests : FrameworkTestBase
 
     // A local server answers at once, but a loaded machine may keep it from doing so within the game's 2 s.
     private const int Answered = 60_000;
+    private const int NoAnswerTimeout = 10_000;
 
     private List<MapObjList> LoadFrom(string dataPath, int timeout = Answered)
     {
@@ -246,8 +247,9 @@ public class MapManagerTests : FrameworkTestBase
     [Theory]
     [InlineData("/maps/mapList.json", 404, 0, "maps/mapList.json: HTTP status 404 (Not Found)")]
     [InlineData("/maps/json/one.json", 500, 0, "maps/json/one.json: HTTP status 500 (Internal Server Error)")]
-    // the server never answers, so only the loader's own time-out can end the wait, however busy the machine
-    [InlineData("/maps/json/one.json", 200, TestHttpServer.Never, "maps/json/one.json: no answer within 2000 ms")]
+    // the server never answers, so only the loader's own time-out can end the wait, however busy the machine;
+    // the time-out is long enough that the manifest before it is answered even on a loaded machine
+    [InlineData("/maps/json/one.json", 200, TestHttpServer.Never, "maps/json/one.json: no answer within 10000 ms")]
     public void Over_HTTP_an_error_status_or_a_time_out_fails_the_load_naming_the_URL_and_never_parses_the_answer(
         string failing, int status, int delayMs, string says)
     {
@@ -257,7 +259,7 @@ public class MapManagerTests : FrameworkTestBase
         // an error page that would parse as an empty map if it were taken for content
         server.Routes[failing] = new(status, "null", delayMs);
 
-        var e = Assert.Throws<MapDataException>(() => LoadFrom(server.BaseUrl + "maps", delayMs == TestHttpServer.Never ? MapManager.HttpTimeout : Answered));
+        var e = Assert.Throws<MapDataException>(() => LoadFrom(server.BaseUrl + "maps", delayMs == TestHttpServer.Never ? NoAnswerTimeout : Answered));
 
         Assert.Equal(server.BaseUrl + says, e.Message);
     }

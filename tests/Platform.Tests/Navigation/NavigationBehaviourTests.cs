@@ -251,34 +251,70 @@ public class NavigationBehaviourTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 150, 6f, false)]   // a packed crowd: pushes carry agents past the slack of their lists
-    [InlineData(2, 300, 30f, true)]   // spread, mixed radii, half of them walking
-    [InlineData(3, 40, 0f, false)]    // all on one spot
-    public void Bucketed_avoidance_moves_every_agent_exactly_as_the_all_pairs_walk(int seed, int count, float spread, bool mixed)
+    [InlineData(100, 2f)]    // a pile, every agent inside every other's reach
+    [InlineData(400, 4f)]    // the same pile four times the size
+    [InlineData(400, 2f)]    // four times as many on the same spot
+    [InlineData(400, 30f)]   // the same crowd loosely spread
+    public void Avoidance_tests_a_bounded_number_of_pairs_per_agent_however_big_the_pile(int count, float spread)
     {
-        var random = new Random(seed);
-        var followers = new List<PathFollower>();
+        var random = new Random(count);
         for (int i = 0; i < count; i++)
         {
             var at = new Vector3(5f + (float)random.NextDouble() * spread, 0, 5f + (float)random.NextDouble() * spread);
-            float radius = mixed ? 0.2f + (float)random.NextDouble() : 0.5f;
+            Unit("u" + i, at, avoid: true);
+        }
+
+        engine.Step();
+
+        Assert.True(world.PairChecks > 0);
+        long bound = (long)count * world.AvoidanceIterations * world.MaxNeighbours;
+        Assert.True(world.PairChecks <= bound, $"{world.PairChecks} pair tests for {count} agents, more than {bound}");
+    }
+
+    [Fact]
+    public void A_packed_pile_spreads_out_until_no_two_agents_overlap()
+    {
+        var random = new Random(5);
+        var agents = new List<PathFollower>();
+        for (int i = 0; i < 200; i++)
+            agents.Add(Unit("u" + i, new Vector3(17f + (float)random.NextDouble() * 6f, 0, 17f + (float)random.NextDouble() * 6f), avoid: true));
+
+        engine.StepSeconds(5f);
+
+        float closest = float.MaxValue;
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+                closest = MathF.Min(closest, Ground(agents[i].Transform.Position, agents[j].Transform.Position));
+        Assert.True(closest >= 0.95f, $"two agents of radius 0.5 still {closest} apart");
+    }
+
+    [Theory]
+    [InlineData(1, 14, 0.96f, false)]   // a lattice pressed slightly together
+    [InlineData(2, 14, 1.0f, true)]     // mixed radii on a lattice, half of them walking
+    public void Bounded_avoidance_moves_every_agent_exactly_as_the_all_pairs_walk_in_a_loose_crowd(int seed, int side, float spacing, bool mixed)
+    {
+        var random = new Random(seed);
+        var followers = new List<PathFollower>();
+        for (int i = 0; i < side * side; i++)
+        {
+            var at = new Vector3(5f + i % side * spacing + (float)random.NextDouble() * 0.04f, 0, 5f + i / side * spacing + (float)random.NextDouble() * 0.04f);
+            float radius = mixed ? 0.35f + 0.25f * (float)random.NextDouble() : 0.5f;
             var unit = Unit("u" + i, at, radius: radius, avoid: true);
             if (mixed && i % 2 == 0)
                 unit.GetBehaviour<PathPlanner>()!.StartPath(at, new Vector3(38f - at.X, 0, 38f - at.Z));
             followers.Add(unit);
         }
-        engine.Step();
         Assert.Contains(followers, f => f.IsWalking == mixed);
         var before = followers.Select(f => f.Transform.Position).ToArray();
 
         world.ResolveOverlaps();
-        var bucketed = followers.Select(f => f.Transform.Position).ToArray();
-        for (int i = 0; i < count; i++)
+        var bounded = followers.Select(f => f.Transform.Position).ToArray();
+        for (int i = 0; i < followers.Count; i++)
             followers[i].Transform.Position = before[i];
         world.ResolveOverlapsAllPairs();
         var allPairs = followers.Select(f => f.Transform.Position).ToArray();
 
-        Assert.True(bucketed.Where((p, i) => p != before[i]).Count() > count / 4, "too few agents overlapped to tell");
-        Assert.Equal(allPairs, bucketed);
+        Assert.True(bounded.Where((p, i) => p != before[i]).Count() > followers.Count / 4, "too few agents overlapped to tell");
+        Assert.Equal(allPairs, bounded);
     }
 }

@@ -57,6 +57,26 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(child.Transform));
     }
 
+    [Fact]
+    public void A_world_position_set_under_a_parent_lands_there_after_the_grandparent_moves()
+    {
+        var grandparent = new SceneObject(engine, "grandparent");
+        var parent = new SceneObject(engine, "parent", grandparent);
+        parent.Transform.LocalRotation = MathUtil.Euler(0, 90, 0);
+        var child = new SceneObject(engine, "child", parent);
+
+        child.Transform.Position = new Vector3(3, 0, 4);
+        Near(new Vector3(3, 0, 4), child.Transform.Position);
+        // the parent's way back from the world must follow every change above it
+        grandparent.Transform.Position = new Vector3(-7, 1, 2);
+        grandparent.Transform.LocalScale = new Vector3(2, 1, 2);
+        child.Transform.Position = new Vector3(3, 0, 4);
+        Near(new Vector3(3, 0, 4), child.Transform.Position);
+        parent.Transform.LocalRotation = MathUtil.Euler(0, -30, 0);
+        child.Transform.Position = new Vector3(-5, 2, 1);
+        Near(new Vector3(-5, 2, 1), child.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]
     [InlineData(90, 0, 0, 0, -1, 0)]

@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace ChainSiege.Platform.Navigation;
+
+/// <summary>
+/// A snapshot of numbered discs on the x-z ground, sorted into square cells, that answers "the k nearest
+/// discs that may touch this one". The cells hold their discs side by side (a counting sort by cell), so
+/// a search reads the few cells round the asker as plain runs of numbers. The grid is laid over the
+/// discs' bounds at every <see cref="Build"/>; the arrays grow and are kept, so rebuilding it every frame
+/// allocates nothing once they are big enough.
+/// </summary>
+internal sealed class CrowdGrid
+{
+    /// <summary>Upper bound on cells along one axis; a wider field gets wider cells.</summary>
+    public const int MaxCellsPerAxis = 256;
+
+    private int[] _cellStart = new int[65];
+    private int[] _cellOf = new int[16];
+    // The discs in cell order, each read whole by a search.
+    private Disc[] _discs = new Disc[16];
+    private float _minX, _minZ, _cellSize, _perCell;
+    private int _width, _depth;
+
+    /// <summary>How many times the arrays have grown (to a count or a field never held before).</summary>
+    public int Growths { get; private set; }
+
+    /// <summary>Discs read by the searches since the last build.</summary>
+    public long Reads { get; private set; }
+
+    /// <summary>
+    /// Sorts the discs 0..<paramref name="count"/>-1 whose <paramref name="placed"/> is true into cells at
+    /// least <paramref name="minCellSize"/> wide; the others are never found. Placed positions and radii
+    /// must be finite.
+    /// </summary>
+    public void Build(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> radii, ReadOnlySpan<bool> placed, int count, float minCellSize)
+    {
+        Reads = 0;
+        if (_cellOf.Length < count)
+        {
+            int size = count * 2;
+            _cellOf = new int[size];
+            _discs = new Disc[size];
+            Growths++;
+        }
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            if (!placed[i])
+                continue;
+            var p = positions[i];
+            minX = MathF.Min(minX, p.X);
+            minZ = MathF.Min(minZ, p.Z);
+            maxX = MathF.Max(maxX, p.X);
+            maxZ = MathF.Max(maxZ, p.Z);
+        }
+        if (minX > maxX)
+            minX = minZ = maxX = maxZ = 0f;
+        _minX = minX;
+        _minZ = minZ;
+        float extent = MathF.Max(maxX - minX, maxZ - minZ);
+        _cellSize = MathF.Max(MathF.Max(minCellSize, extent / (MaxCellsPerAxis - 1)), 1e-3f);
+        _perCell = 1f / _cellSize;
+        _width = Math.Clamp((int)((maxX - minX) / _cellSize) + 1, 1, MaxCellsPerAxis);
+        _depth = Math.Clamp((int)((maxZ - minZ) / _cellSize) + 1, 1, MaxCellsPerAxis);
+        int cells = _width * _depth;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[cells + 1];
+            Growths++;
+        }
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (int i = 0; i < count; i++)
+        {
+            if (!placed[i])
+            {
+                _cellOf[i] = -1;
+                continue;
+            }
+            int c = CellOf(positions[i]);
+            _cellOf[i] = c;
+            _cellStart[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++)
+            _cellStart[c + 1] += _cellStart[c];
+        // Filled in number order, so each cell lists its discs in ascending number; the starts shift by one
+        // cell as they are used and are put back after.
+        for (int i = 0; i < count; i++)
+        {
+            int c = _cellOf[i];
+            if (c < 0)
+                continue;
+            int at = _cellStart[c]++;
+            _discs[at] = new Disc(positions[i].X, positions[i].Z, MathF.Abs(radii[i]), i);
+        }
+        for (int c = cells; c > 0; c--)
+            _cellStart[c] = _cellStart[c - 1];
+        _cellStart[0] = 0;
+    }
+
+    /// <summary>
+    /// Writes to <paramref name="found"/> the discs other than <paramref name="self"/> whose centres lie
+    /// closer to <paramref name="center"/> than <paramref name="radius"/> + their own radius +
+    /// <paramref name="slack"/>: all of them when they fit, else the nearest (equal distances by number),
+    /// in no particular order; returns how many. <paramref name="maxRadius"/> bounds every disc's radius.
+    /// </summary>
+    public int Nearest(int self, Vector3 center, float radius, float slack, float maxRadius, Span<int> found)
+    {
+        int k = found.Length;
+        if (k == 0)
+            return 0;
+        float reach = MathF.Abs(radius) + maxRadius + slack;
+        float reach2 = reach * reach;
+        // multiplied by the inverse rather than divided: a search is a few dozen of these
+        float perCell = _perCell;
+        int x0 = Math.Clamp((int)MathF.Floor((center.X - reach - _minX) * perCell), 0, _width - 1);
+        int x1 = Math.Clamp((int)MathF.Floor((center.X + reach - _minX) * perCell), 0, _width - 1);
+        int z0 = Math.Clamp((int)MathF.Floor((center.Z - reach - _minZ) * perCell), 0, _depth - 1);
+        int z1 = Math.Clamp((int)MathF.Floor((center.Z + reach - _minZ) * perCell), 0, _depth - 1);
+        float ri = MathF.Abs(radius) + slack;
+        var starts = _cellStart.AsSpan();
+        var discs = _discs.AsSpan();
+        int n = 0;
+        long reads = 0;
+        for (int z = z0; z <= z1; z++)
+        {
+            // only the stretch of the row the reach's circle crosses
+            float cz0 = _minZ + z * _cellSize;
+            float gz = MathF.Max(0f, MathF.Max(cz0 - center.Z, center.Z - (cz0 + _cellSize)));
+            float half = MathF.Sqrt(MathF.Max(0f, reach2 - gz * gz));
+            int rx0 = Math.Max(x0, (int)MathF.Floor((center.X - half - _minX) * perCell));
+            int rx1 = Math.Min(x1, (int)MathF.Floor((center.X + half - _minX) * perCell));
+            if (rx0 > rx1)
+                continue;
+            int row = z * _width;
+            int from = starts[row + rx0], end = starts[row + rx1 + 1];
+            // a row's cells lie side by side, so the row's stretch is one run
+            reads += end - from;
+            if (_candidates.Length < n + end - from)
+            {
+                int size = Math.Max(_candidates.Length * 2, n + end - from);
+                Array.Resize(ref _candidates, size);
+                Array.Resize(ref _candidateD2, size);
+                Growths++;
+            }
+            var ids = _candidates.AsSpan();
+            var d2s = _candidateD2.AsSpan();
+            foreach (ref readonly var disc in discs[from..end])
+            {
+                float dx = disc.X - center.X;
+                float dz = disc.Z - center.Z;
+                float d2 = dx * dx + dz * dz;
+                float limit = ri + disc.R;
+                // written always, kept only when in reach: no branch to mispredict in a crowd half in reach
+                ids[n] = disc.Id;
+                d2s[n] = d2;
+                n += (d2 < limit * limit) & (d2 < reach2) & (disc.Id != self) ? 1 : 0;
+            }
+        }
+        Reads += reads;
+        if (n > k)
+        {
+            // more than wanted: keep the k nearest (a crowd packed this tight is rare, the sort short)
+            KeepNearest(n, k);
+            n = k;
+        }
+        _candidates.AsSpan(0, n).CopyTo(found);
+        return n;
+    }
+
+    private int[] _candidates = new int[32];
+    private float[] _candidateD2 = new float[32];
+
+    // The k nearest to the front, by distance then number: the first k sorted, then each later one
+    // let in past the k-th only when nearer.
+    private void KeepNearest(int n, int k)
+    {
+        for (int p = 0; p < n; p++)
+        {
+            int id = _candidates[p];
+            float d2 = _candidateD2[p];
+            int q = Math.Min(p, k) - 1;
+            if (p >= k && !Before(d2, id, _candidateD2[k - 1], _candidates[k - 1]))
+                continue;
+            if (p >= k)
+                q = k - 2;
+            while (q >= 0 && Before(d2, id, _candidateD2[q], _candidates[q]))
+            {
+                _candidates[q + 1] = _candidates[q];
+                _candidateD2[q + 1] = _candidateD2[q];
+                q--;
+            }
+            _candidates[q + 1] = id;
+            _candidateD2[q + 1] = d2;
+        }
+    }
+
+    private static bool Before(float d2, int id, float otherD2, int other) => d2 < otherD2 || (d2 == otherD2 && id < other);
+
+    private int CellOf(Vector3 p)
+    {
+        // the same sums as a search's, so a disc and a search agree on which cell holds it
+        int x = Math.Clamp((int)MathF.Floor((p.X - _minX) * _perCell), 0, _width - 1);
+        int z = Math.Clamp((int)MathF.Floor((p.Z - _minZ) * _perCell), 0, _depth - 1);
+        return x + z * _width;
+    }
+
+    private readonly record struct Disc(float X, float Z, float R, int Id);
+}
