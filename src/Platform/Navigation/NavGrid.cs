@@ -24,6 +24,13 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
     private readonly List<Obstacle> _obstacles = new();
     private readonly Stack<int> _freeObstacleIds = new();
     private bool _componentsDirty = true;
+    // Jump runs, one entry per cell and direction: k > 0, the k-th cell that way is a jump point whatever
+    // the goal; k <= 0, none before the way is blocked after -k steps. Straight runs are indexed by the
+    // move bit's direction (-x, +x, -z, +z), diagonal runs (-x-z, +x-z, -x+z, +x+z). A jump then costs a
+    // few reads instead of a walk down every straight run off a diagonal; made again lazily after changes.
+    private readonly int[][] _straightRun = new int[4][];
+    private readonly int[][] _diagonalRun = new int[4][];
+    private bool _runsDirty = true;
 
     public NavGrid(int width, int depth, float cellSize, Vector3 origin, float obstaclePadding = 0f)
     {
@@ -48,6 +55,11 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
                 _cellX[x + z * width] = (ushort)x;
                 _cellZ[x + z * width] = (ushort)z;
             }
+        for (int d = 0; d < 4; d++)
+        {
+            _straightRun[d] = new int[width * depth];
+            _diagonalRun[d] = new int[width * depth];
+        }
         _stepOffset = new[] { -1, 1, -width, width, -width - 1, -width + 1, width - 1, width + 1 };
         float diag = cellSize * Sqrt2;
         _stepCost = new[] { cellSize, cellSize, cellSize, cellSize, diag, diag, diag, diag };
@@ -180,6 +192,7 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
         }
         RefreshMoves(x0 - 1, z0 - 1, x1 + 1, z1 + 1);
         _componentsDirty = true;
+        _runsDirty = true;
         Version++;
     }
 
@@ -192,10 +205,21 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
     /// </summary>
     public bool UseJumpPoints { get; set; } = true;
 
+    /// <summary>
+    /// On: jumps walk the grid cell by cell, as the runs were first written. The run tables must give the
+    /// same successors; tests compare the two.
+    /// </summary>
+    internal bool ScanRuns { get; set; }
+
+    /// <summary>Cells whose moves or runs the jumps have read since the grid was made: the search's work.</summary>
+    public long CellsRead { get; private set; }
+
     public int GetNeighbours(int node, int parent, int goal, Span<int> neighbours, Span<float> costs)
     {
         if (!UseJumpPoints)
             return DirectNeighbours(node, neighbours, costs);
+        if (_runsDirty && !ScanRuns)
+            RebuildRuns();
 
         int x = _cellX[node];
         int z = _cellZ[node];
@@ -267,7 +291,9 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
     private void AddJump(int x, int z, int dx, int dz, int goal, Span<int> neighbours, Span<float> costs, ref int count)
     {
         int from = x + z * Width;
-        int found = dx != 0 && dz != 0 ? JumpDiagonal(from, dx, dz, goal) : JumpStraight(from, dx, dz, goal);
+        int found = ScanRuns
+            ? (dx != 0 && dz != 0 ? ScanDiagonal(from, dx, dz, goal) : ScanStraight(from, dx, dz, goal))
+            : (dx != 0 && dz != 0 ? JumpDiagonal(from, dx, dz, goal) : JumpStraight(from, dx, dz, goal));
         if (found < 0)
             return;
         int fx = _cellX[found] - x;
@@ -279,7 +305,7 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
     // Move-mask bits: 1 -x, 2 +x, 4 -z, 8 +z, 16 (-x,-z), 32 (+x,-z), 64 (-x,+z), 128 (+x,+z).
     // Because a diagonal bit already implies both of its sides are open, "side open but the cell behind it
     // blocked" (a forced neighbour) reads straight off one cell's mask.
-    private int JumpStraight(int cell, int dx, int dz, int goal)
+    private int ScanStraight(int cell, int dx, int dz, int goal)
     {
         int move, step, side1, back1, side2, back2;
         if (dx > 0) { move = 2; step = 1; side1 = 4; back1 = 16; side2 = 8; back2 = 64; }
@@ -291,6 +317,7 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
         while ((moves[cell] & move) != 0)
         {
             cell += step;
+            CellsRead++;
             if (cell == goal)
                 return cell;
             int m = moves[cell];
@@ -300,7 +327,7 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
         return -1;
     }
 
-    private int JumpDiagonal(int cell, int dx, int dz, int goal)
+    private int ScanDiagonal(int cell, int dx, int dz, int goal)
     {
         int move = dx < 0 ? (dz < 0 ? 16 : 64) : (dz < 0 ? 32 : 128);
         int step = dx + dz * Width;
@@ -308,12 +335,148 @@ public sealed class NavGrid : IPathGraph, ILineOfSight
         while ((moves[cell] & move) != 0)
         {
             cell += step;
+            CellsRead++;
             if (cell == goal)
                 return cell;
-            if (JumpStraight(cell, dx, 0, goal) >= 0 || JumpStraight(cell, 0, dz, goal) >= 0)
+            if (ScanStraight(cell, dx, 0, goal) >= 0 || ScanStraight(cell, 0, dz, goal) >= 0)
                 return cell;
         }
         return -1;
+    }
+
+    private static int StraightIndex(int dx, int dz) => dx < 0 ? 0 : dx > 0 ? 1 : dz < 0 ? 2 : 3;
+    private static int DiagonalIndex(int dx, int dz) => (dx < 0 ? 0 : 1) + (dz < 0 ? 0 : 2);
+
+    // What the straight scan finds, read off the run: the goal when it lies on the way within reach,
+    // else the run's jump point, if any.
+    private int JumpStraight(int cell, int dx, int dz, int goal)
+    {
+        CellsRead++;
+        int run = _straightRun[StraightIndex(dx, dz)][cell];
+        int reach = run > 0 ? run : -run;
+        int ahead = GoalAhead(cell, dx, dz, goal);
+        if (ahead > 0 && ahead <= reach)
+            return goal;
+        return run > 0 ? cell + run * (dx + dz * Width) : -1;
+    }
+
+    // Steps from cell to goal along (dx, 0) or (0, dz); 0 when the goal is not on that way.
+    private int GoalAhead(int cell, int dx, int dz, int goal)
+    {
+        if ((uint)goal >= (uint)_cellX.Length)
+            return 0;
+        int gx = _cellX[goal] - _cellX[cell];
+        int gz = _cellZ[goal] - _cellZ[cell];
+        if (dx != 0)
+            return gz == 0 && gx * dx > 0 ? gx * dx : 0;
+        return gx == 0 && gz * dz > 0 ? gz * dz : 0;
+    }
+
+    // The diagonal scan stops at the first step k that lands on the goal, or from which a straight run
+    // reaches the goal or a jump point. The run table holds the last kind; the goal can only be met at
+    // one step on the diagonal, one by the row through it and one by the column, so those are checked
+    // rather than walked.
+    private int JumpDiagonal(int cell, int dx, int dz, int goal)
+    {
+        CellsRead++;
+        int run = _diagonalRun[DiagonalIndex(dx, dz)][cell];
+        int reach = run > 0 ? run : -run;
+        if (reach == 0)
+            return -1;
+        int step = dx + dz * Width;
+        int stop = run > 0 ? run : int.MaxValue;
+        if ((uint)goal >= (uint)_cellX.Length)
+            return stop == int.MaxValue ? -1 : cell + stop * step;
+        int gx = (_cellX[goal] - _cellX[cell]) * dx;
+        int gz = (_cellZ[goal] - _cellZ[cell]) * dz;
+        // on the diagonal itself
+        if (gx == gz && gx >= 1 && gx <= reach)
+            stop = Math.Min(stop, gx);
+        // along the row of step gz
+        if (gz >= 1 && gz <= reach && gz < stop && gx > gz)
+        {
+            CellsRead++;
+            int row = _straightRun[StraightIndex(dx, 0)][cell + gz * step];
+            if (gx - gz <= (row > 0 ? row : -row))
+                stop = gz;
+        }
+        // along the column of step gx
+        if (gx >= 1 && gx <= reach && gx < stop && gz > gx)
+        {
+            CellsRead++;
+            int column = _straightRun[StraightIndex(0, dz)][cell + gx * step];
+            if (gz - gx <= (column > 0 ? column : -column))
+                stop = gx;
+        }
+        return stop == int.MaxValue ? -1 : cell + stop * step;
+    }
+
+    private void RebuildRuns()
+    {
+        int w = Width, n = Width * Depth;
+        var moves = _moves;
+        // Straight runs: each cell takes its neighbour's run one step longer, so sweep against the way.
+        var left = _straightRun[0];
+        var right = _straightRun[1];
+        for (int z = 0; z < Depth; z++)
+        {
+            int row = z * w;
+            for (int x = 0; x < w; x++)
+                left[row + x] = StraightStep(moves, left, row + x, -1, 1, 4, 32, 8, 128);
+            for (int x = w - 1; x >= 0; x--)
+                right[row + x] = StraightStep(moves, right, row + x, 1, 2, 4, 16, 8, 64);
+        }
+        var down = _straightRun[2];
+        var up = _straightRun[3];
+        for (int c = 0; c < n; c++)
+            down[c] = StraightStep(moves, down, c, -w, 4, 1, 64, 2, 128);
+        for (int c = n - 1; c >= 0; c--)
+            up[c] = StraightStep(moves, up, c, w, 8, 1, 16, 2, 32);
+
+        // Diagonal runs stop where either straight run off them has a jump point.
+        for (int d = 0; d < 4; d++)
+        {
+            int dx = (d & 1) == 0 ? -1 : 1;
+            int dz = (d & 2) == 0 ? -1 : 1;
+            int move = 16 << d;
+            int step = dx + dz * w;
+            var diagonal = _diagonalRun[d];
+            var alongX = _straightRun[StraightIndex(dx, 0)];
+            var alongZ = _straightRun[StraightIndex(0, dz)];
+            // The next cell lies one row further along dz: rows swept against dz are ready in time.
+            for (int i = 0; i < Depth; i++)
+            {
+                int z = dz < 0 ? i : Depth - 1 - i;
+                int row = z * w;
+                for (int x = 0; x < w; x++)
+                {
+                    int c = row + x;
+                    if ((moves[c] & move) == 0)
+                    {
+                        diagonal[c] = 0;
+                        continue;
+                    }
+                    int next = c + step;
+                    if (alongX[next] > 0 || alongZ[next] > 0)
+                        diagonal[c] = 1;
+                    else
+                        diagonal[c] = diagonal[next] > 0 ? diagonal[next] + 1 : diagonal[next] - 1;
+                }
+            }
+        }
+        _runsDirty = false;
+    }
+
+    private static int StraightStep(byte[] moves, int[] runs, int c, int step, int move, int side1, int back1, int side2, int back2)
+    {
+        if ((moves[c] & move) == 0)
+            return 0;
+        int next = c + step;
+        int m = moves[next];
+        if (((m & side1) != 0 && (m & back1) == 0) || ((m & side2) != 0 && (m & back2) == 0))
+            return 1;
+        int run = runs[next];
+        return run > 0 ? run + 1 : run - 1;
     }
 
     private void RefreshMoves(int x0, int z0, int x1, int z1)

@@ -42,7 +42,9 @@ public sealed class NavPath
         if (ReferenceEquals(other, this))
             return;
         Begin(other.RequestedStart, other.RequestedEnd);
-        _points.AddRange(other._points);
+        // Span copy: AddRange takes the list as an enumerable and pays for it on every re-plan.
+        CollectionsMarshal.SetCount(_points, other._points.Count);
+        CollectionsMarshal.AsSpan(other._points).CopyTo(CollectionsMarshal.AsSpan(_points));
         Status = other.Status;
     }
 

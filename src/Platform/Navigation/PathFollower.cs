@@ -120,6 +120,9 @@ public sealed class PathFollower : Behaviour
         }
 
         var start = position;
+        // Read before the move: setting the position makes the next read of the rotation work the
+        // transform out again, and the walk leaves the rotation as it is.
+        var forward = EnableRotation ? Transform.Forward : default;
         float budget = MaxSpeed * dt;
         int last = _path.Count - 1;
         while (budget > 0f)
@@ -149,7 +152,7 @@ public sealed class PathFollower : Behaviour
         Velocity = (position - start) / dt;
         UpdateReachedEnd(position);
         if (EnableRotation)
-            TurnToward(position - start, dt);
+            TurnToward(position - start, forward, dt);
     }
 
     private void MaybeRepath()
@@ -173,12 +176,11 @@ public sealed class PathFollower : Behaviour
         ReachedEndOfPath = !_path.HasPoints || GroundDistance(position, _path.End) <= Radius + 1e-4f;
     }
 
-    private void TurnToward(Vector3 move, float dt)
+    private void TurnToward(Vector3 move, Vector3 forward, float dt)
     {
         if (move.X * move.X + move.Z * move.Z < 1e-10f)
             return;
         float targetYaw = MathF.Atan2(move.X, move.Z) * MathUtil.Rad2Deg;
-        var forward = Transform.Forward;
         float currentYaw = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
         float delta = targetYaw - currentYaw;
         delta -= 360f * MathF.Floor((delta + 180f) / 360f);

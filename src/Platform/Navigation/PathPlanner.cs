@@ -12,6 +12,7 @@ public sealed class PathPlanner : Behaviour
 {
     private NavigationWorld? _world;
     private NavigationWorld? _found;
+    private PathFollower? _follower;
 
     /// <summary>The world to plan on; the first one in the scene when left unset.</summary>
     public NavigationWorld? World
@@ -29,6 +30,10 @@ public sealed class PathPlanner : Behaviour
 
     public NavPath LastPath { get; } = new();
 
+    // Kept once found: a unit asks every half second, and the lookup walks the object's behaviours.
+    private PathFollower? Follower =>
+        _follower is { IsDestroyed: false } ? _follower : _follower = GetBehaviour<PathFollower>();
+
     /// <summary>Requests answered so far; lets callers and tests see whether a request went through.</summary>
     public int RequestCount { get; private set; }
 
@@ -43,7 +48,7 @@ public sealed class PathPlanner : Behaviour
             return PathStatus.Failed;
         }
         var status = planner.FindPath(start, end, LastPath);
-        GetBehaviour<PathFollower>()?.SetPath(LastPath);
+        Follower?.SetPath(LastPath);
         return status;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace ChainSiege.Platform.Navigation;
 
@@ -30,8 +31,8 @@ public sealed class PathSmoother
             _scratch.Add(points[next]);
             anchor = next;
         }
-        points.Clear();
-        points.AddRange(_scratch);
+        CollectionsMarshal.SetCount(points, _scratch.Count);
+        CollectionsMarshal.AsSpan(_scratch).CopyTo(CollectionsMarshal.AsSpan(points));
     }
 
     private static void RemoveCollinear(List<Vector3> points)
