@@ -59,7 +59,8 @@ public class VirtualDisplayTests
 
     private static Socket Connect(string path)
     {
-        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        // a bound on a broken server only: every answer waited for here comes at once from a working one
+        var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified) { ReceiveTimeout = 30_000 };
         socket.Connect(new UnixDomainSocketEndPoint(path));
         return socket;
     }
