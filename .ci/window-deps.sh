@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # What the window tests need on a fresh machine: a virtual X display, real pointer events, a sans
-# font (and one with Chinese characters), and the X input and sound libraries raylib loads. Installs only what is missing.
+# font (and one with Chinese characters), the X input and sound libraries raylib loads, and gdb for a crash's
+# backtrace. Installs only what is missing.
 set -euo pipefail
 
 need=()
@@ -13,6 +14,8 @@ fc-match -f '%{file}' sans 2>/dev/null | grep -qiE '\.(ttf|otf)$' || need+=(font
 ldconfig -p | grep -q 'libXi.so.6' || need+=(libxi6)
 ldconfig -p | grep -q 'libasound.so.2' || need+=(libasound2)
 ldconfig -p | grep -q 'libGL.so.1' || need+=(libgl1 libgl1-mesa-dri)
+# reads the dump of a game that crashes in a window test, so the failure shows its native backtrace
+command -v gdb >/dev/null 2>&1 || need+=(gdb)
 
 if [ ${#need[@]} -gt 0 ]; then
   echo "installing: ${need[*]}"

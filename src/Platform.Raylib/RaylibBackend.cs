@@ -78,13 +78,22 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
         RaylibTrace.Route(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         // Without a display the native window layer fails and later calls crash the process: say so instead.
+        X11Hold? hold = null;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             var display = Environment.GetEnvironmentVariable("DISPLAY");
             if (string.IsNullOrEmpty(display)) throw new WindowUnavailableException("no display (DISPLAY is not set)");
             if (!LocalDisplayExists(display)) throw new WindowUnavailableException($"no X server answers at DISPLAY={display}");
+            hold = X11Hold.Open(display);
         }
-        RL.InitWindow(options.Width, options.Height, engine.GameName);
+        try
+        {
+            RL.InitWindow(options.Width, options.Height, engine.GameName);
+        }
+        finally
+        {
+            hold?.Dispose();
+        }
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the display refused an OpenGL window");
         open = true;
@@ -168,9 +177,8 @@ public sealed class RaylibBackend : IBackend, IFrameClock, IInputSource
     }
 
     /// <summary>
-    /// For a local display (":0", "unix:1.0") whether its server's socket is there. Checked on the file
-    /// system: opening an X connection ourselves before the window layer sets Xlib up for threads is unsafe.
-    /// Remote displays are left to the window layer.
+    /// For a local display (":0", "unix:1.0") whether its server's socket is there, so that a display with
+    /// no server at all is named as such. Remote displays are left to the connection itself.
     /// </summary>
     internal static bool LocalDisplayExists(string display)
     {

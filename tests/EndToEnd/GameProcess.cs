@@ -38,7 +38,7 @@ public static class GameProcess
         while :; do
           win=$(xdotool search --name "^Chain Siege$" 2>/dev/null | head -1)
           [ -n "$win" ] && break
-          kill -0 $game 2>/dev/null || { wait $game; echo "the game ended (exit $?) before its window opened"; exit 3; }
+          kill -0 $game 2>/dev/null || { wait $game; echo "the game ended ($(ended $?)) before its window opened"; exit 3; }
           sleep 0.05
         done
         [ -n "$sync" ] || { echo "AwaitWindow waits through the handshake: use GameProcess.PlayInWindow"; kill $game; exit 5; }
@@ -89,16 +89,21 @@ public static class GameProcess
     }
 
     /// <summary>
-    /// Starts a virtual display of its own and runs the script given as $1 in it. The server picks a free
-    /// display number itself and names it once it takes connections: runs beside each other (other test
-    /// runs on the machine too) never share a display, as two "xvfb-run -a" picking the same free number can.
+    /// Starts a virtual display of its own and runs the script given as $1 in it ($2: more options for the
+    /// server). The server picks a free display number itself and names it once it takes connections: runs
+    /// beside each other (other test runs on the machine too) never share a display, as two "xvfb-run -a"
+    /// picking the same free number can. It never starts over (-noreset): by default it does each time its
+    /// last client leaves, and a window search (xdotool, a client for a moment every 50 ms) leaving just as
+    /// the game connects made it drop the game's half-made connection, so the window failed to open.
+    /// A run that fails prints the server's log after what the script printed.
     /// </summary>
     private const string InOwnDisplay = """
         numbers=$(mktemp)
-        Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$numbers" 2>/dev/null &
+        xlog=$(mktemp)
+        Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset $2 3>"$numbers" 2>"$xlog" &
         xvfb=$!
         until [ -s "$numbers" ]; do
-          kill -0 $xvfb 2>/dev/null || { echo "the virtual display did not start"; rm -f "$numbers"; exit 6; }
+          kill -0 $xvfb 2>/dev/null || { echo "the virtual display did not start:"; cat "$xlog"; rm -f "$numbers" "$xlog"; exit 6; }
           sleep 0.02
         done
         export DISPLAY=":$(head -1 "$numbers")"
@@ -107,20 +112,48 @@ public static class GameProcess
         code=$?
         kill $xvfb 2>/dev/null
         wait $xvfb 2>/dev/null
+        if [ $code -ne 0 ] && [ -s "$xlog" ]; then echo "--- the virtual display ($DISPLAY) logged:" >&2; cat "$xlog" >&2; fi
+        rm -f "$xlog"
         exit $code
         """;
 
-    /// <summary>Runs <paramref name="script"/> with bash inside a fresh virtual display (or the current one).</summary>
-    public static Result RunInDisplay(string script, TimeSpan timeout, IDictionary<string, string>? env = null)
+    /// <summary>"exit N", naming the signal when one ended the process (the shell's 128 + N).</summary>
+    private const string Ended = """
+        ended() { if [ "$1" -gt 128 ]; then echo "exit $1, killed by SIG$(kill -l $(($1 - 128)))"; else echo "exit $1"; fi; }
+        """;
+
+    /// <summary>
+    /// Runs <paramref name="script"/> with bash inside a fresh virtual display (or the current one), with
+    /// <paramref name="serverOptions"/> added to the display server's command line. A game that crashes in
+    /// it leaves a small dump, and the result's error output ends with the crash's stack (native frames
+    /// through gdb, where it is installed).
+    /// </summary>
+    public static Result RunInDisplay(string script, TimeSpan timeout, IDictionary<string, string>? env = null, string serverOptions = "")
     {
+        script = Ended + "\n" + script;
         var psi = HasXvfb
-            ? new ProcessStartInfo("bash", ["-c", InOwnDisplay, "bash", script])
+            ? new ProcessStartInfo("bash", ["-c", InOwnDisplay, "bash", script, serverOptions])
             : new ProcessStartInfo("bash", ["-c", script]);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
         psi.Environment["GAME_DLL"] = GameDll;
-        return Start(psi, timeout, env);
+        var dumps = Directory.CreateTempSubdirectory("chainsiege-crash-").FullName;
+        psi.Environment["DOTNET_DbgEnableMiniDump"] = "1";
+        psi.Environment["DOTNET_DbgMiniDumpType"] = "1";   // thread stacks and loaded modules: enough for a backtrace
+        psi.Environment["DOTNET_DbgMiniDumpName"] = Path.Combine(dumps, "core.%p");
+        psi.Environment["DOTNET_EnableCrashReport"] = "1";
+        try
+        {
+            var result = Start(psi, timeout, env);
+            var crashes = CrashReports.Describe(dumps);
+            return crashes.Length == 0 ? result : result with { Stderr = result.Stderr + crashes };
+        }
+        finally
+        {
+            // a dump is kept for a closer look; an empty folder is not
+            if (!Directory.EnumerateFileSystemEntries(dumps).Any()) Directory.Delete(dumps);
+        }
     }
 
     /// <summary>
@@ -145,6 +178,9 @@ public static class GameProcess
                 {actions}
                 touch "$sync/{ChainSiege.Platform.Hosting.ScriptHandshake.DoneFile}"
                 wait $game
+                code=$?
+                [ $code -gt 128 ] && echo "the game ended ($(ended $code))"
+                exit $code
                 """, timeout, env);
         }
         finally { Directory.Delete(sync, recursive: true); }
@@ -184,7 +220,7 @@ public static class GameProcess
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string? FindOnPath(string tool)
+    internal static string? FindOnPath(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

@@ -186,6 +186,33 @@ public class WindowTests
         Assert.Contains("clip DemoJingle ended", result.Output);
     }
 
+    [SkippableFact]
+    public void A_display_that_refuses_the_game_is_reported_in_a_line_and_the_run_exits_1()
+    {
+        Skip.IfNot(GameProcess.HasXvfb, "Xvfb is not installed");
+        // the display lets in only clients that show its cookie; the game has none
+        var cookie = Path.Combine(Path.GetTempPath(), $"chainsiege-cookie-{Guid.NewGuid():N}");
+        File.WriteAllBytes(cookie, Xauthority("MIT-MAGIC-COOKIE-1", Guid.NewGuid().ToByteArray()));
+        var result = GameProcess.RunInDisplay("XAUTHORITY=/nonexistent dotnet \"$GAME_DLL\" --scene Demo --mute --frames 5", Timeout,
+            serverOptions: $"-auth {cookie}");
+        File.Delete(cookie);
+        Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Output}");
+        Assert.Single(result.Stderr.Split('\n'), l => l.StartsWith("chainsiege: cannot open the window: ") && l.Contains("refused") && l.Contains("--headless"));
+    }
+
+    /// <summary>One entry of an X authority file, for any address and display (lengths big-endian).</summary>
+    private static byte[] Xauthority(string name, byte[] data)
+    {
+        var bytes = new List<byte> { 0xFF, 0xFF };   // any family
+        foreach (var field in new[] { [], [], System.Text.Encoding.ASCII.GetBytes(name), data })
+        {
+            bytes.Add((byte)(field.Length >> 8));
+            bytes.Add((byte)field.Length);
+            bytes.AddRange(field);
+        }
+        return bytes.ToArray();
+    }
+
     private static readonly Lazy<Png> DemoShot = new(() =>
     {
         var png = Path.Combine(Path.GetTempPath(), $"chainsiege-demo-{Guid.NewGuid():N}.png");
