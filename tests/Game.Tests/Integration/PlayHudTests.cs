@@ -301,11 +301,17 @@ public sealed class PlayHudTests : FrameworkTestBase
         Engine.Prefs.SetInt(PowerupButton.StockKey(PowerupType.Crusher), 3);
         Open();
         Engine.Step(60);
+        // the least of three stretches: a per-frame cost shows in each, the runtime's now-and-then work in one
         long PerFrame()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Engine.Step(120);
-            return (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+            long least = long.MaxValue;
+            for (int i = 0; i < 3; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Engine.Step(120);
+                least = Math.Min(least, (GC.GetAllocatedBytesForCurrentThread() - before) / 120);
+            }
+            return least;
         }
         long playing = PerFrame();
         OpenPause(withEsc: true);

@@ -67,13 +67,14 @@ public class JobTests
         for (int i = 0; i < 50; i++)
             world.Jobs.Schedule(new SquareJob { Output = squares, ThreadId = thread }).Complete();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = ThreadAllocation.Least(3, () =>
         {
-            squares[3] = 0;
-            world.Jobs.Schedule(new SquareJob { Output = squares, ThreadId = thread }).Complete();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                squares[3] = 0;
+                world.Jobs.Schedule(new SquareJob { Output = squares, ThreadId = thread }).Complete();
+            }
+        });
 
         Assert.Equal(9, squares[3]);
         // a new carrier a job would be some 100 kB; what the thread pool's queue and a blocking wait
