@@ -106,6 +106,12 @@ public static class FrameTable
 
     public static BattleRow Battle(int perSide, bool deaths, int frames)
     {
+        // The code is warmed on a crowd of its own, for as long as the JIT needs on a busy machine; the
+        // measured crowd then runs a fixed stretch, so the same part of its battle is measured every time.
+        using (var warm = new BattleCrowd(perSide, deaths))
+            FrameTimer.WarmUp(warm.Frame, seconds: 1.5, atLeast: WarmUpFrames);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         using var crowd = new BattleCrowd(perSide, deaths);
         FrameTimer.WarmUp(crowd.Frame, WarmUpFrames);
         long respawnedBefore = crowd.Respawned;
@@ -124,6 +130,9 @@ public static class FrameTable
     /// </summary>
     public static string Hash(int perSide, bool deaths, int frames)
     {
+        // a crowd before it, as a measured one has: what ran before must not change what this one does
+        using (var warm = new BattleCrowd(perSide, deaths))
+            FrameTimer.WarmUp(warm.Frame, WarmUpFrames);
         using var crowd = new BattleCrowd(perSide, deaths);
         for (int i = 0; i < WarmUpFrames + frames; i++) crowd.Frame();
         ulong h = 14695981039346656037UL;

@@ -64,4 +64,15 @@ public static class FrameTimer
     {
         for (int n = 0; n < frames; n++) frame();
     }
+
+    /// <summary>
+    /// Frames for a while of wall time (and at least <paramref name="atLeast"/>), so the JIT has finished
+    /// optimising what a frame runs; for warming code on a run that is not itself measured.
+    /// </summary>
+    public static void WarmUp(Action frame, double seconds, int atLeast)
+    {
+        var clock = Stopwatch.StartNew();
+        int n = 0;
+        while (clock.Elapsed.TotalSeconds < seconds || n < atLeast) { frame(); n++; }
+    }
 }
