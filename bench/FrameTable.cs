@@ -9,6 +9,7 @@ namespace ChainSiege.Bench;
 ///   --quick            one table of the figures that matter, in a minute or two
 ///   --full             every crowd size from 25 to 1,000 a side as well; writes bench/results.md and bench/frame-cost.png
 ///   --battle N [F]     one battle crowd of N a side with deaths (add --no-deaths for the tough crowd), F frames measured
+///                      after 1,800 of warming up (--warm W for W), or with --hash a fingerprint of the crowd after them
 /// </summary>
 public static class FrameTable
 {
@@ -28,7 +29,9 @@ public static class FrameTable
                 Console.WriteLine(Hash(perSide, !args.Contains("--no-deaths"), frames));
                 return 0;
             }
-            var row = Battle(perSide, !args.Contains("--no-deaths"), frames);
+            int warmAt = Array.IndexOf(args, "--warm");
+            int warmUp = warmAt > 0 && warmAt + 1 < args.Length && int.TryParse(args[warmAt + 1], Inv, out var w) ? w : WarmUpFrames;
+            var row = Battle(perSide, !args.Contains("--no-deaths"), frames, warmUp);
             Console.WriteLine(args.Contains("--row") ? row.Serialize() : row.Line());
             return 0;
         }
@@ -101,10 +104,13 @@ public static class FrameTable
             $"units {UnitsMeasured:0} missiles {MissilesMeasured:0} (means over the frames), fallen and replaced {Respawned}; garbage {Cost.GarbageText} B/frame, growth {Cost.GrowthText} B/frame";
     }
 
-    /// <summary>Frames a battle crowd runs after meeting and before it is measured: 20 s of game time.</summary>
-    public const int WarmUpFrames = 600;
+    /// <summary>
+    /// Frames a battle crowd runs after meeting and before it is measured: a minute of game time, by when
+    /// the missiles in the air and the cost of a frame have stopped climbing at every size.
+    /// </summary>
+    public const int WarmUpFrames = 1800;
 
-    public static BattleRow Battle(int perSide, bool deaths, int frames)
+    public static BattleRow Battle(int perSide, bool deaths, int frames, int warmUp = WarmUpFrames)
     {
         // The code is warmed on a crowd of its own, for as long as the JIT needs on a busy machine; the
         // measured crowd then runs a fixed stretch, so the same part of its battle is measured every time.
@@ -113,7 +119,7 @@ public static class FrameTable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         using var crowd = new BattleCrowd(perSide, deaths);
-        FrameTimer.WarmUp(crowd.Frame, WarmUpFrames);
+        FrameTimer.WarmUp(crowd.Frame, warmUp);
         long respawnedBefore = crowd.Respawned;
         long units = 0, missiles = 0;
         var cost = FrameTimer.Measure(crowd.Frame, frames, crowd.Engine, () =>
