@@ -4,7 +4,10 @@ using ChainSiege.Platform.Hosting;
 
 namespace ChainSiege.Bench;
 
-/// <summary>The Game scene headless with the bot at the board, as `--headless --autoplay` plays it (prefs in memory).</summary>
+/// <summary>
+/// The Game scene headless with the bot at the board, as `--headless --autoplay` plays it (prefs in memory):
+/// like the headless app, the engine skips the drawing-only work (poses, particles, trails) nothing will draw.
+/// </summary>
 public sealed class BotRun : IDisposable
 {
     public Engine Engine { get; }
@@ -12,7 +15,14 @@ public sealed class BotRun : IDisposable
 
     public BotRun(int seed, GameMode mode = GameMode.Battle)
     {
-        Engine = Engine.CreateHeadless(seed: seed, assetsRoot: BenchAssets.Root());
+        Engine = new Engine(new HeadlessBackend(), new EngineOptions
+        {
+            Seed = seed,
+            AssetsRoot = BenchAssets.Root(),
+            Sink = new ConsoleSink(TextWriter.Null, useColour: false),
+            SkipDrawingWork = true,
+        });
+        Engine.Objects.RethrowCallbackErrors = true;
         SceneCatalog.RegisterAll(Engine, new LaunchOptions { Mode = mode });
         Engine.Scenes.Load(SceneCatalog.Game);
         Engine.Step(3);

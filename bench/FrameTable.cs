@@ -9,6 +9,7 @@ namespace ChainSiege.Bench;
 ///   --quick            one table of the figures that matter, in a minute or two
 ///   --full             every crowd size from 25 to 1,000 a side as well; writes bench/results.md and bench/frame-cost.png
 ///   --battle N [F]     one battle crowd of N a side with deaths (add --no-deaths for the tough crowd), F frames measured
+///                      after 1,800 of warming up (--warm W for W), or with --hash a fingerprint of the crowd after them
 /// </summary>
 public static class FrameTable
 {
@@ -23,7 +24,14 @@ public static class FrameTable
         {
             int perSide = args.Length > 1 && int.TryParse(args[1], Inv, out var n) ? n : 300;
             int frames = args.Length > 2 && int.TryParse(args[2], Inv, out var f) ? f : 600;
-            var row = Battle(perSide, !args.Contains("--no-deaths"), frames);
+            if (args.Contains("--hash"))
+            {
+                Console.WriteLine(Hash(perSide, !args.Contains("--no-deaths"), frames));
+                return 0;
+            }
+            int warmAt = Array.IndexOf(args, "--warm");
+            int warmUp = warmAt > 0 && warmAt + 1 < args.Length && int.TryParse(args[warmAt + 1], Inv, out var w) ? w : WarmUpFrames;
+            var row = Battle(perSide, !args.Contains("--no-deaths"), frames, warmUp);
             Console.WriteLine(args.Contains("--row") ? row.Serialize() : row.Line());
             return 0;
         }
@@ -96,10 +104,22 @@ public static class FrameTable
             $"units {UnitsMeasured:0} missiles {MissilesMeasured:0} (means over the frames), fallen and replaced {Respawned}; garbage {Cost.GarbageText} B/frame, growth {Cost.GrowthText} B/frame";
     }
 
-    public static BattleRow Battle(int perSide, bool deaths, int frames)
+    /// <summary>
+    /// Frames a battle crowd runs after meeting and before it is measured: a minute of game time, by when
+    /// the missiles in the air and the cost of a frame have stopped climbing at every size.
+    /// </summary>
+    public const int WarmUpFrames = 1800;
+
+    public static BattleRow Battle(int perSide, bool deaths, int frames, int warmUp = WarmUpFrames)
     {
+        // The code is warmed on a crowd of its own, for as long as the JIT needs on a busy machine; the
+        // measured crowd then runs a fixed stretch, so the same part of its battle is measured every time.
+        using (var warm = new BattleCrowd(perSide, deaths))
+            FrameTimer.WarmUp(warm.Frame, seconds: 1.5, atLeast: WarmUpFrames);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         using var crowd = new BattleCrowd(perSide, deaths);
-        FrameTimer.WarmUp(crowd.Frame, 1.5);
+        FrameTimer.WarmUp(crowd.Frame, warmUp);
         long respawnedBefore = crowd.Respawned;
         long units = 0, missiles = 0;
         var cost = FrameTimer.Measure(crowd.Frame, frames, crowd.Engine, () =>
@@ -108,6 +128,30 @@ public static class FrameTable
             missiles += crowd.Missiles;
         });
         return new BattleRow(perSide, deaths, cost, (double)units / frames, (double)missiles / frames, crowd.Respawned - respawnedBefore);
+    }
+
+    /// <summary>
+    /// A fingerprint of a battle crowd after warm-up and <paramref name="frames"/> more: every unit's position
+    /// and hit points, and how many fell. Work on the frame must leave it as it was.
+    /// </summary>
+    public static string Hash(int perSide, bool deaths, int frames)
+    {
+        // a crowd before it, as a measured one has: what ran before must not change what this one does
+        using (var warm = new BattleCrowd(perSide, deaths))
+            FrameTimer.WarmUp(warm.Frame, WarmUpFrames);
+        using var crowd = new BattleCrowd(perSide, deaths);
+        for (int i = 0; i < WarmUpFrames + frames; i++) crowd.Frame();
+        ulong h = 14695981039346656037UL;
+        void Mix(long v) { h = (h ^ (ulong)v) * 1099511628211UL; }
+        foreach (var side in new Game.Battle.CharacterManager[] { Game.Battle.PlayerManager.Instance!, Game.Battle.EnemyManager.Instance! })
+            foreach (var c in side.characters)
+            {
+                var at = c.Transform.Position;
+                Mix(BitConverter.SingleToInt32Bits(at.X));
+                Mix(BitConverter.SingleToInt32Bits(at.Z));
+                Mix(c.curHP);
+            }
+        return $"{perSide}/side {(deaths ? "with deaths" : "no deaths")}, {frames} frames: units {crowd.LiveUnits}, fallen {crowd.Respawned}, missiles {crowd.Missiles}, hash {h:x16}";
     }
 
     public sealed record BotRow(GameMode Mode, FrameCost Cost, double TimesRealTime, int Chains, int Battles)
@@ -154,7 +198,7 @@ public static class FrameTable
         foreach (var r in rows)
             s.AppendLine(Inv, $"| battle frame, {r.PerSide} a side, {(r.Deaths ? "with deaths" : "no deaths")} | {r.Cost.MedianMs:0.000} | {r.Cost.MeanMs:0.000} | {r.Cost.P95Ms:0.000} | {r.UnitsMeasured:0} units, {r.MissilesMeasured:0} missiles{(r.Deaths ? $", {r.Respawned} fell" : "")} | {r.Cost.GarbageText} | {r.Cost.GrowthText} |");
         foreach (var b in new[] { bot, classic })
-            s.AppendLine(Inv, $"| Game scene, the bot playing ({(b.Mode == GameMode.Battle ? "battle: board and battle" : "classic: board alone, chains and boosters")}) | {b.Cost.MedianMs:0.000} | {b.Cost.MeanMs:0.000} | {b.Cost.P95Ms:0.000} | {b.Cost.Frames} frames, {b.Chains} chains, {b.Battles} {(b.Mode == GameMode.Battle ? "battles" : "levels")}; {b.TimesRealTime:0}x real time | {b.Cost.GarbageText} | {b.Cost.GrowthText} |");
+            s.AppendLine(Inv, $"| Game scene, the bot playing ({(b.Mode == GameMode.Battle ? "battle: board and battle" : "classic: board alone, chains and boosters")}; drawing-only work skipped, as the headless app runs) | {b.Cost.MedianMs:0.000} | {b.Cost.MeanMs:0.000} | {b.Cost.P95Ms:0.000} | {b.Cost.Frames} frames, {b.Chains} chains, {b.Battles} {(b.Mode == GameMode.Battle ? "battles" : "levels")}; {b.TimesRealTime:0}x real time | {b.Cost.GarbageText} | {b.Cost.GrowthText} |");
         var grow = Growth(rows, true);
         if (grow != null) s.AppendLine(Inv, $"| growth of the battle frame with deaths, 100 to 1,000 a side | x{grow:0.0} | | | | | |");
         var growTough = Growth(rows, false);
@@ -185,7 +229,9 @@ public static class FrameTable
         s.AppendLine("numbers and the fallen are replaced at their own end of a lane (the spawns are inside the timed frame); without");
         s.AppendLine("deaths no unit can fall. Either way a building that has lost half its health is healed, so the battle goes on.");
         s.AppendLine("Garbage is what the main thread allocated in frames where no pool or buffer grew to a new peak; growth is the");
-        s.AppendLine("rest. The Game scene rows are two minutes of the bot's play after two minutes of warming up.");
+        s.AppendLine("rest. The Game scene rows are two minutes of the bot's play after two minutes of warming up, with");
+        s.AppendLine("the drawing-only work (poses, particles, trails) skipped as the headless app skips it; the battle crowds keep it,");
+        s.AppendLine(Inv, $"standing for the unit updates a window runs. A crowd is measured after {WarmUpFrames} frames of fighting.");
         s.AppendLine();
         s.AppendLine("![frame cost against units per side](frame-cost.png)");
         s.AppendLine();

@@ -56,11 +56,23 @@ public static class FrameTimer
         return new FrameCost(times[frames / 2], sum / frames, times[Math.Min(frames - 1, (int)(frames * 0.95))], frames, garbage, growth);
     }
 
-    /// <summary>Frames for a while of wall time (at least 100), so the JIT has finished optimising what a frame runs.</summary>
-    public static void WarmUp(Action frame, double seconds)
+    /// <summary>
+    /// A fixed number of frames before measuring, so the JIT has finished optimising what a frame runs and
+    /// the measured stretch is the same part of the run however busy the machine is.
+    /// </summary>
+    public static void WarmUp(Action frame, int frames)
+    {
+        for (int n = 0; n < frames; n++) frame();
+    }
+
+    /// <summary>
+    /// Frames for a while of wall time (and at least <paramref name="atLeast"/>), so the JIT has finished
+    /// optimising what a frame runs; for warming code on a run that is not itself measured.
+    /// </summary>
+    public static void WarmUp(Action frame, double seconds, int atLeast)
     {
         var clock = Stopwatch.StartNew();
         int n = 0;
-        while (clock.Elapsed.TotalSeconds < seconds || n < 100) { frame(); n++; }
+        while (clock.Elapsed.TotalSeconds < seconds || n < atLeast) { frame(); n++; }
     }
 }

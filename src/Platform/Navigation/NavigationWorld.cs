@@ -262,14 +262,12 @@ public sealed class NavigationWorld : Behaviour
         float d2 = dx * dx + dz * dz;
         if (d2 >= reach * reach)
             return false;
-        var a = _dense[i];
-        var b = _dense[j];
         float d = MathF.Sqrt(d2);
         Vector2 normal;
         if (d > 1e-5f)
             normal = new Vector2(dx / d, dz / d);
         else
-            normal = a.SceneObject.InstanceId < b.SceneObject.InstanceId ? Vector2.UnitX : -Vector2.UnitX;
+            normal = _dense[i].SceneObject.InstanceId < _dense[j].SceneObject.InstanceId ? Vector2.UnitX : -Vector2.UnitX;
         float overlap = reach - d;
         float wa = _weights[i], wb = _weights[j];
         if (wa + wb == 0f)

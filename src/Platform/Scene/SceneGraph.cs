@@ -29,6 +29,9 @@ public sealed class SceneGraph
     /// <summary>How many behaviours the per-frame passes have looked at, called or not (the cost of a pass).</summary>
     internal long PerFrameVisits { get; private set; }
 
+    /// <summary>Entries the per-frame lists have moved along to keep their order as behaviours switch on and off.</summary>
+    internal long PerFrameListShifts => updates.Shifted + fixedUpdates.Shifted + lateUpdates.Shifted;
+
     /// <summary>When true, an exception thrown by a behaviour callback propagates (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowCallbackErrors { get; set; }
 
@@ -261,9 +264,11 @@ public sealed class SceneGraph
                 i = list.FirstAfter(last);
             }
             if (i >= list.Count) break;
+            long order = list.OrderAt(i);
             var b = list[i++];
-            if (b.Order >= end) break;
-            last = b.Order;
+            if (order >= end) break;
+            last = order;
+            if (b == null) continue;
             PerFrameVisits++;
             if (!b.Started || !b.IsActiveAndEnabled) continue;
             Invoke(b, step);

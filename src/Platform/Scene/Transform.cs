@@ -183,7 +183,9 @@ public sealed class Transform
         Version++;
         dirty = true;
         inverseKnown = false;
-        foreach (var c in children) c.MarkDirty();
+        // by index: a unit is moved several times a frame, and most transforms have no children at all
+        var kids = children;
+        for (int i = 0; i < kids.Count; i++) kids[i].MarkDirty();
     }
 
     private void Refresh()

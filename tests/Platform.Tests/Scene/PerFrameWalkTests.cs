@@ -54,6 +54,29 @@ public class PerFrameWalkTests
         Assert.Equal(journal.Count, visits);
     }
 
+    [Fact]
+    public void Switching_one_behaviour_off_and_on_does_not_move_the_ones_after_it()
+    {
+        var first = new SceneObject(engine, "first");
+        AddProbe(first);
+        for (int i = 0; i < 2000; i++) AddProbe(new SceneObject(engine, $"unit{i}"));
+        engine.Step(2);
+        long before = engine.Objects.PerFrameListShifts;
+
+        // a pooled unit falling and coming back, a hundred times
+        for (int i = 0; i < 100; i++)
+        {
+            first.SetActive(false);
+            engine.Step();
+            first.SetActive(true);
+            journal.Clear();
+            engine.Step();
+        }
+
+        Assert.InRange(engine.Objects.PerFrameListShifts - before, 0, 2000);
+        Assert.Equal("first.Update", journal.Find(e => e.EndsWith(".Update")));
+    }
+
     [Theory]
     // a later object switched on by an earlier one runs in the same pass; an earlier one waits for the next
     [InlineData(true, true, true)]
