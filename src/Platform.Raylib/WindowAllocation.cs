@@ -1,3 +1,5 @@
+using ChainSiege.Platform.Hosting;
+
 namespace ChainSiege.Platform.Raylib;
 
 /// <summary>
@@ -12,12 +14,7 @@ public sealed class WindowAllocation
     private long frameBytes;
     private long growthsAtStart = -1;
 
-    public long Garbage { get; private set; }
-    public int GarbageFrames { get; private set; }
-    public int FirstGarbageFrame { get; private set; } = -1;
-    public long Growth { get; private set; }
-    public int GrowthFrames { get; private set; }
-    public int Frames { get; private set; }
+    public AllocationTally Tally { get; } = new();
 
     public void Enter() => mark = GC.GetAllocatedBytesForCurrentThread();
 
@@ -30,22 +27,8 @@ public sealed class WindowAllocation
         frameBytes = 0;
         bool grew = growthsAtStart >= 0 && growths != growthsAtStart;
         growthsAtStart = growths;
-        if (!measured) return;
-        Frames++;
-        if (bytes == 0) return;
-        if (grew)
-        {
-            Growth += bytes;
-            GrowthFrames++;
-            return;
-        }
-        Garbage += bytes;
-        GarbageFrames++;
-        if (FirstGarbageFrame < 0) FirstGarbageFrame = frame;
+        if (measured) Tally.Add(bytes, grew, frame);
     }
 
-    public string Describe(string what) =>
-        $"{what} allocated {Garbage} bytes in {GarbageFrames} of {Frames} frames after warm-up" +
-        (FirstGarbageFrame >= 0 ? $" (first at frame {FirstGarbageFrame})" : "") +
-        $", growth {Growth} bytes in {GrowthFrames} frames";
+    public string Describe(string what) => Tally.Describe(what);
 }

@@ -13,12 +13,11 @@ public sealed class SteadyAllocation
     private int mostObjects, mostEntities;
     private long growths;
 
-    public long Garbage { get; private set; }
-    public int GarbageFrames { get; private set; }
-    public int FirstGarbageFrame { get; private set; } = -1;
-    public long Growth { get; private set; }
-    public int GrowthFrames { get; private set; }
-    public int Frames { get; private set; }
+    private readonly AllocationTally tally = new();
+
+    public long Garbage => tally.Garbage;
+    public long Growth => tally.Growth;
+    public int Frames => tally.Frames;
 
     public SteadyAllocation(Engine engine)
     {
@@ -33,24 +32,12 @@ public sealed class SteadyAllocation
         long before = GC.GetAllocatedBytesForCurrentThread();
         frame();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Frames++;
         bool grew = engine.Objects.Count > mostObjects || engine.World.EntityCount > mostEntities || engine.Growths != growths;
         mostObjects = Math.Max(mostObjects, engine.Objects.Count);
         mostEntities = Math.Max(mostEntities, engine.World.EntityCount);
         growths = engine.Growths;
-        if (bytes == 0) return;
-        if (grew)
-        {
-            Growth += bytes;
-            GrowthFrames++;
-            return;
-        }
-        Garbage += bytes;
-        GarbageFrames++;
-        if (FirstGarbageFrame < 0) FirstGarbageFrame = engine.Time.FrameCount;
+        tally.Add(bytes, grew, engine.Time.FrameCount);
     }
 
-    public string Describe() =>
-        $"{Garbage} bytes of garbage in {GarbageFrames} of {Frames} frames (first at frame {FirstGarbageFrame}); " +
-        $"pool growth {Growth} bytes in {GrowthFrames} frames";
+    public string Describe() => tally.Describe("the frames");
 }
