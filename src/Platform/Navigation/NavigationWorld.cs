@@ -186,12 +186,7 @@ public sealed class NavigationWorld : Behaviour
             _pairPartner = new int[n * 2 * kMax];
             Engine.NoteGrowth();
         }
-        for (int i = 0; i < n; i++)
-        {
-            _neighbourCount[i] = _placed[i]
-                ? _crowd.Nearest(i, _positions[i], _radii[i], slack, maxRadius, _neighbours.AsSpan(i * kMax, kMax))
-                : 0;
-        }
+        _crowd.NearestOfAll(slack, maxRadius, kMax, _neighbours, _neighbourCount, n);
         if (_crowd.Growths != grown) Engine.NoteGrowth();
 
         // A pair goes under its lower agent, named by either; one named by both is met once.
