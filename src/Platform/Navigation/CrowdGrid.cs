@@ -28,6 +28,9 @@ internal sealed class CrowdGrid
     /// <summary>Discs read by the searches since the last build.</summary>
     public long Reads { get; private set; }
 
+    /// <summary>Candidates gathered since the last build to be cut down to a disc's nearest k.</summary>
+    public long Bucketed { get; private set; }
+
     /// <summary>
     /// Sorts the discs 0..<paramref name="count"/>-1 whose <paramref name="placed"/> is true into cells at
     /// least <paramref name="minCellSize"/> wide; the others are never found. Placed positions and radii
@@ -36,6 +39,7 @@ internal sealed class CrowdGrid
     public void Build(ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> radii, ReadOnlySpan<bool> placed, int count, float minCellSize)
     {
         Reads = 0;
+        Bucketed = 0;
         if (_cellOf.Length < count)
         {
             int size = count * 2;
@@ -181,6 +185,71 @@ internal sealed class CrowdGrid
         counts[..count].Clear();
         if (k <= 0)
             return;
+        int pairs = Sweep(slack, maxRadius);
+
+        // Each disc's candidates side by side, then cut to the nearest k where more came.
+        if (_bucketStart.Length < count + 1)
+        {
+            _bucketStart = new int[(count + 1) * 2];
+            Growths++;
+        }
+        var bucketStart = _bucketStart.AsSpan(0, count + 1);
+        bucketStart.Clear();
+        for (int p = 0; p < pairs; p++)
+        {
+            int ends = (int)((uint)_pairA[p] >> 30);
+            int ia = _pairA[p] & 0x3FFFFFFF;
+            bucketStart[ia + 1] += ends & 1;
+            bucketStart[_pairB[p] + 1] += ends >> 1;
+        }
+        for (int i = 0; i < count; i++)
+            bucketStart[i + 1] += bucketStart[i];
+        int total = bucketStart[count];
+        if (_bucketId.Length < total)
+        {
+            _bucketId = new int[total * 2];
+            _bucketD2 = new float[total * 2];
+            Growths++;
+        }
+        for (int p = 0; p < pairs; p++)
+        {
+            int ends = (int)((uint)_pairA[p] >> 30);
+            int ia = _pairA[p] & 0x3FFFFFFF, ib = _pairB[p];
+            if ((ends & 1) != 0)
+            {
+                int w = bucketStart[ia]++;
+                _bucketId[w] = ib;
+                _bucketD2[w] = _pairD2[p];
+            }
+            if ((ends & 2) != 0)
+            {
+                int w = bucketStart[ib]++;
+                _bucketId[w] = ia;
+                _bucketD2[w] = _pairD2[p];
+            }
+        }
+        // the starts moved to their ends while filling
+        int start = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int end = bucketStart[i];
+            int n = end - start;
+            Bucketed += n;
+            if (n > k)
+            {
+                KeepNearest(_bucketId.AsSpan(start, n), _bucketD2.AsSpan(start, n), k);
+                n = k;
+            }
+            _bucketId.AsSpan(start, n).CopyTo(found.Slice(i * k, k));
+            counts[i] = n;
+            start = end;
+        }
+    }
+
+    // Every pair within reach of either disc, measured once from its earlier disc in cell order; the
+    // high bits of _pairA say which ends find the other (1: the first, 2: the second). Returns how many.
+    private int Sweep(float slack, float maxRadius)
+    {
         int pairs = 0;
         var starts = _cellStart.AsSpan();
         float perCell = _perCell;
@@ -239,62 +308,7 @@ internal sealed class CrowdGrid
             }
         }
 
-        // Each disc's candidates side by side, then cut to the nearest k where more came.
-        if (_bucketStart.Length < count + 1)
-        {
-            _bucketStart = new int[(count + 1) * 2];
-            Growths++;
-        }
-        var bucketStart = _bucketStart.AsSpan(0, count + 1);
-        bucketStart.Clear();
-        for (int p = 0; p < pairs; p++)
-        {
-            int ends = (int)((uint)_pairA[p] >> 30);
-            int ia = _pairA[p] & 0x3FFFFFFF;
-            bucketStart[ia + 1] += ends & 1;
-            bucketStart[_pairB[p] + 1] += ends >> 1;
-        }
-        for (int i = 0; i < count; i++)
-            bucketStart[i + 1] += bucketStart[i];
-        int total = bucketStart[count];
-        if (_bucketId.Length < total)
-        {
-            _bucketId = new int[total * 2];
-            _bucketD2 = new float[total * 2];
-            Growths++;
-        }
-        for (int p = 0; p < pairs; p++)
-        {
-            int ends = (int)((uint)_pairA[p] >> 30);
-            int ia = _pairA[p] & 0x3FFFFFFF, ib = _pairB[p];
-            if ((ends & 1) != 0)
-            {
-                int w = bucketStart[ia]++;
-                _bucketId[w] = ib;
-                _bucketD2[w] = _pairD2[p];
-            }
-            if ((ends & 2) != 0)
-            {
-                int w = bucketStart[ib]++;
-                _bucketId[w] = ia;
-                _bucketD2[w] = _pairD2[p];
-            }
-        }
-        // the starts moved to their ends while filling
-        int start = 0;
-        for (int i = 0; i < count; i++)
-        {
-            int end = bucketStart[i];
-            int n = end - start;
-            if (n > k)
-            {
-                KeepNearest(_bucketId.AsSpan(start, n), _bucketD2.AsSpan(start, n), k);
-                n = k;
-            }
-            _bucketId.AsSpan(start, n).CopyTo(found.Slice(i * k, k));
-            counts[i] = n;
-            start = end;
-        }
+        return pairs;
     }
 
     private int[] _pairA = new int[64];
@@ -303,6 +317,136 @@ internal sealed class CrowdGrid
     private int[] _bucketStart = new int[17];
     private int[] _bucketId = new int[64];
     private float[] _bucketD2 = new float[64];
+
+    /// <summary>
+    /// The pairs <see cref="NearestOfAll"/> finds, each once, under its lower disc: disc i's partners, all
+    /// higher than i and ascending, are <paramref name="partner"/>[<paramref name="pairStart"/>[i] ..
+    /// <paramref name="pairStart"/>[i + 1]]. A pair counts when either disc keeps the other.
+    /// </summary>
+    public void ListPairs(float slack, float maxRadius, int k, Span<int> pairStart, Span<int> partner, int count)
+    {
+        pairStart[..(count + 1)].Clear();
+        if (k <= 0)
+            return;
+        int pairs = Sweep(slack, maxRadius);
+        if (_candidateCount.Length < count)
+        {
+            _candidateCount = new int[count * 2];
+            _keepD2 = new float[count * 2];
+            _keepId = new int[count * 2];
+            Growths++;
+        }
+        var candidates = _candidateCount.AsSpan(0, count);
+        candidates.Clear();
+        for (int p = 0; p < pairs; p++)
+        {
+            int ends = (int)((uint)_pairA[p] >> 30);
+            candidates[_pairA[p] & 0x3FFFFFFF] += ends & 1;
+            candidates[_pairB[p]] += ends >> 1;
+        }
+
+        // Only a disc with more candidates than it keeps needs them side by side, to find its k-th nearest;
+        // the others keep all theirs.
+        if (_bucketStart.Length < count + 1)
+        {
+            _bucketStart = new int[(count + 1) * 2];
+            Growths++;
+        }
+        var bucketStart = _bucketStart.AsSpan(0, count + 1);
+        bucketStart[0] = 0;
+        for (int i = 0; i < count; i++)
+            bucketStart[i + 1] = bucketStart[i] + (candidates[i] > k ? candidates[i] : 0);
+        int total = bucketStart[count];
+        if (total > 0)
+        {
+            if (_bucketId.Length < total)
+            {
+                _bucketId = new int[total * 2];
+                _bucketD2 = new float[total * 2];
+                Growths++;
+            }
+            for (int p = 0; p < pairs; p++)
+            {
+                int ends = (int)((uint)_pairA[p] >> 30);
+                int ia = _pairA[p] & 0x3FFFFFFF, ib = _pairB[p];
+                if ((ends & 1) != 0 && candidates[ia] > k)
+                {
+                    int w = bucketStart[ia]++;
+                    _bucketId[w] = ib;
+                    _bucketD2[w] = _pairD2[p];
+                }
+                if ((ends & 2) != 0 && candidates[ib] > k)
+                {
+                    int w = bucketStart[ib]++;
+                    _bucketId[w] = ia;
+                    _bucketD2[w] = _pairD2[p];
+                }
+            }
+            Bucketed += total;
+            int start = 0;
+            for (int i = 0; i < count; i++)
+            {
+                int end = bucketStart[i];
+                if (end > start)
+                {
+                    // the first k sorted, the k-th nearest last among them: the line a kept partner is within
+                    KeepNearest(_bucketId.AsSpan(start, end - start), _bucketD2.AsSpan(start, end - start), k);
+                    _keepD2[i] = _bucketD2[start + k - 1];
+                    _keepId[i] = _bucketId[start + k - 1];
+                }
+                start = end;
+            }
+        }
+
+        // The kept pairs to the front, lower disc first, counted under it.
+        int kept = 0;
+        for (int p = 0; p < pairs; p++)
+        {
+            int ends = (int)((uint)_pairA[p] >> 30);
+            int ia = _pairA[p] & 0x3FFFFFFF, ib = _pairB[p];
+            float d2 = _pairD2[p];
+            bool keep = ((ends & 1) != 0 && (candidates[ia] <= k || !Before(_keepD2[ia], _keepId[ia], d2, ib)))
+                || ((ends & 2) != 0 && (candidates[ib] <= k || !Before(_keepD2[ib], _keepId[ib], d2, ia)));
+            if (!keep)
+                continue;
+            int lo = Math.Min(ia, ib), hi = Math.Max(ia, ib);
+            _pairA[kept] = lo;
+            _pairB[kept] = hi;
+            kept++;
+            pairStart[lo + 1]++;
+        }
+        for (int i = 0; i < count; i++)
+            pairStart[i + 1] += pairStart[i];
+        for (int p = 0; p < kept; p++)
+            partner[pairStart[_pairA[p]]++] = _pairB[p];
+        // The starts moved to their ends while filling: put them back and sort each run.
+        for (int i = count; i > 0; i--)
+            pairStart[i] = pairStart[i - 1];
+        pairStart[0] = 0;
+        for (int i = 0; i < count; i++)
+            SortRun(partner, pairStart[i], pairStart[i + 1]);
+    }
+
+    private int[] _candidateCount = new int[16];
+    private float[] _keepD2 = new float[16];
+    private int[] _keepId = new int[16];
+
+
+    // The runs are a handful long and mostly in order already: an insertion sort beats a general one.
+    private static void SortRun(Span<int> a, int from, int end)
+    {
+        for (int p = from + 1; p < end; p++)
+        {
+            int v = a[p];
+            int q = p - 1;
+            while (q >= from && a[q] > v)
+            {
+                a[q + 1] = a[q];
+                q--;
+            }
+            a[q + 1] = v;
+        }
+    }
 
     private int[] _candidates = new int[32];
     private float[] _candidateD2 = new float[32];

@@ -151,4 +151,47 @@ public class CrowdGridTests
 
         Assert.True(grid.Reads * 2 <= eachOnItsOwn + count, $"{grid.Reads} discs read at once against {eachOnItsOwn} one by one");
     }
+
+    [Theory]
+    [InlineData(1, 300, 40f, 10)]
+    [InlineData(2, 400, 12f, 10)]
+    [InlineData(5, 60, 0.5f, 3)]
+    public void The_pairs_listed_are_those_either_disc_keeps_once_each_under_the_lower_in_ascending_order(int seed, int count, float field, int k)
+    {
+        var (points, radii, placed) = Crowd(seed, count, field);
+        float maxRadius = radii.Max();
+        var grid = new CrowdGrid();
+        grid.Build(points, radii, placed, count, 1.5f);
+        var found = new int[count * k];
+        var counts = new int[count];
+        grid.NearestOfAll(0.5f, maxRadius, k, found, counts, count);
+        var expected = Enumerable.Range(0, count)
+            .SelectMany(i => found.Skip(i * k).Take(counts[i]).Select(j => (Math.Min(i, j), Math.Max(i, j))))
+            .Distinct().Order().ToArray();
+
+        var pairStart = new int[count + 1];
+        var partner = new int[count * k];
+        grid.ListPairs(0.5f, maxRadius, k, pairStart, partner, count);
+        var listed = Enumerable.Range(0, count)
+            .SelectMany(i => Enumerable.Range(pairStart[i], pairStart[i + 1] - pairStart[i]).Select(p => (i, partner[p])))
+            .ToArray();
+
+        Assert.Equal(expected, listed);
+    }
+
+    [Fact]
+    public void Listing_the_pairs_of_a_crowd_where_nobody_has_too_many_sorts_no_candidates_by_distance()
+    {
+        var (points, radii, placed) = Crowd(1, 300, 40f);
+        var grid = new CrowdGrid();
+        grid.Build(points, radii, placed, 300, 1.5f);
+        var counts = new int[300];
+        grid.NearestOfAll(0.5f, radii.Max(), 10, new int[3000], counts, 300);
+        Assert.True(counts.Max() < 10, "a disc had more candidates than it keeps");
+
+        grid.Build(points, radii, placed, 300, 1.5f);
+        grid.ListPairs(0.5f, radii.Max(), 10, new int[301], new int[3000], 300);
+
+        Assert.Equal(0, grid.Bucketed);
+    }
 }
