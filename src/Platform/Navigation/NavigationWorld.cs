@@ -22,9 +22,7 @@ public sealed class NavigationWorld : Behaviour
     private Vector2[] _right = new Vector2[16];
     private bool[] _placed = new bool[16];
     private readonly CrowdGrid _crowd = new();
-    // Each agent's nearest partners, MaxNeighbours slots apiece, and the frame's pairs grouped by lower agent.
-    private int[] _neighbours = new int[16 * 10];
-    private int[] _neighbourCount = new int[16];
+    // The frame's pairs grouped by lower agent (each agent keeps at most MaxNeighbours).
     private int[] _pairStart = new int[17];
     private int[] _pairPartner = new int[16 * 10];
 
@@ -178,79 +176,14 @@ public sealed class NavigationWorld : Behaviour
         float slack = 0.5f * maxRadius + 0.01f;
         int grown = _crowd.Growths;
         _crowd.Build(_positions, _radii, _placed, n, maxRadius + 0.5f * slack);
-        if (_neighbourCount.Length < n || _neighbours.Length < n * kMax)
+        if (_pairStart.Length < n + 1 || _pairPartner.Length < n * kMax)
         {
-            _neighbourCount = new int[n * 2];
-            _neighbours = new int[n * 2 * kMax];
             _pairStart = new int[n * 2 + 1];
             _pairPartner = new int[n * 2 * kMax];
             Engine.NoteGrowth();
         }
-        for (int i = 0; i < n; i++)
-        {
-            _neighbourCount[i] = _placed[i]
-                ? _crowd.Nearest(i, _positions[i], _radii[i], slack, maxRadius, _neighbours.AsSpan(i * kMax, kMax))
-                : 0;
-        }
+        _crowd.ListPairs(slack, maxRadius, kMax, _pairStart, _pairPartner, n);
         if (_crowd.Growths != grown) Engine.NoteGrowth();
-
-        // A pair goes under its lower agent, named by either; one named by both is met once.
-        Array.Clear(_pairStart, 0, n + 1);
-        for (int i = 0; i < n; i++)
-        {
-            int from = i * kMax, end = from + _neighbourCount[i];
-            for (int p = from; p < end; p++)
-                _pairStart[Math.Min(i, _neighbours[p]) + 1]++;
-        }
-        for (int i = 0; i < n; i++)
-            _pairStart[i + 1] += _pairStart[i];
-        for (int i = 0; i < n; i++)
-        {
-            int from = i * kMax, end = from + _neighbourCount[i];
-            for (int p = from; p < end; p++)
-            {
-                int j = _neighbours[p];
-                if (i < j)
-                    _pairPartner[_pairStart[i]++] = j;
-                else
-                    _pairPartner[_pairStart[j]++] = i;
-            }
-        }
-        // The starts moved to their ends while filling; sort each run and close it up without repeats.
-        int write = 0, runStart = 0;
-        for (int i = 0; i < n; i++)
-        {
-            int runEnd = _pairStart[i];
-            SortRun(_pairPartner, runStart, runEnd);
-            _pairStart[i] = write;
-            int last = -1;
-            for (int p = runStart; p < runEnd; p++)
-            {
-                int j = _pairPartner[p];
-                if (j == last)
-                    continue;
-                _pairPartner[write++] = j;
-                last = j;
-            }
-            runStart = runEnd;
-        }
-        _pairStart[n] = write;
-    }
-
-    // The runs are a handful long and mostly in order already: an insertion sort beats a general one.
-    private static void SortRun(int[] a, int from, int end)
-    {
-        for (int p = from + 1; p < end; p++)
-        {
-            int v = a[p];
-            int q = p - 1;
-            while (q >= from && a[q] > v)
-            {
-                a[q + 1] = a[q];
-                q--;
-            }
-            a[q + 1] = v;
-        }
     }
 
     /// <summary>Pushes agents <paramref name="i"/> &lt; <paramref name="j"/> apart when they overlap; false when they do not.</summary>
