@@ -129,16 +129,8 @@ internal sealed class CrowdGrid
         long reads = 0;
         for (int z = z0; z <= z1; z++)
         {
-            // only the stretch of the row the reach's circle crosses
-            float cz0 = _minZ + z * _cellSize;
-            float gz = MathF.Max(0f, MathF.Max(cz0 - center.Z, center.Z - (cz0 + _cellSize)));
-            float half = MathF.Sqrt(MathF.Max(0f, reach2 - gz * gz));
-            int rx0 = Math.Max(x0, (int)MathF.Floor((center.X - half - _minX) * perCell));
-            int rx1 = Math.Min(x1, (int)MathF.Floor((center.X + half - _minX) * perCell));
-            if (rx0 > rx1)
+            if (!RowStretch(center.X, center.Z, reach2, z, x0, x1, out int from, out int end))
                 continue;
-            int row = z * _width;
-            int from = starts[row + rx0], end = starts[row + rx1 + 1];
             // a row's cells lie side by side, so the row's stretch is one run
             reads += end - from;
             if (_candidates.Length < n + end - from)
@@ -266,15 +258,8 @@ internal sealed class CrowdGrid
             int own = _cellOf[a.Id] / _width;
             for (int z = own; z <= z1; z++)
             {
-                float cz0 = _minZ + z * _cellSize;
-                float gz = MathF.Max(0f, MathF.Max(cz0 - a.Z, a.Z - (cz0 + _cellSize)));
-                float half = MathF.Sqrt(MathF.Max(0f, reach2 - gz * gz));
-                int rx0 = Math.Max(x0, (int)MathF.Floor((a.X - half - _minX) * perCell));
-                int rx1 = Math.Min(x1, (int)MathF.Floor((a.X + half - _minX) * perCell));
-                if (rx0 > rx1)
+                if (!RowStretch(a.X, a.Z, reach2, z, x0, x1, out int from, out int end))
                     continue;
-                int row = z * _width;
-                int from = starts[row + rx0], end = starts[row + rx1 + 1];
                 if (z == own)
                     from = Math.Max(from, at + 1);
                 if (from >= end)
@@ -487,4 +472,25 @@ internal sealed class CrowdGrid
     }
 
     private readonly record struct Disc(float X, float Z, float R, int Id);
+
+    /// <summary>
+    /// The discs of row <paramref name="z"/> in the stretch of cells x0..x1 that a circle of squared reach
+    /// <paramref name="reach2"/> round (x, z) crosses, as the run [from, end) of the sorted discs (a row's
+    /// cells lie side by side); false when the circle misses the row.
+    /// </summary>
+    private bool RowStretch(float x, float zc, float reach2, int z, int x0, int x1, out int from, out int end)
+    {
+        float cz0 = _minZ + z * _cellSize;
+        float gz = MathF.Max(0f, MathF.Max(cz0 - zc, zc - (cz0 + _cellSize)));
+        float half = MathF.Sqrt(MathF.Max(0f, reach2 - gz * gz));
+        int rx0 = Math.Max(x0, (int)MathF.Floor((x - half - _minX) * _perCell));
+        int rx1 = Math.Min(x1, (int)MathF.Floor((x + half - _minX) * _perCell));
+        from = end = 0;
+        if (rx0 > rx1)
+            return false;
+        int row = z * _width;
+        from = _cellStart[row + rx0];
+        end = _cellStart[row + rx1 + 1];
+        return true;
+    }
 }
