@@ -39,33 +39,33 @@ public sealed record RunHeader(int Seed, string Scene, GameMode? Mode, int? Leve
     {
         FormatException Bad(string key, string what) => new($"{file}: header '{key}': {what}");
         foreach (var (key, _) in replay.Header)
-            if (Array.IndexOf(Keys, key) < 0) throw new FormatException($"{file}: header line '{Clip(key)}' is not one this game writes");
+            if (Array.IndexOf(Keys, key) < 0) throw new FormatException($"{file}: header line '{Replay.Clip(key)}' is not one this game writes");
         string Need(string key) => replay.Get(key) ?? throw new FormatException($"{file}: the header has no '{key}' line");
 
         var seedText = Need("seed");
-        if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) throw Bad("seed", $"'{Clip(seedText)}' is not a whole number");
+        if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) throw Bad("seed", $"'{Replay.Clip(seedText)}' is not a whole number");
         var scene = Need("scene");
-        if (!SceneCatalog.Names.Contains(scene)) throw Bad("scene", $"no scene named '{Clip(scene)}'");
+        if (!SceneCatalog.Names.Contains(scene)) throw Bad("scene", $"no scene named '{Replay.Clip(scene)}'");
         var modeText = Need("mode");
         GameMode? mode = null;
         if (modeText != None)
-            mode = GameModeChoice.TryParse(modeText, out var m) ? m : throw Bad("mode", $"'{Clip(modeText)}' is not one of {string.Join(", ", GameModeChoice.Names)} or {None}");
+            mode = GameModeChoice.TryParse(modeText, out var m) ? m : throw Bad("mode", $"'{Replay.Clip(modeText)}' is not one of {string.Join(", ", GameModeChoice.Names)} or {None}");
         var levelText = Need("level");
         int? level = null;
         if (levelText != None)
-            level = int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1 ? l : throw Bad("level", $"'{Clip(levelText)}' is not a level number or {None}");
+            level = int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1 ? l : throw Bad("level", $"'{Replay.Clip(levelText)}' is not a level number or {None}");
         BotStyle? bot = Need("autoplay") switch
         {
             "off" => null,
             "strong" => BotStyle.Strong,
             "random" => BotStyle.Random,
-            var other => throw Bad("autoplay", $"'{Clip(other)}' is not off, strong or random"),
+            var other => throw Bad("autoplay", $"'{Replay.Clip(other)}' is not off, strong or random"),
         };
         bool mute = Need("mute") switch
         {
             "on" => true,
             "off" => false,
-            var other => throw Bad("mute", $"'{Clip(other)}' is not on or off"),
+            var other => throw Bad("mute", $"'{Replay.Clip(other)}' is not on or off"),
         };
         var sizeText = Need("size");
         var parts = sizeText.Split('x');
@@ -73,10 +73,10 @@ public sealed record RunHeader(int Seed, string Scene, GameMode? Mode, int? Leve
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w is < 120 or > 8192 || h is < 120 or > 8192)
-            throw Bad("size", $"'{Clip(sizeText)}' is not a size like 540x960 (each side 120 to 8192)");
+            throw Bad("size", $"'{Replay.Clip(sizeText)}' is not a size like 540x960 (each side 120 to 8192)");
         var clockText = Need("wallclock");
         if (!long.TryParse(clockText, NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) || ticks > DateTime.MaxValue.Ticks)
-            throw Bad("wallclock", $"'{Clip(clockText)}' is not a time in ticks");
+            throw Bad("wallclock", $"'{Replay.Clip(clockText)}' is not a time in ticks");
         var prefsText = Need("prefs");
         byte[]? prefs = null;
         if (prefsText != None)
@@ -85,14 +85,5 @@ public sealed record RunHeader(int Seed, string Scene, GameMode? Mode, int? Leve
             catch (FormatException) { throw Bad("prefs", "is not base64"); }
         }
         return new RunHeader(seed, scene, mode, level, bot, mute, w, h, new DateTime(ticks, DateTimeKind.Local), prefs);
-    }
-
-    private static string Clip(string word)
-    {
-        var s = word.Length > 24 ? word[..24] + "…" : word;
-        var chars = s.ToCharArray();
-        for (int i = 0; i < chars.Length; i++)
-            if (char.IsControl(chars[i]) || char.IsSurrogate(chars[i])) chars[i] = '?';
-        return new string(chars);
     }
 }

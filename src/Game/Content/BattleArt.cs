@@ -89,7 +89,7 @@ public sealed class BattleArt
             .Polygon(L.EnemyTrim, new Vector2(46, 62), new Vector2(30, 62), new Vector2(46, 46));
         Shadow = new Sprite("Shadow", 64, 64, 16).Circle(0, 0, 30, Paint.Radial(new Color4(0, 0, 0, 0.45f), new Color4(0, 0, 0, 0f)));
         SideMarks[0] = new Sprite("SideMarkPlayer", 64, 64, 16)
-            .Polygon(L.PlayerMarkEdge, Ring(31, 19, 40)).Polygon(L.PlayerMark, Ring(28, 21, 40));
+            .Polygon(L.PlayerMarkEdge, ShapePaths.Ring(31, 19, 40)).Polygon(L.PlayerMark, ShapePaths.Ring(28, 21, 40));
         SideMarks[1] = new Sprite("SideMarkEnemy", 64, 64, 16)
             .Polygon(L.EnemyMarkEdge, Star(31, 21, 17, 4)).Polygon(L.EnemyMark, Star(27, 19, 18, 5.5f));
         Arrow = new Sprite("Arrow", 16, 64, 12)
@@ -143,19 +143,6 @@ public sealed class BattleArt
             .RoundedRect(0, 0, 240, 80, 30, Paint.Vertical(Color4.FromHex(0xF7B955), Color4.FromHex(0xC9771E)), 5, Color4.FromHex(0x7A4210));
         BarBack = new Sprite("BarBack", 120, 24, 100).RoundedRect(0, 0, 120, 24, 10, new Color4(0.1f, 0.1f, 0.12f, 0.85f));
         Panel = new Sprite("CardPanel", 128, 96, 100).RoundedRect(0, 0, 128, 96, 18, new Color4(0.08f, 0.1f, 0.16f, 0.82f), 4, new Color4(1f, 1f, 1f, 0.25f));
-    }
-
-    /// <summary>A ring as one path, outer edge then inner: filled even-odd it leaves the middle clear.</summary>
-    private static Vector2[] Ring(float outer, float inner, int corners)
-    {
-        var points = new Vector2[2 * (corners + 1)];
-        for (int i = 0; i <= corners; i++)
-        {
-            float a = MathF.Tau * i / corners;
-            points[i] = new Vector2(outer * MathF.Cos(a), outer * MathF.Sin(a));
-            points[corners + 1 + i] = new Vector2(inner * MathF.Cos(-a), inner * MathF.Sin(-a));
-        }
-        return points;
     }
 
     /// <summary>A toothed ring: <paramref name="points"/> spikes out to <paramref name="outer"/> round a hole of <paramref name="inner"/>, the band <paramref name="band"/> deep between the spikes.</summary>

@@ -82,6 +82,16 @@ public sealed class Replay
     internal static string Number(float v) => v.ToString(CultureInfo.InvariantCulture);
     internal static string Number(double v) => v.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A word from a replay file as it may go into a message: short, and printable.</summary>
+    public static string Clip(string word)
+    {
+        var s = word.Length > 24 ? word[..24] + "…" : word;
+        var chars = s.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i]) || char.IsSurrogate(chars[i])) chars[i] = '?';
+        return new string(chars);
+    }
+
     private sealed class Reader
     {
         private readonly string text;
@@ -254,15 +264,6 @@ public sealed class Replay
             return v;
         }
 
-        /// <summary>A word from the file as it may go into a message: short, and printable.</summary>
-        private static string Clip(string word)
-        {
-            var s = word.Length > 24 ? word[..24] + "…" : word;
-            var chars = s.ToCharArray();
-            for (int i = 0; i < chars.Length; i++)
-                if (char.IsControl(chars[i]) || char.IsSurrogate(chars[i])) chars[i] = '?';
-            return new string(chars);
-        }
     }
 }
 

@@ -98,7 +98,7 @@ public sealed class BoardArt
         // a booster wears a white ring with four sparkles over its own tile, so its colour and shape still
         // show; white and not gold, which would read as the yellow tile. Its dark-edged arrows say which lines it clears
         var sparkle = new Color4(1f, 1f, 1f, 1f);
-        BoosterMark = Tile("Booster").Polygon(Ink, Ring(50, 40)).Polygon(BoosterRingColor, Ring(48, 42));
+        BoosterMark = Tile("Booster").Polygon(Ink, ShapePaths.Ring(50, 40)).Polygon(BoosterRingColor, ShapePaths.Ring(48, 42));
         for (int i = 0; i < 4; i++)
         {
             float a = MathF.PI / 4f + i * MathF.PI / 2f, cx = 45f * MathF.Cos(a), cy = 45f * MathF.Sin(a);
@@ -132,19 +132,6 @@ public sealed class BoardArt
             Tile(prefix + "6").Star(0, 0, 42, 0, 6, Paint.Vertical(Lighter(c[5]), c[5]), rotationDegrees: 0f, outline: 5, outlineColor: Ink)
                 .Star(0, 0, 16, 0, 6, new Color4(1, 1, 1, 0.45f), rotationDegrees: 0f),
         ];
-    }
-
-    /// <summary>The corners of a ring as one path, outer edge then inner: filled even-odd it leaves the middle clear.</summary>
-    private static Vector2[] Ring(float outer, float inner, int corners = 48)
-    {
-        var points = new Vector2[2 * (corners + 1)];
-        for (int i = 0; i <= corners; i++)
-        {
-            float a = MathF.Tau * i / corners;
-            points[i] = new Vector2(outer * MathF.Cos(a), outer * MathF.Sin(a));
-            points[corners + 1 + i] = new Vector2(inner * MathF.Cos(-a), inner * MathF.Sin(-a));
-        }
-        return points;
     }
 
     private static Sprite Tile(string name) => new("Board" + name, TilePixels, TilePixels, TilePixels);
