@@ -197,12 +197,7 @@ internal sealed class CrowdGrid
         for (int i = 0; i < count; i++)
             bucketStart[i + 1] += bucketStart[i];
         int total = bucketStart[count];
-        if (_bucketId.Length < total)
-        {
-            _bucketId = new int[total * 2];
-            _bucketD2 = new float[total * 2];
-            Growths++;
-        }
+        EnsureBuckets(total);
         for (int p = 0; p < pairs; p++)
         {
             int ends = (int)((uint)_pairA[p] >> 30);
@@ -344,12 +339,7 @@ internal sealed class CrowdGrid
         int total = bucketStart[count];
         if (total > 0)
         {
-            if (_bucketId.Length < total)
-            {
-                _bucketId = new int[total * 2];
-                _bucketD2 = new float[total * 2];
-                Growths++;
-            }
+            EnsureBuckets(total);
             for (int p = 0; p < pairs; p++)
             {
                 int ends = (int)((uint)_pairA[p] >> 30);
@@ -472,6 +462,16 @@ internal sealed class CrowdGrid
     }
 
     private readonly record struct Disc(float X, float Z, float R, int Id);
+
+    /// <summary>Room for <paramref name="total"/> bucketed candidates (ids and squared distances), doubling when it grows.</summary>
+    private void EnsureBuckets(int total)
+    {
+        if (_bucketId.Length >= total)
+            return;
+        _bucketId = new int[total * 2];
+        _bucketD2 = new float[total * 2];
+        Growths++;
+    }
 
     /// <summary>
     /// The discs of row <paramref name="z"/> in the stretch of cells x0..x1 that a circle of squared reach
